@@ -1,0 +1,18 @@
+using Coachline.Platform.Audio;
+
+namespace Coachline.Platform;
+
+public sealed class EngineOptions
+{
+    public required string DataDir { get; init; }
+    public IAudioBackend? Audio { get; init; }
+    public ILinkOpener? Links { get; init; }
+    public int RandomSeed { get; init; } = Environment.TickCount;
+    public bool LogToConsole { get; init; } = true;
+    public bool LogToFile { get; init; } = true;
+    public bool RethrowExceptions { get; init; }
+
+    /// <summary>The user's application-data folder for the game (~/.local/share/Coachline on Linux).</summary>
+    public static string DefaultDataDir() =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Coachline");
+}
