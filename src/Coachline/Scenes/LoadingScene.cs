@@ -99,7 +99,7 @@ public static class LoadingScene
         var c = coach.Transform;
         Widgets.Box(c, "Body", Widgets.Sun, new Vector2(0.5f, 0f), new Vector2(260, 92), new Vector2(0, 16), 18).RectTransform.Pivot = new Vector2(0.5f, 0f);
         Widgets.Box(c, "Stripe", Color.Hex("#e8553d"), new Vector2(0.5f, 0f), new Vector2(260, 14), new Vector2(0, 34)).RectTransform.Pivot = new Vector2(0.5f, 0f);
-        for (var i = 0; i < 5; i++)
+        for (var i = 0; i < 4; i++)
             Widgets.Box(c, "Window", Color.Hex("#2a4d7a"), new Vector2(0f, 0f), new Vector2(34, 30), new Vector2(20 + i * 38, 62), 6);
         Widgets.Box(c, "Windscreen", Color.Hex("#2a4d7a"), new Vector2(1f, 0f), new Vector2(24, 40), new Vector2(-30, 52), 6);
         Widgets.Box(c, "Door", Color.Hex("#c99a1e"), new Vector2(1f, 0f), new Vector2(26, 60), new Vector2(-64, 40), 4);
