@@ -159,6 +159,17 @@ public sealed class Engine : IDisposable
         }
     }
 
+    /// <summary>Stops dead, as a crash would: no OnDestroy, nothing saved, devices released.</summary>
+    public void Abandon()
+    {
+        Lifecycle.AbandonAll();
+        Audio.Dispose();
+        Preferences.Dispose();
+        Log.Dispose();
+        if (Current == this)
+            Current = null;
+    }
+
     public void Dispose()
     {
         foreach (var root in Objects.Roots.ToArray())
