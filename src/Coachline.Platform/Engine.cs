@@ -28,6 +28,7 @@ public sealed class Engine : IDisposable
 
     public Engine(EngineOptions options)
     {
+        Current = this;
         DataDir = options.DataDir;
         Log = new Log(options.LogToFile ? Path.Combine(DataDir, "coachline.log") : null, options.LogToConsole);
         Objects = new ObjectRegistry(this);
@@ -40,6 +41,9 @@ public sealed class Engine : IDisposable
         Links = options.Links ?? new BrowserLinks(Log);
         RethrowExceptions = options.RethrowExceptions;
     }
+
+    /// <summary>The running engine, for static accessors of long-lived game objects; one runs per process.</summary>
+    public static Engine? Current { get; private set; }
 
     public string DataDir { get; }
     public Log Log { get; }
@@ -155,6 +159,17 @@ public sealed class Engine : IDisposable
         }
     }
 
+    /// <summary>Stops dead, as a crash would: no OnDestroy, nothing saved, devices released.</summary>
+    public void Abandon()
+    {
+        Lifecycle.AbandonAll();
+        Audio.Dispose();
+        Preferences.Dispose();
+        Log.Dispose();
+        if (Current == this)
+            Current = null;
+    }
+
     public void Dispose()
     {
         foreach (var root in Objects.Roots.ToArray())
@@ -162,5 +177,7 @@ public sealed class Engine : IDisposable
         Audio.Dispose();
         Preferences.Dispose();
         Log.Dispose();
+        if (Current == this)
+            Current = null;
     }
 }

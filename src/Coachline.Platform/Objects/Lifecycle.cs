@@ -115,6 +115,25 @@ public sealed class Lifecycle
         c.GameObject.RemoveComponent(c);
     }
 
+    /// <summary>Marks everything destroyed without a single callback, as when the process dies.</summary>
+    internal void AbandonAll()
+    {
+        foreach (var root in engine.Objects.Roots.ToArray())
+            Abandon(root);
+        live.Clear();
+        pendingStart.Clear();
+    }
+
+    private void Abandon(GameObject obj)
+    {
+        foreach (var child in obj.Transform.Children.ToArray())
+            Abandon(child.GameObject);
+        foreach (var c in obj.Components)
+            c.IsDestroyed = true;
+        obj.MarkDestroyed();
+        engine.Objects.Unregister(obj);
+    }
+
     internal void RunPendingDestroys()
     {
         while (pendingDestroy.Count > 0)

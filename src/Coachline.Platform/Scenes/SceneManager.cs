@@ -43,6 +43,7 @@ public sealed class SceneManager
         ActiveScene = name;
         LoadCount++;
         engine.Lifecycle.Build(() => builders[name](engine));
+        engine.Log.Info($"Scene \"{name}\" loaded at {engine.Time.Time:0.00} s");
         SceneLoaded?.Invoke(name);
     }
 }

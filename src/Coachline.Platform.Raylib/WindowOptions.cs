@@ -1,0 +1,14 @@
+namespace Coachline.Platform.Raylib;
+
+public sealed class WindowOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string Title { get; init; } = "Coachline";
+
+    /// <summary>Close by itself after this much game time.</summary>
+    public double? Seconds { get; init; }
+
+    public string? ScreenshotFile { get; init; }
+    public double? ScreenshotAt { get; init; }
+}

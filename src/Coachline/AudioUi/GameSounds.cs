@@ -1,0 +1,49 @@
+using Coachline.Platform.Audio;
+using Coachline.Platform.Diagnostics;
+
+namespace Coachline.AudioUi;
+
+/// <summary>The game's clips: synthesised ones made once per process, spoken prompts read from content/sounds.</summary>
+public sealed class GameSounds
+{
+    private static readonly Lazy<GameSounds> Synthesised = new(() => new GameSounds());
+
+    private GameSounds()
+    {
+        ButtonClick = Make("ButtonClick", SoundSynth.ButtonClick());
+        DoorOpen = Make("BusDoorOpen", SoundSynth.DoorOpen());
+        Success = Make("Success", SoundSynth.Success());
+        Failure = Make("Failure", SoundSynth.Failure());
+        ReverseBeep = Make("ReverseBeep", SoundSynth.ReverseBeep());
+        Rain = Make("Rain", SoundSynth.Rain());
+        Music = Make("Music", SoundSynth.Music());
+    }
+
+    public AudioClip ButtonClick { get; }
+    public AudioClip DoorOpen { get; }
+    public AudioClip Success { get; }
+    public AudioClip Failure { get; }
+    public AudioClip ReverseBeep { get; }
+    public AudioClip Rain { get; }
+    public AudioClip Music { get; }
+
+    public static GameSounds Shared => Synthesised.Value;
+
+    /// <summary>A spoken prompt from content/sounds, or none (logged) when the file is missing or broken.</summary>
+    public static AudioClip? Voice(string file, Log log)
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "content", "sounds", file);
+        try
+        {
+            using var stream = File.OpenRead(path);
+            return WavReader.Read(Path.GetFileNameWithoutExtension(file), stream);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            log.Warning($"Sound '{path}' could not be loaded: {e.Message}");
+            return null;
+        }
+    }
+
+    private static AudioClip Make(string name, float[] samples) => AudioClip.FromFloats(name, samples, SoundSynth.SampleRate);
+}

@@ -1,0 +1,81 @@
+using System.Globalization;
+
+namespace Coachline;
+
+/// <summary>The options the game understands; anything else is an error that prints the usage.</summary>
+public sealed class CommandLine
+{
+    public const string Usage = """
+        usage: Coachline [options]
+          --data-dir DIR            saved progress and log in DIR
+          --headless                no window, no sound; frames run on a virtual clock
+          --seconds S               end after S seconds of game time
+          --screenshot FILE --at S  write a PNG of the window at game time S, then exit
+          --help                    this text
+        """;
+
+    public string? DataDir { get; private set; }
+    public bool Headless { get; private set; }
+    public double? Seconds { get; private set; }
+    public string? ScreenshotFile { get; private set; }
+    public double? ScreenshotAt { get; private set; }
+    public bool Help { get; private set; }
+
+    /// <summary>The scene the game opens with.</summary>
+    public string StartScene { get; private set; } = "Loading";
+
+    /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> says why.</summary>
+    public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new CommandLine();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? Next() => i + 1 < args.Count ? args[++i] : null;
+            switch (arg)
+            {
+                case "--data-dir":
+                    options.DataDir = Next();
+                    if (string.IsNullOrWhiteSpace(options.DataDir))
+                        error = "--data-dir needs a folder";
+                    break;
+                case "--headless":
+                    options.Headless = true;
+                    break;
+                case "--seconds":
+                    options.Seconds = PositiveNumber(Next(), arg, ref error);
+                    break;
+                case "--screenshot":
+                    options.ScreenshotFile = Next();
+                    if (string.IsNullOrWhiteSpace(options.ScreenshotFile))
+                        error = "--screenshot needs a file name";
+                    break;
+                case "--at":
+                    options.ScreenshotAt = PositiveNumber(Next(), arg, ref error);
+                    break;
+                case "--help" or "-h":
+                    options.Help = true;
+                    break;
+                default:
+                    error = $"unknown option '{arg}'";
+                    break;
+            }
+            if (error is not null)
+                return null;
+        }
+        if (options.ScreenshotFile is not null && options.Headless)
+            error = "--screenshot needs a window; leave out --headless";
+        else if ((options.ScreenshotFile is null) != (options.ScreenshotAt is null))
+            error = "--screenshot and --at go together";
+        return error is null ? options : null;
+    }
+
+    private static double? PositiveNumber(string? text, string option, ref string? error)
+    {
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value >= 0 && double.IsFinite(value))
+            return value;
+        error = $"{option} needs a number of seconds";
+        return null;
+    }
+}

@@ -1,0 +1,50 @@
+using Coachline;
+using Coachline.Platform;
+using Coachline.Platform.Hosting;
+using Coachline.Platform.Raylib;
+using Coachline.Scenes;
+
+var options = CommandLine.Parse(args, out var error);
+if (options is null)
+{
+    Console.Error.WriteLine($"Coachline: {error}");
+    Console.Error.WriteLine(CommandLine.Usage);
+    return 2;
+}
+if (options.Help)
+{
+    Console.WriteLine(CommandLine.Usage);
+    return 0;
+}
+
+var dataDir = options.DataDir ?? EngineOptions.DefaultDataDir();
+
+if (options.Headless)
+{
+    using var engine = new Engine(new EngineOptions { DataDir = dataDir });
+    GameScenes.Register(engine);
+    engine.Scenes.LoadScene(options.StartScene);
+    new HeadlessHost(engine).Run(options.Seconds);
+    return 0;
+}
+
+// raylib crashes the process when it cannot reach a display, so look before touching it.
+if (!RaylibHost.HasDisplay())
+{
+    Console.Error.WriteLine("Coachline: no display to open a window on (set DISPLAY, or use --headless).");
+    return 2;
+}
+
+var audio = new RaylibAudio();
+using (var engine = new Engine(new EngineOptions { DataDir = dataDir, Audio = audio }))
+{
+    GameScenes.Register(engine);
+    engine.Scenes.LoadScene(options.StartScene);
+    var host = new RaylibHost(engine, new WindowOptions
+    {
+        Seconds = options.Seconds,
+        ScreenshotFile = options.ScreenshotFile,
+        ScreenshotAt = options.ScreenshotAt,
+    });
+    return host.Run();
+}

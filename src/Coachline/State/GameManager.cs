@@ -1,0 +1,158 @@
+using Coachline.Platform;
+using Coachline.Platform.Objects;
+
+namespace Coachline.State;
+
+/// <summary>
+/// The one long-lived holder of the game's state: the catalogue, the coins, the player's choices and the flags
+/// that carry an event from one scene into the next. Every coin, coach, control and lock write is flushed at once.
+/// </summary>
+public sealed class GameManager : Component
+{
+    public List<VehicleItem> BusesDataList = [];
+    public List<LevelItem> GreenLevelsDataList = [];
+    public List<LevelItem> SnowLevelsDataList = [];
+    public List<LevelItem> CityLevelsDataList = [];
+    public bool IsGameFirstLoop;
+    public bool IsRewardedVideoAvailable;
+    public bool IsVideoRewardEarned;
+    public bool IsCurrencyUpdated;
+    public int Currency;
+    public int SelectedBusIndex;
+    public int GameStartCount;
+    public int rewardedVideoCount;
+    public int RewardedVideoCount;
+    public LevelItem? SelectedGreenLevel;
+    public LevelItem? SelectedSnowLevel;
+    public LevelItem? SelectedCityLevel;
+    public VehicleItem? SelectedBus;
+    public bool IsGamePaused;
+    public bool IsGameEnded;
+    public bool IsGreenMode;
+    public bool IsSnowMode;
+    public bool IsCityMode;
+    public bool IsGameLoaded;
+    public bool IsNextLevelClick;
+
+    private static GameManager? _instance;
+
+    /// <summary>The live manager, found among the loaded objects if need be; never created here.</summary>
+    public static GameManager? Instance
+    {
+        get
+        {
+            if (_instance is null || _instance.IsDestroyed)
+            {
+                _instance = Engine.Current?.FindObjectOfType<GameManager>();
+                if (_instance is not null)
+                    _instance.Engine.DontDestroyOnLoad(_instance.GameObject);
+            }
+            return _instance;
+        }
+    }
+
+    private Platform.Storage.PreferenceStore Prefs => Engine.Preferences;
+
+    protected override void Awake()
+    {
+        Engine.Log.Info("Awake Called");
+        if (_instance is null || _instance.IsDestroyed)
+        {
+            _instance = this;
+            Engine.DontDestroyOnLoad(GameObject);
+        }
+        else if (_instance != this)
+        {
+            Engine.Lifecycle.DestroyImmediate(GameObject);
+        }
+    }
+
+    protected override void Start()
+    {
+        Engine.Log.Info("Start Called");
+        RewardedVideoCount = 0;
+        SelectedGreenLevel = SelectedSnowLevel = SelectedCityLevel = null;
+        SelectedBus = null;
+        IsGamePaused = IsGameEnded = false;
+        IsGameFirstLoop = true;
+        IsRewardedVideoAvailable = IsVideoRewardEarned = IsCurrencyUpdated = false;
+        IsGreenMode = IsSnowMode = IsCityMode = IsGameLoaded = false;
+        SetData();
+        SetBusesLockedStatus();
+        SetGreenModeLevelsStatus();
+        SetSnowModeLevelsStatus();
+        SetCityModeLevelsStatus();
+    }
+
+    public void UpdateCurrencyStatus(int value)
+    {
+        Currency += value;
+        Prefs.SetInt(GameUtils.TAG_CURRENCY, Currency);
+        Prefs.Save();
+        IsCurrencyUpdated = true;
+    }
+
+    public void UpdateSelectedBusIndex(int index)
+    {
+        SelectedBusIndex = index;
+        Prefs.SetInt(GameUtils.SELECTED_TRUCK, index);
+        Prefs.Save();
+    }
+
+    public void UpdatePlayerControls(int value)
+    {
+        Prefs.SetInt(GameUtils.PLAYER_CONTROL, value);
+        Prefs.Save();
+    }
+
+    public int GetPlayerControl() => Prefs.GetInt(GameUtils.PLAYER_CONTROL, 1);
+
+    public void SetData()
+    {
+        BusesDataList = DataProvider.GetVehiclesDataList();
+        GreenLevelsDataList = DataProvider.GetGreenLevelsDataList();
+        SnowLevelsDataList = DataProvider.GetSnowLevelsDataList();
+        CityLevelsDataList = DataProvider.GetCityLevelsDataList();
+        var starts = Prefs.GetInt(GameUtils.GAME_START_COUNT, 0);
+        // Not flushed here: the next flush (the first-level keys at the latest) writes it.
+        Prefs.SetInt(GameUtils.GAME_START_COUNT, starts + 1);
+        GameStartCount = Prefs.GetInt(GameUtils.GAME_START_COUNT, 0);
+        Engine.Screen.NeverSleep = true;
+    }
+
+    public void SetBusesLockedStatus()
+    {
+        Currency = Prefs.GetInt(GameUtils.TAG_CURRENCY, 0);
+        SelectedBusIndex = Prefs.GetInt(GameUtils.SELECTED_TRUCK, 0);
+        if (Currency == 0)
+            UpdateCurrencyStatus(GameUtils.START_CURRENCY);
+        Engine.Log.Info("set");
+        foreach (var bus in BusesDataList)
+            if (LockKeyValue(bus.Name) == 0)
+                bus.IsLocked = false;
+    }
+
+    public void SetGreenModeLevelsStatus() => SetLevelsStatus(GreenLevelsDataList);
+
+    public void SetSnowModeLevelsStatus() => SetLevelsStatus(SnowLevelsDataList);
+
+    public void SetCityModeLevelsStatus() => SetLevelsStatus(CityLevelsDataList);
+
+    /// <summary>The lock key of a coach or level record: its name followed by "IsLocked".</summary>
+    public static string LockKey(string? name) => name + GameUtils.TAG_IS_LOCKED;
+
+    private void SetLevelsStatus(List<LevelItem> levels)
+    {
+        if (LockKeyValue(levels[1].Name) == 1)
+        {
+            Prefs.SetInt(LockKey(levels[0].Name), 0);
+            Prefs.Save();
+            return;
+        }
+        foreach (var level in levels)
+            if (LockKeyValue(level.Name) == 0)
+                level.IsLocked = false;
+    }
+
+    private int LockKeyValue(string? name) => Prefs.GetInt(LockKey(name), 1);
+}
