@@ -11,6 +11,9 @@ public sealed class CommandLine
           --headless                no window, no sound; frames run on a virtual clock
           --seconds S               end after S seconds of game time
           --screenshot FILE --at S  write a PNG of the window at game time S, then exit
+          --view ENV:WEATHER        look around an environment (green, snow, city) in a weather
+                                    (sunny, rain, night; no city night); add :shadows or :noshadows
+                                    to force the sun's shadows on or off
           --help                    this text
         """;
 
@@ -20,6 +23,9 @@ public sealed class CommandLine
     public string? ScreenshotFile { get; private set; }
     public double? ScreenshotAt { get; private set; }
     public bool Help { get; private set; }
+
+    /// <summary>The environment and weather of <c>--view</c>, as given.</summary>
+    public string? View { get; private set; }
 
     /// <summary>The scene the game opens with.</summary>
     public string StartScene { get; private set; } = "Loading";
@@ -53,6 +59,11 @@ public sealed class CommandLine
                     break;
                 case "--at":
                     options.ScreenshotAt = PositiveNumber(Next(), arg, ref error);
+                    break;
+                case "--view":
+                    options.View = Next()?.ToLowerInvariant();
+                    error = options.View is null ? "--view needs ENV:WEATHER" : Scenes.ViewerScene.Check(options.View);
+                    options.StartScene = Scenes.ViewerScene.Name;
                     break;
                 case "--help" or "-h":
                     options.Help = true;

@@ -23,6 +23,8 @@ if (options.Headless)
 {
     using var engine = new Engine(new EngineOptions { DataDir = dataDir });
     GameScenes.Register(engine);
+    if (options.View is { } headlessView)
+        ViewerScene.Register(engine, headlessView);
     engine.Scenes.LoadScene(options.StartScene);
     new HeadlessHost(engine).Run(options.Seconds);
     return 0;
@@ -39,6 +41,8 @@ var audio = new RaylibAudio();
 using (var engine = new Engine(new EngineOptions { DataDir = dataDir, Audio = audio }))
 {
     GameScenes.Register(engine);
+    if (options.View is { } view)
+        ViewerScene.Register(engine, view);
     engine.Scenes.LoadScene(options.StartScene);
     var host = new RaylibHost(engine, new WindowOptions
     {
