@@ -96,7 +96,7 @@ public static class ViewerScene
         orbit.Pivot = pivot;
         orbit.StartYaw = yaw;
         rig.AddComponent<FrameTimeLog>().Label = $"View {view}";
-        if (weather is "night" or "rain")
+        if (weather == "night")
             AddHeadlights(engine, rig.Transform);
     }
 

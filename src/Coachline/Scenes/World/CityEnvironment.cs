@@ -38,7 +38,7 @@ public sealed class CityEnvironment
         night = Root.AddComponent<NightLighting>();
         night.Glowing.AddRange([facade, lampHeads]);
         CityEnvDirectionalLight = SceneryParts.Sun(engine, "CityEnvDirectionalLight", Root.Transform,
-            new Vector3(-0.45f, -0.62f, 0.55f), new Color(1f, 0.96f, 0.88f));
+            new Vector3(-0.35f, -0.8f, 0.45f), new Color(1.05f, 1f, 0.9f));
         streets = engine.CreateObject("Streets", Root.Transform).Transform;
         blocks = engine.CreateObject("Blocks", Root.Transform).Transform;
         lamps = engine.CreateObject("StreetLamps", Root.Transform).Transform;

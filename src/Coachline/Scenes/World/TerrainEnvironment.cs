@@ -58,10 +58,10 @@ public sealed class TerrainEnvironment
 
         GreenEnv = engine.CreateObject("GreenEnv", parent);
         GreenEnvDirectionalLight = SceneryParts.Sun(engine, "GreenEnvDirectionalLight", GreenEnv.Transform,
-            new Vector3(-0.55f, -0.62f, -0.45f), new Color(1f, 0.95f, 0.85f));
+            new Vector3(-0.5f, -0.52f, -0.62f), new Color(1.1f, 1.04f, 0.92f));
         SnowEnv = engine.CreateObject("SnowEnv", parent);
         SnowEnvDirectionalLight = SceneryParts.Sun(engine, "SnowEnvDirectionalLight", SnowEnv.Transform,
-            new Vector3(0.5f, -0.5f, -0.6f), new Color(0.95f, 0.97f, 1f));
+            new Vector3(-0.45f, -0.45f, -0.7f), new Color(1.05f, 1.05f, 1.1f));
         BuildForests(index);
         GreenEnv.SetActive(false);
         SnowEnv.SetActive(false);

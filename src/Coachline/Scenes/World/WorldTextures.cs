@@ -59,12 +59,13 @@ public static class WorldTextures
                     c = line.Scaled(1f + grain * 0.05f);
                 if (snow)
                 {
-                    var drift = Noise.Value(x / 6f, y / 10f, 5);
+                    // Soft drifts, thick at the edges and thin in the two wheel tracks of each lane.
                     var lane = MathF.Abs(u - 0.5f);
-                    var ruts = MathF.Abs(lane - 0.25f) < 0.08f;
-                    var amount = lane > 0.4f ? 0.9f : ruts ? 0.05f : drift * 0.75f;
-                    if (Noise.Hash(x, y, 17) < amount)
-                        c = Color.Lerp(c, snowColor, 0.85f);
+                    var tracks = MathF.Min(MathF.Abs(lane - 0.16f), MathF.Abs(lane - 0.34f));
+                    var drift = TiledNoise(x / 8f, y / 12f, 8f, 5) * 0.7f + TiledNoise(x / 4f, y / 6f, 16f, 6) * 0.3f;
+                    var cover = drift + (lane > 0.38f ? (lane - 0.38f) * 6f : 0f) - (tracks < 0.05f ? 0.35f : 0f);
+                    var amount = Math.Clamp((cover - 0.5f) * 5f, 0f, 0.9f);
+                    c = Color.Lerp(c, snowColor.Scaled(0.97f + grain * 0.04f), amount);
                 }
                 t.SetPixel(x, y, c);
             }
