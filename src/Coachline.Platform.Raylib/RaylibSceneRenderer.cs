@@ -17,7 +17,7 @@ namespace Coachline.Platform.Raylib;
 public sealed class RaylibSceneRenderer : IDisposable
 {
     /// <summary>Terrain chunks nearer than these distances in metres use the finer levels of detail.</summary>
-    private static readonly float[] LodDistances = [170f, 340f];
+    private static readonly float[] LodDistances = [110f, 240f];
 
     private readonly RaylibTextures textures;
     private readonly GpuMeshes meshes = new();

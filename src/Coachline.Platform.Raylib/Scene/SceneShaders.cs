@@ -60,11 +60,12 @@ internal static class SceneShaders
         #if SHADOWS == 1
             float lit = c.z - bias > texture(shadowMap, c.xy).r ? 0.0 : 1.0;
         #else
+            // Four taps on a rotated grid: a soft edge for a quarter of the cost of a full 3×3 filter.
             float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                    lit += c.z - bias > texture(shadowMap, c.xy + vec2(x, y) * shadowTexel * 1.3).r ? 0.0 : 1.0;
-            lit /= 9.0;
+            lit += c.z - bias > texture(shadowMap, c.xy + vec2(-0.4, -1.2) * shadowTexel).r ? 0.0 : 0.25;
+            lit += c.z - bias > texture(shadowMap, c.xy + vec2(1.2, -0.4) * shadowTexel).r ? 0.0 : 0.25;
+            lit += c.z - bias > texture(shadowMap, c.xy + vec2(0.4, 1.2) * shadowTexel).r ? 0.0 : 0.25;
+            lit += c.z - bias > texture(shadowMap, c.xy + vec2(-1.2, 0.4) * shadowTexel).r ? 0.0 : 0.25;
         #endif
             return mix(lit, 1.0, smoothstep(shadowDistance * 0.85, shadowDistance, dist));
         }
