@@ -16,6 +16,7 @@ public sealed class Rigidbody : Component
     private bool isKinematic;
     private bool useGravity = true;
     private bool canSleep = true;
+    private (float Linear, float Angular) damping = (0.002f, 0.005f);
     private Vector3 centerOfMass;
     private Vector3 writtenPosition;
     private Quaternion writtenRotation;
@@ -70,6 +71,21 @@ public sealed class Rigidbody : Component
             canSleep = value;
             if (Body is not null)
                 Body.DeactivationTime = value ? TimeSpan.FromSeconds(1) : TimeSpan.MaxValue;
+        }
+    }
+
+    /// <summary>
+    /// Share of linear and of angular velocity lost every step (0 none, 1 all), for bodies that model no
+    /// drag of their own. Vehicles model air and rolling resistance themselves and set the linear part to 0.
+    /// </summary>
+    public (float Linear, float Angular) Damping
+    {
+        get => damping;
+        set
+        {
+            damping = (Math.Clamp(value.Linear, 0f, 1f), Math.Clamp(value.Angular, 0f, 1f));
+            if (Body is not null)
+                Body.Damping = damping;
         }
     }
 
@@ -164,6 +180,7 @@ public sealed class Rigidbody : Component
         Body = world.CreateRigidBody();
         Body.Tag = this;
         Body.AffectedByGravity = useGravity;
+        Body.Damping = damping;
         Body.DeactivationTime = canSleep ? TimeSpan.FromSeconds(1) : TimeSpan.MaxValue;
         ApplyMotionType(Body);
         TeleportToTransform();

@@ -187,6 +187,7 @@ public sealed class VehicleController : Component
         {
             body.CanSleep = false;
             body.Interpolate = true;
+            body.Damping = (0f, 0.002f);
         }
         notSelf = c => c.AttachedRigidbody != body;
         subStep = SubStep;

@@ -28,7 +28,7 @@ public static class CoachDesigns
         Accent = Color.Hex("#3fb6ff"),
         Settings = new VehicleSettings
         {
-            PeakTorque = 950f,
+            PeakTorque = 1150f,
             MaxSpeed = 90f,
             Grip = 0.9f,
             MaxSteerAngle = 31f,
@@ -55,7 +55,7 @@ public static class CoachDesigns
         Accent = Color.Hex("#ffd23f"),
         Settings = new VehicleSettings
         {
-            PeakTorque = 1200f,
+            PeakTorque = 1450f,
             MaxSpeed = 95f,
             Grip = 0.95f,
             MaxSteerAngle = 32f,
@@ -82,7 +82,7 @@ public static class CoachDesigns
         Accent = Color.Hex("#ffffff"),
         Settings = new VehicleSettings
         {
-            PeakTorque = 1600f,
+            PeakTorque = 1900f,
             MaxSpeed = 100f,
             Grip = 1.0f,
             MaxSteerAngle = 33f,
@@ -109,7 +109,7 @@ public static class CoachDesigns
         Accent = Color.Hex("#9fb6d8"),
         Settings = new VehicleSettings
         {
-            PeakTorque = 2100f,
+            PeakTorque = 2450f,
             MaxSpeed = 105f,
             Grip = 1.08f,
             MaxSteerAngle = 34f,
