@@ -288,7 +288,7 @@ public static class CoachBuilder
         parking.SetActive(false);
 
         var driver = engine.CreateObject(DriverCameraName, root.Transform);
-        driver.Transform.LocalPosition = new Vector3(-d.Width / 2 + 0.75f, d.FloorHeight + 1.45f, -d.Length / 2 + 1.45f);
+        driver.Transform.LocalPosition = new Vector3(-d.Width / 2 + 0.75f, d.FloorHeight + 1.5f, -d.Length / 2 + 1.75f);
         driver.Transform.LocalEulerAngles = new Vector3(-6f, 0, 0);
         var view = driver.AddComponent<Camera>();
         view.FieldOfView = 68f;

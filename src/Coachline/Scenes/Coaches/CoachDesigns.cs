@@ -103,9 +103,9 @@ public static class CoachDesigns
         RearAxle = 2.9f,
         TagAxleGap = 1.45f,
         Mass = 16500f,
-        Body = Color.Hex("#1b2a4a"),
+        Body = Color.Hex("#2d4f86"),
         Stripe = Color.Hex("#d4a73a"),
-        Skirt = Color.Hex("#0f172b"),
+        Skirt = Color.Hex("#17284a"),
         Accent = Color.Hex("#9fb6d8"),
         Settings = new VehicleSettings
         {

@@ -210,7 +210,19 @@ internal static class CoachMeshes
         var f = d.FloorHeight;
         var ceiling = d.DoubleDeck ? d.WindowBottom + 1.05f : d.Height - 0.12f;
         b.AddQuad(new Vector3(-inner, f, z1), new Vector3(inner, f, z1), new Vector3(inner, f, z0), new Vector3(-inner, f, z0), Floor);
-        b.AddQuad(new Vector3(-inner, ceiling, z0), new Vector3(inner, ceiling, z0), new Vector3(inner, ceiling, z1), new Vector3(-inner, ceiling, z1), Wall);
+        // The ceiling starts behind the windscreen, which leans back over the dashboard.
+        var ceilingFront = d.DoubleDeck ? z0 : z0 + d.WindscreenRake + 0.3f;
+        b.AddQuad(new Vector3(-inner, ceiling, ceilingFront), new Vector3(inner, ceiling, ceilingFront), new Vector3(inner, ceiling, z1), new Vector3(-inner, ceiling, z1), Wall);
+        var screenFoot = d.DoubleDeck ? 1.0f : d.WindowBottom - 0.45f;
+        var lean = MathF.Atan2(d.WindscreenRake, d.Height - 0.2f - screenFoot);
+        var pillar = d.Height - 0.2f - screenFoot;
+        foreach (var side in new[] { -1f, 1f })
+        {
+            b.Transform = Matrix4x4.CreateTranslation(0, pillar / 2, 0) * Matrix4x4.CreateRotationX(lean)
+                * Matrix4x4.CreateTranslation(side * (inner - 0.08f), screenFoot, -d.Length / 2 + 0.12f);
+            b.AddBox(Vector3.Zero, new Vector3(0.14f, pillar / MathF.Cos(lean), 0.14f), Trim);
+        }
+        b.Transform = Matrix4x4.Identity;
         foreach (var side in new[] { -1f, 1f })
         {
             var x = side * inner;
@@ -218,10 +230,10 @@ internal static class CoachMeshes
         }
         // Dashboard and the driver's wheel on the left.
         b.AddBox(new Vector3(0, f + 0.75f, z0 + 0.45f), new Vector3(d.Width - 0.2f, 0.35f, 0.6f), Trim);
-        b.Transform = Matrix4x4.CreateRotationX(-0.9f) * Matrix4x4.CreateTranslation(-half + 0.75f, f + 1.0f, z0 + 0.9f);
+        b.Transform = Matrix4x4.CreateRotationX(-0.9f) * Matrix4x4.CreateTranslation(-half + 0.75f, f + 1.05f, z0 + 1.05f);
         b.AddCylinder(Vector3.Zero, 0.24f, 0.05f, 12, 1, Color.Hex("#202226"));
         b.Transform = Matrix4x4.Identity;
-        b.AddBox(new Vector3(-half + 0.75f, f + 0.75f, z0 + 0.95f), new Vector3(0.08f, 0.5f, 0.08f), Trim);
+        b.AddBox(new Vector3(-half + 0.75f, f + 0.8f, z0 + 1.0f), new Vector3(0.08f, 0.5f, 0.08f), Trim);
     }
 
     private static void SideBand(MeshBuilder b, float x, float zFront, float zRear, float bottom, float top, Color color)
