@@ -15,6 +15,7 @@ namespace Coachline.Platform.Physics;
 /// </summary>
 public sealed class PhysicsWorld : IFixedStepSystem
 {
+    private const float EdgeNudge = 1e-3f;
     private readonly Engine engine;
     private readonly World world;
     private readonly List<Rigidbody> bodies = [];
@@ -103,6 +104,12 @@ public sealed class PhysicsWorld : IFixedStepSystem
         try
         {
             found = world.DynamicTree.RayCast(origin, dir, maxDistance, rayFilter, null, out proxy, out normal, out lambda);
+            // A ray exactly along the edge two triangles share can slip between them: try a hair to the side.
+            if (!found)
+            {
+                var nudge = Vector3.Normalize(Vector3.Cross(dir, MathF.Abs(dir.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX)) * EdgeNudge;
+                found = world.DynamicTree.RayCast(origin + nudge, dir, maxDistance, rayFilter, null, out proxy, out normal, out lambda);
+            }
         }
         finally
         {
