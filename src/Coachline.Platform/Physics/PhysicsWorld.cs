@@ -135,6 +135,8 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
     internal void MarkDirty(Collider collider) => dirty.Add(collider);
 
+    internal void MarkBodyChanged() => bodiesChanged = true;
+
     internal void Add(Rigidbody body)
     {
         if (bodies.Contains(body))

@@ -34,7 +34,7 @@ public sealed class Rigidbody : Component
             if (!float.IsFinite(value) || value <= 0f)
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A body needs a positive mass.");
             mass = value;
-            ShapesDirty = true;
+            MarkShapesDirty();
         }
     }
 
@@ -99,7 +99,7 @@ public sealed class Rigidbody : Component
         set
         {
             centerOfMass = value;
-            ShapesDirty = true;
+            MarkShapesDirty();
         }
     }
 
@@ -236,6 +236,13 @@ public sealed class Rigidbody : Component
             return;
         Body.SetMassInertia(mass);
         ShapesDirty = false;
+    }
+
+    private void MarkShapesDirty()
+    {
+        ShapesDirty = true;
+        if (Body is not null)
+            PhysicsWorld.Of(Engine).MarkBodyChanged();
     }
 
     private void Write(Vector3 position, Quaternion rotation)

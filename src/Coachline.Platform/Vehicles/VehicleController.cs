@@ -414,7 +414,17 @@ public sealed class VehicleController : Component
         var hold = throttle < 0.05f && speed < AutoHoldSpeed ? 1f - speed / AutoHoldSpeed : 0f;
         var serviceBrake = MathF.Max(brake, hold) * s.BrakeForce;
         var handbrake = HandbrakeInput || ParkingBrake;
-        var brakeWheelsFront = wheels.Count(w => w.Settings.Steers && w.Grounded);
+        var brakeWheelsFront = 0;
+        var handbrakeWheels = 0;
+        foreach (var w in wheels)
+        {
+            if (!w.Grounded)
+                continue;
+            if (w.Settings.Steers)
+                brakeWheelsFront++;
+            if (w.Settings.Handbrake)
+                handbrakeWheels++;
+        }
         var brakeWheelsRear = grounded - brakeWheelsFront;
 
         Span<float> longMax = stackalloc float[wheels.Length];
@@ -443,7 +453,7 @@ public sealed class VehicleController : Component
                 ? s.FrontBrakeShare / Math.Max(1, brakeWheelsFront)
                 : (1f - s.FrontBrakeShare) / Math.Max(1, brakeWheelsRear));
             if (handbrake && w.Settings.Handbrake)
-                resist += s.HandbrakeForce / Math.Max(1, wheels.Count(x => x.Settings.Handbrake && x.Grounded));
+                resist += s.HandbrakeForce / Math.Max(1, handbrakeWheels);
             var left = MathF.Sqrt(MathF.Max(0f, friction * friction - drive[i] * drive[i]));
             longMax[i] = MathF.Min(resist * dt, left);
         }
