@@ -59,6 +59,11 @@ public static class CoachBuilder
         Seats(engine, root, d, doorZ);
         Cameras(engine, root, d, doorZ);
         Exhaust(engine, root, d);
+        var lift = -Vector3.UnitY * d.PivotHeight;
+        foreach (var child in root.Transform.Children)
+            child.LocalPosition += lift;
+        box.Center += lift;
+        rigidbody.CenterOfMass += lift;
         return root;
     }
 
@@ -86,7 +91,9 @@ public static class CoachBuilder
     {
         var r = d.WheelRadius;
         var x = d.Width / 2 - 0.22f;
-        var restY = r - 0.09f;
+        // Tyre objects are lifted with the other children at the end; the wheel settings are lifted here.
+        var tyreY = r - 0.09f;
+        var restY = tyreY - d.PivotHeight;
         var single = CoachMeshes.Tyre(r, 0.32f);
         var twin = CoachMeshes.Tyre(r, 0.5f);
         var wheels = new List<WheelSettings>();
@@ -110,11 +117,11 @@ public static class CoachBuilder
                 Radius = r,
                 Steers = true,
                 Axle = 0,
-                Visuals = [Tyre("Wheel F" + label, new Vector3(side * x, restY, d.FrontAxle), single)],
+                Visuals = [Tyre("Wheel F" + label, new Vector3(side * x, tyreY, d.FrontAxle), single)],
             });
-            var rear = new List<Transform> { Tyre("Wheel R" + label, new Vector3(side * (x - 0.08f), restY, d.RearAxle), twin) };
+            var rear = new List<Transform> { Tyre("Wheel R" + label, new Vector3(side * (x - 0.08f), tyreY, d.RearAxle), twin) };
             if (d.TagAxleGap > 0)
-                rear.Add(Tyre("Wheel T" + label, new Vector3(side * x, restY, d.RearAxle + d.TagAxleGap), single));
+                rear.Add(Tyre("Wheel T" + label, new Vector3(side * x, tyreY, d.RearAxle + d.TagAxleGap), single));
             wheels.Add(new WheelSettings
             {
                 Position = new Vector3(side * x, restY, driveZ),

@@ -33,6 +33,12 @@ public sealed class CoachDesign
     /// <summary>A second rear axle this far behind the driven one, or 0 for none.</summary>
     public float TagAxleGap { get; init; }
 
+    /// <summary>
+    /// How far the root's origin sits above the road when the coach stands on its wheels. The fourth coach's
+    /// origin is 0.2 m up, which is why a stop sets it 0.2 m above the stop's marker.
+    /// </summary>
+    public float PivotHeight { get; init; }
+
     public float Mass { get; init; } = 12000f;
     public required Color Body { get; init; }
     public required Color Stripe { get; init; }

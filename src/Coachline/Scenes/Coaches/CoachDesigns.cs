@@ -102,6 +102,7 @@ public static class CoachDesigns
         FrontAxle = -3.9f,
         RearAxle = 2.9f,
         TagAxleGap = 1.45f,
+        PivotHeight = 0.2f,
         Mass = 16500f,
         Body = Color.Hex("#2d4f86"),
         Stripe = Color.Hex("#d4a73a"),
