@@ -110,8 +110,7 @@ public sealed class TestHost : IDisposable
     /// <summary>Ends the engine without saving anything, as a crash would, and starts a new one on the same data.</summary>
     public void Crash()
     {
-        Engine.Preferences.Dispose();
-        Engine.Log.Dispose();
+        Engine.Abandon();
         Engine = CreateEngine();
     }
 

@@ -115,6 +115,15 @@ public sealed class Lifecycle
         c.GameObject.RemoveComponent(c);
     }
 
+    /// <summary>Marks everything destroyed without a single callback, as when the process dies.</summary>
+    internal void AbandonAll()
+    {
+        foreach (var root in engine.Objects.Roots.ToArray())
+            DestroyTree(root, callbacks: false);
+        live.Clear();
+        pendingStart.Clear();
+    }
+
     internal void RunPendingDestroys()
     {
         while (pendingDestroy.Count > 0)
@@ -126,13 +135,13 @@ public sealed class Lifecycle
         }
     }
 
-    private void DestroyTree(GameObject obj)
+    private void DestroyTree(GameObject obj, bool callbacks = true)
     {
         foreach (var child in obj.Transform.Children.ToArray())
-            DestroyTree(child.GameObject);
+            DestroyTree(child.GameObject, callbacks);
         foreach (var c in obj.Components.ToArray())
         {
-            if (c.Awoken)
+            if (callbacks && c.Awoken)
                 engine.Guard(c, c.OnDestroy);
             c.IsDestroyed = true;
             engine.Scheduler.StopAll(c);

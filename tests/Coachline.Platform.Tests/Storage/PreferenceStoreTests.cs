@@ -1,0 +1,87 @@
+using Coachline.Platform.Diagnostics;
+using Coachline.Platform.Hosting;
+using Coachline.Platform.Storage;
+
+namespace Coachline.Platform.Tests.Storage;
+
+public class PreferenceStoreTests
+{
+    [Fact]
+    public void Saved_writes_survive_a_crash_and_unsaved_ones_are_lost()
+    {
+        using var host = new TestHost();
+        var prefs = host.Engine.Preferences;
+        prefs.SetInt("Curreny", 250);
+        prefs.SetString("Gdpr", "ShowRelevant");
+        prefs.Save();
+        prefs.SetInt("Curreny", 999);
+        prefs.SetInt("GameStartCount", 7);
+
+        host.Crash();
+        prefs = host.Engine.Preferences;
+        Assert.Equal(250, prefs.GetInt("Curreny"));
+        Assert.Equal("ShowRelevant", prefs.GetString("Gdpr"));
+        Assert.False(prefs.HasKey("GameStartCount"));
+    }
+
+    [Fact]
+    public void Absent_keys_read_as_the_default_and_types_do_not_mix()
+    {
+        using var host = new TestHost();
+        var prefs = host.Engine.Preferences;
+        Assert.Equal(1, prefs.GetInt("Level2IsLocked", 1));
+        prefs.SetString("name", "x");
+        Assert.Equal(5, prefs.GetInt("name", 5));
+        prefs.SetInt("n", 3);
+        Assert.Equal("", prefs.GetString("n"));
+        Assert.True(prefs.HasKey("n"));
+    }
+
+    [Fact]
+    public void Keys_and_values_that_look_like_sql_are_stored_as_they_are()
+    {
+        using var host = new TestHost();
+        const string key = "x'); DROP TABLE prefs; --";
+        host.Engine.Preferences.SetString(key, "O'Brien \"quoted\"");
+        host.Engine.Preferences.Save();
+        host.Restart();
+        Assert.Equal("O'Brien \"quoted\"", host.Engine.Preferences.GetString(key));
+    }
+
+    [Theory]
+    [InlineData("garbage")]
+    [InlineData("truncated")]
+    public void A_damaged_file_is_moved_aside_and_the_game_starts_from_an_empty_store(string damage)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "coachline-store-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, "prefs.db");
+        try
+        {
+            using (var log = new Log(null, toConsole: false))
+            using (var store = PreferenceStore.Open(path, log))
+            {
+                store.SetInt("Curreny", 100);
+                store.Save();
+            }
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            if (damage == "garbage")
+                File.WriteAllBytes(path, Enumerable.Range(0, 8192).Select(i => (byte)(i * 37 % 251)).ToArray());
+            else
+                File.WriteAllBytes(path, File.ReadAllBytes(path)[..200]);
+
+            using var log2 = new Log(null, toConsole: false);
+            using var reopened = PreferenceStore.Open(path, log2);
+            Assert.False(reopened.HasKey("Curreny"));
+            reopened.SetInt("Curreny", 100);
+            reopened.Save();
+            Assert.Contains(log2.Lines, l => l.Contains("could not be read"));
+            Assert.Single(Directory.GetFiles(dir, "prefs.db.damaged-*"));
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+}
