@@ -69,23 +69,25 @@ public static class AdsManagerBuilder
         native.NativeAdId = "coachline-native-fullscreen";
         var t = panel.Transform;
 
-        var card = Widgets.Box(t, "Card", Widgets.Cream, new Vector2(0.5f, 0.5f), new Vector2(1600, 940), cornerRadius: 40).Transform;
-        native.BigImage = Picture(card, "BigImage", new Vector2(0.5f, 1f), new Vector2(1520, 665), new Vector2(0, -40));
+        // Lower than centre, so the close button above its right corner stays clear of it.
+        var card = Widgets.Box(t, "Card", Widgets.Cream, new Vector2(0.5f, 0.5f), new Vector2(1560, 900), new Vector2(0, -50), 40).Transform;
+        native.BigImage = Picture(card, "BigImage", new Vector2(0.5f, 1f), new Vector2(1480, 648), new Vector2(0, -40));
         Badge(card, new Vector2(60, -60), 44);
         native.AdChoicesLogo = Picture(card, "AdChoicesLogo", new Vector2(1f, 1f), new Vector2(48, 48), new Vector2(-60, -60));
-        native.Icon = Picture(card, "Icon", new Vector2(0f, 0f), new Vector2(150, 150), new Vector2(40, 62));
-        native.TitleText = Text(card, "TitleText", 58, Widgets.Ink, new Vector2(220, 152), new Vector2(880, 72), bold: true);
-        native.DescriptionText = Text(card, "DescriptionText", 32, Widgets.Ink.WithAlpha(0.75f), new Vector2(220, 104), new Vector2(880, 44));
-        native.AdvertiserInfo = Text(card, "AdvertiserInfo", 26, Widgets.Sky, new Vector2(220, 48), new Vector2(330, 40));
-        var rating = Widgets.Box(card, "Rating", Widgets.Sun, new Vector2(0f, 0f), new Vector2(110, 44), new Vector2(560, 46), 22);
-        native.StarRating = Widgets.Label(rating.Transform, "StarRating", "", 28, Widgets.Ink, new Vector2(0.5f, 0.5f), new Vector2(110, 44), bold: true);
-        native.StoreName = Text(card, "StoreName", 26, Widgets.Ink.WithAlpha(0.6f), new Vector2(690, 48), new Vector2(260, 40));
-        native.Price = Text(card, "Price", 26, Widgets.Leaf, new Vector2(960, 48), new Vector2(140, 40), bold: true);
-        var cta = Widgets.Box(card, "CallToActionBox", Widgets.Sky, new Vector2(1f, 0f), new Vector2(400, 120), new Vector2(-40, 78), 60);
+        native.Icon = Picture(card, "Icon", new Vector2(0f, 0f), new Vector2(150, 150), new Vector2(40, 40));
+        native.TitleText = Text(card, "TitleText", 54, Widgets.Ink, new Vector2(220, 146), new Vector2(880, 60), bold: true);
+        native.DescriptionText = Text(card, "DescriptionText", 28, Widgets.Ink.WithAlpha(0.75f), new Vector2(220, 82), new Vector2(880, 62));
+        native.DescriptionText.Alignment = TextAnchor.UpperLeft;
+        native.AdvertiserInfo = Text(card, "AdvertiserInfo", 26, Widgets.Sky, new Vector2(220, 38), new Vector2(330, 38));
+        var rating = Widgets.Box(card, "Rating", Widgets.Sun, new Vector2(0f, 0f), new Vector2(110, 40), new Vector2(560, 38), 20);
+        native.StarRating = Widgets.Label(rating.Transform, "StarRating", "", 28, Widgets.Ink, new Vector2(0.5f, 0.5f), new Vector2(110, 40), bold: true);
+        native.StoreName = Text(card, "StoreName", 26, Widgets.Ink.WithAlpha(0.6f), new Vector2(690, 38), new Vector2(260, 38));
+        native.Price = Text(card, "Price", 26, Widgets.Leaf, new Vector2(960, 38), new Vector2(140, 38), bold: true);
+        var cta = Widgets.Box(card, "CallToActionBox", Widgets.Sky, new Vector2(1f, 0f), new Vector2(400, 120), new Vector2(-40, 50), 60);
         native.CallToAction = Widgets.Label(cta.Transform, "CallToAction", "", 46, Color.White, new Vector2(0.5f, 0.5f), new Vector2(400, 120), bold: true);
 
-        var close = Widgets.Button(t, "CloseNativeAdBtn", "Close", Color.Hex("#2c3446"), new Vector2(1f, 1f), new Vector2(220, 96),
-            new Vector2(-60, -50), () =>
+        var close = Widgets.Button(t, "CloseNativeAdBtn", "Close", Color.Hex("#3a4560"), new Vector2(1f, 1f), new Vector2(200, 84),
+            new Vector2(-40, -30), () =>
             {
                 SoundManager.Instance?.PlayButtonClickSound();
                 native.CloseNativeAd();
