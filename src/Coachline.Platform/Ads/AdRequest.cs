@@ -16,16 +16,6 @@ public sealed class AdRequest
     /// <summary>Absent when the request leaves the child-directed treatment untagged.</summary>
     public bool? TagForChildDirectedTreatment { get; }
 
-    public override string ToString()
-    {
-        var parts = Extras.Select(e => $"{e.Key}={e.Value}").ToList();
-        if (Birthday is { } b)
-            parts.Add($"birthday={b:yyyy-MM-dd}");
-        if (TagForChildDirectedTreatment is { } c)
-            parts.Add($"childDirected={c}");
-        return string.Join(", ", parts);
-    }
-
     public sealed class Builder
     {
         private readonly Dictionary<string, string> extras = new(StringComparer.Ordinal);

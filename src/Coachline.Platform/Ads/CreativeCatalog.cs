@@ -49,7 +49,6 @@ public sealed class CreativeCatalog
         foreach (var entry in manifest?.Creatives ?? [])
             if (Build(folder, entry, log) is { } creative)
                 creatives.Add(creative);
-        log.Info($"House ads: {creatives.Count} creatives loaded from {folder}.");
         return new CreativeCatalog(creatives, logo);
     }
 

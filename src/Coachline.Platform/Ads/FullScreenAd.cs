@@ -70,14 +70,14 @@ public sealed class FullScreenAd : Component
         var icon = AdWidgets.Picture(card, "Icon", c.Icon, new Vector2(0f, 1f), new Vector2(150, 150), new Vector2(40, row - (rowHeight - 150) / 2));
         icon.RectTransform.Pivot = new Vector2(0f, 1f);
         icon.RaycastTarget = false;
-        var title = AdWidgets.Label(card, "Title", c.Title, 58, AdWidgets.Ink, new Vector2(0f, 1f), new Vector2(860, 72),
-            new Vector2(220, row - 18), bold: true);
+        var title = AdWidgets.Label(card, "Title", c.Title, 54, AdWidgets.Ink, new Vector2(0f, 1f), new Vector2(860, 64),
+            new Vector2(220, row - 8), bold: true);
         title.RectTransform.Pivot = new Vector2(0f, 1f);
-        var body = AdWidgets.Label(card, "Body", c.Body, 32, AdWidgets.Ink.WithAlpha(0.75f), new Vector2(0f, 1f), new Vector2(860, 84),
-            new Vector2(220, row - 96), TextAnchor.UpperLeft);
+        var body = AdWidgets.Label(card, "Body", c.Body, 28, AdWidgets.Ink.WithAlpha(0.75f), new Vector2(0f, 1f), new Vector2(860, 66),
+            new Vector2(220, row - 70), TextAnchor.UpperLeft);
         body.RectTransform.Pivot = new Vector2(0f, 1f);
-        var meta = AdWidgets.Label(card, "Advertiser", MetaLine(c), 26, c.Accent.Scaled(0.8f), new Vector2(0f, 1f), new Vector2(860, 36),
-            new Vector2(220, row - rowHeight + 44));
+        var meta = AdWidgets.Label(card, "Advertiser", MetaLine(c), 26, c.Accent.Scaled(0.8f), new Vector2(0f, 1f), new Vector2(860, 34),
+            new Vector2(220, row - rowHeight + 34));
         meta.RectTransform.Pivot = new Vector2(0f, 1f);
         var cta = AdWidgets.Button(card, "AdCallToAction", c.CallToAction, c.Accent, Color.White, new Vector2(1f, 1f), new Vector2(400, 120),
             new Vector2(-40, row - (rowHeight - 120) / 2), 46, Click);
@@ -157,7 +157,7 @@ public sealed class FullScreenAd : Component
         spec.Completed?.Invoke();
     }
 
-    /// <summary>The "video": the creative's pictures in turn, each drifting slowly, cross-fading into the next.</summary>
+    /// <summary>The "video": the creative's pictures in turn, each cross-fading into the next.</summary>
     private void AnimateFrames(double elapsed)
     {
         if (frames.Length == 0)
@@ -167,14 +167,11 @@ public sealed class FullScreenAd : Component
         var index = (int)(t / share);
         for (var i = 0; i < frames.Length; i++)
         {
-            var local = t - i * share;
             var alpha = i == index ? 1f : 0f;
             var untilNext = share - (t - index * share);
             if (i == index + 1 && untilNext < CrossFadeSeconds)
                 alpha = 1f - untilNext / CrossFadeSeconds;
             frames[i].Color = Color.White.WithAlpha(alpha);
-            var zoom = 1f + 0.02f * Math.Clamp(local / share, 0f, 1f);
-            frames[i].Transform.LocalScale = new Vector3(zoom, zoom, 1);
         }
     }
 

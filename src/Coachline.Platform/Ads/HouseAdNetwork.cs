@@ -113,7 +113,6 @@ public sealed class HouseAdNetwork : IAdvertisingSdk
     {
         var now = Engine.Time.RealTime;
         requests.Add(new AdRequestRecord(kind, adUnitId, request, now));
-        Engine.Log.Info($"House ads: {kind} request for '{adUnitId}' ({request}).");
         pending.Add(new PendingLoad(now + latency, complete));
         _ = Stage;
     }

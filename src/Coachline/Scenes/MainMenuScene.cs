@@ -3,6 +3,7 @@ using Coachline.Menus;
 using Coachline.Platform;
 using Coachline.Platform.Rendering;
 using Coachline.Platform.UI;
+using Coachline.Scenes.Ads;
 
 namespace Coachline.Scenes;
 
@@ -34,5 +35,6 @@ public static class MainMenuScene
 
         Widgets.Button(t, "QuitButton", "Quit", Color.Hex("#e8553d"), new Vector2(0.5f, 0.3f), new Vector2(360, 110), Vector2.Zero,
             engine.Quit);
+        NativeAdvancedBuilder.Build(t, "coachline-native-menu", new Vector2(40, 130));
     }
 }
