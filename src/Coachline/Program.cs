@@ -23,6 +23,8 @@ if (options.Headless)
 {
     using var engine = new Engine(new EngineOptions { DataDir = dataDir });
     GameScenes.Register(engine);
+    if (options.TestDrive is { } coach)
+        TestDriveScene.Register(engine, coach);
     engine.Scenes.LoadScene(options.StartScene);
     new HeadlessHost(engine).Run(options.Seconds);
     return 0;
@@ -39,6 +41,8 @@ var audio = new RaylibAudio();
 using (var engine = new Engine(new EngineOptions { DataDir = dataDir, Audio = audio }))
 {
     GameScenes.Register(engine);
+    if (options.TestDrive is { } coach)
+        TestDriveScene.Register(engine, coach);
     engine.Scenes.LoadScene(options.StartScene);
     var host = new RaylibHost(engine, new WindowOptions
     {
