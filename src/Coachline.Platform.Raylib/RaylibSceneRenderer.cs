@@ -1,149 +1,268 @@
 using System.Numerics;
+using Coachline.Platform.Raylib.Scene;
 using Coachline.Platform.Rendering;
-using Material = Raylib_cs.Material;
-using Texture2D = Raylib_cs.Texture2D;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
+using Camera = Coachline.Platform.Rendering.Camera;
+using Material = Raylib_cs.Material;
 
 namespace Coachline.Platform.Raylib;
 
-/// <summary>Draws the 3D scene through the active camera: lit meshes with vertex colours and textures, one sun.</summary>
+/// <summary>
+/// Draws the 3D scene through the active camera: the sky, the terrain in chunks with levels of detail, lit meshes
+/// with the sun's shadows and up to eight lamps, water and other see-through surfaces, then particles; all fogged.
+/// Only what lies in the view and before the fog's end is drawn, and only casters near the camera go into the
+/// shadow map: on software GL the triangle count is the frame time.
+/// </summary>
 public sealed class RaylibSceneRenderer : IDisposable
 {
-    private const string VertexShader = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragNormal;
-        void main() {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string FragmentShader = """
-        #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragNormal;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 ambient;
-        uniform vec3 emission;
-        uniform float unlit;
-        uniform float texScale;
-        out vec4 finalColor;
-        void main() {
-            vec4 albedo = texture(texture0, fragTexCoord * texScale) * colDiffuse * fragColor;
-            vec3 n = normalize(fragNormal);
-            float diffuse = max(dot(n, -sunDirection), 0.0);
-            vec3 lit = albedo.rgb * (ambient + sunColor * diffuse) + emission;
-            finalColor = vec4(mix(lit, albedo.rgb + emission, unlit), albedo.a);
-        }
-        """;
+    /// <summary>Terrain chunks nearer than these distances in metres use the finer levels of detail.</summary>
+    private static readonly float[] LodDistances = [170f, 340f];
 
     private readonly RaylibTextures textures;
-    private readonly Shader shader;
-    private readonly Material material;
-    private readonly int sunDirectionLoc, sunColorLoc, ambientLoc, emissionLoc, unlitLoc, texScaleLoc;
-    private readonly List<UploadedMesh> uploaded = [];
-    private readonly Texture2D white;
+    private readonly GpuMeshes meshes = new();
+    private readonly SurfaceProgram lit = new(SceneShaders.LitFragment);
+    private readonly SurfaceProgram terrain = new(SceneShaders.TerrainFragment);
+    private readonly SurfaceProgram water = new(SceneShaders.WaterFragment);
+    private readonly Shader depth;
+    private readonly ShadowMap shadowMap = new();
+    private readonly SkyPass sky = new();
+    private readonly ParticlePass particles = new();
+    private readonly LampSelection lampSelection = new();
+    private readonly FrameState frame = new();
+    private readonly Raylib_cs.Texture2D white;
+    private readonly int litEmission, litUnlit, litTexScale, terrainTiles, terrainTint0, terrainTint1, terrainTint2, waterTime;
+    private readonly List<Visible> opaque = [];
+    private readonly List<Visible> blended = [];
+    private readonly List<Visible> casters = [];
+    private Material litMaterial, terrainMaterial, waterMaterial, depthMaterial;
 
     public RaylibSceneRenderer(RaylibTextures textures)
     {
         this.textures = textures;
-        shader = LoadShaderFromMemory(VertexShader, FragmentShader);
-        sunDirectionLoc = GetShaderLocation(shader, "sunDirection");
-        sunColorLoc = GetShaderLocation(shader, "sunColor");
-        ambientLoc = GetShaderLocation(shader, "ambient");
-        emissionLoc = GetShaderLocation(shader, "emission");
-        unlitLoc = GetShaderLocation(shader, "unlit");
-        texScaleLoc = GetShaderLocation(shader, "texScale");
-        material = LoadMaterialDefault();
-        material.Shader = shader;
         white = textures.Get(Rendering.Texture2D.Solid("white", Rendering.Color.White));
+        depth = LoadShaderFromMemory(SceneShaders.DepthVertex, SceneShaders.DepthFragment);
+        litMaterial = MakeMaterial(lit.Shader);
+        terrainMaterial = MakeMaterial(terrain.Shader);
+        waterMaterial = MakeMaterial(water.Shader);
+        depthMaterial = MakeMaterial(depth);
+        litEmission = lit.Location("emission");
+        litUnlit = lit.Location("unlit");
+        litTexScale = lit.Location("texScale");
+        terrainTiles = terrain.Location("layerTiles");
+        terrainTint0 = terrain.Location("tint0");
+        terrainTint1 = terrain.Location("tint1");
+        terrainTint2 = terrain.Location("tint2");
+        waterTime = water.Location("time");
+        unsafe
+        {
+            lit.Shader.Locs[(int)ShaderLocationIndex.MapEmission] = lit.Location("emissionMap");
+            terrain.Shader.Locs[(int)ShaderLocationIndex.MapAlbedo] = terrain.Location("layer0");
+            terrain.Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = terrain.Location("layer1");
+            terrain.Shader.Locs[(int)ShaderLocationIndex.MapNormal] = terrain.Location("layer2");
+        }
     }
 
     public void Render(Engine engine)
     {
-        var camera = Rendering.Camera.Main(engine);
+        var camera = Camera.Main(engine);
         if (camera is null)
             return;
+        var settings = RenderSettings.Of(engine);
+        var skyMaterial = settings.ActiveSky;
         var t = camera.Transform;
-        var view = new Camera3D(t.Position, t.Position + t.Forward, t.Up, camera.FieldOfView, CameraProjection.Perspective);
-        Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
-        SetSun(engine);
-        BeginMode3D(view);
-        foreach (var renderer in engine.Registry<MeshRenderer>().Items)
-            Draw(renderer);
+        var eye = t.Position;
+        var forward = t.Forward;
+        var far = MathF.Max(camera.NearClip + 1f, MathF.Min(camera.FarClip, skyMaterial.FogEnd + 5f));
+        var aspect = engine.Screen.Width > 0 && engine.Screen.Height > 0 ? (float)engine.Screen.Width / engine.Screen.Height : 16f / 9f;
+        var viewProjection = Matrix4x4.CreateLookAt(eye, eye + forward, t.Up)
+            * Matrix4x4.CreatePerspectiveFieldOfView(camera.FieldOfView * MathF.PI / 180f, aspect, camera.NearClip, far);
+        var frustum = Frustum.From(viewProjection);
+
+        var sun = RenderSettings.Sun(engine);
+        FillFrame(engine, skyMaterial, sun, settings, eye, far);
+        Collect(engine, frustum, eye, far);
+
+        var shadows = frame.ShadowMode != 0;
+        if (shadows)
+            DrawShadowMap(eye, forward, settings.ShadowDistance);
+
+        Rlgl.SetClipPlanes(camera.NearClip, far);
+        BeginMode3D(new Camera3D(eye, eye + forward, t.Up, camera.FieldOfView, CameraProjection.Perspective));
+        sky.Draw(skyMaterial, frame.SunDirection, sun?.Intensity ?? 0f, (float)engine.Time.Time);
+        lit.SetFrame(frame);
+        terrain.SetFrame(frame);
+        water.SetFrame(frame);
+        SetShaderValue(water.Shader, waterTime, (float)engine.Time.Time, ShaderUniformDataType.Float);
+        Rlgl.ActiveTextureSlot(SurfaceProgram.ShadowSlot);
+        Rlgl.EnableTexture(shadowMap.DepthTexture);
+        Rlgl.ActiveTextureSlot(0);
+
+        DrawTerrain(engine, frustum, eye, far);
+        foreach (var v in opaque)
+            DrawSurface(v);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (var v in blended)
+            DrawSurface(v);
+        Rlgl.EnableDepthMask();
+        var brightness = Math.Clamp(Luminance(frame.AmbientSky + frame.SunColor * 0.6f) * 1.6f, 0.25f, 1f);
+        particles.Draw(engine.Registry<ParticleSystem>().Items, frame, t.Right, t.Up, brightness);
         EndMode3D();
+
+        // The depth map must not stay bound for sampling while the next frame draws into it.
+        Rlgl.ActiveTextureSlot(SurfaceProgram.ShadowSlot);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.SetClipPlanes(0.01, 1000.0);
     }
 
-    private void SetSun(Engine engine)
+    private void FillFrame(Engine engine, SkyMaterial skyMaterial, Light? sun, RenderSettings settings, Vector3 eye, float far)
     {
-        var sun = engine.Registry<Light>().Items.FirstOrDefault(l => l.Type == LightType.Directional);
-        var direction = sun?.Transform.Forward ?? Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f));
-        var color = sun is null ? new Vector3(1) : new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;
-        SetShaderValue(shader, sunDirectionLoc, direction, ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, sunColorLoc, color * 0.8f, ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, ambientLoc, new Vector3(0.38f, 0.4f, 0.45f), ShaderUniformDataType.Vec3);
+        frame.ViewPosition = eye;
+        frame.SunDirection = sun is null ? Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f)) : Vector3.Normalize(sun.Transform.Forward);
+        frame.SunColor = sun is null ? Vector3.Zero : SkyPass.Vec(sun.Color) * sun.Intensity;
+        frame.AmbientSky = SkyPass.Vec(skyMaterial.AmbientSky);
+        frame.AmbientGround = SkyPass.Vec(skyMaterial.AmbientGround);
+        frame.FogColor = SkyPass.Vec(skyMaterial.FogColor);
+        frame.FogRange = new Vector2(skyMaterial.FogStart, MathF.Max(skyMaterial.FogEnd, skyMaterial.FogStart + 1f));
+        frame.ShadowDistance = settings.ShadowDistance;
+        frame.ShadowMode = sun is null || sun.Intensity <= 0.01f || settings.ShadowDistance <= 0f
+            ? 0
+            : sun.Shadows switch { LightShadows.Hard => 1, LightShadows.Soft => 2, _ => 0 };
+        frame.ShadowTexel = 1f / ShadowMap.Size;
+        lampSelection.Fill(engine.Registry<Light>().Items, eye, far, frame.Lamps);
     }
 
-    private unsafe void Draw(MeshRenderer renderer)
+    private void Collect(Engine engine, Frustum frustum, Vector3 eye, float far)
     {
-        if (renderer.Mesh is not { } mesh || renderer.Material is not { } mat || mesh.Triangles.Length == 0)
-            return;
-        var parts = Upload(mesh);
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.From(mat.Color);
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = mat.MainTexture is { } tex ? textures.Get(tex) : white;
-        var emission = mat.IsEmissive ? new Vector3(mat.EmissionColor.R, mat.EmissionColor.G, mat.EmissionColor.B) : Vector3.Zero;
-        SetShaderValue(shader, emissionLoc, emission, ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, unlitLoc, mat.Shader == ShaderKind.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
-        SetShaderValue(shader, texScaleLoc, mat.TextureScale, ShaderUniformDataType.Float);
-        // raylib's matrices are the transpose of System.Numerics'.
-        var model = Matrix4x4.Transpose(renderer.Transform.LocalToWorld);
-        foreach (var part in parts.Parts)
-            DrawMesh(part, material, model);
-    }
-
-    private UploadedMesh Upload(Rendering.Mesh mesh)
-    {
-        if (mesh.BackendHandle is UploadedMesh up && up.Version == mesh.Version)
-            return up;
-        if (mesh.BackendHandle is UploadedMesh stale)
+        opaque.Clear();
+        blended.Clear();
+        casters.Clear();
+        var castRange = frame.ShadowMode != 0 ? frame.ShadowDistance * 2.5f : -1f;
+        foreach (var renderer in engine.Registry<MeshRenderer>().Items)
         {
-            foreach (var part in stale.Parts)
-                UnloadMesh(part);
-            uploaded.Remove(stale);
+            if (renderer.Mesh is not { } mesh || renderer.Material is not { } material || mesh.Triangles.Length == 0)
+                continue;
+            var model = renderer.Transform.LocalToWorld;
+            var (min, max) = Frustum.Transform(mesh.BoundsMin, mesh.BoundsMax, model);
+            var distance = Vector3.Distance(Vector3.Clamp(eye, min, max), eye);
+            if (distance > far)
+                continue;
+            var visible = new Visible(renderer, mesh, material, model, min, max, distance);
+            var see = frustum.Intersects(min, max);
+            var isBlended = material.Transparent || material.Shader == ShaderKind.Water;
+            if (see)
+                (isBlended ? blended : opaque).Add(visible);
+            if (renderer.CastShadows && !isBlended && material.Shader == ShaderKind.Lit && distance <= castRange)
+                casters.Add(visible);
         }
-        var fresh = new UploadedMesh(MeshUpload.Split(mesh), mesh.Version);
-        mesh.BackendHandle = fresh;
-        uploaded.Add(fresh);
-        return fresh;
+        opaque.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+        blended.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+    }
+
+    private void DrawShadowMap(Vector3 eye, Vector3 forward, float shadowDistance)
+    {
+        shadowMap.Fit(eye, forward, shadowDistance, frame.SunDirection);
+        frame.ShadowWorldSize = shadowMap.WorldSize;
+        frame.LightViewProjection = shadowMap.Begin();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var v in casters)
+        {
+            if (!shadowMap.Covers(v.Min, v.Max))
+                continue;
+            var model = Matrix4x4.Transpose(v.Model);
+            foreach (var part in meshes.Get(v.Mesh))
+                DrawMesh(part, depthMaterial, model);
+        }
+        Rlgl.EnableBackfaceCulling();
+        shadowMap.End();
+    }
+
+    private void DrawTerrain(Engine engine, Frustum frustum, Vector3 eye, float far)
+    {
+        foreach (var field in engine.Registry<Terrain>().Items)
+        {
+            if (field.Data is null || field.Layers.Count == 0)
+                continue;
+            BindLayers(field.Layers);
+            var origin = field.Transform.Position;
+            var model = Matrix4x4.Transpose(Matrix4x4.CreateTranslation(origin));
+            foreach (var chunk in field.Chunks)
+            {
+                var min = chunk.BoundsMin + origin;
+                var max = chunk.BoundsMax + origin;
+                var flat = new Vector3(eye.X, Math.Clamp(eye.Y, min.Y, max.Y), eye.Z);
+                var distance = Vector3.Distance(Vector3.Clamp(flat, min, max), flat);
+                if (distance > far || !frustum.Intersects(min, max))
+                    continue;
+                var level = distance < LodDistances[0] ? 0 : distance < LodDistances[1] ? 1 : 2;
+                foreach (var part in meshes.Get(chunk.Lods[level]))
+                    DrawMesh(part, terrainMaterial, model);
+            }
+        }
+    }
+
+    private unsafe void BindLayers(IReadOnlyList<TerrainLayer> layers)
+    {
+        TerrainLayer Layer(int i) => layers[Math.Min(i, layers.Count - 1)];
+        terrainMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(Layer(0).Texture);
+        terrainMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = textures.Get(Layer(1).Texture);
+        terrainMaterial.Maps[(int)MaterialMapIndex.Normal].Texture = textures.Get(Layer(2).Texture);
+        SetShaderValue(terrain.Shader, terrainTiles, new Vector3(Layer(0).TileSize, Layer(1).TileSize, Layer(2).TileSize), ShaderUniformDataType.Vec3);
+        SetShaderValue(terrain.Shader, terrainTint0, SkyPass.Vec(Layer(0).Tint), ShaderUniformDataType.Vec3);
+        SetShaderValue(terrain.Shader, terrainTint1, SkyPass.Vec(Layer(1).Tint), ShaderUniformDataType.Vec3);
+        SetShaderValue(terrain.Shader, terrainTint2, SkyPass.Vec(Layer(2).Tint), ShaderUniformDataType.Vec3);
+    }
+
+    private unsafe void DrawSurface(Visible v)
+    {
+        var source = v.Material;
+        Material target;
+        if (source.Shader == ShaderKind.Water)
+        {
+            waterMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.From(source.Color);
+            target = waterMaterial;
+        }
+        else
+        {
+            litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.From(source.Color);
+            litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = source.MainTexture is { } main ? textures.Get(main) : white;
+            litMaterial.Maps[(int)MaterialMapIndex.Emission].Texture =
+                source.GetTexture(Rendering.Material.EmissionMapProperty) is { } glow ? textures.Get(glow) : white;
+            var emission = source.IsEmissive ? SkyPass.Vec(source.EmissionColor) : Vector3.Zero;
+            SetShaderValue(lit.Shader, litEmission, emission, ShaderUniformDataType.Vec3);
+            SetShaderValue(lit.Shader, litUnlit, source.Shader == ShaderKind.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
+            SetShaderValue(lit.Shader, litTexScale, source.TextureScale, ShaderUniformDataType.Float);
+            target = litMaterial;
+        }
+        // raylib's matrices are the transpose of System.Numerics'.
+        var model = Matrix4x4.Transpose(v.Model);
+        foreach (var part in meshes.Get(v.Mesh))
+            DrawMesh(part, target, model);
+    }
+
+    private static float Luminance(Vector3 c) => c.X * 0.3f + c.Y * 0.59f + c.Z * 0.11f;
+
+    private static Material MakeMaterial(Shader shader)
+    {
+        var material = LoadMaterialDefault();
+        material.Shader = shader;
+        return material;
     }
 
     public void Dispose()
     {
-        foreach (var up in uploaded)
-            foreach (var part in up.Parts)
-                UnloadMesh(part);
-        uploaded.Clear();
-        UnloadShader(shader);
+        meshes.Dispose();
+        particles.Dispose();
+        sky.Dispose();
+        shadowMap.Dispose();
+        lit.Dispose();
+        terrain.Dispose();
+        water.Dispose();
+        UnloadShader(depth);
     }
 
-    private sealed record UploadedMesh(Raylib_cs.Mesh[] Parts, int Version);
+    private readonly record struct Visible(
+        MeshRenderer Renderer, Rendering.Mesh Mesh, Rendering.Material Material, Matrix4x4 Model, Vector3 Min, Vector3 Max, float Distance);
 }

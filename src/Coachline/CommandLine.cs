@@ -12,6 +12,9 @@ public sealed class CommandLine
           --seconds S               end after S seconds of game time
           --screenshot FILE --at S  write a PNG of the window at game time S, then exit
           --test-drive N            coach N (1-4) on the test ground
+          --view ENV:WEATHER        look around an environment (green, snow, city) in a weather
+                                    (sunny, rain, night; no city night); add :shadows or :noshadows
+                                    to force the sun's shadows on or off
           --help                    this text
         """;
 
@@ -24,6 +27,8 @@ public sealed class CommandLine
 
     /// <summary>The coach to try on the test ground, 1 to 4, or none.</summary>
     public int? TestDrive { get; private set; }
+    /// <summary>The environment and weather of <c>--view</c>, as given.</summary>
+    public string? View { get; private set; }
 
     /// <summary>The scene the game opens with.</summary>
     public string StartScene { get; private set; } = "Loading";
@@ -68,6 +73,11 @@ public sealed class CommandLine
                     {
                         error = "--test-drive needs a coach number from 1 to 4";
                     }
+                    break;
+                case "--view":
+                    options.View = Next()?.ToLowerInvariant();
+                    error = options.View is null ? "--view needs ENV:WEATHER" : Scenes.ViewerScene.Check(options.View);
+                    options.StartScene = Scenes.ViewerScene.Name;
                     break;
                 case "--help" or "-h":
                     options.Help = true;

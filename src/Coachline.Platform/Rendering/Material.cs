@@ -6,6 +6,8 @@ public enum ShaderKind
     Lit,
     /// <summary>Flat colour and texture, no lighting (lamps, screens, sky props).</summary>
     Unlit,
+    /// <summary>A moving, see-through surface that reflects the sky and the sun (lakes, rivers, canals).</summary>
+    Water,
 }
 
 /// <summary>Surface settings shared by every renderer that uses it: colour, textures by property name, keywords.</summary>
@@ -13,6 +15,9 @@ public sealed class Material(string name)
 {
     public const string MainTexProperty = "_MainTex";
     public const string EmissionKeyword = "_EMISSION";
+
+    /// <summary>Where the emission glows; without it the whole surface does.</summary>
+    public const string EmissionMapProperty = "_EmissionMap";
     private readonly Dictionary<string, Texture2D?> textures = [];
     private readonly HashSet<string> keywords = [];
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Coachline.AudioUi;
 using Coachline.Menus;
 using Coachline.Platform;
+using Coachline.Scenes.Ads;
 using Coachline.Platform.Audio;
 using Coachline.Platform.Objects;
 using Coachline.Platform.Rendering;
@@ -17,6 +18,7 @@ public static class LoadingScene
     {
         engine.CreateObject("GameManager").AddComponent<GameManager>();
         BuildSoundManager(engine);
+        AdsManagerBuilder.Build(engine);
 
         var canvas = Widgets.Canvas(engine, "LoadingCanvas");
         var panel = BuildPanel(canvas.Transform);

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Coachline.Platform.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Coachline.Platform.Raylib.Scene;
+
+/// <summary>
+/// Draws particle systems as soft camera-facing discs, or as thin streaks along their motion (rain), tinted by the
+/// scene's light and faded by its fog. They blend over the scene without writing depth.
+/// </summary>
+internal sealed class ParticlePass : IDisposable
+{
+    /// <summary>A streak is as long as the distance the drop falls in this time, as a camera shutter sees it.</summary>
+    private const float StreakSeconds = 0.045f;
+    private readonly Raylib_cs.Texture2D disc;
+
+    public ParticlePass()
+    {
+        var image = GenImageGradientRadial(32, 32, 0.3f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
+        disc = LoadTextureFromImage(image);
+        UnloadImage(image);
+        SetTextureFilter(disc, TextureFilter.Bilinear);
+    }
+
+    public void Draw(IReadOnlyList<ParticleSystem> systems, FrameState frame, Vector3 cameraRight, Vector3 cameraUp, float brightness)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var system in systems)
+        {
+            if (system.ParticleCount == 0)
+                continue;
+            Rlgl.SetTexture(system.Streak ? Rlgl.GetTextureIdDefault() : disc.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            foreach (ref readonly var p in system.Particles)
+            {
+                var toEye = frame.ViewPosition - p.Position;
+                var distance = toEye.Length();
+                var fog = Math.Clamp((distance - frame.FogRange.X) / (frame.FogRange.Y - frame.FogRange.X), 0f, 1f);
+                // Drops right at the lens would show as huge smears: fade them in over the first metres.
+                var near = Math.Clamp((distance - 1.2f) / 3f, 0f, 1f);
+                var alpha = p.Color.A * (1f - fog) * near;
+                if (alpha <= 0.01f)
+                    continue;
+                Rlgl.Color4ub(Byte(p.Color.R * brightness), Byte(p.Color.G * brightness), Byte(p.Color.B * brightness), Byte(alpha));
+                if (system.Streak)
+                    Streak(p, toEye / MathF.Max(distance, 1e-3f));
+                else
+                    Billboard(p.Position, p.Size * 0.5f, cameraRight, cameraUp);
+            }
+            Rlgl.End();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void Streak(in Particle p, Vector3 toEye)
+    {
+        var along = p.Velocity * StreakSeconds;
+        if (along.LengthSquared() < 1e-6f)
+            along = new Vector3(0, -0.1f, 0);
+        var side = Vector3.Cross(along, toEye);
+        side = side.LengthSquared() > 1e-8f ? Vector3.Normalize(side) * (p.Size * 0.5f) : Vector3.UnitX * (p.Size * 0.5f);
+        var head = p.Position;
+        var tail = p.Position - along;
+        Vertex(tail - side, 0, 0);
+        Vertex(tail + side, 1, 0);
+        Vertex(head + side, 1, 1);
+        Vertex(head - side, 0, 1);
+    }
+
+    private static void Billboard(Vector3 c, float half, Vector3 right, Vector3 up)
+    {
+        var r = right * half;
+        var u = up * half;
+        Vertex(c - r - u, 0, 1);
+        Vertex(c + r - u, 1, 1);
+        Vertex(c + r + u, 1, 0);
+        Vertex(c - r + u, 0, 0);
+    }
+
+    private static void Vertex(Vector3 v, float u, float t)
+    {
+        Rlgl.TexCoord2f(u, t);
+        Rlgl.Vertex3f(v.X, v.Y, v.Z);
+    }
+
+    private static byte Byte(float v) => (byte)Math.Clamp(v * 255f + 0.5f, 0f, 255f);
+
+    public void Dispose() => UnloadTexture(disc);
+}

@@ -1,0 +1,261 @@
+namespace Coachline.Platform.Raylib.Scene;
+
+/// <summary>The GLSL 330 sources of the scene: lit surfaces, terrain, water, sky and the shadow depth pass.</summary>
+internal static class SceneShaders
+{
+    public const int MaxLamps = 8;
+
+    public const string SurfaceVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main() {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Sun with a filtered shadow map, hemisphere ambient from the sky, up to MaxLamps spot and point lamps, fog.
+    private const string Lighting = """
+        struct Lamp { vec3 position; vec3 direction; vec3 color; float range; float cosOuter; float cosInner; };
+        uniform vec3 viewPos;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform int lampCount;
+        uniform Lamp lamps[8];
+        uniform sampler2D shadowMap;
+        uniform mat4 lightVP;
+        uniform int shadowMode;
+        uniform float shadowDistance;
+        uniform float shadowTexel;
+        uniform float shadowOffset;
+
+        float shadowAt(vec3 p, vec3 n, float ndl) {
+            if (shadowMode == 0 || ndl <= 0.0) return 1.0;
+            float dist = length(p - viewPos);
+            if (dist > shadowDistance) return 1.0;
+            vec4 lp = lightVP * vec4(p + n * shadowOffset, 1.0);
+            vec3 c = lp.xyz / lp.w * 0.5 + 0.5;
+            if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
+            float bias = 0.0006;
+            float lit = 0.0;
+            if (shadowMode == 1) {
+                lit = c.z - bias > texture(shadowMap, c.xy).r ? 0.0 : 1.0;
+            } else {
+                for (int x = -1; x <= 1; x++)
+                    for (int y = -1; y <= 1; y++)
+                        lit += c.z - bias > texture(shadowMap, c.xy + vec2(x, y) * shadowTexel * 1.3).r ? 0.0 : 1.0;
+                lit /= 9.0;
+            }
+            return mix(lit, 1.0, smoothstep(shadowDistance * 0.85, shadowDistance, dist));
+        }
+
+        vec3 lightAt(vec3 p, vec3 n) {
+            float ndl = max(dot(n, -sunDirection), 0.0);
+            vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            light += sunColor * ndl * shadowAt(p, n, ndl);
+            for (int i = 0; i < lampCount; i++) {
+                vec3 d = lamps[i].position - p;
+                float dist = length(d);
+                if (dist >= lamps[i].range) continue;
+                vec3 l = d / dist;
+                float k = dist / lamps[i].range;
+                float fall = (1.0 - k * k);
+                fall = fall * fall / (1.0 + dist * dist * 0.02);
+                float cone = 1.0;
+                if (lamps[i].cosOuter > -1.5)
+                    cone = smoothstep(lamps[i].cosOuter, lamps[i].cosInner, dot(-l, lamps[i].direction));
+                light += lamps[i].color * max(dot(n, l), 0.0) * fall * cone;
+            }
+            return light;
+        }
+
+        vec3 fogged(vec3 color, vec3 p) {
+            float f = clamp((length(p - viewPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+            return mix(color, fogColor, f * f * (3.0 - 2.0 * f));
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform sampler2D emissionMap;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform float unlit;
+        uniform float texScale;
+        out vec4 finalColor;
+        """ + Lighting + """
+        void main() {
+            vec2 uv = fragTexCoord * texScale;
+            vec4 albedo = texture(texture0, uv) * colDiffuse * fragColor;
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 glow = emission * texture(emissionMap, uv).rgb;
+            vec3 color = mix(albedo.rgb * lightAt(fragPosition, n), albedo.rgb, unlit) + glow;
+            finalColor = vec4(fogged(color, fragPosition), albedo.a);
+        }
+        """;
+
+    // Faceted shading from screen-space derivatives keeps the low-poly look on a shared-vertex grid.
+    public const string TerrainFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D layer0;
+        uniform sampler2D layer1;
+        uniform sampler2D layer2;
+        uniform vec3 layerTiles;
+        uniform vec3 tint0;
+        uniform vec3 tint1;
+        uniform vec3 tint2;
+        out vec4 finalColor;
+        """ + Lighting + """
+        void main() {
+            vec2 xz = fragPosition.xz;
+            vec3 w = fragColor.rgb / max(fragColor.r + fragColor.g + fragColor.b, 0.001);
+            vec3 albedo = texture(layer0, xz / layerTiles.x).rgb * tint0 * w.r
+                + texture(layer1, xz / layerTiles.y).rgb * tint1 * w.g
+                + texture(layer2, xz / layerTiles.z).rgb * tint2 * w.b;
+            vec3 facet = normalize(cross(dFdx(fragPosition), dFdy(fragPosition)));
+            if (facet.y < 0.0) facet = -facet;
+            vec3 n = normalize(mix(normalize(fragNormal), facet, 0.6));
+            finalColor = vec4(fogged(albedo * lightAt(fragPosition, n), fragPosition), 1.0);
+        }
+        """;
+
+    public const string WaterFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform float time;
+        out vec4 finalColor;
+        """ + Lighting + """
+        void main() {
+            vec2 p = fragPosition.xz;
+            vec2 slope = vec2(
+                cos(p.x * 0.35 + time * 1.3) * 0.6 + cos((p.x + p.y) * 0.9 + time * 2.1) * 0.3,
+                cos(p.y * 0.4 - time * 1.1) * 0.6 + cos((p.x - p.y) * 0.8 + time * 1.7) * 0.3);
+            vec3 n = normalize(vec3(-slope.x * 0.08, 1.0, -slope.y * 0.08));
+            vec3 v = normalize(viewPos - fragPosition);
+            float fresnel = 0.15 + 0.85 * pow(1.0 - max(dot(n, v), 0.0), 4.0);
+            vec3 body = colDiffuse.rgb * lightAt(fragPosition, vec3(0.0, 1.0, 0.0));
+            vec3 sky = mix(ambientSky * 1.4, fogColor, 0.5);
+            vec3 color = mix(body, sky, fresnel);
+            vec3 h = normalize(v - sunDirection);
+            color += sunColor * pow(max(dot(n, h), 0.0), 180.0) * 1.5;
+            for (int i = 0; i < lampCount; i++) {
+                vec3 d = lamps[i].position - fragPosition;
+                float dist = length(d);
+                if (dist >= lamps[i].range * 2.0) continue;
+                vec3 hl = normalize(v + d / dist);
+                color += lamps[i].color * pow(max(dot(n, hl), 0.0), 120.0) * (1.0 - dist / (lamps[i].range * 2.0));
+            }
+            finalColor = vec4(fogged(color, fragPosition), mix(colDiffuse.a, 1.0, fresnel * 0.6));
+        }
+        """;
+
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 matView;
+        uniform mat4 matProjection;
+        out vec3 direction;
+        void main() {
+            direction = vertexPosition;
+            vec4 clip = matProjection * mat4(mat3(matView)) * vec4(vertexPosition, 1.0);
+            gl_Position = clip.xyww;
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec3 direction;
+        uniform vec3 zenith;
+        uniform vec3 horizon;
+        uniform vec3 ground;
+        uniform vec3 fogColor;
+        uniform vec4 sunDisc;
+        uniform vec3 sunDirection;
+        uniform vec3 cloudColor;
+        uniform float cloudCover;
+        uniform float stars;
+        uniform float time;
+        out vec4 finalColor;
+
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+        float noise(vec2 p) {
+            vec2 i = floor(p), f = fract(p);
+            vec2 u = f * f * (3.0 - 2.0 * f);
+            return mix(mix(hash(i), hash(i + vec2(1, 0)), u.x), mix(hash(i + vec2(0, 1)), hash(i + vec2(1, 1)), u.x), u.y);
+        }
+        float fbm(vec2 p) {
+            float v = 0.0, a = 0.5;
+            for (int i = 0; i < 4; i++) { v += a * noise(p); p *= 2.03; a *= 0.5; }
+            return v;
+        }
+
+        void main() {
+            vec3 d = normalize(direction);
+            float up = d.y;
+            vec3 color = up >= 0.0
+                ? mix(horizon, zenith, pow(clamp(up, 0.0, 1.0), 0.55))
+                : mix(horizon, ground, clamp(-up * 4.0, 0.0, 1.0));
+            if (stars > 0.0 && up > 0.0) {
+                vec2 cell = floor(d.xz / (up + 0.3) * 140.0);
+                float h = hash(cell);
+                float twinkle = 0.6 + 0.4 * sin(time * 2.0 + h * 50.0);
+                color += vec3(step(1.0 - 0.012 * stars, h)) * twinkle * smoothstep(0.0, 0.25, up);
+            }
+            float sunAmount = max(dot(d, -sunDirection), 0.0);
+            color += sunDisc.rgb * sunDisc.a * (smoothstep(0.9985, 0.9992, sunAmount) * 2.0 + pow(sunAmount, 24.0) * 0.35);
+            if (up > 0.0 && cloudCover > 0.0) {
+                vec2 p = d.xz / (up + 0.12) * 1.4 + vec2(time * 0.004, time * 0.002);
+                float c = fbm(p);
+                float amount = smoothstep(1.0 - cloudCover, 1.15 - cloudCover * 0.5, c) * smoothstep(0.0, 0.12, up);
+                vec3 shade = cloudColor * (0.82 + 0.25 * fbm(p * 2.0 + 3.0));
+                color = mix(color, shade, amount);
+            }
+            float haze = 1.0 - smoothstep(0.0, 0.18, abs(up));
+            finalColor = vec4(mix(color, fogColor, haze * 0.85), 1.0);
+        }
+        """;
+
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+}
