@@ -446,7 +446,7 @@ public sealed class VehicleController : Component
             if (w.Settings.Driven && drivenGrounded > 0)
             {
                 drive[i] = Math.Clamp(driveForce / drivenGrounded * dt, -friction * 0.95f, friction * 0.95f);
-                rb.AddImpulseAtPosition(GroundDirection(heading, w.ContactNormal) * drive[i], centre);
+                rb.AddImpulseAtPosition(GroundDirection(heading, w.ContactNormal) * drive[i], GripPoint(w, centre, up));
             }
             var resist = s.RollingResistance * load + (w.Settings.Driven && drivenGrounded > 0 ? resistForce / drivenGrounded : 0f);
             resist += serviceBrake * (w.Settings.Steers
@@ -467,7 +467,7 @@ public sealed class VehicleController : Component
                 var w = wheels[i];
                 if (!w.Grounded)
                     continue;
-                var centre = WheelCentre(w, origin, rotation) + up * w.Compression;
+                var centre = GripPoint(w, WheelCentre(w, origin, rotation) + up * w.Compression, up);
                 var heading = Heading(w, forward, up);
                 var along = GroundDirection(heading, w.ContactNormal);
                 var side = Vector3.Normalize(Vector3.Cross(along, w.ContactNormal));
@@ -567,6 +567,10 @@ public sealed class VehicleController : Component
             }
         }
     }
+
+    /// <summary>Where the tyre's grip pushes the body: <see cref="VehicleSettings.GripHeight"/> above the road.</summary>
+    private Vector3 GripPoint(WheelState w, Vector3 centre, Vector3 up) =>
+        centre - up * MathF.Max(0f, w.Settings.Radius - Settings.GripHeight);
 
     private static Vector3 WheelCentre(WheelState w, Vector3 origin, Quaternion rotation) =>
         origin + Vector3.Transform(w.Settings.Position, rotation);

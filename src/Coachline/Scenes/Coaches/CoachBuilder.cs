@@ -81,7 +81,7 @@ public static class CoachBuilder
             MaxSteerAngle = s.MaxSteerAngle,
             SpringRate = spring,
             DamperRate = 2f * 0.45f * MathF.Sqrt(spring * perWheel),
-            AntiRollRate = spring * 0.8f,
+            AntiRollRate = spring * 0.3f,
             BrakeForce = d.Mass * 6.5f,
             HandbrakeForce = d.Mass * 3.5f,
         };
