@@ -23,6 +23,12 @@ public sealed class CoachDesign
     /// <summary>How far the roof's rear edge is rounded off.</summary>
     public float RearRake { get; init; } = 0.2f;
 
+    /// <summary>How much lower the roof is at the front than at the back (a rising, stepped-up roofline).</summary>
+    public float RoofRise { get; init; }
+
+    /// <summary>Length of one side window pane; long panes read as frameless glazing.</summary>
+    public float PaneLength { get; init; } = 1.55f;
+
     /// <summary>Two rows of windows and a second windscreen.</summary>
     public bool DoubleDeck { get; init; }
 
