@@ -38,6 +38,7 @@ public sealed class VehicleController : Component
     private float blinkClock;
     private float wheelbase = 1f;
     private float reverseHold;
+    private IndicatorState indicators;
     private bool engineRunning;
     private bool lampsLit;
 
@@ -110,7 +111,17 @@ public sealed class VehicleController : Component
 
     public bool IsShifting { get; private set; }
 
-    public IndicatorState Indicators { get; set; }
+    public IndicatorState Indicators
+    {
+        get => indicators;
+        set
+        {
+            if (Enum.IsDefined(value))
+                indicators = value;
+            else
+                Engine.Log.Warning($"VehicleController on '{Name}': indicator state {(int)value} does not exist; ignored.");
+        }
+    }
 
     /// <summary>The blink phase: true while the active indicator lamps are lit.</summary>
     public bool IndicatorLampsLit => lampsLit;
