@@ -1,4 +1,5 @@
 using System.Numerics;
+using Coachline.Platform.Input;
 using Coachline.Platform.Objects;
 using Coachline.Platform.Rendering;
 using Coachline.Platform.UI;
@@ -7,7 +8,7 @@ namespace Coachline.Platform.Ads;
 
 /// <summary>
 /// An interstitial or rewarded video on screen: the creative on a card over a dark backdrop that blocks the game,
-/// a call-to-action button and a close button. A video plays <see cref="VideoSeconds"/> of real time with a
+/// a call-to-action button and a close button (or Escape, or the gamepad's East button). A video plays <see cref="VideoSeconds"/> of real time with a
 /// progress bar and reports completion once, only if it ran to the end before the player closed it.
 /// </summary>
 public sealed class FullScreenAd : Component
@@ -140,6 +141,12 @@ public sealed class FullScreenAd : Component
 
     protected internal override void Update()
     {
+        var input = Engine.Input;
+        if (input.GetKeyDown(Key.Escape) || input.Gamepad.ButtonDown(GamepadButton.East))
+        {
+            Close();
+            return;
+        }
         if (!IsVideo)
             return;
         var elapsed = Engine.Time.RealTime - shownAt;

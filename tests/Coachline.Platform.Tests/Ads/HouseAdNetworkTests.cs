@@ -1,5 +1,6 @@
 using Coachline.Platform.Ads;
 using Coachline.Platform.Hosting;
+using Coachline.Platform.Input;
 using Coachline.Platform.UI;
 
 namespace Coachline.Platform.Tests.Ads;
@@ -83,6 +84,31 @@ public sealed class HouseAdNetworkTests : IDisposable
         Assert.Null(network.ShownFullScreenAd);
         Assert.Null(host.FindButton("AdCloseButton"));
         ad.Show();
+        Assert.Null(network.ShownFullScreenAd);
+    }
+
+    [Fact]
+    public void Escape_or_the_gamepad_closes_a_full_screen_ad_and_the_next_one_waits_its_turn()
+    {
+        var first = network.CreateInterstitial("inter-unit");
+        var second = network.CreateInterstitial("inter-unit");
+        first.LoadAd(Request());
+        second.LoadAd(Request());
+        host.RunSeconds(0.6);
+        first.Show();
+        var shownFirst = network.ShownFullScreenAd;
+        second.Show();
+        Assert.Same(shownFirst, network.ShownFullScreenAd);
+
+        host.PressKey(Key.Escape);
+        var shownSecond = network.ShownFullScreenAd;
+        Assert.NotNull(shownSecond);
+        Assert.NotSame(shownFirst, shownSecond);
+
+        host.Engine.Input.Gamepad.SetButton(GamepadButton.East, true);
+        host.Step();
+        host.Engine.Input.Gamepad.SetButton(GamepadButton.East, false);
+        host.Step();
         Assert.Null(network.ShownFullScreenAd);
     }
 
