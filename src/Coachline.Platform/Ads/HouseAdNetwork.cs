@@ -57,8 +57,6 @@ public sealed class HouseAdNetwork : IAdvertisingSdk
 
     public CreativeCatalog Catalog => catalog ??= CreativeCatalog.Load(CreativeFolder, Engine.Log);
 
-    public bool IsInitialized { get; private set; }
-
     /// <summary>The rewarded video or interstitial on screen now, if any.</summary>
     public FullScreenAd? ShownFullScreenAd => stage is { IsDestroyed: false } ? stage.Current : null;
 
@@ -80,11 +78,7 @@ public sealed class HouseAdNetwork : IAdvertisingSdk
     {
         _ = Catalog;
         _ = Stage;
-        Post(() =>
-        {
-            IsInitialized = true;
-            onComplete();
-        });
+        Post(onComplete);
     }
 
     public IInterstitialAd CreateInterstitial(string adUnitId) => new HouseInterstitial(this, adUnitId);

@@ -179,6 +179,9 @@ public sealed class HouseAdNetworkTests : IDisposable
         var rect = banner.View.GetComponent<RectTransform>()!.CanvasRect;
         Assert.Equal((x, y, 720.0, 112.5), (Math.Round(rect.X, 2), Math.Round(rect.Y, 2), Math.Round(rect.Width, 2), Math.Round(rect.Height, 2)));
         Assert.True(banner.View.ActiveInHierarchy);
+
+        host.ClickAt(banner.View.GetComponentInParent<Canvas>()!.ToScreen(rect.Center));
+        Assert.Equal([banner.Creative!.Link], host.Links.Opened);
     }
 
     [Fact]
