@@ -39,7 +39,9 @@ internal sealed class ParticlePass : IDisposable
                 var toEye = frame.ViewPosition - p.Position;
                 var distance = toEye.Length();
                 var fog = Math.Clamp((distance - frame.FogRange.X) / (frame.FogRange.Y - frame.FogRange.X), 0f, 1f);
-                var alpha = p.Color.A * (1f - fog);
+                // Drops right at the lens would show as huge smears: fade them in over the first metres.
+                var near = Math.Clamp((distance - 1.2f) / 3f, 0f, 1f);
+                var alpha = p.Color.A * (1f - fog) * near;
                 if (alpha <= 0.01f)
                     continue;
                 Rlgl.Color4ub(Byte(p.Color.R * brightness), Byte(p.Color.G * brightness), Byte(p.Color.B * brightness), Byte(alpha));

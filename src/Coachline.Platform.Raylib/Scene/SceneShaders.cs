@@ -63,7 +63,7 @@ internal static class SceneShaders
                         lit += c.z - bias > texture(shadowMap, c.xy + vec2(x, y) * shadowTexel * 1.3).r ? 0.0 : 1.0;
                 lit /= 9.0;
             }
-            return mix(lit, 1.0, smoothstep(shadowDistance * 0.75, shadowDistance, dist));
+            return mix(lit, 1.0, smoothstep(shadowDistance * 0.85, shadowDistance, dist));
         }
 
         vec3 lightAt(vec3 p, vec3 n) {

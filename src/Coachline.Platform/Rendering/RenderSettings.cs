@@ -4,7 +4,7 @@ namespace Coachline.Platform.Rendering;
 public sealed class RenderSettings
 {
     /// <summary>The engine's shadow distance until a level sets its own.</summary>
-    public const float DefaultShadowDistance = 40f;
+    public const float DefaultShadowDistance = 60f;
 
     public static RenderSettings Of(Engine engine) => engine.Service(_ => new RenderSettings());
 

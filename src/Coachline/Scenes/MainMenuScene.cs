@@ -27,7 +27,7 @@ public static class MainMenuScene
 
         var coins = Widgets.Box(t, "CoinBalance", Widgets.Ink.WithAlpha(0.85f), new Vector2(1f, 1f), new Vector2(380, 100), new Vector2(-40, -40), 50);
         coins.RectTransform.Pivot = new Vector2(1f, 1f);
-        var coin = Widgets.Circle(coins.Transform, "CoinIcon", Widgets.Sun, new Vector2(0f, 0.5f), 72, new Vector2(56, 0));
+        var coin = Widgets.Circle(coins.Transform, "CoinIcon", Widgets.Sun, new Vector2(0f, 0.5f), 72, new Vector2(18, 0));
         Widgets.Label(coin.Transform, "CoinMark", "C", 46, Color.Hex("#b7791f"), new Vector2(0.5f, 0.5f), new Vector2(72, 72), bold: true);
         var amount = Widgets.Label(coins.Transform, "Amount", "0", 54, Color.White, new Vector2(0f, 0.5f), new Vector2(250, 90),
             new Vector2(110, 0), TextAnchor.MiddleLeft, bold: true);
