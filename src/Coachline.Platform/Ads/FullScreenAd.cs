@@ -25,6 +25,7 @@ public sealed class FullScreenAd : Component
     private RawImage[] frames = [];
     private Image? progressFill;
     private Text? progressCaption;
+    private int shownSecondsLeft = (int)VideoSeconds;
 
     public HouseCreative Creative => spec.Creative;
     public bool IsVideo => spec.IsVideo;
@@ -104,7 +105,7 @@ public sealed class FullScreenAd : Component
             new Vector2(-20, -20), 32);
         pill.RectTransform.Pivot = new Vector2(1f, 1f);
         pill.RaycastTarget = false;
-        progressCaption = AdWidgets.Label(pill.Transform, "Caption", Countdown(VideoSeconds), 32, Color.White, new Vector2(0.5f, 0.5f),
+        progressCaption = AdWidgets.Label(pill.Transform, "Caption", Countdown(shownSecondsLeft), 32, Color.White, new Vector2(0.5f, 0.5f),
             new Vector2(380, 64), alignment: TextAnchor.MiddleCenter, bold: true);
     }
 
@@ -120,7 +121,9 @@ public sealed class FullScreenAd : Component
         return string.Join("  ·  ", parts);
     }
 
-    private static string Countdown(double remaining) => $"Reward in {Math.Ceiling(remaining - 1e-6):0} s";
+    private static int SecondsLeft(double elapsed) => (int)Math.Ceiling(VideoSeconds - elapsed - 1e-6);
+
+    private static string Countdown(int secondsLeft) => $"Reward in {secondsLeft} s";
 
     private void Clickable(GameObject obj) => obj.AddComponent<AdClickTarget>().Clicked = Click;
 
@@ -156,7 +159,12 @@ public sealed class FullScreenAd : Component
             return;
         if (elapsed + 1e-6 < VideoSeconds)
         {
-            progressCaption!.Value = Countdown(VideoSeconds - elapsed);
+            var left = SecondsLeft(elapsed);
+            if (left != shownSecondsLeft)
+            {
+                shownSecondsLeft = left;
+                progressCaption!.Value = Countdown(left);
+            }
             return;
         }
         Completed = true;

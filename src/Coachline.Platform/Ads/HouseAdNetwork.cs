@@ -130,8 +130,9 @@ public sealed class HouseAdNetwork : IAdvertisingSdk
             var creative = Pick();
             Post(() => load.Complete(creative));
         }
-        foreach (var banner in banners.ToArray())
-            banner.Tick(now);
+        // By index, so the list is not copied every frame.
+        for (var i = banners.Count - 1; i >= 0; i--)
+            banners[i].Tick(now);
     }
 
     private HouseCreative? Pick()
