@@ -16,6 +16,8 @@ public sealed class HouseAdNetworkTests : IDisposable
         network.CreativeFolder = AdTestContent.CreativeFolder;
         network.Latency = 0.5;
         network.FillRate = 1;
+        // Decoded before the clock starts, so every answer comes exactly at its latency.
+        _ = network.Catalog;
     }
 
     public void Dispose() => host.Dispose();
