@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Coachline.Platform.Diagnostics;
 using Coachline.Platform.Rendering;
 using StbImageSharp;
 
@@ -7,7 +6,8 @@ namespace Coachline.Platform.Ads;
 
 /// <summary>
 /// The house ads listed in <c>creatives.json</c> of a folder, with their pictures decoded. A creative whose
-/// picture is missing or cannot be decoded, or whose link is not a web link, is left out with a log line.
+/// picture is missing or cannot be decoded, or whose link is not a web link, is left out with a warning. Safe to
+/// load on a worker thread: it touches nothing but the files and its own results.
 /// </summary>
 public sealed class CreativeCatalog
 {
@@ -31,7 +31,7 @@ public sealed class CreativeCatalog
     public IReadOnlyList<HouseCreative> Creatives { get; }
     public Texture2D? AdChoicesLogo { get; }
 
-    public static CreativeCatalog Load(string folder, Log log)
+    public static CreativeCatalog Load(string folder, ICollection<string> warnings)
     {
         var manifestPath = Path.Combine(folder, ManifestName);
         Manifest? manifest;
@@ -41,28 +41,28 @@ public sealed class CreativeCatalog
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
-            log.Warning($"House ads: no creatives ({manifestPath}: {e.Message}).");
+            warnings.Add($"House ads: no creatives ({manifestPath}: {e.Message}).");
             return Empty;
         }
-        var logo = manifest?.AdChoicesLogo is { } logoFile ? Decode(folder, logoFile, log) : null;
+        var logo = manifest?.AdChoicesLogo is { } logoFile ? Decode(folder, logoFile, warnings) : null;
         var creatives = new List<HouseCreative>();
         foreach (var entry in manifest?.Creatives ?? [])
-            if (Build(folder, entry, log) is { } creative)
+            if (Build(folder, entry, warnings) is { } creative)
                 creatives.Add(creative);
         return new CreativeCatalog(creatives, logo);
     }
 
-    private static HouseCreative? Build(string folder, Entry e, Log log)
+    private static HouseCreative? Build(string folder, Entry e, ICollection<string> warnings)
     {
         var id = e.Id ?? "(unnamed)";
         if (string.IsNullOrWhiteSpace(e.Title) || string.IsNullOrWhiteSpace(e.CallToAction) || e.Icon is null || e.Images is not { Count: > 0 })
         {
-            log.Warning($"House ads: creative '{id}' skipped: it needs a title, a call to action, an icon and an image.");
+            warnings.Add($"House ads: creative '{id}' skipped: it needs a title, a call to action, an icon and an image.");
             return null;
         }
         if (!BrowserLinks.IsSafe(e.Link, out _))
         {
-            log.Warning($"House ads: creative '{id}' skipped: '{e.Link}' is not an http or https link.");
+            warnings.Add($"House ads: creative '{id}' skipped: '{e.Link}' is not an http or https link.");
             return null;
         }
         Color accent;
@@ -72,21 +72,21 @@ public sealed class CreativeCatalog
         }
         catch (FormatException)
         {
-            log.Warning($"House ads: creative '{id}' skipped: '{e.Accent}' is not a colour.");
+            warnings.Add($"House ads: creative '{id}' skipped: '{e.Accent}' is not a colour.");
             return null;
         }
-        var icon = Decode(folder, e.Icon, log);
-        var images = e.Images.Select(name => Decode(folder, name, log)).ToList();
+        var icon = Decode(folder, e.Icon, warnings);
+        var images = e.Images.Select(name => Decode(folder, name, warnings)).ToList();
         if (icon is null || images.Any(i => i is null))
         {
-            log.Warning($"House ads: creative '{id}' skipped: a picture is missing or unreadable.");
+            warnings.Add($"House ads: creative '{id}' skipped: a picture is missing or unreadable.");
             return null;
         }
         return new HouseCreative(id, e.Title, e.Body ?? "", e.CallToAction, e.Link!, e.Advertiser ?? "", e.Store, e.Price,
             e.StarRating, accent, icon, images!);
     }
 
-    private static Texture2D? Decode(string folder, string file, Log log)
+    private static Texture2D? Decode(string folder, string file, ICollection<string> warnings)
     {
         var path = Path.Combine(folder, file);
         try
@@ -94,9 +94,15 @@ public sealed class CreativeCatalog
             var image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
             return new Texture2D("ad:" + file, image.Width, image.Height, image.Data) { Wrap = TextureWrap.Clamp };
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"House ads: picture '{path}' skipped: {e.Message}");
+            warnings.Add($"House ads: picture '{path}' skipped: {e.Message}");
+            return null;
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            // The decoder's own reasons are terse fragments of the file; say what it means instead.
+            warnings.Add($"House ads: picture '{path}' skipped: not a decodable image.");
             return null;
         }
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Coachline.Platform.Input;
 using Coachline.Platform.Objects;
 using Coachline.Platform.Rendering;
 using Coachline.Platform.UI;
@@ -7,8 +8,9 @@ namespace Coachline.Platform.Ads;
 
 /// <summary>
 /// An interstitial or rewarded video on screen: the creative on a card over a dark backdrop that blocks the game,
-/// a call-to-action button and a close button. A video plays <see cref="VideoSeconds"/> of real time with a
-/// progress bar and reports completion once, only if it ran to the end before the player closed it.
+/// a call-to-action button and a close button (or Escape, or the gamepad's East button). A video plays
+/// <see cref="VideoSeconds"/> of real time with a progress bar and reports completion once, only if it ran to the
+/// end before the player closed it.
 /// </summary>
 public sealed class FullScreenAd : Component
 {
@@ -24,6 +26,7 @@ public sealed class FullScreenAd : Component
     private RawImage[] frames = [];
     private Image? progressFill;
     private Text? progressCaption;
+    private int shownSecondsLeft = (int)VideoSeconds;
 
     public HouseCreative Creative => spec.Creative;
     public bool IsVideo => spec.IsVideo;
@@ -68,31 +71,23 @@ public sealed class FullScreenAd : Component
         var row = infoTop - (IsVideo ? 24 : 0);
         var rowHeight = CardSize.Y + row - 40;
         var icon = AdWidgets.Picture(card, "Icon", c.Icon, new Vector2(0f, 1f), new Vector2(150, 150), new Vector2(40, row - (rowHeight - 150) / 2));
-        icon.RectTransform.Pivot = new Vector2(0f, 1f);
         icon.RaycastTarget = false;
-        var title = AdWidgets.Label(card, "Title", c.Title, 54, AdWidgets.Ink, new Vector2(0f, 1f), new Vector2(860, 64),
+        AdWidgets.Label(card, "Title", c.Title, 54, AdWidgets.Ink, new Vector2(0f, 1f), new Vector2(860, 64),
             new Vector2(220, row - 8), bold: true);
-        title.RectTransform.Pivot = new Vector2(0f, 1f);
-        var body = AdWidgets.Label(card, "Body", c.Body, 28, AdWidgets.Ink.WithAlpha(0.75f), new Vector2(0f, 1f), new Vector2(860, 66),
+        AdWidgets.Label(card, "Body", c.Body, 28, AdWidgets.Ink.WithAlpha(0.75f), new Vector2(0f, 1f), new Vector2(860, 66),
             new Vector2(220, row - 70), TextAnchor.UpperLeft);
-        body.RectTransform.Pivot = new Vector2(0f, 1f);
-        var meta = AdWidgets.Label(card, "Advertiser", MetaLine(c), 26, c.Accent.Scaled(0.8f), new Vector2(0f, 1f), new Vector2(860, 34),
+        AdWidgets.Label(card, "Advertiser", MetaLine(c), 26, c.Accent.Scaled(0.8f), new Vector2(0f, 1f), new Vector2(860, 34),
             new Vector2(220, row - rowHeight + 34));
-        meta.RectTransform.Pivot = new Vector2(0f, 1f);
-        var cta = AdWidgets.Button(card, "AdCallToAction", c.CallToAction, c.Accent, Color.White, new Vector2(1f, 1f), new Vector2(400, 120),
+        AdWidgets.Button(card, "AdCallToAction", c.CallToAction, c.Accent, Color.White, new Vector2(1f, 1f), new Vector2(400, 120),
             new Vector2(-40, row - (rowHeight - 120) / 2), 46, Click);
-        cta.GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 1f);
-
-        var close = AdWidgets.Button(Transform, "AdCloseButton", "×", Color.Hex("#2c3446"), Color.White, new Vector2(1f, 1f),
+        AdWidgets.Button(Transform, "AdCloseButton", "×", Color.Hex("#2c3446"), Color.White, new Vector2(1f, 1f),
             new Vector2(96, 96), new Vector2(-60, -50), 64, () => Close());
-        close.GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 1f);
     }
 
     private void BuildProgress(Transform card, Transform media, float top)
     {
         var track = AdWidgets.Box(card, "ProgressTrack", Color.Hex("#d9dde6"), new Vector2(0.5f, 1f), new Vector2(MediaSize.X, 16),
             new Vector2(0, top));
-        track.RectTransform.Pivot = new Vector2(0.5f, 1f);
         track.RaycastTarget = false;
         progressFill = AdWidgets.Box(track.Transform, "ProgressFill", spec.Creative.Accent, new Vector2(0.5f, 0.5f), new Vector2(MediaSize.X, 16));
         progressFill.Type = ImageType.Filled;
@@ -101,9 +96,8 @@ public sealed class FullScreenAd : Component
         progressFill.RaycastTarget = false;
         var pill = AdWidgets.Box(media, "RewardPill", AdWidgets.Ink.WithAlpha(0.8f), new Vector2(1f, 1f), new Vector2(380, 64),
             new Vector2(-20, -20), 32);
-        pill.RectTransform.Pivot = new Vector2(1f, 1f);
         pill.RaycastTarget = false;
-        progressCaption = AdWidgets.Label(pill.Transform, "Caption", Countdown(VideoSeconds), 32, Color.White, new Vector2(0.5f, 0.5f),
+        progressCaption = AdWidgets.Label(pill.Transform, "Caption", Countdown(shownSecondsLeft), 32, Color.White, new Vector2(0.5f, 0.5f),
             new Vector2(380, 64), alignment: TextAnchor.MiddleCenter, bold: true);
     }
 
@@ -119,7 +113,9 @@ public sealed class FullScreenAd : Component
         return string.Join("  ·  ", parts);
     }
 
-    private static string Countdown(double remaining) => $"Reward in {Math.Ceiling(remaining - 1e-6):0} s";
+    private static int SecondsLeft(double elapsed) => (int)Math.Ceiling(VideoSeconds - elapsed - 1e-6);
+
+    private static string Countdown(int secondsLeft) => $"Reward in {secondsLeft} s";
 
     private void Clickable(GameObject obj) => obj.AddComponent<AdClickTarget>().Clicked = Click;
 
@@ -140,6 +136,12 @@ public sealed class FullScreenAd : Component
 
     protected internal override void Update()
     {
+        var input = Engine.Input;
+        if (input.GetKeyDown(Key.Escape) || input.Gamepad.ButtonDown(GamepadButton.East))
+        {
+            Close();
+            return;
+        }
         if (!IsVideo)
             return;
         var elapsed = Engine.Time.RealTime - shownAt;
@@ -149,7 +151,12 @@ public sealed class FullScreenAd : Component
             return;
         if (elapsed + 1e-6 < VideoSeconds)
         {
-            progressCaption!.Value = Countdown(VideoSeconds - elapsed);
+            var left = SecondsLeft(elapsed);
+            if (left != shownSecondsLeft)
+            {
+                shownSecondsLeft = left;
+                progressCaption!.Value = Countdown(left);
+            }
             return;
         }
         Completed = true;

@@ -20,6 +20,7 @@ public sealed class HouseAdNetwork : IAdvertisingSdk
     private readonly List<PendingLoad> pending = [];
     private readonly List<HouseBannerView> banners = [];
     private readonly GameRandom random;
+    private Task<LoadedCatalog>? loading;
     private CreativeCatalog? catalog;
     private HouseAdStage? stage;
     private HouseRewardedVideo? rewardedVideo;
@@ -50,14 +51,21 @@ public sealed class HouseAdNetwork : IAdvertisingSdk
         set => latency = double.IsFinite(value) ? Math.Max(0, value) : 0;
     }
 
-    /// <summary>Where the manifest and pictures are read from, on first use.</summary>
+    /// <summary>Where the manifest and pictures are read from; set it before the first load.</summary>
     public string CreativeFolder { get; set; } = Path.Combine(AppContext.BaseDirectory, "content", "ads");
 
     public IReadOnlyList<AdRequestRecord> Requests => requests;
 
-    public CreativeCatalog Catalog => catalog ??= CreativeCatalog.Load(CreativeFolder, Engine.Log);
-
-    public bool IsInitialized { get; private set; }
+    /// <summary>The creatives, decoded on a worker thread from the first load on; waits for them if need be.</summary>
+    public CreativeCatalog Catalog
+    {
+        get
+        {
+            if (catalog is null)
+                Adopt(StartLoading());
+            return catalog!;
+        }
+    }
 
     /// <summary>The rewarded video or interstitial on screen now, if any.</summary>
     public FullScreenAd? ShownFullScreenAd => stage is { IsDestroyed: false } ? stage.Current : null;
@@ -78,13 +86,9 @@ public sealed class HouseAdNetwork : IAdvertisingSdk
 
     public void Initialize(Action onComplete)
     {
-        _ = Catalog;
+        StartLoading();
         _ = Stage;
-        Post(() =>
-        {
-            IsInitialized = true;
-            onComplete();
-        });
+        Post(onComplete);
     }
 
     public IInterstitialAd CreateInterstitial(string adUnitId) => new HouseInterstitial(this, adUnitId);
@@ -114,6 +118,7 @@ public sealed class HouseAdNetwork : IAdvertisingSdk
         var now = Engine.Time.RealTime;
         requests.Add(new AdRequestRecord(kind, adUnitId, request, now));
         pending.Add(new PendingLoad(now + latency, complete));
+        StartLoading();
         _ = Stage;
     }
 
@@ -126,8 +131,11 @@ public sealed class HouseAdNetwork : IAdvertisingSdk
     /// <summary>Answers the loads that are due and refreshes banners; once a frame, from the stage.</summary>
     internal void Tick()
     {
+        if (catalog is null && loading is { IsCompleted: true })
+            Adopt(loading);
         var now = Engine.Time.RealTime;
-        for (var i = 0; i < pending.Count; i++)
+        // A load due before the pictures are decoded is answered as soon as they are.
+        for (var i = 0; catalog is not null && i < pending.Count; i++)
         {
             var load = pending[i];
             if (load.DueAt > now + 1e-6)
@@ -136,17 +144,48 @@ public sealed class HouseAdNetwork : IAdvertisingSdk
             var creative = Pick();
             Post(() => load.Complete(creative));
         }
-        foreach (var banner in banners.ToArray())
-            banner.Tick(now);
+        // By index, so the list is not copied every frame.
+        for (var i = banners.Count - 1; i >= 0; i--)
+            banners[i].Tick(now);
+    }
+
+    private Task<LoadedCatalog> StartLoading()
+    {
+        var folder = CreativeFolder;
+        return loading ??= Task.Run(() =>
+        {
+            var warnings = new List<string>();
+            return new LoadedCatalog(CreativeCatalog.Load(folder, warnings), warnings);
+        });
+    }
+
+    /// <summary>Takes the decoded catalog on the main thread (waiting for it if need be), where its warnings may be logged.</summary>
+    private void Adopt(Task<LoadedCatalog> task)
+    {
+        try
+        {
+            var loaded = task.GetAwaiter().GetResult();
+            catalog = loaded.Catalog;
+            foreach (var warning in loaded.Warnings)
+                Engine.Log.Warning(warning);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Whatever went wrong reading our own pictures, the game goes on without ads.
+            Engine.Log.Error($"House ads: the creatives could not be read: {e}");
+            catalog = CreativeCatalog.Empty;
+        }
     }
 
     private HouseCreative? Pick()
     {
-        var creatives = Catalog.Creatives;
+        var creatives = catalog!.Creatives;
         if (creatives.Count == 0 || random.Value >= fillRate)
             return null;
         return creatives[random.Range(0, creatives.Count)];
     }
 
     private sealed record PendingLoad(double DueAt, Action<HouseCreative?> Complete);
+
+    private sealed record LoadedCatalog(CreativeCatalog Catalog, List<string> Warnings);
 }

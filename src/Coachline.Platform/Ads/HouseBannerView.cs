@@ -118,26 +118,27 @@ public sealed class HouseBannerView : IBannerView
         return frame.GameObject;
     }
 
-    /// <summary>Icon, title and tag line, and a call-to-action pill: the strip banners.</summary>
+    /// <summary>Icon, title and tag line, and a call-to-action pill: the strip banners. Text keeps the standard
+    /// banner's size; a taller strip gives the tag line more lines.</summary>
     private static void LayOutWide(Transform frame, HouseCreative c, float width, float height)
     {
-        var pad = height * 0.1f;
-        var iconSide = height - 2 * pad;
+        var unit = Math.Min(height, AdSize.Banner.Height * HouseAdNetwork.LayoutUnitsPerAdUnit);
+        var pad = unit * 0.1f;
+        var iconSide = Math.Min(height - 2 * pad, unit * 1.4f);
         Decor(AdWidgets.Picture(frame, "Icon", c.Icon, new Vector2(0f, 0.5f), new Vector2(iconSide, iconSide), new Vector2(pad, 0)));
-        var ctaSize = new Vector2(Math.Min(width * 0.28f, height * 2.2f), height * 0.56f);
+        var ctaSize = new Vector2(Math.Min(width * 0.28f, unit * 2.2f), unit * 0.56f);
         var cta = AdWidgets.Box(frame, "CallToAction", Color.White, new Vector2(1f, 0.5f), ctaSize, new Vector2(-pad, 0), ctaSize.Y / 2);
         cta.RaycastTarget = false;
         AdWidgets.Label(cta.Transform, "Caption", c.CallToAction, ctaSize.Y * 0.46f, c.Accent.Scaled(0.85f), new Vector2(0.5f, 0.5f), ctaSize,
             alignment: TextAnchor.MiddleCenter, bold: true);
         var textLeft = 2 * pad + iconSide;
         var textWidth = width - textLeft - ctaSize.X - 3 * pad;
-        var big = height >= 160;
-        var title = AdWidgets.Label(frame, "Title", c.Title, height * (big ? 0.24f : 0.3f), Color.White, new Vector2(0f, 0.5f),
-            new Vector2(textWidth, height * 0.4f), new Vector2(textLeft, big ? height * 0.18f : height * 0.15f), bold: true);
+        var title = AdWidgets.Label(frame, "Title", c.Title, unit * 0.3f, Color.White, new Vector2(0f, 0.5f),
+            new Vector2(textWidth, unit * 0.4f), new Vector2(textLeft, unit * 0.17f), bold: true);
         title.Outline = true;
-        AdWidgets.Label(frame, "Body", c.Body, height * (big ? 0.15f : 0.2f), Color.White.WithAlpha(0.92f), new Vector2(0f, 0.5f),
-            new Vector2(textWidth, height * (big ? 0.5f : 0.4f)), new Vector2(textLeft, big ? -height * 0.16f : -height * 0.2f),
-            TextAnchor.UpperLeft).RaycastTarget = false;
+        var body = AdWidgets.Label(frame, "Body", c.Body, unit * 0.2f, Color.White.WithAlpha(0.92f), new Vector2(0f, 0.5f),
+            new Vector2(textWidth, height / 2 - pad), new Vector2(textLeft, 0), TextAnchor.UpperLeft);
+        body.RectTransform.Pivot = new Vector2(0f, 1f);
     }
 
     /// <summary>The medium rectangle: the picture on top, icon, title and call to action under it.</summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Coachline.Platform.Animation;
+using Coachline.Platform.Input;
 using Coachline.Platform.Timing;
 using Coachline.Platform.UI;
 
@@ -32,11 +33,14 @@ public sealed class NativeAdvancedInterstitial : NativeAdPanel
     }
 
     // After the routines of the frame, so a panel brought in by the ads manager locks its button the same frame.
+    // Escape and the gamepad's East button press the close button, which refuses while the countdown runs.
     protected override void LateUpdate()
     {
         var isIn = animator?.GetBool(InParameter) ?? false;
         if (isIn && !wasIn)
             StartRoutine(IAmInCo());
+        else if (isIn && (Engine.Input.GetKeyDown(Key.Escape) || Engine.Input.Gamepad.ButtonDown(GamepadButton.East)))
+            CloseNativeAdBtn?.Click();
         wasIn = isIn;
     }
 

@@ -19,7 +19,8 @@ public sealed class CreativeCatalogTests : IDisposable
     [Fact]
     public void The_games_own_creatives_all_load()
     {
-        var catalog = CreativeCatalog.Load(AdTestContent.CreativeFolder, host.Engine.Log);
+        var warnings = new List<string>();
+        var catalog = CreativeCatalog.Load(AdTestContent.CreativeFolder, warnings);
 
         Assert.True(catalog.Creatives.Count >= 5);
         Assert.NotNull(catalog.AdChoicesLogo);
@@ -29,7 +30,7 @@ public sealed class CreativeCatalogTests : IDisposable
             Assert.NotEmpty(c.Images);
             Assert.True(c.Icon.Width >= 128);
         });
-        Assert.DoesNotContain(host.Log, l => l.StartsWith("Warning", StringComparison.Ordinal));
+        Assert.Empty(warnings);
     }
 
     [Fact]
@@ -46,7 +47,9 @@ public sealed class CreativeCatalogTests : IDisposable
             ] }
             """);
 
-        var catalog = CreativeCatalog.Load(folder, host.Engine.Log);
+        var network = HouseAdNetwork.Of(host.Engine);
+        network.CreativeFolder = folder;
+        var catalog = network.Catalog;
 
         Assert.Equal(["fine"], catalog.Creatives.Select(c => c.Id));
         Assert.Contains(host.Log, l => l.Contains("gone.png", StringComparison.Ordinal));
@@ -67,6 +70,7 @@ public sealed class CreativeCatalogTests : IDisposable
         network.Latency = 0.1;
         var failures = 0;
         network.RewardedVideo.OnAdFailedToLoad += (_, _) => failures++;
+        _ = network.Catalog;
 
         network.RewardedVideo.LoadAd(new AdRequest.Builder().Build(), "video-unit");
         host.RunSeconds(0.5);

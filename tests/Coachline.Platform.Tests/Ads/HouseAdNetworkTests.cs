@@ -1,5 +1,6 @@
 using Coachline.Platform.Ads;
 using Coachline.Platform.Hosting;
+using Coachline.Platform.Input;
 using Coachline.Platform.UI;
 
 namespace Coachline.Platform.Tests.Ads;
@@ -15,6 +16,8 @@ public sealed class HouseAdNetworkTests : IDisposable
         network.CreativeFolder = AdTestContent.CreativeFolder;
         network.Latency = 0.5;
         network.FillRate = 1;
+        // Decoded before the clock starts, so every answer comes exactly at its latency.
+        _ = network.Catalog;
     }
 
     public void Dispose() => host.Dispose();
@@ -86,6 +89,31 @@ public sealed class HouseAdNetworkTests : IDisposable
         Assert.Null(network.ShownFullScreenAd);
     }
 
+    [Fact]
+    public void Escape_or_the_gamepad_closes_a_full_screen_ad_and_the_next_one_waits_its_turn()
+    {
+        var first = network.CreateInterstitial("inter-unit");
+        var second = network.CreateInterstitial("inter-unit");
+        first.LoadAd(Request());
+        second.LoadAd(Request());
+        host.RunSeconds(0.6);
+        first.Show();
+        var shownFirst = network.ShownFullScreenAd;
+        second.Show();
+        Assert.Same(shownFirst, network.ShownFullScreenAd);
+
+        host.PressKey(Key.Escape);
+        var shownSecond = network.ShownFullScreenAd;
+        Assert.NotNull(shownSecond);
+        Assert.NotSame(shownFirst, shownSecond);
+
+        host.Engine.Input.Gamepad.SetButton(GamepadButton.East, true);
+        host.Step();
+        host.Engine.Input.Gamepad.SetButton(GamepadButton.East, false);
+        host.Step();
+        Assert.Null(network.ShownFullScreenAd);
+    }
+
     [Theory]
     [InlineData(5.2, "Opening,Started,Rewarded,Closed")]
     [InlineData(3.0, "Opening,Started,Closed")]
@@ -153,6 +181,9 @@ public sealed class HouseAdNetworkTests : IDisposable
         var rect = banner.View.GetComponent<RectTransform>()!.CanvasRect;
         Assert.Equal((x, y, 720.0, 112.5), (Math.Round(rect.X, 2), Math.Round(rect.Y, 2), Math.Round(rect.Width, 2), Math.Round(rect.Height, 2)));
         Assert.True(banner.View.ActiveInHierarchy);
+
+        host.ClickAt(banner.View.GetComponentInParent<Canvas>()!.ToScreen(rect.Center));
+        Assert.Equal([banner.Creative!.Link], host.Links.Opened);
     }
 
     [Fact]

@@ -23,6 +23,8 @@ internal static class AdsHost
         var network = Network(host);
         network.FillRate = fill;
         network.Latency = Latency;
+        // Decoded before the clock starts, so every answer comes exactly at its latency.
+        _ = network.Catalog;
         host.LoadScene("Loading");
         host.Step();
         return host;

@@ -1,6 +1,7 @@
 using Coachline.Ads;
 using Coachline.Platform.Ads;
 using Coachline.Platform.Animation;
+using Coachline.Platform.Input;
 using Coachline.Platform.Hosting;
 
 namespace Coachline.Tests.Ads;
@@ -91,7 +92,10 @@ public class InterstitialSequenceTests
                 captions.Add(native.NativeCloseText!.Value);
                 Assert.False(close.Interactable);
                 host.RunSeconds(0.9);
-                host.Click("CloseNativeAdBtn");
+                if (showing == 0)
+                    host.Click("CloseNativeAdBtn");
+                else
+                    host.PressKey(Key.Escape);
                 host.RunSeconds(0.1 - 2 * host.FrameDelta);
             }
             Assert.Equal(["5", "4", "3", "2", "1"], captions);
@@ -102,7 +106,10 @@ public class InterstitialSequenceTests
             Assert.False(ads.MoveOnAfterAd());
             Assert.True(ads.Notice().ActiveSelf);
 
-            host.Click("CloseNativeAdBtn");
+            if (showing == 0)
+                host.Click("CloseNativeAdBtn");
+            else
+                host.PressKey(Key.Escape);
             Assert.True(ads.MoveOnAfterAd());
             Assert.False(animator.GetBool("IsNativeIn"));
             Assert.False(ads.Notice().ActiveSelf);

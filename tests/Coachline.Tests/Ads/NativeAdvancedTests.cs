@@ -1,6 +1,7 @@
 using System.Globalization;
 using Coachline.Ads;
 using Coachline.Platform.Ads;
+using Coachline.Platform.Rendering;
 using Coachline.Platform.UI;
 
 namespace Coachline.Tests.Ads;
@@ -33,6 +34,35 @@ public class NativeAdvancedTests
         var canvas = panel.GameObject.GetComponentInParent<Canvas>()!;
         host.ClickAt(canvas.ToScreen(panel.CallToAction!.RectTransform.CanvasRect.Center));
         Assert.Equal([c.Link], host.Links.Opened);
+    }
+
+    [Theory]
+    [InlineData(3, "9.99", "Store")]
+    [InlineData(1, null, null)]
+    [InlineData(0, "Free", null)]
+    public void Filling_picks_any_main_image_leaves_absent_texts_empty_and_registers_all_nine_views(int imageCount, string? price, string? store)
+    {
+        using var host = AdsHost.Started(fill: 0);
+        host.LoadScene("MainMenu");
+        var panel = host.Engine.FindObjectOfType<NativeAdvanced>()!;
+        var images = Enumerable.Range(0, imageCount).Select(i => new Texture2D("image" + i, 2, 2)).ToList();
+        var seen = new HashSet<Texture2D?>();
+        StubNativeAd ad = null!;
+        for (var i = 0; i < 40; i++)
+        {
+            panel.nativeAd = ad = new StubNativeAd(images, price, store);
+            panel.BigImage!.Texture = null;
+            panel.GetNativeAdData();
+            seen.Add(panel.BigImage.Texture);
+        }
+
+        Assert.Equal(imageCount == 0 ? [null] : images.Cast<Texture2D?>().ToHashSet(), seen);
+        Assert.Equal(price ?? "", panel.Price!.Value);
+        Assert.Equal(store ?? "", panel.StoreName!.Value);
+        Assert.Equal("4", panel.StarRating!.Value);
+        Assert.Equal(["adChoices", "advertiser", "body", "callToAction", "headline", "icon", "image", "price", "store"],
+            ad.Registered.Select(r => r.Asset));
+        Assert.Same(panel.BigImage!.GameObject, ad.Registered.Single(r => r.Asset == "image").View);
     }
 
     [Theory]

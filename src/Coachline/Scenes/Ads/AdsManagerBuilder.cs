@@ -69,25 +69,25 @@ public static class AdsManagerBuilder
         native.NativeAdId = "coachline-native-fullscreen";
         var t = panel.Transform;
 
-        // Lower than centre, so the close button above its right corner stays clear of it.
-        var card = Widgets.Box(t, "Card", Widgets.Cream, new Vector2(0.5f, 0.5f), new Vector2(1560, 900), new Vector2(0, -50), 40).Transform;
-        native.BigImage = Picture(card, "BigImage", new Vector2(0.5f, 1f), new Vector2(1480, 648), new Vector2(0, -40));
+        // Narrow enough for the close button beside its top corner, high enough to clear the bottom banner.
+        var card = Widgets.Box(t, "Card", Widgets.Cream, new Vector2(0.5f, 0.5f), new Vector2(1440, 860), new Vector2(0, 40), 40).Transform;
+        native.BigImage = Picture(card, "BigImage", new Vector2(0.5f, 1f), new Vector2(1360, 595), new Vector2(0, -40));
         Badge(card, new Vector2(60, -60), 44);
         native.AdChoicesLogo = Picture(card, "AdChoicesLogo", new Vector2(1f, 1f), new Vector2(48, 48), new Vector2(-60, -60));
         native.Icon = Picture(card, "Icon", new Vector2(0f, 0f), new Vector2(150, 150), new Vector2(40, 40));
-        native.TitleText = Text(card, "TitleText", 54, Widgets.Ink, new Vector2(220, 146), new Vector2(880, 60), bold: true);
-        native.DescriptionText = Text(card, "DescriptionText", 28, Widgets.Ink.WithAlpha(0.75f), new Vector2(220, 82), new Vector2(880, 62));
+        native.TitleText = Text(card, "TitleText", 54, Widgets.Ink, new Vector2(220, 146), new Vector2(760, 60), bold: true);
+        native.DescriptionText = Text(card, "DescriptionText", 28, Widgets.Ink.WithAlpha(0.75f), new Vector2(220, 82), new Vector2(760, 62));
         native.DescriptionText.Alignment = TextAnchor.UpperLeft;
-        native.AdvertiserInfo = Text(card, "AdvertiserInfo", 26, Widgets.Sky, new Vector2(220, 38), new Vector2(330, 38));
-        var rating = Widgets.Box(card, "Rating", Widgets.Sun, new Vector2(0f, 0f), new Vector2(110, 40), new Vector2(560, 38), 20);
+        native.AdvertiserInfo = Text(card, "AdvertiserInfo", 26, Widgets.Sky, new Vector2(220, 38), new Vector2(300, 38));
+        var rating = Widgets.Box(card, "Rating", Widgets.Sun, new Vector2(0f, 0f), new Vector2(110, 40), new Vector2(530, 38), 20);
         native.StarRating = Widgets.Label(rating.Transform, "StarRating", "", 28, Widgets.Ink, new Vector2(0.5f, 0.5f), new Vector2(110, 40), bold: true);
-        native.StoreName = Text(card, "StoreName", 26, Widgets.Ink.WithAlpha(0.6f), new Vector2(690, 38), new Vector2(260, 38));
-        native.Price = Text(card, "Price", 26, Widgets.Leaf, new Vector2(960, 38), new Vector2(140, 38), bold: true);
-        var cta = Widgets.Box(card, "CallToActionBox", Widgets.Sky, new Vector2(1f, 0f), new Vector2(400, 120), new Vector2(-40, 50), 60);
-        native.CallToAction = Widgets.Label(cta.Transform, "CallToAction", "", 46, Color.White, new Vector2(0.5f, 0.5f), new Vector2(400, 120), bold: true);
+        native.StoreName = Text(card, "StoreName", 26, Widgets.Ink.WithAlpha(0.6f), new Vector2(656, 38), new Vector2(220, 38));
+        native.Price = Text(card, "Price", 26, Widgets.Leaf, new Vector2(880, 38), new Vector2(100, 38), bold: true);
+        var cta = Widgets.Box(card, "CallToActionBox", Widgets.Sky, new Vector2(1f, 0f), new Vector2(360, 120), new Vector2(-40, 50), 60);
+        native.CallToAction = Widgets.Label(cta.Transform, "CallToAction", "", 46, Color.White, new Vector2(0.5f, 0.5f), new Vector2(360, 120), bold: true);
 
-        var close = Widgets.Button(t, "CloseNativeAdBtn", "Close", Color.Hex("#3a4560"), new Vector2(1f, 1f), new Vector2(200, 84),
-            new Vector2(-40, -30), () =>
+        var close = Widgets.Button(t, "CloseNativeAdBtn", "Close", Color.Hex("#56637f"), new Vector2(1f, 1f), new Vector2(200, 84),
+            new Vector2(-30, -30), () =>
             {
                 SoundManager.Instance?.PlayButtonClickSound();
                 native.CloseNativeAd();
