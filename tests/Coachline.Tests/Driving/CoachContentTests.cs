@@ -52,6 +52,24 @@ public sealed class CoachContentTests
 
     [Theory]
     [MemberData(nameof(Coaches))]
+    public void AShowroomModelLooksTheSameButNeitherFallsNorDrives(int number)
+    {
+        using var host = new TestHost();
+        var model = host.Engine.CreateObject("unused");
+        host.Build(e => model = CoachBuilder.BuildModel(e, number));
+        host.RunSeconds(1);
+        Assert.Equal(Vector3.Zero, model.Transform.Position);
+        Assert.Null(model.GetComponent<Rigidbody>());
+        Assert.Null(model.GetComponent<VehicleController>());
+        Assert.Null(model.GetComponentInChildren<Camera>(includeInactive: true));
+        Assert.Null(DrivingControls.Of(host.Engine).PlayerVehicle);
+        var tyre = model.FindChild("Wheel FL")!;
+        Assert.Equal(CoachDesigns.Number(number).WheelRadius, tyre.Transform.Position.Y, 0.01f);
+        Assert.NotNull(model.FindChild(CoachBuilder.DoorsName)?.GetComponent<Animator>());
+    }
+
+    [Theory]
+    [MemberData(nameof(Coaches))]
     public void TheDoorsSwingOpenOnDoorOpenAndCloseAgain(int number)
     {
         using var host = new TestHost();
