@@ -89,6 +89,12 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>
+    /// False lets the body pass through every other shape (a passenger walking up the steps into the coach's
+    /// body box); it still meets trigger volumes and ray casts still find it.
+    /// </summary>
+    public bool DetectCollisions { get; set; } = true;
+
     /// <summary>Draws the body between its last two steps, so it moves smoothly when frames and steps differ.</summary>
     public bool Interpolate { get; set; }
 
