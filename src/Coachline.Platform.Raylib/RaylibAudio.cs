@@ -12,6 +12,7 @@ public sealed class RaylibAudio : IAudioBackend
 {
     private readonly Dictionary<int, Voice> voices = [];
     private readonly List<Sound> loaded = [];
+    private readonly List<int> finished = [];
     private int next;
 
     public RaylibAudio()
@@ -68,18 +69,18 @@ public sealed class RaylibAudio : IAudioBackend
     {
         if (voices.Count == 0)
             return;
-        foreach (var (id, v) in voices.ToArray())
+        finished.Clear();
+        foreach (var (id, v) in voices)
         {
             if (IsSoundPlaying(v.Sound))
                 continue;
             if (v.Loop)
-            {
                 PlaySound(v.Sound);
-                continue;
-            }
-            UnloadSoundAlias(v.Sound);
-            voices.Remove(id);
+            else
+                finished.Add(id);
         }
+        foreach (var id in finished)
+            Stop(id);
     }
 
     private unsafe Sound LoadAlias(AudioClip clip)

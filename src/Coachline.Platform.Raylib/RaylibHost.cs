@@ -48,6 +48,7 @@ public sealed class RaylibHost(Engine engine, WindowOptions options)
                     if (shot)
                         exitCode = SaveScreenshot(options.ScreenshotFile!);
                     EndDrawing();
+                    textures.EndFrame();
                 });
                 if (shot || (endTime is { } end && engine.Time.Time >= end))
                     break;

@@ -31,8 +31,10 @@ public sealed class RaylibUiRenderer(RaylibTextures textures, RaylibFonts fonts)
         var tint = parentTint;
         if (obj.GetComponent<Button>() is { IsActiveAndEnabled: true } button)
             tint *= button.Tint;
-        foreach (var c in obj.Components)
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (!c.IsActiveAndEnabled)
                 continue;
             switch (c)
@@ -48,8 +50,9 @@ public sealed class RaylibUiRenderer(RaylibTextures textures, RaylibFonts fonts)
                     break;
             }
         }
-        foreach (var child in obj.Transform.Children)
-            DrawTree(child.GameObject, canvas, tint);
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            DrawTree(children[i].GameObject, canvas, tint);
     }
 
     private static Rectangle ScreenRect(RectTransform rt, Canvas canvas)

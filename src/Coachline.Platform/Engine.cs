@@ -24,6 +24,7 @@ public sealed class Engine : IDisposable
     public const int MaxFixedStepsPerFrame = 5;
     private readonly Dictionary<Type, object> registries = [];
     private readonly Dictionary<Type, object> services = [];
+    private readonly Action<Action> runQueued;
     private double fixedAccumulator;
 
     public Engine(EngineOptions options)
@@ -40,6 +41,7 @@ public sealed class Engine : IDisposable
         Audio = new AudioSystem(options.Audio ?? new NullAudioBackend(), Log);
         Links = options.Links ?? new BrowserLinks(Log);
         RethrowExceptions = options.RethrowExceptions;
+        runQueued = action => Guard(null, action);
     }
 
     /// <summary>The running engine, for static accessors of long-lived game objects; one runs per process.</summary>
@@ -104,7 +106,7 @@ public sealed class Engine : IDisposable
     {
         Time.Advance(realDelta);
         UI.EventSystem.Of(this).Process(Input);
-        MainThread.Drain(a => Guard(null, a));
+        MainThread.Drain(runQueued);
         Lifecycle.RunPendingStarts();
         RunFixedSteps();
         Lifecycle.RunUpdate();

@@ -11,6 +11,7 @@ public sealed class CommandLine
           --headless                no window, no sound; frames run on a virtual clock
           --seconds S               end after S seconds of game time
           --screenshot FILE --at S  write a PNG of the window at game time S, then exit
+          --test-drive N            coach N (1-4) on the test ground
           --view ENV:WEATHER        look around an environment (green, snow, city) in a weather
                                     (sunny, rain, night; no city night); add :shadows or :noshadows
                                     to force the sun's shadows on or off
@@ -24,6 +25,8 @@ public sealed class CommandLine
     public double? ScreenshotAt { get; private set; }
     public bool Help { get; private set; }
 
+    /// <summary>The coach to try on the test ground, 1 to 4, or none.</summary>
+    public int? TestDrive { get; private set; }
     /// <summary>The environment and weather of <c>--view</c>, as given.</summary>
     public string? View { get; private set; }
 
@@ -59,6 +62,17 @@ public sealed class CommandLine
                     break;
                 case "--at":
                     options.ScreenshotAt = PositiveNumber(Next(), arg, ref error);
+                    break;
+                case "--test-drive":
+                    if (int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var coach) && coach is >= 1 and <= 4)
+                    {
+                        options.TestDrive = coach;
+                        options.StartScene = Scenes.TestDriveScene.Name;
+                    }
+                    else
+                    {
+                        error = "--test-drive needs a coach number from 1 to 4";
+                    }
                     break;
                 case "--view":
                     options.View = Next()?.ToLowerInvariant();

@@ -22,9 +22,7 @@ var dataDir = options.DataDir ?? EngineOptions.DefaultDataDir();
 if (options.Headless)
 {
     using var engine = new Engine(new EngineOptions { DataDir = dataDir });
-    GameScenes.Register(engine);
-    if (options.View is { } headlessView)
-        ViewerScene.Register(engine, headlessView);
+    RegisterScenes(engine, options);
     engine.Scenes.LoadScene(options.StartScene);
     new HeadlessHost(engine).Run(options.Seconds);
     return 0;
@@ -40,9 +38,7 @@ if (!RaylibHost.HasDisplay())
 var audio = new RaylibAudio();
 using (var engine = new Engine(new EngineOptions { DataDir = dataDir, Audio = audio }))
 {
-    GameScenes.Register(engine);
-    if (options.View is { } view)
-        ViewerScene.Register(engine, view);
+    RegisterScenes(engine, options);
     engine.Scenes.LoadScene(options.StartScene);
     var host = new RaylibHost(engine, new WindowOptions
     {
@@ -51,4 +47,13 @@ using (var engine = new Engine(new EngineOptions { DataDir = dataDir, Audio = au
         ScreenshotAt = options.ScreenshotAt,
     });
     return host.Run();
+}
+
+static void RegisterScenes(Engine engine, CommandLine options)
+{
+    GameScenes.Register(engine);
+    if (options.TestDrive is { } coach)
+        TestDriveScene.Register(engine, coach);
+    if (options.View is { } view)
+        ViewerScene.Register(engine, view);
 }

@@ -3,7 +3,8 @@ namespace Coachline.Platform.Audio;
 /// <summary>Silent audio that still keeps time: a one-shot stops playing after its length, as on a device.</summary>
 public sealed class NullAudioBackend : IAudioBackend
 {
-    private readonly Dictionary<int, (float remaining, bool loop, string clip)> voices = [];
+    private readonly Dictionary<int, Voice> voices = [];
+    private readonly List<int> finished = [];
     private int next;
 
     public bool IsAvailable => false;
@@ -15,7 +16,7 @@ public sealed class NullAudioBackend : IAudioBackend
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
         var voice = ++next;
-        voices[voice] = (clip.Length / Math.Max(0.01f, pitch), loop, clip.Name);
+        voices[voice] = new Voice { Remaining = clip.Length / Math.Max(0.01f, pitch), Loop = loop };
         Played.Add(clip.Name);
         return voice;
     }
@@ -28,17 +29,24 @@ public sealed class NullAudioBackend : IAudioBackend
 
     public void Update(float realDelta)
     {
-        foreach (var (voice, state) in voices.ToArray())
+        finished.Clear();
+        foreach (var (id, voice) in voices)
         {
-            if (state.loop)
+            if (voice.Loop)
                 continue;
-            var remaining = state.remaining - realDelta;
-            if (remaining <= 0)
-                voices.Remove(voice);
-            else
-                voices[voice] = state with { remaining = remaining };
+            voice.Remaining -= realDelta;
+            if (voice.Remaining <= 0)
+                finished.Add(id);
         }
+        foreach (var id in finished)
+            voices.Remove(id);
     }
 
     public void Dispose() => voices.Clear();
+
+    private sealed class Voice
+    {
+        public float Remaining;
+        public bool Loop;
+    }
 }

@@ -119,19 +119,9 @@ public sealed class Lifecycle
     internal void AbandonAll()
     {
         foreach (var root in engine.Objects.Roots.ToArray())
-            Abandon(root);
+            DestroyTree(root, callbacks: false);
         live.Clear();
         pendingStart.Clear();
-    }
-
-    private void Abandon(GameObject obj)
-    {
-        foreach (var child in obj.Transform.Children.ToArray())
-            Abandon(child.GameObject);
-        foreach (var c in obj.Components)
-            c.IsDestroyed = true;
-        obj.MarkDestroyed();
-        engine.Objects.Unregister(obj);
     }
 
     internal void RunPendingDestroys()
@@ -145,13 +135,13 @@ public sealed class Lifecycle
         }
     }
 
-    private void DestroyTree(GameObject obj)
+    private void DestroyTree(GameObject obj, bool callbacks = true)
     {
         foreach (var child in obj.Transform.Children.ToArray())
-            DestroyTree(child.GameObject);
+            DestroyTree(child.GameObject, callbacks);
         foreach (var c in obj.Components.ToArray())
         {
-            if (c.Awoken)
+            if (callbacks && c.Awoken)
                 engine.Guard(c, c.OnDestroy);
             c.IsDestroyed = true;
             engine.Scheduler.StopAll(c);

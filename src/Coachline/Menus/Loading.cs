@@ -1,7 +1,9 @@
 using System.Collections;
+using Coachline.Ads;
 using Coachline.AudioUi;
 using Coachline.Platform.Objects;
 using Coachline.Platform.Timing;
+using Coachline.State;
 
 namespace Coachline.Menus;
 
@@ -21,6 +23,19 @@ public sealed class Loading : Component
     {
         LoadingPanel?.SetActive(true);
         yield return new WaitForSeconds(1f);
+        if (AdsManager.Instance is { } ads && GameManager.Instance is { } game)
+        {
+            if (!game.IsGameFirstLoop)
+            {
+                ads.ShowInterstitial();
+                yield return new WaitUntil(ads.MoveOnAfterAd);
+            }
+            else
+            {
+                game.IsGameFirstLoop = false;
+            }
+            ads.ShowBanner(0);
+        }
         if (SoundManager.Instance?.backgroundLoop is { } music)
             music.Volume = 0.5f;
         yield return new WaitForSeconds(3f);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Coachline.AudioUi;
 using Coachline.Menus;
 using Coachline.Platform;
+using Coachline.Scenes.Ads;
 using Coachline.Platform.Audio;
 using Coachline.Platform.Objects;
 using Coachline.Platform.Rendering;
@@ -17,6 +18,7 @@ public static class LoadingScene
     {
         engine.CreateObject("GameManager").AddComponent<GameManager>();
         BuildSoundManager(engine);
+        AdsManagerBuilder.Build(engine);
 
         var canvas = Widgets.Canvas(engine, "LoadingCanvas");
         var panel = BuildPanel(canvas.Transform);
@@ -62,16 +64,16 @@ public static class LoadingScene
         var t = panel.Transform;
         Widgets.Box(t, "Horizon", Color.Hex("#a7e0fb"), new Vector2(0.5f, 0f), new Vector2(4000, 560));
         Widgets.Circle(t, "Sun", Color.Hex("#ffe17a"), new Vector2(0.82f, 0.78f), 220);
-        Hill(t, "HillBack", Color.Hex("#7fcf8e"), new Vector2(0.2f, 0f), 1300, 520);
-        Hill(t, "HillFront", Color.Hex("#52b56b"), new Vector2(0.78f, 0f), 1500, 430);
-        Widgets.Box(t, "Ground", Color.Hex("#46a35e"), new Vector2(0.5f, 0f), new Vector2(4000, 250));
+        Hill(t, "HillBack", Color.Hex("#7fcf8e"), new Vector2(0.2f, 0f), 1300, 570);
+        Hill(t, "HillFront", Color.Hex("#52b56b"), new Vector2(0.78f, 0f), 1500, 500);
+        Widgets.Box(t, "Ground", Color.Hex("#46a35e"), new Vector2(0.5f, 0f), new Vector2(4000, 400));
 
         var title = Widgets.Label(t, "Title", "COACHLINE", 170, Color.White, new Vector2(0.5f, 0.72f), new Vector2(1600, 220), bold: true);
         title.Outline = true;
         Widgets.Label(t, "Tagline", "Drive the route. Pick them up. Get them there on time.", 46, Widgets.Ink,
             new Vector2(0.5f, 0.59f), new Vector2(1600, 70));
 
-        var road = Widgets.Box(t, "Road", Color.Hex("#3c4150"), new Vector2(0.5f, 0f), new Vector2(1100, 70), new Vector2(0, 150), cornerRadius: 35);
+        var road = Widgets.Box(t, "Road", Color.Hex("#3c4150"), new Vector2(0.5f, 0f), new Vector2(1100, 70), new Vector2(0, 300), cornerRadius: 35);
         for (var i = 0; i < 9; i++)
             Widgets.Box(road.Transform, "Dash", Color.Hex("#f5f1e6"), new Vector2(0.5f, 0.5f), new Vector2(60, 8), new Vector2(-480 + i * 120, 0), 4);
 
@@ -79,7 +81,7 @@ public static class LoadingScene
         indicator.Coach = CoachIcon(road.Transform, out var wheels);
         indicator.Wheels = wheels;
         indicator.Caption = Widgets.Label(t, "Caption", "Loading", 52, Color.White, new Vector2(0.5f, 0f), new Vector2(600, 80),
-            new Vector2(0, 60), bold: true);
+            new Vector2(0, 190), bold: true);
         indicator.Caption.Outline = true;
         panel.GameObject.SetActive(false);
         return panel.GameObject;
@@ -94,7 +96,7 @@ public static class LoadingScene
     private static RectTransform CoachIcon(Transform road, out RectTransform[] spokes)
     {
         var coach = Widgets.Group(road, "CoachIcon");
-        coach.Place(new Vector2(0.5f, 1f), new Vector2(260, 110), Vector2.Zero);
+        coach.Place(new Vector2(0.5f, 0.55f), new Vector2(260, 110), Vector2.Zero);
         coach.Pivot = new Vector2(0.5f, 0f);
         var c = coach.Transform;
         Widgets.Box(c, "Body", Widgets.Sun, new Vector2(0.5f, 0f), new Vector2(260, 92), new Vector2(0, 16), 18).RectTransform.Pivot = new Vector2(0.5f, 0f);
@@ -106,7 +108,7 @@ public static class LoadingScene
         var list = new List<RectTransform>();
         foreach (var x in new[] { 58f, 200f })
         {
-            var wheel = Widgets.Circle(c, "Wheel", Color.Hex("#22252d"), new Vector2(0f, 0f), 50, new Vector2(x, 18));
+            var wheel = Widgets.Circle(c, "Wheel", Color.Hex("#22252d"), new Vector2(0f, 0f), 50, new Vector2(x, -6));
             Widgets.Circle(wheel.Transform, "Hub", Color.Hex("#c8ccd4"), new Vector2(0.5f, 0.5f), 20);
             list.Add(Widgets.Box(wheel.Transform, "Spoke", Color.Hex("#8a8f99"), new Vector2(0.5f, 0.5f), new Vector2(36, 6)).RectTransform);
         }

@@ -3,6 +3,7 @@ using Coachline.Menus;
 using Coachline.Platform;
 using Coachline.Platform.Rendering;
 using Coachline.Platform.UI;
+using Coachline.Scenes.Ads;
 
 namespace Coachline.Scenes;
 
@@ -26,7 +27,7 @@ public static class MainMenuScene
 
         var coins = Widgets.Box(t, "CoinBalance", Widgets.Ink.WithAlpha(0.85f), new Vector2(1f, 1f), new Vector2(380, 100), new Vector2(-40, -40), 50);
         coins.RectTransform.Pivot = new Vector2(1f, 1f);
-        var coin = Widgets.Circle(coins.Transform, "CoinIcon", Widgets.Sun, new Vector2(0f, 0.5f), 72, new Vector2(56, 0));
+        var coin = Widgets.Circle(coins.Transform, "CoinIcon", Widgets.Sun, new Vector2(0f, 0.5f), 72, new Vector2(18, 0));
         Widgets.Label(coin.Transform, "CoinMark", "C", 46, Color.Hex("#b7791f"), new Vector2(0.5f, 0.5f), new Vector2(72, 72), bold: true);
         var amount = Widgets.Label(coins.Transform, "Amount", "0", 54, Color.White, new Vector2(0f, 0.5f), new Vector2(250, 90),
             new Vector2(110, 0), TextAnchor.MiddleLeft, bold: true);
@@ -34,5 +35,6 @@ public static class MainMenuScene
 
         Widgets.Button(t, "QuitButton", "Quit", Color.Hex("#e8553d"), new Vector2(0.5f, 0.3f), new Vector2(360, 110), Vector2.Zero,
             engine.Quit);
+        NativeAdvancedBuilder.Build(t, "coachline-native-menu", new Vector2(40, 130));
     }
 }

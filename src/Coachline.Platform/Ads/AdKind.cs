@@ -1,0 +1,3 @@
+namespace Coachline.Platform.Ads;
+
+public enum AdKind { Interstitial, RewardedVideo, Banner, Native }

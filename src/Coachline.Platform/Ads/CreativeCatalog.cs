@@ -1,0 +1,131 @@
+using System.Text.Json;
+using Coachline.Platform.Rendering;
+using StbImageSharp;
+
+namespace Coachline.Platform.Ads;
+
+/// <summary>
+/// The house ads listed in <c>creatives.json</c> of a folder, with their pictures decoded. A creative whose
+/// picture is missing or cannot be decoded, or whose link is not a web link, is left out with a warning. Safe to
+/// load on a worker thread: it touches nothing but the files and its own results.
+/// </summary>
+public sealed class CreativeCatalog
+{
+    public const string ManifestName = "creatives.json";
+
+    private static readonly JsonSerializerOptions JsonOptions = new()
+    {
+        PropertyNameCaseInsensitive = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    private CreativeCatalog(IReadOnlyList<HouseCreative> creatives, Texture2D? adChoicesLogo)
+    {
+        Creatives = creatives;
+        AdChoicesLogo = adChoicesLogo;
+    }
+
+    public static CreativeCatalog Empty { get; } = new([], null);
+
+    public IReadOnlyList<HouseCreative> Creatives { get; }
+    public Texture2D? AdChoicesLogo { get; }
+
+    public static CreativeCatalog Load(string folder, ICollection<string> warnings)
+    {
+        var manifestPath = Path.Combine(folder, ManifestName);
+        Manifest? manifest;
+        try
+        {
+            manifest = JsonSerializer.Deserialize<Manifest>(File.ReadAllText(manifestPath), JsonOptions);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            warnings.Add($"House ads: no creatives ({manifestPath}: {e.Message}).");
+            return Empty;
+        }
+        var logo = manifest?.AdChoicesLogo is { } logoFile ? Decode(folder, logoFile, warnings) : null;
+        var creatives = new List<HouseCreative>();
+        foreach (var entry in manifest?.Creatives ?? [])
+            if (Build(folder, entry, warnings) is { } creative)
+                creatives.Add(creative);
+        return new CreativeCatalog(creatives, logo);
+    }
+
+    private static HouseCreative? Build(string folder, Entry e, ICollection<string> warnings)
+    {
+        var id = e.Id ?? "(unnamed)";
+        if (string.IsNullOrWhiteSpace(e.Title) || string.IsNullOrWhiteSpace(e.CallToAction) || e.Icon is null || e.Images is not { Count: > 0 })
+        {
+            warnings.Add($"House ads: creative '{id}' skipped: it needs a title, a call to action, an icon and an image.");
+            return null;
+        }
+        if (!BrowserLinks.IsSafe(e.Link, out _))
+        {
+            warnings.Add($"House ads: creative '{id}' skipped: '{e.Link}' is not an http or https link.");
+            return null;
+        }
+        Color accent;
+        try
+        {
+            accent = Color.Hex(e.Accent ?? "#2a6fdb");
+        }
+        catch (FormatException)
+        {
+            warnings.Add($"House ads: creative '{id}' skipped: '{e.Accent}' is not a colour.");
+            return null;
+        }
+        var icon = Decode(folder, e.Icon, warnings);
+        var images = e.Images.Select(name => Decode(folder, name, warnings)).ToList();
+        if (icon is null || images.Any(i => i is null))
+        {
+            warnings.Add($"House ads: creative '{id}' skipped: a picture is missing or unreadable.");
+            return null;
+        }
+        return new HouseCreative(id, e.Title, e.Body ?? "", e.CallToAction, e.Link!, e.Advertiser ?? "", e.Store, e.Price,
+            e.StarRating, accent, icon, images!);
+    }
+
+    private static Texture2D? Decode(string folder, string file, ICollection<string> warnings)
+    {
+        var path = Path.Combine(folder, file);
+        try
+        {
+            var image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
+            return new Texture2D("ad:" + file, image.Width, image.Height, image.Data) { Wrap = TextureWrap.Clamp };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            warnings.Add($"House ads: picture '{path}' skipped: {e.Message}");
+            return null;
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            // The decoder's own reasons are terse fragments of the file; say what it means instead.
+            warnings.Add($"House ads: picture '{path}' skipped: not a decodable image.");
+            return null;
+        }
+    }
+
+    private sealed class Manifest
+    {
+        public string? AdChoicesLogo { get; set; }
+        public List<Entry>? Creatives { get; set; }
+    }
+
+    private sealed class Entry
+    {
+        public string? Id { get; set; }
+        public string? Title { get; set; }
+        public string? Body { get; set; }
+        public string? CallToAction { get; set; }
+        public string? Link { get; set; }
+        public string? Advertiser { get; set; }
+        public string? Store { get; set; }
+        public string? Price { get; set; }
+        public double StarRating { get; set; }
+        public string? Accent { get; set; }
+        public string? Icon { get; set; }
+        public List<string>? Images { get; set; }
+    }
+}

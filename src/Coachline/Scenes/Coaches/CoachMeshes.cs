@@ -1,0 +1,316 @@
+using System.Numerics;
+using Coachline.Platform.Rendering;
+
+namespace Coachline.Scenes.Coaches;
+
+/// <summary>The low-poly pieces a coach is made of: the body shell with its livery, glass and lamps, the tyres, a seat.</summary>
+internal static class CoachMeshes
+{
+    public const float Clearance = 0.42f;
+    private static readonly Color Glass = Color.Hex("#1b2735");
+    private static readonly Color Rubber = Color.Hex("#1a1a1c");
+    private static readonly Color Trim = Color.Hex("#2a2d33");
+    private static readonly Color Chrome = Color.Hex("#c9ced6");
+    private static readonly Color Lens = Color.Hex("#fff4cc");
+    private static readonly Color TailLens = Color.Hex("#7a0f12");
+    private static readonly Color AmberLens = Color.Hex("#b86a12");
+    private static readonly Color Floor = Color.Hex("#4b4f57");
+    private static readonly Color Wall = Color.Hex("#d9d4c7");
+
+    /// <summary>The side outline of the shell, front first, as (z, y) points going round.</summary>
+    public static List<Vector2> Profile(CoachDesign d)
+    {
+        var z0 = -d.Length / 2;
+        var z1 = d.Length / 2;
+        var h = d.Height;
+        var screenFoot = d.DoubleDeck ? 1.0f : d.WindowBottom - 0.45f;
+        return
+        [
+            new(z0 + 0.1f, Clearance),
+            new(z0, Clearance + 0.25f),
+            new(z0, screenFoot),
+            new(z0 + d.WindscreenRake, h - d.RoofRise - 0.2f),
+            new(z0 + d.WindscreenRake + 0.35f, h - d.RoofRise),
+            new(z1 - d.RearRake - 0.3f, h),
+            new(z1, h - d.RearRake - 0.35f),
+            new(z1, Clearance + 0.2f),
+            new(z1 - 0.15f, Clearance),
+        ];
+    }
+
+    public static Mesh Body(CoachDesign d, float doorZ)
+    {
+        var b = new MeshBuilder();
+        var profile = Profile(d);
+        var half = d.Width / 2;
+        Extrude(b, profile, half, d.Body);
+        var z0 = -d.Length / 2;
+        var z1 = d.Length / 2;
+        var windowFront = z0 + d.WindscreenRake + 0.55f;
+        var windowRear = z1 - d.RearRake - 0.45f;
+        var top = d.Height - 0.28f;
+
+        // Livery: dark skirt, a broad stripe under the windows, a sweeping accent rising to the rear.
+        SideBand(b, half + 0.012f, z0 + 0.05f, z1 - 0.05f, Clearance + 0.05f, Clearance + 0.4f, d.Skirt);
+        SideBand(b, half + 0.012f, z0 + 0.05f, z1 - 0.05f, d.WindowBottom - 0.38f, d.WindowBottom - 0.12f, d.Stripe);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var x = side * (half + 0.016f);
+            var lowFront = new Vector3(x, Clearance + 0.45f, z0 + 1.2f);
+            var highRear = new Vector3(x, d.WindowBottom - 0.42f, z1 - 0.1f);
+            Quad(b, lowFront, lowFront + Vector3.UnitY * 0.16f, highRear + Vector3.UnitY * 0.16f, highRear, d.Accent, side);
+        }
+
+        if (d.DoubleDeck)
+        {
+            Windows(b, d, half, windowFront, windowRear, d.WindowBottom, d.WindowBottom + 0.85f, 0f);
+            Windows(b, d, half, windowFront - 0.1f, windowRear, d.Height - 1.2f, top, 0f);
+            SideBand(b, half + 0.012f, z0 + 0.05f, z1 - 0.3f, d.WindowBottom + 0.95f, d.Height - 1.3f, d.Stripe);
+        }
+        else
+        {
+            Windows(b, d, half, windowFront, windowRear, d.WindowBottom, top, d.RoofRise);
+        }
+
+        // The door opening on the right, dark behind the leaves.
+        Quad(b, new Vector3(half + 0.02f, Clearance - 0.1f, doorZ + 0.55f), new Vector3(half + 0.02f, Clearance - 0.1f, doorZ - 0.55f),
+            new Vector3(half + 0.02f, d.WindowBottom + 0.75f, doorZ - 0.55f), new Vector3(half + 0.02f, d.WindowBottom + 0.75f, doorZ + 0.55f), Glass, 1f);
+
+        Front(b, d, profile, half);
+        Rear(b, d, half);
+        Arches(b, d, half);
+        Cabin(b, d, half);
+
+        // Mirrors on arms reaching out and forward from the windscreen pillars.
+        var mount = Vector2.Lerp(profile[2], profile[3], d.DoubleDeck ? 0.3f : 0.6f);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            b.AddBox(new Vector3(side * (half + 0.15f), mount.Y, mount.X - 0.2f), new Vector3(0.3f, 0.06f, 0.45f), Trim);
+            b.AddBox(new Vector3(side * (half + 0.28f), mount.Y - 0.3f, mount.X - 0.4f), new Vector3(0.12f, 0.5f, 0.1f), Trim);
+        }
+        // Air conditioning on the roof.
+        b.AddBox(new Vector3(0, d.Height + 0.1f, z1 * 0.25f), new Vector3(d.Width * 0.6f, 0.2f, 2.2f), Color.Hex("#e3e6ea"));
+        return b.Build(d.Name + " Body");
+    }
+
+    public static Mesh Tyre(float radius, float width)
+    {
+        var b = new MeshBuilder();
+        b.AddCylinder(Vector3.Zero, radius, width, 14, 0, Rubber);
+        b.AddCylinder(Vector3.Zero, radius * 0.6f, width + 0.02f, 10, 0, Chrome);
+        b.AddCylinder(Vector3.Zero, radius * 0.22f, width + 0.05f, 6, 0, Trim);
+        // Spokes of the hub show the wheel turning.
+        for (var i = 0; i < 3; i++)
+        {
+            b.Transform = Matrix4x4.CreateRotationX(i * MathF.PI / 3);
+            b.AddBox(Vector3.Zero, new Vector3(width + 0.04f, radius * 1.05f, 0.06f), Trim);
+        }
+        return b.Build("Tyre");
+    }
+
+    public static Mesh Seat(Color color)
+    {
+        var b = new MeshBuilder();
+        b.AddBox(new Vector3(0, 0.45f, 0), new Vector3(0.9f, 0.12f, 0.5f), color);
+        b.AddBox(new Vector3(0, 0.85f, 0.25f), new Vector3(0.9f, 0.8f, 0.12f), color);
+        b.AddBox(new Vector3(0, 0.2f, 0), new Vector3(0.15f, 0.4f, 0.3f), Trim);
+        return b.Build("Seat");
+    }
+
+    public static Mesh DoorLeaf(CoachDesign d, float width, float direction)
+    {
+        var b = new MeshBuilder();
+        var height = d.WindowBottom + 0.75f - Clearance;
+        var mid = Clearance + height / 2;
+        b.AddBox(new Vector3(0, mid, direction * width / 2), new Vector3(0.05f, height, width), d.Body);
+        b.AddBox(new Vector3(0.03f, d.WindowBottom + 0.2f, direction * width / 2), new Vector3(0.02f, 1.0f, width - 0.12f), Glass);
+        b.AddBox(new Vector3(0.03f, Clearance + 0.5f, direction * width / 2), new Vector3(0.02f, 0.5f, width - 0.12f), Glass);
+        b.AddBox(new Vector3(0.035f, d.WindowBottom - 0.25f, direction * width / 2), new Vector3(0.02f, 0.26f, width), d.Stripe);
+        return b.Build("Door Leaf");
+    }
+
+    public static Mesh Lamp(Vector3 size) => new MeshBuilder().AddBox(Vector3.Zero, size, Color.White).Build("Lamp");
+
+    /// <summary>A glass band with pillars; its top edge climbs by <paramref name="rise"/> toward the rear with the roof.</summary>
+    private static void Windows(MeshBuilder b, CoachDesign d, float half, float front, float rear, float bottom, float top, float rise)
+    {
+        var length = d.Length;
+        float TopAt(float z) => top - rise * (1f - Math.Clamp((z + length / 2) / (length - d.RearRake), 0f, 1f));
+        SlopedBand(b, half + 0.01f, front, rear, bottom, TopAt(front), TopAt(rear), Glass);
+        if (rise > 0)
+            SlopedBand(b, half + 0.014f, front, rear, TopAt(front) + 0.02f, TopAt(front) + 0.08f, TopAt(rear) + 0.08f, Chrome, TopAt(rear) + 0.02f);
+        var panes = Math.Max(3, (int)MathF.Round((rear - front) / d.PaneLength));
+        for (var i = 0; i <= panes; i++)
+        {
+            var z = front + (rear - front) * i / panes;
+            SideBand(b, half + 0.018f, z - 0.07f, z + 0.07f, bottom - 0.02f, TopAt(z) + 0.02f, d.Body);
+        }
+    }
+
+    /// <summary>A band on both sides whose top runs from <paramref name="topFront"/> to <paramref name="topRear"/>.</summary>
+    private static void SlopedBand(MeshBuilder b, float x, float zFront, float zRear, float bottom, float topFront, float topRear, Color color, float? bottomRear = null)
+    {
+        var low = bottomRear ?? bottom;
+        Quad(b, new Vector3(x, low, zRear), new Vector3(x, bottom, zFront), new Vector3(x, topFront, zFront), new Vector3(x, topRear, zRear), color, 1f);
+        Quad(b, new Vector3(-x, bottom, zFront), new Vector3(-x, low, zRear), new Vector3(-x, topRear, zRear), new Vector3(-x, topFront, zFront), color, -1f);
+    }
+
+    private static void Front(MeshBuilder b, CoachDesign d, List<Vector2> profile, float half)
+    {
+        var z0 = -d.Length / 2;
+        var foot = profile[2];
+        var head = profile[3];
+        var slope = Vector2.Normalize(head - foot);
+        var outward = new Vector2(-slope.Y, slope.X);
+        if (outward.X > 0)
+            outward = -outward;
+        Vector3 OnScreen(float x, float t, float lift = 0.015f)
+        {
+            var p = Vector2.Lerp(foot, head, t) + outward * lift;
+            return new Vector3(x, p.Y, p.X);
+        }
+        var screenBottom = d.DoubleDeck ? 0.05f : 0.08f;
+        var screenTop = d.DoubleDeck ? 0.4f : 0.86f;
+        FrontQuad(b, OnScreen(-half + 0.1f, screenBottom), OnScreen(half - 0.1f, screenBottom), OnScreen(half - 0.1f, screenTop), OnScreen(-half + 0.1f, screenTop), Glass);
+        if (d.DoubleDeck)
+            FrontQuad(b, OnScreen(-half + 0.12f, 0.52f), OnScreen(half - 0.12f, 0.52f), OnScreen(half - 0.12f, 0.93f), OnScreen(-half + 0.12f, 0.93f), Glass);
+        // Destination board above the windscreen.
+        FrontQuad(b, OnScreen(-0.8f, 0.9f, 0.02f), OnScreen(0.8f, 0.9f, 0.02f), OnScreen(0.8f, 0.97f, 0.02f), OnScreen(-0.8f, 0.97f, 0.02f), Color.Hex("#ff9a1f"));
+        // Bumper, grille, headlamp and indicator lenses.
+        b.AddBox(new Vector3(0, Clearance + 0.12f, z0 - 0.04f), new Vector3(d.Width + 0.04f, 0.26f, 0.12f), Trim);
+        b.AddBox(new Vector3(0, Clearance + 0.55f, z0 - 0.01f), new Vector3(d.Width * 0.45f, 0.32f, 0.04f), Trim);
+        for (var i = 0; i < 4; i++)
+            b.AddBox(new Vector3(0, Clearance + 0.44f + i * 0.07f, z0 - 0.035f), new Vector3(d.Width * 0.42f, 0.025f, 0.02f), Chrome);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            b.AddBox(new Vector3(side * (half - 0.35f), Clearance + 0.52f, z0 - 0.02f), new Vector3(0.5f, 0.2f, 0.06f), Lens);
+            b.AddBox(new Vector3(side * (half - 0.07f), Clearance + 0.52f, z0 - 0.02f), new Vector3(0.1f, 0.2f, 0.06f), AmberLens);
+        }
+    }
+
+    private static void Rear(MeshBuilder b, CoachDesign d, float half)
+    {
+        var z1 = d.Length / 2;
+        var windowTop = d.Height - d.RearRake - 0.5f;
+        BackQuad(b, new Vector3(half - 0.2f, windowTop - 0.9f, z1 + 0.012f), new Vector3(-half + 0.2f, windowTop - 0.9f, z1 + 0.012f),
+            new Vector3(-half + 0.2f, windowTop, z1 + 0.012f), new Vector3(half - 0.2f, windowTop, z1 + 0.012f), Glass);
+        b.AddBox(new Vector3(0, Clearance + 0.12f, z1 + 0.04f), new Vector3(d.Width + 0.04f, 0.26f, 0.12f), Trim);
+        for (var i = 0; i < 5; i++)
+            b.AddBox(new Vector3(0, Clearance + 0.55f + i * 0.1f, z1 + 0.02f), new Vector3(d.Width * 0.5f, 0.04f, 0.03f), Trim);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            b.AddBox(new Vector3(side * (half - 0.12f), Clearance + 0.85f, z1 + 0.02f), new Vector3(0.18f, 0.6f, 0.05f), TailLens);
+            b.AddBox(new Vector3(side * (half - 0.12f), Clearance + 0.45f, z1 + 0.02f), new Vector3(0.18f, 0.15f, 0.05f), AmberLens);
+        }
+    }
+
+    private static void Arches(MeshBuilder b, CoachDesign d, float half)
+    {
+        var r = d.WheelRadius;
+        var axles = new List<float> { d.FrontAxle, d.RearAxle };
+        if (d.TagAxleGap > 0)
+            axles.Add(d.RearAxle + d.TagAxleGap);
+        foreach (var z in axles)
+            SideBand(b, half + 0.02f, z - r - 0.12f, z + r + 0.12f, Clearance - 0.05f, 2 * r + 0.12f, Color.Hex("#111114"));
+    }
+
+    /// <summary>Inside faces seen from the driver's seat and through the glass: floor, walls, ceiling, dashboard.</summary>
+    private static void Cabin(MeshBuilder b, CoachDesign d, float half)
+    {
+        var z0 = -d.Length / 2 + 0.15f;
+        var z1 = d.Length / 2 - 0.2f;
+        var inner = half - 0.06f;
+        var f = d.FloorHeight;
+        var ceiling = d.DoubleDeck ? d.WindowBottom + 1.05f : d.Height - d.RoofRise - 0.12f;
+        b.AddQuad(new Vector3(-inner, f, z1), new Vector3(inner, f, z1), new Vector3(inner, f, z0), new Vector3(-inner, f, z0), Floor);
+        // The ceiling starts behind the windscreen, which leans back over the dashboard.
+        var ceilingFront = d.DoubleDeck ? z0 : z0 + d.WindscreenRake + 0.3f;
+        b.AddQuad(new Vector3(-inner, ceiling, ceilingFront), new Vector3(inner, ceiling, ceilingFront), new Vector3(inner, ceiling, z1), new Vector3(-inner, ceiling, z1), Wall);
+        var screenFoot = d.DoubleDeck ? 1.0f : d.WindowBottom - 0.45f;
+        var lean = MathF.Atan2(d.WindscreenRake, d.Height - d.RoofRise - 0.2f - screenFoot);
+        var pillar = d.Height - d.RoofRise - 0.2f - screenFoot;
+        foreach (var side in new[] { -1f, 1f })
+        {
+            b.Transform = Matrix4x4.CreateTranslation(0, pillar / 2, 0) * Matrix4x4.CreateRotationX(lean)
+                * Matrix4x4.CreateTranslation(side * (inner - 0.08f), screenFoot, -d.Length / 2 + 0.12f);
+            b.AddBox(Vector3.Zero, new Vector3(0.14f, pillar / MathF.Cos(lean), 0.14f), Trim);
+        }
+        b.Transform = Matrix4x4.Identity;
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var x = side * inner;
+            Quad(b, new Vector3(x, f, z1), new Vector3(x, f, z0), new Vector3(x, d.WindowBottom, z0), new Vector3(x, d.WindowBottom, z1), Wall, -side);
+        }
+        // Dashboard and the driver's wheel on the left.
+        b.AddBox(new Vector3(0, f + 0.75f, z0 + 0.45f), new Vector3(d.Width - 0.2f, 0.35f, 0.6f), Trim);
+        b.Transform = Matrix4x4.CreateRotationX(-0.9f) * Matrix4x4.CreateTranslation(-half + 0.75f, f + 1.05f, z0 + 1.05f);
+        b.AddCylinder(Vector3.Zero, 0.24f, 0.05f, 12, 1, Color.Hex("#202226"));
+        b.Transform = Matrix4x4.Identity;
+        b.AddBox(new Vector3(-half + 0.75f, f + 0.8f, z0 + 1.0f), new Vector3(0.08f, 0.5f, 0.08f), Trim);
+    }
+
+    private static void SideBand(MeshBuilder b, float x, float zFront, float zRear, float bottom, float top, Color color)
+    {
+        Quad(b, new Vector3(x, bottom, zRear), new Vector3(x, bottom, zFront), new Vector3(x, top, zFront), new Vector3(x, top, zRear), color, 1f);
+        Quad(b, new Vector3(-x, bottom, zFront), new Vector3(-x, bottom, zRear), new Vector3(-x, top, zRear), new Vector3(-x, top, zFront), color, -1f);
+    }
+
+    /// <summary>A quad wound to face along +X times <paramref name="side"/>.</summary>
+    private static void Quad(MeshBuilder b, Vector3 a, Vector3 c1, Vector3 c2, Vector3 c3, Color color, float side)
+    {
+        var n = Vector3.Cross(c1 - a, c2 - a);
+        if (n.X * side >= 0)
+            b.AddQuad(a, c1, c2, c3, color);
+        else
+            b.AddQuad(c3, c2, c1, a, color);
+    }
+
+    private static void Triangle(MeshBuilder b, Vector3 a, Vector3 c1, Vector3 c2, Color color, float side)
+    {
+        if (Vector3.Cross(c1 - a, c2 - a).X * side >= 0)
+            b.AddTriangle(a, c1, c2, color);
+        else
+            b.AddTriangle(c2, c1, a, color);
+    }
+
+    private static void FrontQuad(MeshBuilder b, Vector3 a, Vector3 c1, Vector3 c2, Vector3 c3, Color color)
+    {
+        var n = Vector3.Cross(c1 - a, c2 - a);
+        if (n.Z <= 0)
+            b.AddQuad(a, c1, c2, c3, color);
+        else
+            b.AddQuad(c3, c2, c1, a, color);
+    }
+
+    private static void BackQuad(MeshBuilder b, Vector3 a, Vector3 c1, Vector3 c2, Vector3 c3, Color color)
+    {
+        var n = Vector3.Cross(c1 - a, c2 - a);
+        if (n.Z >= 0)
+            b.AddQuad(a, c1, c2, c3, color);
+        else
+            b.AddQuad(c3, c2, c1, a, color);
+    }
+
+    /// <summary>The outline swept across the width: the two flat sides and a strip of faces round the edge.</summary>
+    private static void Extrude(MeshBuilder b, List<Vector2> profile, float half, Color color)
+    {
+        var centre = profile.Aggregate(Vector2.Zero, (s, p) => s + p) / profile.Count;
+        Vector3 P(Vector2 p, float x) => new(x, p.Y, p.X);
+        for (var i = 0; i < profile.Count; i++)
+        {
+            var p0 = profile[i];
+            var p1 = profile[(i + 1) % profile.Count];
+            var mid = (p0 + p1) / 2 - centre;
+            var edgeNormal = new Vector3(0, mid.Y, mid.X);
+            var a = P(p0, -half);
+            var c = P(p1, half);
+            var n = Vector3.Cross(P(p1, -half) - a, c - a);
+            if (Vector3.Dot(n, edgeNormal) >= 0)
+                b.AddQuad(a, P(p1, -half), c, P(p0, half), color);
+            else
+                b.AddQuad(P(p0, half), c, P(p1, -half), a, color);
+            Triangle(b, P(centre, half), P(p0, half), P(p1, half), color, 1f);
+            Triangle(b, P(centre, -half), P(p0, -half), P(p1, -half), color, -1f);
+        }
+    }
+}

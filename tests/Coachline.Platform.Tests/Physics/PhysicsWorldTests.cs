@@ -1,0 +1,181 @@
+using System.Numerics;
+using Coachline.Platform.Hosting;
+using Coachline.Platform.Objects;
+using Coachline.Platform.Physics;
+using Coachline.Platform.Rendering;
+
+namespace Coachline.Platform.Tests.Physics;
+
+public sealed class PhysicsWorldTests
+{
+    private sealed class TriggerLog : Component
+    {
+        public List<string> Events { get; } = [];
+        protected internal override void OnTriggerEnter(Collider other) => Events.Add("enter " + other.GameObject.Tag);
+        protected internal override void OnTriggerStay(Collider other) => Events.Add("stay " + other.GameObject.Tag);
+        protected internal override void OnTriggerExit(Collider other) => Events.Add("exit " + other.GameObject.Tag);
+    }
+
+    private static BoxCollider Trigger(Engine e, string tag, Vector3 at, Vector3 size)
+    {
+        var obj = e.CreateObject(tag + " Volume");
+        obj.Tag = tag;
+        obj.Transform.Position = at;
+        var box = obj.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = size;
+        return box;
+    }
+
+    private static Rigidbody Body(Engine e, Vector3 at, bool gravity = true)
+    {
+        var obj = e.CreateObject("Body");
+        obj.Transform.Position = at;
+        obj.AddComponent<BoxCollider>().Size = new Vector3(1, 1, 1);
+        var rb = obj.AddComponent<Rigidbody>();
+        rb.Mass = 100f;
+        rb.UseGravity = gravity;
+        return rb;
+    }
+
+    private static void Ground(Engine e)
+    {
+        var mesh = new MeshBuilder()
+            .AddQuad(new Vector3(-50, 0, 50), new Vector3(50, 0, 50), new Vector3(50, 0, -50), new Vector3(-50, 0, -50), Color.White)
+            .Build("Ground");
+        e.CreateObject("Ground").AddComponent<MeshCollider>().Mesh = mesh;
+    }
+
+    [Fact]
+    public void ABodyCrossingVolumesGetsEnterStayAndExitInOrderWithEachVolumesTag()
+    {
+        using var host = new TestHost();
+        Rigidbody body = null!;
+        TriggerLog log = null!;
+        host.Build(e =>
+        {
+            body = Body(e, new Vector3(-3, 5, 0), gravity: false);
+            log = body.GameObject.AddComponent<TriggerLog>();
+            Trigger(e, "Water", new Vector3(0, 5, 0), new Vector3(2, 2, 2));
+            Trigger(e, "Gate", new Vector3(6, 5, 0), new Vector3(2, 2, 2));
+        });
+        host.Step();
+        body.Velocity = new Vector3(5, 0, 0);
+        host.RunSeconds(2.4);
+
+        var water = log.Events.Where(x => x.EndsWith("Water")).ToList();
+        Assert.Equal("enter Water", water[0]);
+        Assert.Equal("exit Water", water[^1]);
+        Assert.All(water.Skip(1).SkipLast(1), x => Assert.Equal("stay Water", x));
+        // Three metres of overlap at 5 m/s is 0.6 s: about thirty steps, each raising one stay.
+        Assert.InRange(water.Count(x => x == "stay Water"), 25, 35);
+        var firstGate = log.Events.IndexOf("enter Gate");
+        Assert.True(firstGate > log.Events.IndexOf("exit Water"), "the gate came before leaving the water");
+        Assert.Equal("exit Gate", log.Events[^1]);
+    }
+
+    [Fact]
+    public void AKinematicBodyStaysPutAndADynamicOneComesToRestOnTheGround()
+    {
+        using var host = new TestHost();
+        Rigidbody frozen = null!, falling = null!;
+        host.Build(e =>
+        {
+            Ground(e);
+            frozen = Body(e, new Vector3(0, 3, 0));
+            frozen.IsKinematic = true;
+            falling = Body(e, new Vector3(5, 3, 0));
+        });
+        host.RunSeconds(3);
+        Assert.Equal(new Vector3(0, 3, 0), frozen.Transform.Position);
+        Assert.Equal(Vector3.Zero, frozen.Velocity);
+        Assert.InRange(falling.Position.Y, 0.45f, 0.55f);
+        Assert.True(falling.Velocity.Length() < 0.01f);
+
+        frozen.IsKinematic = false;
+        host.RunSeconds(2);
+        Assert.InRange(frozen.Position.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
+    public void ABodyThatDetectsNoCollisionsPassesThroughButStillMeetsTriggers()
+    {
+        using var host = new TestHost();
+        Rigidbody ghost = null!;
+        TriggerLog log = null!;
+        host.Build(e =>
+        {
+            var wall = e.CreateObject("Wall");
+            wall.Transform.Position = new Vector3(3, 5, 0);
+            wall.AddComponent<BoxCollider>().Size = new Vector3(1, 4, 4);
+            Trigger(e, "Gate", new Vector3(3, 5, 0), new Vector3(1, 4, 4));
+            ghost = Body(e, new Vector3(0, 5, 0), gravity: false);
+            ghost.DetectCollisions = false;
+            log = ghost.GameObject.AddComponent<TriggerLog>();
+        });
+        host.Step();
+        ghost.Velocity = new Vector3(4, 0, 0);
+        host.RunSeconds(2);
+        Assert.True(ghost.Position.X > 7f, "stopped at the wall");
+        Assert.Contains("enter Gate", log.Events);
+        Assert.Equal("exit Gate", log.Events[^1]);
+    }
+
+    [Fact]
+    public void MovingTheTransformTeleportsTheBody()
+    {
+        using var host = new TestHost();
+        Rigidbody body = null!;
+        host.Build(e => body = Body(e, new Vector3(0, 3, 0), gravity: false));
+        host.Step();
+        body.Transform.Position = new Vector3(10, 2, -4);
+        host.Step(2);
+        Assert.True(Vector3.Distance(body.Position, new Vector3(10, 2, -4)) < 1e-3f);
+    }
+
+    [Fact]
+    public void RayCastsReportPointNormalDistanceAndColliderAndHonourTheFilter()
+    {
+        using var host = new TestHost();
+        BoxCollider crate = null!;
+        host.Build(e =>
+        {
+            Ground(e);
+            Trigger(e, "Water", new Vector3(0, 2, 0), new Vector3(4, 2, 4));
+            var obj = e.CreateObject("Crate");
+            obj.Transform.Position = new Vector3(10, 1, 0);
+            crate = obj.AddComponent<BoxCollider>();
+            crate.Size = new Vector3(2, 2, 2);
+        });
+        var world = PhysicsWorld.Of(host.Engine);
+
+        Assert.True(world.RayCast(new Vector3(0, 10, 0), -Vector3.UnitY, 20f, out var hit));
+        Assert.IsType<MeshCollider>(hit.Collider);
+        Assert.Equal(10f, hit.Distance, 0.01f);
+        Assert.Equal(0f, hit.Point.Y, 0.01f);
+        Assert.True(hit.Normal.Y > 0.99f);
+
+        Assert.True(world.RayCast(new Vector3(10, 10, 0), -Vector3.UnitY, 20f, out hit));
+        Assert.Same(crate, hit.Collider);
+        Assert.Equal(2f, hit.Point.Y, 0.01f);
+        Assert.True(world.RayCast(new Vector3(10, 10, 0), -Vector3.UnitY, 20f, out hit, c => c != crate));
+        Assert.IsType<MeshCollider>(hit.Collider);
+        Assert.False(world.RayCast(new Vector3(0, 10, 0), -Vector3.UnitY, 5f, out _));
+
+        // A box resized at run time answers with its new size at once.
+        crate.Size = new Vector3(2, 6, 2);
+        Assert.True(world.RayCast(new Vector3(10, 10, 0), -Vector3.UnitY, 20f, out hit));
+        Assert.Equal(4f, hit.Point.Y, 0.01f);
+    }
+
+    [Fact]
+    public void BadRayArgumentsMissQuietly()
+    {
+        using var host = new TestHost();
+        host.Build(Ground);
+        var world = PhysicsWorld.Of(host.Engine);
+        Assert.False(world.RayCast(new Vector3(0, 10, 0), Vector3.Zero, 20f, out _));
+        Assert.False(world.RayCast(new Vector3(float.NaN, 10, 0), -Vector3.UnitY, 20f, out _));
+        Assert.False(world.RayCast(new Vector3(0, 10, 0), -Vector3.UnitY, float.NaN, out _));
+    }
+}

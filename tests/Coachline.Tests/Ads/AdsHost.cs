@@ -1,0 +1,60 @@
+using Coachline.Ads;
+using Coachline.Menus;
+using Coachline.Platform.Ads;
+using Coachline.Platform.Hosting;
+using Coachline.Platform.Objects;
+
+namespace Coachline.Tests.Ads;
+
+/// <summary>The game started in "Loading" on a house network whose fill and latency the test sets.</summary>
+internal static class AdsHost
+{
+    public const double Latency = 0.2;
+
+    public static TestHost Started(double fill, Action<Platform.Storage.PreferenceStore>? seed = null)
+    {
+        var host = GameHost.Create();
+        if (seed is not null)
+        {
+            seed(host.Engine.Preferences);
+            host.Engine.Preferences.Save();
+            host.Restart();
+        }
+        var network = Network(host);
+        network.FillRate = fill;
+        network.Latency = Latency;
+        // Decoded before the clock starts, so every answer comes exactly at its latency.
+        _ = network.Catalog;
+        host.LoadScene("Loading");
+        host.Step();
+        return host;
+    }
+
+    public static HouseAdNetwork Network(TestHost host) => HouseAdNetwork.Of(host.Engine);
+
+    public static int Requests(TestHost host, AdKind kind) => Network(host).Requests.Count(r => r.Kind == kind);
+
+    /// <summary>Runs on into "MainMenu" and gives it a main menu with its two notices, as the menus will.</summary>
+    public static MainMenu AddMainMenu(TestHost host)
+    {
+        if (!host.RunUntil(() => host.Engine.Scenes.ActiveScene == "MainMenu", 10))
+            throw new InvalidOperationException("The main menu never loaded.");
+        MainMenu menu = null!;
+        host.Build(e =>
+        {
+            menu = e.CreateObject("MainMenu").AddComponent<MainMenu>();
+            menu.CoinsRewardedMsg = Notice(e, "CoinsRewardedMsg", menu);
+            menu.NoAdAvailableMsg = Notice(e, "NoAdAvailableMsg", menu);
+        });
+        return menu;
+    }
+
+    private static GameObject Notice(Platform.Engine e, string name, MainMenu menu)
+    {
+        var obj = e.CreateObject(name, menu.Transform);
+        obj.SetActive(false);
+        return obj;
+    }
+
+    public static GameObject Notice(this AdsManager ads) => ads.AdMayAppearPanel!;
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Coachline.Platform.Input;
+
+namespace Coachline.Tests.Driving;
+
+public sealed class HandlingTests
+{
+    public static TheoryData<int> Coaches => [1, 2, 3, 4];
+
+    [Theory]
+    [MemberData(nameof(Coaches))]
+    public void AtRestWithTheEngineOffItStandsStill(int coach)
+    {
+        using var run = new TestDriveRun(coach);
+        run.Coach.EngineRunning = false;
+        run.Host.RunSeconds(2);
+        Assert.True(run.Body.Velocity.Length() < 0.05f, $"still moving at {run.Body.Velocity.Length():0.000} m/s");
+        var settled = run.Position;
+        run.Host.RunSeconds(3);
+        Assert.True(Vector3.Distance(settled, run.Position) < 0.01f, "the coach crept or jittered");
+        Assert.Equal(4, run.Coach.GroundedWheelCount);
+        Assert.InRange(run.Position.Y - run.PivotHeight, -0.05f, 0.05f);
+    }
+
+    [Fact]
+    public void TheFirstCoachAcceleratesLikeACoachAndIsGovernedBelowAHundred()
+    {
+        using var run = new TestDriveRun(1);
+        run.WaitForEngine();
+        var to50 = run.HoldUntil(Key.Up, () => run.Coach.SpeedKmh >= 50f, 20);
+        Assert.NotNull(to50);
+        Assert.InRange(to50.Value, 8, 14);
+        var top = 0f;
+        run.HoldUntil(Key.Up, () => (top = MathF.Max(top, run.Coach.SpeedKmh)) < 0, 60);
+        Assert.InRange(top, 80f, 100f);
+    }
+
+    [Fact]
+    public void TheFourthCoachIsQuickerToFiftyThanTheFirst()
+    {
+        double To50(int coach)
+        {
+            using var run = new TestDriveRun(coach);
+            run.WaitForEngine();
+            return run.HoldUntil(Key.Up, () => run.Coach.SpeedKmh >= 50f, 20) ?? double.MaxValue;
+        }
+        Assert.True(To50(4) < To50(1));
+    }
+
+    [Theory]
+    [MemberData(nameof(Coaches))]
+    public void FullBrakeFromFiftyStopsStraightWithinThirtyMetres(int coach)
+    {
+        using var run = new TestDriveRun(coach);
+        run.WaitForEngine();
+        Assert.NotNull(run.HoldUntil(Key.Up, () => run.Coach.SpeedKmh >= 50f, 25));
+        var start = run.Position;
+        var heading = run.Forward;
+        Assert.NotNull(run.HoldUntil(Key.Down, () => run.Body.Velocity.Length() < 0.05f, 10));
+        var stop = run.Position;
+        Assert.True(Vector3.Distance(start, stop) <= 30f, $"took {Vector3.Distance(start, stop):0.0} m");
+        Assert.True(MathF.Abs(stop.X - start.X) < 0.3f, "drifted sideways");
+        Assert.True(Vector3.Dot(heading, run.Forward) > MathF.Cos(2f * MathF.PI / 180f), "turned while braking");
+    }
+
+    [Theory]
+    [MemberData(nameof(Coaches))]
+    public void FullLockAtWalkingPaceTurnsInACoachSizedCircle(int coach)
+    {
+        using var run = new TestDriveRun(coach);
+        run.WaitForEngine();
+        run.Host.HoldKey(Key.Right);
+        run.Cruise(6f, 8);
+        var yawRate = 0f;
+        var speed = 0f;
+        var samples = 0;
+        run.Cruise(6f, 4, () =>
+        {
+            yawRate += MathF.Abs(run.Body.AngularVelocity.Y);
+            speed += run.Body.Velocity.Length();
+            samples++;
+        });
+        var radius = speed / yawRate;
+        Assert.InRange(radius, 9f, 14f);
+    }
+
+    [Theory]
+    [MemberData(nameof(Coaches))]
+    public void ReverseDrivesBackwardsUpToAboutTwentyKmh(int coach)
+    {
+        using var run = new TestDriveRun(coach);
+        run.WaitForEngine();
+        run.Host.PressKey(Key.R);
+        run.Host.RunSeconds(0.6);
+        Assert.Equal(-1, run.Coach.CurrentGear);
+        var start = run.Position;
+        var fastest = 0f;
+        run.HoldUntil(Key.Up, () => (fastest = MathF.Max(fastest, run.Coach.SpeedKmh)) < 0, 15);
+        Assert.True(run.Coach.ForwardSpeed < 0, "not going backwards");
+        Assert.True(Vector3.Dot(run.Position - start, run.Forward) < -20f, "did not back away");
+        Assert.InRange(fastest, 15f, 22f);
+    }
+}

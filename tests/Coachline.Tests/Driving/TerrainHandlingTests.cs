@@ -1,0 +1,61 @@
+using System.Numerics;
+using Coachline.Platform.Input;
+using Coachline.Scenes.TestGround;
+
+namespace Coachline.Tests.Driving;
+
+public sealed class TerrainHandlingTests
+{
+    public static TheoryData<int> Coaches => [1, 2, 3, 4];
+
+    [Theory]
+    [MemberData(nameof(Coaches))]
+    public void OnTheRampItHoldsOnTheHandbrakeAndClimbsAwayInFirstGear(int coach)
+    {
+        using var run = new TestDriveRun(coach);
+        run.PlaceAt(TestGroundBuilder.RampFoot + new Vector3(0, 0.02f, 12f));
+        run.WaitForEngine();
+        var midRamp = TestGroundBuilder.RampFoot.Z - TestGroundBuilder.RampLength / 2;
+        Assert.NotNull(run.HoldUntil(Key.Up, () => run.Position.Z < midRamp, 30));
+        Assert.NotNull(run.HoldUntil(Key.Down, () => run.Body.Velocity.Length() < 0.05f, 10));
+        run.Host.HoldKey(Key.Space);
+        run.Host.RunSeconds(0.5);
+        var parked = run.Position;
+        run.Host.RunSeconds(3);
+        Assert.True(Vector3.Distance(parked, run.Position) < 0.05f, "rolled on the handbrake");
+        run.Host.ReleaseKey(Key.Space);
+
+        Assert.Equal(0, run.Coach.CurrentGear);
+        var crest = TestGroundBuilder.RampFoot.Z - TestGroundBuilder.RampLength - 3f;
+        Assert.NotNull(run.HoldUntil(Key.Up, () => run.Position.Z < crest, 30));
+        Assert.True(run.Position.Y - run.PivotHeight > TestGroundBuilder.RampGrade * TestGroundBuilder.RampLength - 0.2f, "not on the plateau");
+    }
+
+    [Theory]
+    [MemberData(nameof(Coaches))]
+    public void AKerbAtTwentyKmhIsRolledOverWithoutLaunching(int coach)
+    {
+        using var run = new TestDriveRun(coach);
+        run.PlaceAt(TestGroundBuilder.KerbEdge + new Vector3(0, 0.02f, 60f));
+        run.WaitForEngine();
+        var beyond = TestGroundBuilder.KerbEdge.Z - TestGroundBuilder.KerbDepth - 15f;
+        var highest = 0f;
+        var fastestUp = 0f;
+        var fewestWheels = 4;
+        var end = run.Time + 25;
+        while (run.Position.Z > beyond && run.Time < end)
+        {
+            run.Cruise(20f, 0.1, () =>
+            {
+                highest = MathF.Max(highest, run.Position.Y - run.PivotHeight);
+                fastestUp = MathF.Max(fastestUp, run.Body.Velocity.Y);
+                fewestWheels = Math.Min(fewestWheels, run.Coach.GroundedWheelCount);
+            });
+        }
+        Assert.True(run.Position.Z <= beyond, "never got over the kerb");
+        Assert.True(highest < TestGroundBuilder.KerbHeight + 0.15f, $"rose {highest:0.00} m");
+        Assert.True(fastestUp < 1.0f, $"thrown up at {fastestUp:0.00} m/s");
+        Assert.True(fewestWheels >= 2, "left the ground");
+        Assert.InRange(run.Coach.SpeedKmh, 12f, 28f);
+    }
+}
