@@ -93,11 +93,14 @@ public sealed class RaylibSceneRenderer : IDisposable
         Rlgl.EnableTexture(shadowMap.DepthTexture);
         Rlgl.ActiveTextureSlot(0);
 
+        // Opaque surfaces need no blending, and a software rasteriser then skips reading back every pixel.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         DrawTerrain(engine, frustum, eye, far);
         foreach (var v in opaque)
             DrawSurface(v);
         sky.Draw(skyMaterial, frame.SunDirection, sun?.Intensity ?? 0f, (float)engine.Time.Time);
-        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         foreach (var v in blended)
             DrawSurface(v);
