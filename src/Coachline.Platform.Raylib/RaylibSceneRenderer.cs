@@ -76,7 +76,7 @@ public sealed class RaylibSceneRenderer : IDisposable
         var frustum = Frustum.From(viewProjection);
 
         var sun = RenderSettings.Sun(engine);
-        FillFrame(engine, skyMaterial, sun, settings, eye, far);
+        FillFrame(engine, skyMaterial, sun, settings, eye, far, frustum);
         Collect(engine, frustum, eye, far);
 
         var shadows = frame.ShadowMode != 0;
@@ -116,7 +116,7 @@ public sealed class RaylibSceneRenderer : IDisposable
         Rlgl.SetClipPlanes(0.01, 1000.0);
     }
 
-    private void FillFrame(Engine engine, SkyMaterial skyMaterial, Light? sun, RenderSettings settings, Vector3 eye, float far)
+    private void FillFrame(Engine engine, SkyMaterial skyMaterial, Light? sun, RenderSettings settings, Vector3 eye, float far, Frustum frustum)
     {
         frame.ViewPosition = eye;
         frame.SunDirection = sun is null ? Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f)) : Vector3.Normalize(sun.Transform.Forward);
@@ -130,7 +130,7 @@ public sealed class RaylibSceneRenderer : IDisposable
             ? 0
             : sun.Shadows switch { LightShadows.Hard => 1, LightShadows.Soft => 2, _ => 0 };
         frame.ShadowTexel = 1f / ShadowMap.Size;
-        lampSelection.Fill(engine.Registry<Light>().Items, eye, far, frame.Lamps);
+        lampSelection.Fill(engine.Registry<Light>().Items, eye, far, frustum, frame.Lamps);
     }
 
     private void Collect(Engine engine, Frustum frustum, Vector3 eye, float far)
