@@ -10,7 +10,7 @@ namespace Coachline.Platform.Raylib;
 
 /// <summary>
 /// Draws the 3D scene through the active camera: the sky, the terrain in chunks with levels of detail, lit meshes
-/// with the sun's shadows and up to eight lamps, water and other see-through surfaces, then particles; all fogged.
+/// with the sun's shadows and up to six lamps, water and other see-through surfaces, then particles; all fogged.
 /// Only what lies in the view and before the fog's end is drawn, and only casters near the camera go into the
 /// shadow map: on software GL the triangle count is the frame time.
 /// </summary>
@@ -146,7 +146,7 @@ public sealed class RaylibSceneRenderer : IDisposable
             var model = renderer.Transform.LocalToWorld;
             var (min, max) = Frustum.Transform(mesh.BoundsMin, mesh.BoundsMax, model);
             var distance = Vector3.Distance(Vector3.Clamp(eye, min, max), eye);
-            if (distance > far)
+            if (distance > far || distance > renderer.DrawDistance)
                 continue;
             var visible = new Visible(renderer, mesh, material, model, min, max, distance);
             var see = frustum.Intersects(min, max);

@@ -325,7 +325,7 @@ public sealed class TerrainEnvironment
             }
             SceneryParts.Drawn(engine, $"{name} Houses", village.Transform, wallsB.Build($"{name} Houses"), walls, solid: false);
             SceneryParts.Drawn(engine, $"{name} Windows", village.Transform, windowsB.Build($"{name} Windows"), windows, solid: false, castShadows: false);
-            SceneryParts.Drawn(engine, $"{name} Lamps", village.Transform, poles.Build($"{name} Lamps"), walls, solid: false);
+            SceneryParts.Drawn(engine, $"{name} Lamps", village.Transform, poles.Build($"{name} Lamps"), walls, solid: false, drawDistance: 300f);
             SceneryParts.Drawn(engine, $"{name} LampHeads", village.Transform, heads.Build($"{name} LampHeads"), lampHeads, solid: false, castShadows: false);
         }
         snowRoofsMesh = snowRoofs.Build("Roof Snow");
@@ -369,7 +369,7 @@ public sealed class TerrainEnvironment
                 }
             }
             if (b.VertexCount > 0)
-                SceneryParts.Drawn(engine, $"Fences {road.Name}", group.Transform, b.Build($"Fences {road.Name}"), walls, solid: false);
+                SceneryParts.Drawn(engine, $"Fences {road.Name}", group.Transform, b.Build($"Fences {road.Name}"), walls, solid: false, drawDistance: 260f);
         }
     }
 
@@ -428,8 +428,8 @@ public sealed class TerrainEnvironment
                 snow.AddQuad(new Vector3(-size.X * 0.7f, 0, 0.9f), new Vector3(size.X * 0.7f, 0, 0.9f), new Vector3(size.X * 0.6f, 0.55f, 0),
                     new Vector3(-size.X * 0.6f, 0.55f, 0), snowWhite);
             }
-            SceneryParts.Drawn(engine, $"{group.Key} Gardens", GreenEnv.Transform, green.Build($"{group.Key} Gardens"), foliage, solid: false);
-            SceneryParts.Drawn(engine, $"{group.Key} Snow", SnowEnv.Transform, snow.Build($"{group.Key} Snow"), foliage, solid: false);
+            SceneryParts.Drawn(engine, $"{group.Key} Gardens", GreenEnv.Transform, green.Build($"{group.Key} Gardens"), foliage, solid: false, drawDistance: 220f);
+            SceneryParts.Drawn(engine, $"{group.Key} Snow", SnowEnv.Transform, snow.Build($"{group.Key} Snow"), foliage, solid: false, drawDistance: 220f);
         }
     }
 
@@ -508,8 +508,8 @@ public sealed class TerrainEnvironment
                     }
                 if (count == 0)
                     continue;
-                SceneryParts.Drawn(engine, $"Trees {tx},{tz}", greenTrees.Transform, green.Build($"Trees {tx},{tz}"), foliage, solid: false);
-                SceneryParts.Drawn(engine, $"Snowy trees {tx},{tz}", snowTrees.Transform, snow.Build($"Snowy trees {tx},{tz}"), foliage, solid: false);
+                SceneryParts.Drawn(engine, $"Trees {tx},{tz}", greenTrees.Transform, green.Build($"Trees {tx},{tz}"), foliage, solid: false, drawDistance: 360f);
+                SceneryParts.Drawn(engine, $"Snowy trees {tx},{tz}", snowTrees.Transform, snow.Build($"Snowy trees {tx},{tz}"), foliage, solid: false, drawDistance: 360f);
             }
         if (snowRoofsMesh is { } roofs)
             SceneryParts.Drawn(engine, "Roof Snow", SnowEnv.Transform, roofs, foliage, solid: false, castShadows: false);
