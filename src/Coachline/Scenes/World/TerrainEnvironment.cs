@@ -381,8 +381,8 @@ public sealed class TerrainEnvironment
     }
 
     /// <summary>
-    /// What each mode adds around the houses: hedges and hay bales in the green country, snowmen and the banks of
-    /// snow cleared off the road in the snow, one mesh per village and mode.
+    /// What each mode adds around the houses: hedges and hay bales in the green country, snowmen in the snow, one
+    /// mesh per village and mode.
     /// </summary>
     private void BuildGardens()
     {
@@ -420,13 +420,6 @@ public sealed class TerrainEnvironment
                 }
                 if (n % 3 == 1)
                     Snowman(snow, At(size.X * 0.25f, size.Z * 0.5f + 3.5f), yaw, snowWhite);
-                // The bank the plough left along the road in front of the house.
-                var bank = At(0, size.Z * 0.5f + 6.5f);
-                Props.Place(snow, bank, yaw);
-                snow.AddQuad(new Vector3(size.X * 0.7f, 0, -0.9f), new Vector3(-size.X * 0.7f, 0, -0.9f), new Vector3(-size.X * 0.6f, 0.55f, 0),
-                    new Vector3(size.X * 0.6f, 0.55f, 0), snowWhite.Scaled(0.96f));
-                snow.AddQuad(new Vector3(-size.X * 0.7f, 0, 0.9f), new Vector3(size.X * 0.7f, 0, 0.9f), new Vector3(size.X * 0.6f, 0.55f, 0),
-                    new Vector3(-size.X * 0.6f, 0.55f, 0), snowWhite);
             }
             SceneryParts.Drawn(engine, $"{group.Key} Gardens", GreenEnv.Transform, green.Build($"{group.Key} Gardens"), foliage, solid: false, drawDistance: 220f);
             SceneryParts.Drawn(engine, $"{group.Key} Snow", SnowEnv.Transform, snow.Build($"{group.Key} Snow"), foliage, solid: false, drawDistance: 220f);
