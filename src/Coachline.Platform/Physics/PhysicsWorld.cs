@@ -43,6 +43,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
             Gravity = new JVector(0, -9.81f, 0),
         };
         world.PreSubStep += step => PreSubStep?.Invoke(step.SubstepDt);
+        world.BroadPhaseFilter = new CollisionFilter();
         rayFilter = AcceptProxy;
         raiseEnter = c => c.OnTriggerEnter(raising!);
         raiseStay = c => c.OnTriggerStay(raising!);
@@ -134,6 +135,8 @@ public sealed class PhysicsWorld : IFixedStepSystem
     }
 
     internal void MarkDirty(Collider collider) => dirty.Add(collider);
+
+    internal void MarkBodyChanged() => bodiesChanged = true;
 
     internal void Add(Rigidbody body)
     {
@@ -383,6 +386,15 @@ public sealed class PhysicsWorld : IFixedStepSystem
     }
 
     private enum TriggerPhase { Enter, Stay, Exit }
+
+    /// <summary>Drops every pair with a body that does not detect collisions.</summary>
+    private sealed class CollisionFilter : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b) => Detects(a) && Detects(b);
+
+        private static bool Detects(IDynamicTreeProxy proxy) =>
+            proxy is not RigidBodyShape { RigidBody.Tag: Rigidbody { DetectCollisions: false } };
+    }
 
     private readonly record struct TriggerEvent(TriggerPhase Phase, Rigidbody Body, BoxCollider Trigger);
 }

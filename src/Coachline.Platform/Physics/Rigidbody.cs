@@ -34,7 +34,7 @@ public sealed class Rigidbody : Component
             if (!float.IsFinite(value) || value <= 0f)
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A body needs a positive mass.");
             mass = value;
-            ShapesDirty = true;
+            MarkShapesDirty();
         }
     }
 
@@ -89,6 +89,12 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>
+    /// False lets the body pass through every other shape (a passenger walking up the steps into the coach's
+    /// body box); it still meets trigger volumes and ray casts still find it.
+    /// </summary>
+    public bool DetectCollisions { get; set; } = true;
+
     /// <summary>Draws the body between its last two steps, so it moves smoothly when frames and steps differ.</summary>
     public bool Interpolate { get; set; }
 
@@ -99,7 +105,7 @@ public sealed class Rigidbody : Component
         set
         {
             centerOfMass = value;
-            ShapesDirty = true;
+            MarkShapesDirty();
         }
     }
 
@@ -236,6 +242,13 @@ public sealed class Rigidbody : Component
             return;
         Body.SetMassInertia(mass);
         ShapesDirty = false;
+    }
+
+    private void MarkShapesDirty()
+    {
+        ShapesDirty = true;
+        if (Body is not null)
+            PhysicsWorld.Of(Engine).MarkBodyChanged();
     }
 
     private void Write(Vector3 position, Quaternion rotation)

@@ -13,13 +13,16 @@ public sealed class DrivingControls
     private readonly Dictionary<OnScreenControlKind, HashSet<int>> held = [];
     private MobileControlMode mode = MobileControlMode.TouchButtons;
 
-    private DrivingControls()
+    private readonly Diagnostics.Log log;
+
+    private DrivingControls(Diagnostics.Log log)
     {
+        this.log = log;
         foreach (var kind in Enum.GetValues<OnScreenControlKind>())
             held[kind] = [];
     }
 
-    public static DrivingControls Of(Engine engine) => engine.Service(_ => new DrivingControls());
+    public static DrivingControls Of(Engine engine) => engine.Service(e => new DrivingControls(e.Log));
 
     /// <summary>The vehicle the player drives now, or none.</summary>
     public VehicleController? PlayerVehicle { get; internal set; }
@@ -30,7 +33,12 @@ public sealed class DrivingControls
         get => mode;
         set
         {
-            if (!Enum.IsDefined(value) || mode == value)
+            if (!Enum.IsDefined(value))
+            {
+                log.Warning($"Mobile control mode {(int)value} does not exist; ignored.");
+                return;
+            }
+            if (mode == value)
                 return;
             mode = value;
             ModeChanged?.Invoke(value);

@@ -38,6 +38,7 @@ public sealed class VehicleController : Component
     private float blinkClock;
     private float wheelbase = 1f;
     private float reverseHold;
+    private IndicatorState indicators;
     private bool engineRunning;
     private bool lampsLit;
 
@@ -110,7 +111,17 @@ public sealed class VehicleController : Component
 
     public bool IsShifting { get; private set; }
 
-    public IndicatorState Indicators { get; set; }
+    public IndicatorState Indicators
+    {
+        get => indicators;
+        set
+        {
+            if (Enum.IsDefined(value))
+                indicators = value;
+            else
+                Engine.Log.Warning($"VehicleController on '{Name}': indicator state {(int)value} does not exist; ignored.");
+        }
+    }
 
     /// <summary>The blink phase: true while the active indicator lamps are lit.</summary>
     public bool IndicatorLampsLit => lampsLit;
@@ -414,7 +425,17 @@ public sealed class VehicleController : Component
         var hold = throttle < 0.05f && speed < AutoHoldSpeed ? 1f - speed / AutoHoldSpeed : 0f;
         var serviceBrake = MathF.Max(brake, hold) * s.BrakeForce;
         var handbrake = HandbrakeInput || ParkingBrake;
-        var brakeWheelsFront = wheels.Count(w => w.Settings.Steers && w.Grounded);
+        var brakeWheelsFront = 0;
+        var handbrakeWheels = 0;
+        foreach (var w in wheels)
+        {
+            if (!w.Grounded)
+                continue;
+            if (w.Settings.Steers)
+                brakeWheelsFront++;
+            if (w.Settings.Handbrake)
+                handbrakeWheels++;
+        }
         var brakeWheelsRear = grounded - brakeWheelsFront;
 
         Span<float> longMax = stackalloc float[wheels.Length];
@@ -436,14 +457,14 @@ public sealed class VehicleController : Component
             if (w.Settings.Driven && drivenGrounded > 0)
             {
                 drive[i] = Math.Clamp(driveForce / drivenGrounded * dt, -friction * 0.95f, friction * 0.95f);
-                rb.AddImpulseAtPosition(GroundDirection(heading, w.ContactNormal) * drive[i], centre);
+                rb.AddImpulseAtPosition(GroundDirection(heading, w.ContactNormal) * drive[i], GripPoint(w, centre, up));
             }
             var resist = s.RollingResistance * load + (w.Settings.Driven && drivenGrounded > 0 ? resistForce / drivenGrounded : 0f);
             resist += serviceBrake * (w.Settings.Steers
                 ? s.FrontBrakeShare / Math.Max(1, brakeWheelsFront)
                 : (1f - s.FrontBrakeShare) / Math.Max(1, brakeWheelsRear));
             if (handbrake && w.Settings.Handbrake)
-                resist += s.HandbrakeForce / Math.Max(1, wheels.Count(x => x.Settings.Handbrake && x.Grounded));
+                resist += s.HandbrakeForce / Math.Max(1, handbrakeWheels);
             var left = MathF.Sqrt(MathF.Max(0f, friction * friction - drive[i] * drive[i]));
             longMax[i] = MathF.Min(resist * dt, left);
         }
@@ -457,7 +478,7 @@ public sealed class VehicleController : Component
                 var w = wheels[i];
                 if (!w.Grounded)
                     continue;
-                var centre = WheelCentre(w, origin, rotation) + up * w.Compression;
+                var centre = GripPoint(w, WheelCentre(w, origin, rotation) + up * w.Compression, up);
                 var heading = Heading(w, forward, up);
                 var along = GroundDirection(heading, w.ContactNormal);
                 var side = Vector3.Normalize(Vector3.Cross(along, w.ContactNormal));
@@ -557,6 +578,10 @@ public sealed class VehicleController : Component
             }
         }
     }
+
+    /// <summary>Where the tyre's grip pushes the body: <see cref="VehicleSettings.GripHeight"/> above the road.</summary>
+    private Vector3 GripPoint(WheelState w, Vector3 centre, Vector3 up) =>
+        centre - up * MathF.Max(0f, w.Settings.Radius - Settings.GripHeight);
 
     private static Vector3 WheelCentre(WheelState w, Vector3 origin, Quaternion rotation) =>
         origin + Vector3.Transform(w.Settings.Position, rotation);

@@ -48,6 +48,12 @@ public sealed class VehicleSettings
     public float DamperRate { get; init; } = 32000f;
     public float AntiRollRate { get; init; } = 250000f;
 
+    /// <summary>
+    /// Height above the road at which tyre grip acts on the body. The road itself would be true to life; a
+    /// little higher keeps a tall coach from tipping in a hard turn while it still leans into it.
+    /// </summary>
+    public float GripHeight { get; init; } = 0.3f;
+
     public float DragArea { get; init; } = 5.5f;
     public float RollingResistance { get; init; } = 0.009f;
 

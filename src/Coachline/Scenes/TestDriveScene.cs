@@ -31,7 +31,7 @@ public static class TestDriveScene
         light.Shadows = LightShadows.Soft;
 
         var bus = CoachBuilder.Build(engine, coach);
-        bus.Transform.Position = new Vector3(0, 0.02f, 0);
+        bus.Transform.Position = new Vector3(0, 0.02f + CoachDesigns.Number(coach).PivotHeight, 0);
         var controller = bus.GetComponent<VehicleController>()!;
 
         var canvas = Widgets.Canvas(engine, "Test Drive Screen");

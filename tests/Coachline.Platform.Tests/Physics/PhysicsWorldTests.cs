@@ -98,6 +98,30 @@ public sealed class PhysicsWorldTests
     }
 
     [Fact]
+    public void ABodyThatDetectsNoCollisionsPassesThroughButStillMeetsTriggers()
+    {
+        using var host = new TestHost();
+        Rigidbody ghost = null!;
+        TriggerLog log = null!;
+        host.Build(e =>
+        {
+            var wall = e.CreateObject("Wall");
+            wall.Transform.Position = new Vector3(3, 5, 0);
+            wall.AddComponent<BoxCollider>().Size = new Vector3(1, 4, 4);
+            Trigger(e, "Gate", new Vector3(3, 5, 0), new Vector3(1, 4, 4));
+            ghost = Body(e, new Vector3(0, 5, 0), gravity: false);
+            ghost.DetectCollisions = false;
+            log = ghost.GameObject.AddComponent<TriggerLog>();
+        });
+        host.Step();
+        ghost.Velocity = new Vector3(4, 0, 0);
+        host.RunSeconds(2);
+        Assert.True(ghost.Position.X > 7f, "stopped at the wall");
+        Assert.Contains("enter Gate", log.Events);
+        Assert.Equal("exit Gate", log.Events[^1]);
+    }
+
+    [Fact]
     public void MovingTheTransformTeleportsTheBody()
     {
         using var host = new TestHost();

@@ -76,6 +76,10 @@ public sealed class VehicleControllerTests
         Assert.Contains(host.Log, l => l.Contains("FuelInput NaN"));
         Assert.Contains(host.Log, l => l.Contains("SteerInput 7"));
 
+        vehicle.Indicators = (IndicatorState)9;
+        Assert.Equal(IndicatorState.Off, vehicle.Indicators);
+        Assert.Contains(host.Log, l => l.Contains("indicator state 9 does not exist"));
+
         Assert.Null(vehicle.ChangeGear(5));
         Assert.Null(vehicle.ChangeGear(-2));
         Assert.Equal(0, vehicle.CurrentGear);

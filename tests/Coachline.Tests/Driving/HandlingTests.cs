@@ -19,7 +19,7 @@ public sealed class HandlingTests
         run.Host.RunSeconds(3);
         Assert.True(Vector3.Distance(settled, run.Position) < 0.01f, "the coach crept or jittered");
         Assert.Equal(4, run.Coach.GroundedWheelCount);
-        Assert.InRange(run.Position.Y, -0.05f, 0.05f);
+        Assert.InRange(run.Position.Y - run.PivotHeight, -0.05f, 0.05f);
     }
 
     [Fact]

@@ -28,7 +28,7 @@ public sealed class TerrainHandlingTests
         Assert.Equal(0, run.Coach.CurrentGear);
         var crest = TestGroundBuilder.RampFoot.Z - TestGroundBuilder.RampLength - 3f;
         Assert.NotNull(run.HoldUntil(Key.Up, () => run.Position.Z < crest, 30));
-        Assert.True(run.Position.Y > TestGroundBuilder.RampGrade * TestGroundBuilder.RampLength - 0.2f, "not on the plateau");
+        Assert.True(run.Position.Y - run.PivotHeight > TestGroundBuilder.RampGrade * TestGroundBuilder.RampLength - 0.2f, "not on the plateau");
     }
 
     [Theory]
@@ -47,7 +47,7 @@ public sealed class TerrainHandlingTests
         {
             run.Cruise(20f, 0.1, () =>
             {
-                highest = MathF.Max(highest, run.Position.Y);
+                highest = MathF.Max(highest, run.Position.Y - run.PivotHeight);
                 fastestUp = MathF.Max(fastestUp, run.Body.Velocity.Y);
                 fewestWheels = Math.Min(fewestWheels, run.Coach.GroundedWheelCount);
             });

@@ -4,6 +4,7 @@ using Coachline.Platform.Input;
 using Coachline.Platform.Physics;
 using Coachline.Platform.Vehicles;
 using Coachline.Scenes;
+using Coachline.Scenes.Coaches;
 
 namespace Coachline.Tests.Driving;
 
@@ -12,6 +13,7 @@ internal sealed class TestDriveRun : IDisposable
 {
     public TestDriveRun(int coach)
     {
+        PivotHeight = CoachDesigns.Number(coach).PivotHeight;
         Host = new TestHost(e => TestDriveScene.Register(e, coach));
         Host.LoadScene(TestDriveScene.Name);
         Coach = Host.Engine.FindObjectOfType<VehicleController>()!;
@@ -19,16 +21,19 @@ internal sealed class TestDriveRun : IDisposable
     }
 
     public TestHost Host { get; }
+
+    /// <summary>How far the coach's origin sits above the road when it stands on its wheels.</summary>
+    public float PivotHeight { get; }
     public VehicleController Coach { get; }
     public Rigidbody Body { get; }
     public double Time => Host.Engine.Time.Time;
     public Vector3 Position => Body.Position;
     public Vector3 Forward => Vector3.Transform(-Vector3.UnitZ, Body.Rotation);
 
-    /// <summary>Puts the coach at rest at a place on the ground, facing −Z.</summary>
+    /// <summary>Puts the coach at rest with its wheels on the ground at a place, facing −Z.</summary>
     public void PlaceAt(Vector3 position)
     {
-        Coach.Transform.Position = position;
+        Coach.Transform.Position = position + Vector3.UnitY * PivotHeight;
         Coach.Transform.Rotation = Quaternion.Identity;
         Host.Step();
         Body.Velocity = Vector3.Zero;

@@ -23,16 +23,25 @@ public static class CoachBuilder
     public const string DoorOpenParameter = "DoorOpen";
     public const int PathCount = 5;
     private const float OpenAngle = 88f;
+
+    /// <summary>How far the springs give under the coach standing still.</summary>
+    private const float RestCompression = 0.09f;
     private static readonly Color SeatColor = Color.Hex("#35508f");
 
-    /// <summary>Coach <paramref name="number"/> (1 to 4), active, at the world origin.</summary>
+    /// <summary>Coach <paramref name="number"/> (1 to 4), drivable, at the world origin.</summary>
     public static GameObject Build(Engine engine, int number, Transform? parent = null) =>
-        Build(engine, CoachDesigns.Number(number), parent);
+        Assemble(engine, CoachDesigns.Number(number), parent, drivable: true);
 
-    public static GameObject Build(Engine engine, CoachDesign d, Transform? parent = null)
+    public static GameObject Build(Engine engine, CoachDesign design, Transform? parent = null) =>
+        Assemble(engine, design, parent, drivable: true);
+
+    /// <summary>Coach <paramref name="number"/> to look at (a showroom stand): no physics, no driving, its wheels at its origin.</summary>
+    public static GameObject BuildModel(Engine engine, int number, Transform? parent = null) =>
+        Assemble(engine, CoachDesigns.Number(number), parent, drivable: false);
+
+    private static GameObject Assemble(Engine engine, CoachDesign d, Transform? parent, bool drivable)
     {
         var root = engine.CreateObject(d.Name, parent);
-        var half = d.Width / 2;
         var doorZ = -d.Length / 2 + 1.25f;
         var bodyMaterial = new Material(d.Name + " Paint");
 
@@ -40,6 +49,18 @@ public static class CoachBuilder
         var renderer = shell.AddComponent<MeshRenderer>();
         renderer.Mesh = CoachMeshes.Body(d, doorZ);
         renderer.Material = bodyMaterial;
+        var wheels = Wheels(engine, root, d, bodyMaterial);
+        var lamps = Lamps(engine, root, d);
+        Doors(engine, root, d, doorZ, bodyMaterial);
+        Headlights(engine, root, d);
+        Seats(engine, root, d, doorZ);
+        if (!drivable)
+        {
+            // Without the suspension to settle them, the tyres are drawn where they rest under the coach's weight.
+            foreach (var tyre in wheels.SelectMany(w => w.Visuals))
+                tyre.LocalPosition += Vector3.UnitY * RestCompression;
+            return root;
+        }
 
         var box = root.AddComponent<BoxCollider>();
         var bodyHeight = d.Height - CoachMeshes.Clearance;
@@ -52,13 +73,19 @@ public static class CoachBuilder
 
         var controller = root.AddComponent<VehicleController>();
         controller.Settings = Tune(d);
-        controller.Wheels = Wheels(engine, root, d, bodyMaterial);
-        Lamps(engine, root, d, controller);
-        Doors(engine, root, d, doorZ, bodyMaterial);
-        Headlights(engine, root, d);
-        Seats(engine, root, d, doorZ);
+        controller.Wheels = wheels;
+        controller.LeftIndicatorLamps = lamps.Left;
+        controller.RightIndicatorLamps = lamps.Right;
+        controller.BrakeLamps = lamps.Brake;
+        controller.ReverseLamps = lamps.Reverse;
+        Paths(engine, root, d, doorZ);
         Cameras(engine, root, d, doorZ);
         Exhaust(engine, root, d);
+        var lift = -Vector3.UnitY * d.PivotHeight;
+        foreach (var child in root.Transform.Children)
+            child.LocalPosition += lift;
+        box.Center += lift;
+        rigidbody.CenterOfMass += lift;
         return root;
     }
 
@@ -67,7 +94,7 @@ public static class CoachBuilder
     {
         var s = d.Settings;
         var perWheel = d.Mass / 4f;
-        var spring = perWheel * 9.81f / 0.09f;
+        var spring = perWheel * 9.81f / RestCompression;
         return new VehicleSettings
         {
             PeakTorque = s.PeakTorque,
@@ -76,7 +103,7 @@ public static class CoachBuilder
             MaxSteerAngle = s.MaxSteerAngle,
             SpringRate = spring,
             DamperRate = 2f * 0.45f * MathF.Sqrt(spring * perWheel),
-            AntiRollRate = spring * 0.8f,
+            AntiRollRate = spring * 0.3f,
             BrakeForce = d.Mass * 6.5f,
             HandbrakeForce = d.Mass * 3.5f,
         };
@@ -86,7 +113,9 @@ public static class CoachBuilder
     {
         var r = d.WheelRadius;
         var x = d.Width / 2 - 0.22f;
-        var restY = r - 0.09f;
+        // Tyre objects are lifted with the other children at the end; the wheel settings are lifted here.
+        var tyreY = r - RestCompression;
+        var restY = tyreY - d.PivotHeight;
         var single = CoachMeshes.Tyre(r, 0.32f);
         var twin = CoachMeshes.Tyre(r, 0.5f);
         var wheels = new List<WheelSettings>();
@@ -110,11 +139,11 @@ public static class CoachBuilder
                 Radius = r,
                 Steers = true,
                 Axle = 0,
-                Visuals = [Tyre("Wheel F" + label, new Vector3(side * x, restY, d.FrontAxle), single)],
+                Visuals = [Tyre("Wheel F" + label, new Vector3(side * x, tyreY, d.FrontAxle), single)],
             });
-            var rear = new List<Transform> { Tyre("Wheel R" + label, new Vector3(side * (x - 0.08f), restY, d.RearAxle), twin) };
+            var rear = new List<Transform> { Tyre("Wheel R" + label, new Vector3(side * (x - 0.08f), tyreY, d.RearAxle), twin) };
             if (d.TagAxleGap > 0)
-                rear.Add(Tyre("Wheel T" + label, new Vector3(side * x, restY, d.RearAxle + d.TagAxleGap), single));
+                rear.Add(Tyre("Wheel T" + label, new Vector3(side * x, tyreY, d.RearAxle + d.TagAxleGap), single));
             wheels.Add(new WheelSettings
             {
                 Position = new Vector3(side * x, restY, driveZ),
@@ -128,7 +157,7 @@ public static class CoachBuilder
         return wheels;
     }
 
-    private static void Lamps(Engine engine, GameObject root, CoachDesign d, VehicleController controller)
+    private static LampSet Lamps(Engine engine, GameObject root, CoachDesign d)
     {
         var half = d.Width / 2;
         var z0 = -d.Length / 2;
@@ -154,19 +183,18 @@ public static class CoachBuilder
             Lamp("Indicator Rear " + label, new Vector3(side * (half - 0.12f), y + 0.45f, z1 + 0.05f), new Vector3(0.2f, 0.17f, 0.04f), amber),
             Lamp("Indicator Side " + label, new Vector3(side * (half + 0.03f), y + 0.7f, z0 + 2.2f), new Vector3(0.04f, 0.1f, 0.25f), amber),
         ];
-        controller.LeftIndicatorLamps = Side(-1f, "L");
-        controller.RightIndicatorLamps = Side(1f, "R");
-        controller.BrakeLamps =
+        List<GameObject> brake =
         [
             Lamp("Brake Lamp L", new Vector3(-(half - 0.12f), y + 0.85f, z1 + 0.05f), new Vector3(0.2f, 0.62f, 0.04f), red),
             Lamp("Brake Lamp R", new Vector3(half - 0.12f, y + 0.85f, z1 + 0.05f), new Vector3(0.2f, 0.62f, 0.04f), red),
             Lamp("Brake Lamp High", new Vector3(0, d.Height - d.RearRake - 0.4f, z1 + 0.03f), new Vector3(0.8f, 0.08f, 0.04f), red),
         ];
-        controller.ReverseLamps =
+        List<GameObject> reverse =
         [
             Lamp("Reverse Lamp L", new Vector3(-(half - 0.45f), y + 0.3f, z1 + 0.1f), new Vector3(0.2f, 0.1f, 0.04f), white),
             Lamp("Reverse Lamp R", new Vector3(half - 0.45f, y + 0.3f, z1 + 0.1f), new Vector3(0.2f, 0.1f, 0.04f), white),
         ];
+        return new LampSet(Side(-1f, "L"), Side(1f, "R"), brake, reverse);
     }
 
     private static void Doors(Engine engine, GameObject root, CoachDesign d, float doorZ, Material material)
@@ -219,15 +247,19 @@ public static class CoachBuilder
         lights.SetActive(false);
     }
 
-    /// <summary>Seats in pairs down both sides, and five paths from outside the door up the steps to five of them.</summary>
+    private static (float FirstRow, int Rows, float SeatX) SeatRows(CoachDesign d, float doorZ)
+    {
+        var firstRow = doorZ + 1.6f;
+        return (firstRow, (int)((d.Length / 2 - 1.0f - firstRow) / 0.9f), d.Width / 2 - 0.62f);
+    }
+
+    /// <summary>Seats in pairs down both sides of the aisle.</summary>
     private static void Seats(Engine engine, GameObject root, CoachDesign d, float doorZ)
     {
         var seats = engine.CreateObject("Seats", root.Transform);
         var seatMesh = CoachMeshes.Seat(SeatColor);
         var material = new Material(d.Name + " Seats");
-        var firstRow = doorZ + 1.6f;
-        var rows = (int)((d.Length / 2 - 1.0f - firstRow) / 0.9f);
-        var seatX = d.Width / 2 - 0.62f;
+        var (firstRow, rows, seatX) = SeatRows(d, doorZ);
         for (var row = 0; row < rows; row++)
         {
             foreach (var side in new[] { -1f, 1f })
@@ -239,6 +271,12 @@ public static class CoachBuilder
                 mesh.Material = material;
             }
         }
+    }
+
+    /// <summary>Five paths from outside the door, up the steps and down the aisle, each to a seat of its own.</summary>
+    private static void Paths(Engine engine, GameObject root, CoachDesign d, float doorZ)
+    {
+        var (firstRow, rows, seatX) = SeatRows(d, doorZ);
         (int Row, float Side)[] chosen = [(1, -1f), (1, 1f), (2, -1f), (3, 1f), (4, -1f)];
         var outside = d.Width / 2 + 1.8f;
         var stepX = d.Width / 2 - 0.3f;
@@ -315,6 +353,8 @@ public static class CoachBuilder
         smoke.StartColor = new Color(0.38f, 0.38f, 0.4f, 0.55f);
         smoke.EndColor = new Color(0.62f, 0.62f, 0.64f, 0f);
     }
+
+    private sealed record LampSet(List<GameObject> Left, List<GameObject> Right, List<GameObject> Brake, List<GameObject> Reverse);
 
     private static Material Glow(string name, Color color)
     {

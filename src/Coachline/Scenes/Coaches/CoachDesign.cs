@@ -23,6 +23,12 @@ public sealed class CoachDesign
     /// <summary>How far the roof's rear edge is rounded off.</summary>
     public float RearRake { get; init; } = 0.2f;
 
+    /// <summary>How much lower the roof is at the front than at the back (a rising, stepped-up roofline).</summary>
+    public float RoofRise { get; init; }
+
+    /// <summary>Length of one side window pane; long panes read as frameless glazing.</summary>
+    public float PaneLength { get; init; } = 1.55f;
+
     /// <summary>Two rows of windows and a second windscreen.</summary>
     public bool DoubleDeck { get; init; }
 
@@ -32,6 +38,12 @@ public sealed class CoachDesign
 
     /// <summary>A second rear axle this far behind the driven one, or 0 for none.</summary>
     public float TagAxleGap { get; init; }
+
+    /// <summary>
+    /// How far the root's origin sits above the road when the coach stands on its wheels. The fourth coach's
+    /// origin is 0.2 m up, which is why a stop sets it 0.2 m above the stop's marker.
+    /// </summary>
+    public float PivotHeight { get; init; }
 
     public float Mass { get; init; } = 12000f;
     public required Color Body { get; init; }

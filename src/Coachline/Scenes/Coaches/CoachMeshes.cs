@@ -29,8 +29,8 @@ internal static class CoachMeshes
             new(z0 + 0.1f, Clearance),
             new(z0, Clearance + 0.25f),
             new(z0, screenFoot),
-            new(z0 + d.WindscreenRake, h - 0.2f),
-            new(z0 + d.WindscreenRake + 0.35f, h),
+            new(z0 + d.WindscreenRake, h - d.RoofRise - 0.2f),
+            new(z0 + d.WindscreenRake + 0.35f, h - d.RoofRise),
             new(z1 - d.RearRake - 0.3f, h),
             new(z1, h - d.RearRake - 0.35f),
             new(z1, Clearance + 0.2f),
@@ -63,13 +63,13 @@ internal static class CoachMeshes
 
         if (d.DoubleDeck)
         {
-            Windows(b, d, half, windowFront, windowRear, d.WindowBottom, d.WindowBottom + 0.85f);
-            Windows(b, d, half, windowFront - 0.1f, windowRear, d.Height - 1.2f, top);
+            Windows(b, d, half, windowFront, windowRear, d.WindowBottom, d.WindowBottom + 0.85f, 0f);
+            Windows(b, d, half, windowFront - 0.1f, windowRear, d.Height - 1.2f, top, 0f);
             SideBand(b, half + 0.012f, z0 + 0.05f, z1 - 0.3f, d.WindowBottom + 0.95f, d.Height - 1.3f, d.Stripe);
         }
         else
         {
-            Windows(b, d, half, windowFront, windowRear, d.WindowBottom, top);
+            Windows(b, d, half, windowFront, windowRear, d.WindowBottom, top, d.RoofRise);
         }
 
         // The door opening on the right, dark behind the leaves.
@@ -81,11 +81,12 @@ internal static class CoachMeshes
         Arches(b, d, half);
         Cabin(b, d, half);
 
-        // Mirrors on arms reaching forward from the top corners.
+        // Mirrors on arms reaching out and forward from the windscreen pillars.
+        var mount = Vector2.Lerp(profile[2], profile[3], d.DoubleDeck ? 0.3f : 0.6f);
         foreach (var side in new[] { -1f, 1f })
         {
-            b.AddBox(new Vector3(side * (half + 0.12f), d.Height - 0.45f, z0 - 0.12f), new Vector3(0.28f, 0.06f, 0.06f), Trim);
-            b.AddBox(new Vector3(side * (half + 0.26f), d.Height - 0.85f, z0 - 0.2f), new Vector3(0.12f, 0.45f, 0.1f), Trim);
+            b.AddBox(new Vector3(side * (half + 0.15f), mount.Y, mount.X - 0.2f), new Vector3(0.3f, 0.06f, 0.45f), Trim);
+            b.AddBox(new Vector3(side * (half + 0.28f), mount.Y - 0.3f, mount.X - 0.4f), new Vector3(0.12f, 0.5f, 0.1f), Trim);
         }
         // Air conditioning on the roof.
         b.AddBox(new Vector3(0, d.Height + 0.1f, z1 * 0.25f), new Vector3(d.Width * 0.6f, 0.2f, 2.2f), Color.Hex("#e3e6ea"));
@@ -130,16 +131,28 @@ internal static class CoachMeshes
 
     public static Mesh Lamp(Vector3 size) => new MeshBuilder().AddBox(Vector3.Zero, size, Color.White).Build("Lamp");
 
-    private static void Windows(MeshBuilder b, CoachDesign d, float half, float front, float rear, float bottom, float top)
+    /// <summary>A glass band with pillars; its top edge climbs by <paramref name="rise"/> toward the rear with the roof.</summary>
+    private static void Windows(MeshBuilder b, CoachDesign d, float half, float front, float rear, float bottom, float top, float rise)
     {
-        SideBand(b, half + 0.01f, front, rear, bottom, top, Glass);
-        // Pillars break the glass into panes.
-        var panes = Math.Max(3, (int)MathF.Round((rear - front) / 1.55f));
+        var length = d.Length;
+        float TopAt(float z) => top - rise * (1f - Math.Clamp((z + length / 2) / (length - d.RearRake), 0f, 1f));
+        SlopedBand(b, half + 0.01f, front, rear, bottom, TopAt(front), TopAt(rear), Glass);
+        if (rise > 0)
+            SlopedBand(b, half + 0.014f, front, rear, TopAt(front) + 0.02f, TopAt(front) + 0.08f, TopAt(rear) + 0.08f, Chrome, TopAt(rear) + 0.02f);
+        var panes = Math.Max(3, (int)MathF.Round((rear - front) / d.PaneLength));
         for (var i = 0; i <= panes; i++)
         {
             var z = front + (rear - front) * i / panes;
-            SideBand(b, half + 0.018f, z - 0.07f, z + 0.07f, bottom - 0.02f, top + 0.02f, d.Body);
+            SideBand(b, half + 0.018f, z - 0.07f, z + 0.07f, bottom - 0.02f, TopAt(z) + 0.02f, d.Body);
         }
+    }
+
+    /// <summary>A band on both sides whose top runs from <paramref name="topFront"/> to <paramref name="topRear"/>.</summary>
+    private static void SlopedBand(MeshBuilder b, float x, float zFront, float zRear, float bottom, float topFront, float topRear, Color color, float? bottomRear = null)
+    {
+        var low = bottomRear ?? bottom;
+        Quad(b, new Vector3(x, low, zRear), new Vector3(x, bottom, zFront), new Vector3(x, topFront, zFront), new Vector3(x, topRear, zRear), color, 1f);
+        Quad(b, new Vector3(-x, bottom, zFront), new Vector3(-x, low, zRear), new Vector3(-x, topRear, zRear), new Vector3(-x, topFront, zFront), color, -1f);
     }
 
     private static void Front(MeshBuilder b, CoachDesign d, List<Vector2> profile, float half)
@@ -208,14 +221,14 @@ internal static class CoachMeshes
         var z1 = d.Length / 2 - 0.2f;
         var inner = half - 0.06f;
         var f = d.FloorHeight;
-        var ceiling = d.DoubleDeck ? d.WindowBottom + 1.05f : d.Height - 0.12f;
+        var ceiling = d.DoubleDeck ? d.WindowBottom + 1.05f : d.Height - d.RoofRise - 0.12f;
         b.AddQuad(new Vector3(-inner, f, z1), new Vector3(inner, f, z1), new Vector3(inner, f, z0), new Vector3(-inner, f, z0), Floor);
         // The ceiling starts behind the windscreen, which leans back over the dashboard.
         var ceilingFront = d.DoubleDeck ? z0 : z0 + d.WindscreenRake + 0.3f;
         b.AddQuad(new Vector3(-inner, ceiling, ceilingFront), new Vector3(inner, ceiling, ceilingFront), new Vector3(inner, ceiling, z1), new Vector3(-inner, ceiling, z1), Wall);
         var screenFoot = d.DoubleDeck ? 1.0f : d.WindowBottom - 0.45f;
-        var lean = MathF.Atan2(d.WindscreenRake, d.Height - 0.2f - screenFoot);
-        var pillar = d.Height - 0.2f - screenFoot;
+        var lean = MathF.Atan2(d.WindscreenRake, d.Height - d.RoofRise - 0.2f - screenFoot);
+        var pillar = d.Height - d.RoofRise - 0.2f - screenFoot;
         foreach (var side in new[] { -1f, 1f })
         {
             b.Transform = Matrix4x4.CreateTranslation(0, pillar / 2, 0) * Matrix4x4.CreateRotationX(lean)

@@ -15,6 +15,8 @@ namespace Coachline.Scenes.TestGround;
 public sealed class TestDrive : Component
 {
     private GameObject[] cameras = [];
+    private List<ParticleSystem> exhausts = [];
+    private string status = "";
     private int camera;
 
     public VehicleController? Coach { get; set; }
@@ -27,6 +29,7 @@ public sealed class TestDrive : Component
         var root = Coach.GameObject;
         cameras = [.. new[] { CoachBuilder.ChaseCameraName, CoachBuilder.DriverCameraName, CoachBuilder.ParkingCameraName }
             .Select(n => root.FindChild(n)).OfType<GameObject>()];
+        exhausts = root.GetComponentsInChildren<ParticleSystem>();
         Coach.SemiAutomaticGear = true;
         Coach.StartEngine();
     }
@@ -66,7 +69,7 @@ public sealed class TestDrive : Component
                 ? MobileControlMode.SteeringWheel
                 : MobileControlMode.TouchButtons;
         }
-        foreach (var smoke in root.GetComponentsInChildren<ParticleSystem>())
+        foreach (var smoke in exhausts)
         {
             if (Coach.EngineRunning && !smoke.IsPlaying)
                 smoke.Play();
@@ -74,8 +77,13 @@ public sealed class TestDrive : Component
                 smoke.Stop();
             smoke.MaxParticles = Coach.FuelInput >= 0.35f ? 60 : 20;
         }
-        if (Status is not null)
-            Status.Value = $"{Coach.SpeedKmh:0} km/h   {GearName()}   {Coach.EngineRpm:0} rpm   {(Coach.EngineRunning ? "engine on" : Coach.IsCranking ? "starting" : "engine off")}";
+        // Ten read-outs a second are plenty, and spare the garbage of a new string every frame.
+        if (Status is not null && Engine.Time.FrameCount % 6 == 0)
+        {
+            var line = $"{Coach.SpeedKmh:0} km/h   {GearName()}   {Coach.EngineRpm:0} rpm   {(Coach.EngineRunning ? "engine on" : Coach.IsCranking ? "starting" : "engine off")}";
+            if (line != status)
+                Status.Value = status = line;
+        }
     }
 
     private string GearName()

@@ -144,9 +144,10 @@ public static class TestGroundBuilder
         renderer.Material = material;
         var volume = engine.CreateObject("Stop Volume", bay.Transform);
         volume.Tag = "PickPoint";
-        volume.Transform.LocalPosition = new Vector3(0, StopBaySize.Y / 2, 0);
+        // The volume's origin is the stop marker on the road: a coach that stops is set onto it.
         var trigger = volume.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
+        trigger.Center = new Vector3(0, StopBaySize.Y / 2, 0);
         trigger.Size = StopBaySize;
     }
 

@@ -1,0 +1,49 @@
+using Coachline.Platform.Hosting;
+using Coachline.Platform.Input;
+using Coachline.Platform.Vehicles;
+
+namespace Coachline.Platform.Tests.Vehicles;
+
+public sealed class DrivingControlsTests
+{
+    [Fact]
+    public void KeyboardGamepadAndScreenAllDriveAtOnce()
+    {
+        using var host = new TestHost();
+        var controls = DrivingControls.Of(host.Engine);
+        var input = host.Engine.Input;
+
+        input.SetKey(Key.W, true);
+        input.SetKey(Key.A, true);
+        input.SetKey(Key.Space, true);
+        Assert.Equal(new DriverCommand(-1f, 1f, 0f, true), controls.Read(input));
+        input.ReleaseAllKeys();
+
+        var pad = input.Gamepad;
+        pad.Connected = true;
+        pad.SetAxis(GamepadAxis.RightTrigger, 0.6f);
+        pad.SetAxis(GamepadAxis.LeftTrigger, 0.25f);
+        pad.SetAxis(GamepadAxis.LeftX, 0.05f);
+        var command = controls.Read(input);
+        Assert.Equal(0.6f, command.Throttle);
+        Assert.Equal(0.25f, command.Brake);
+        Assert.Equal(0f, command.Steer);
+
+        // Keys and stick add up and are held to full lock; the stronger pedal wins.
+        pad.SetAxis(GamepadAxis.LeftX, 1f);
+        input.SetKey(Key.Right, true);
+        input.SetKey(Key.Up, true);
+        command = controls.Read(input);
+        Assert.Equal(1f, command.Steer);
+        Assert.Equal(1f, command.Throttle);
+
+        input.ReleaseAllKeys();
+        pad.Connected = false;
+        controls.Press(OnScreenControlKind.Brake, 3);
+        controls.Press(OnScreenControlKind.Brake, 4);
+        controls.Release(OnScreenControlKind.Brake, 3);
+        Assert.Equal(1f, controls.Read(input).Brake);
+        controls.Release(OnScreenControlKind.Brake, 4);
+        Assert.Equal(0f, controls.Read(input).Brake);
+    }
+}
