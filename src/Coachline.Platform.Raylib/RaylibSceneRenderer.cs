@@ -17,12 +17,13 @@ namespace Coachline.Platform.Raylib;
 public sealed class RaylibSceneRenderer : IDisposable
 {
     /// <summary>Terrain chunks nearer than these distances in metres use the finer levels of detail.</summary>
-    private static readonly float[] LodDistances = [170f, 340f];
+    private static readonly float[] LodDistances = [110f, 240f];
 
     private readonly RaylibTextures textures;
     private readonly GpuMeshes meshes = new();
-    private readonly SurfaceProgram lit = new(SceneShaders.LitFragment);
-    private readonly SurfaceProgram terrain = new(SceneShaders.TerrainFragment);
+    private readonly SurfaceProgram lit = new(SceneShaders.LitFragment, MapSamplers("emissionMap", MaterialMapIndex.Emission));
+    private readonly SurfaceProgram terrain = new(SceneShaders.TerrainFragment, MapSamplers("layer0", MaterialMapIndex.Albedo,
+        "layer1", MaterialMapIndex.Metalness, "layer2", MaterialMapIndex.Normal));
     private readonly SurfaceProgram water = new(SceneShaders.WaterFragment);
     private readonly Shader depth;
     private readonly ShadowMap shadowMap = new();
@@ -31,7 +32,6 @@ public sealed class RaylibSceneRenderer : IDisposable
     private readonly LampSelection lampSelection = new();
     private readonly FrameState frame = new();
     private readonly Raylib_cs.Texture2D white;
-    private readonly int litEmission, litUnlit, litTexScale, terrainTiles, terrainTint0, terrainTint1, terrainTint2, waterTime;
     private readonly List<Visible> opaque = [];
     private readonly List<Visible> blended = [];
     private readonly List<Visible> casters = [];
@@ -42,26 +42,22 @@ public sealed class RaylibSceneRenderer : IDisposable
         this.textures = textures;
         white = textures.Get(Rendering.Texture2D.Solid("white", Rendering.Color.White));
         depth = LoadShaderFromMemory(SceneShaders.DepthVertex, SceneShaders.DepthFragment);
-        litMaterial = MakeMaterial(lit.Shader);
-        terrainMaterial = MakeMaterial(terrain.Shader);
-        waterMaterial = MakeMaterial(water.Shader);
-        depthMaterial = MakeMaterial(depth);
-        litEmission = lit.Location("emission");
-        litUnlit = lit.Location("unlit");
-        litTexScale = lit.Location("texScale");
-        terrainTiles = terrain.Location("layerTiles");
-        terrainTint0 = terrain.Location("tint0");
-        terrainTint1 = terrain.Location("tint1");
-        terrainTint2 = terrain.Location("tint2");
-        waterTime = water.Location("time");
+        litMaterial = LoadMaterialDefault();
+        terrainMaterial = LoadMaterialDefault();
+        waterMaterial = LoadMaterialDefault();
+        depthMaterial = LoadMaterialDefault();
+        depthMaterial.Shader = depth;
+    }
+
+    /// <summary>Points raylib's material map slots at the named samplers of each variant, so DrawMesh binds them.</summary>
+    private static Action<SurfaceVariant> MapSamplers(params object[] pairs) => variant =>
+    {
         unsafe
         {
-            lit.Shader.Locs[(int)ShaderLocationIndex.MapEmission] = lit.Location("emissionMap");
-            terrain.Shader.Locs[(int)ShaderLocationIndex.MapAlbedo] = terrain.Location("layer0");
-            terrain.Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = terrain.Location("layer1");
-            terrain.Shader.Locs[(int)ShaderLocationIndex.MapNormal] = terrain.Location("layer2");
+            for (var i = 0; i < pairs.Length; i += 2)
+                variant.Shader.Locs[(int)ShaderLocationIndex.MapAlbedo + (int)(MaterialMapIndex)pairs[i + 1]] = variant.Location((string)pairs[i]);
         }
-    }
+    };
 
     public void Render(Engine engine)
     {
@@ -89,18 +85,18 @@ public sealed class RaylibSceneRenderer : IDisposable
 
         Rlgl.SetClipPlanes(camera.NearClip, far);
         BeginMode3D(new Camera3D(eye, eye + forward, t.Up, camera.FieldOfView, CameraProjection.Perspective));
-        sky.Draw(skyMaterial, frame.SunDirection, sun?.Intensity ?? 0f, (float)engine.Time.Time);
-        lit.SetFrame(frame);
-        terrain.SetFrame(frame);
-        water.SetFrame(frame);
-        SetShaderValue(water.Shader, waterTime, (float)engine.Time.Time, ShaderUniformDataType.Float);
-        Rlgl.ActiveTextureSlot(SurfaceProgram.ShadowSlot);
+        litMaterial.Shader = lit.Use(frame).Shader;
+        terrainMaterial.Shader = terrain.Use(frame).Shader;
+        waterMaterial.Shader = water.Use(frame).Shader;
+        water.Current.Set("time", (float)engine.Time.Time);
+        Rlgl.ActiveTextureSlot(SurfaceVariant.ShadowSlot);
         Rlgl.EnableTexture(shadowMap.DepthTexture);
         Rlgl.ActiveTextureSlot(0);
 
         DrawTerrain(engine, frustum, eye, far);
         foreach (var v in opaque)
             DrawSurface(v);
+        sky.Draw(skyMaterial, frame.SunDirection, sun?.Intensity ?? 0f, (float)engine.Time.Time);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         foreach (var v in blended)
@@ -111,7 +107,7 @@ public sealed class RaylibSceneRenderer : IDisposable
         EndMode3D();
 
         // The depth map must not stay bound for sampling while the next frame draws into it.
-        Rlgl.ActiveTextureSlot(SurfaceProgram.ShadowSlot);
+        Rlgl.ActiveTextureSlot(SurfaceVariant.ShadowSlot);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
         Rlgl.SetClipPlanes(0.01, 1000.0);
@@ -209,10 +205,11 @@ public sealed class RaylibSceneRenderer : IDisposable
         terrainMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(Layer(0).Texture);
         terrainMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = textures.Get(Layer(1).Texture);
         terrainMaterial.Maps[(int)MaterialMapIndex.Normal].Texture = textures.Get(Layer(2).Texture);
-        SetShaderValue(terrain.Shader, terrainTiles, new Vector3(Layer(0).TileSize, Layer(1).TileSize, Layer(2).TileSize), ShaderUniformDataType.Vec3);
-        SetShaderValue(terrain.Shader, terrainTint0, SkyPass.Vec(Layer(0).Tint), ShaderUniformDataType.Vec3);
-        SetShaderValue(terrain.Shader, terrainTint1, SkyPass.Vec(Layer(1).Tint), ShaderUniformDataType.Vec3);
-        SetShaderValue(terrain.Shader, terrainTint2, SkyPass.Vec(Layer(2).Tint), ShaderUniformDataType.Vec3);
+        var variant = terrain.Current;
+        variant.Set("layerTiles", new Vector3(Layer(0).TileSize, Layer(1).TileSize, Layer(2).TileSize));
+        variant.Set("tint0", SkyPass.Vec(Layer(0).Tint));
+        variant.Set("tint1", SkyPass.Vec(Layer(1).Tint));
+        variant.Set("tint2", SkyPass.Vec(Layer(2).Tint));
     }
 
     private unsafe void DrawSurface(Visible v)
@@ -231,9 +228,12 @@ public sealed class RaylibSceneRenderer : IDisposable
             litMaterial.Maps[(int)MaterialMapIndex.Emission].Texture =
                 source.GetTexture(Rendering.Material.EmissionMapProperty) is { } glow ? textures.Get(glow) : white;
             var emission = source.IsEmissive ? SkyPass.Vec(source.EmissionColor) : Vector3.Zero;
-            SetShaderValue(lit.Shader, litEmission, emission, ShaderUniformDataType.Vec3);
-            SetShaderValue(lit.Shader, litUnlit, source.Shader == ShaderKind.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
-            SetShaderValue(lit.Shader, litTexScale, source.TextureScale, ShaderUniformDataType.Float);
+            var variant = lit.Current;
+            variant.Set("emission", emission);
+            variant.Set("emissive", emission == Vector3.Zero ? 0 : 1);
+            variant.Set("textured", source.MainTexture is null ? 0 : 1);
+            variant.Set("unlit", source.Shader == ShaderKind.Unlit ? 1f : 0f);
+            variant.Set("texScale", source.TextureScale);
             target = litMaterial;
         }
         // raylib's matrices are the transpose of System.Numerics'.
@@ -243,13 +243,6 @@ public sealed class RaylibSceneRenderer : IDisposable
     }
 
     private static float Luminance(Vector3 c) => c.X * 0.3f + c.Y * 0.59f + c.Z * 0.11f;
-
-    private static Material MakeMaterial(Shader shader)
-    {
-        var material = LoadMaterialDefault();
-        material.Shader = shader;
-        return material;
-    }
 
     public void Dispose()
     {

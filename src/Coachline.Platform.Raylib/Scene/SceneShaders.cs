@@ -27,7 +27,9 @@ internal static class SceneShaders
         }
         """;
 
-    // Sun with a filtered shadow map, hemisphere ambient from the sky, up to MaxLamps spot and point lamps, fog.
+    // Sun with a filtered shadow map, hemisphere ambient from the sky, spot and point lamps, fog. SHADOWS (0 none,
+    // 1 hard, 2 soft) and LAMPS (how many lamp slots) are fixed when a variant is compiled: a software rasteriser
+    // runs loops and branches on uniforms at full cost, so each frame uses the variant with only what it needs.
     private const string Lighting = """
         struct Lamp { vec3 position; vec3 direction; vec3 color; float range; float cosOuter; float cosInner; };
         uniform vec3 viewPos;
@@ -37,53 +39,65 @@ internal static class SceneShaders
         uniform vec3 ambientGround;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
-        uniform int lampCount;
-        uniform Lamp lamps[8];
+        #if LAMPS > 0
+        uniform Lamp lamps[LAMPS];
+        #endif
+        #if SHADOWS > 0
         uniform sampler2D shadowMap;
         uniform mat4 lightVP;
-        uniform int shadowMode;
         uniform float shadowDistance;
         uniform float shadowTexel;
         uniform float shadowOffset;
 
         float shadowAt(vec3 p, vec3 n, float ndl) {
-            if (shadowMode == 0 || ndl <= 0.0) return 1.0;
+            if (ndl <= 0.0) return 1.0;
             float dist = length(p - viewPos);
             if (dist > shadowDistance) return 1.0;
             vec4 lp = lightVP * vec4(p + n * shadowOffset, 1.0);
             vec3 c = lp.xyz / lp.w * 0.5 + 0.5;
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
             float bias = 0.0006;
+        #if SHADOWS == 1
+            float lit = c.z - bias > texture(shadowMap, c.xy).r ? 0.0 : 1.0;
+        #else
+            // Four taps on a rotated grid: a soft edge for a quarter of the cost of a full 3×3 filter.
             float lit = 0.0;
-            if (shadowMode == 1) {
-                lit = c.z - bias > texture(shadowMap, c.xy).r ? 0.0 : 1.0;
-            } else {
-                for (int x = -1; x <= 1; x++)
-                    for (int y = -1; y <= 1; y++)
-                        lit += c.z - bias > texture(shadowMap, c.xy + vec2(x, y) * shadowTexel * 1.3).r ? 0.0 : 1.0;
-                lit /= 9.0;
-            }
+            lit += c.z - bias > texture(shadowMap, c.xy + vec2(-0.4, -1.2) * shadowTexel).r ? 0.0 : 0.25;
+            lit += c.z - bias > texture(shadowMap, c.xy + vec2(1.2, -0.4) * shadowTexel).r ? 0.0 : 0.25;
+            lit += c.z - bias > texture(shadowMap, c.xy + vec2(0.4, 1.2) * shadowTexel).r ? 0.0 : 0.25;
+            lit += c.z - bias > texture(shadowMap, c.xy + vec2(-1.2, 0.4) * shadowTexel).r ? 0.0 : 0.25;
+        #endif
             return mix(lit, 1.0, smoothstep(shadowDistance * 0.85, shadowDistance, dist));
+        }
+        #endif
+
+        vec3 lampLight(vec3 p, vec3 n) {
+            vec3 light = vec3(0.0);
+        #if LAMPS > 0
+            for (int i = 0; i < LAMPS; i++) {
+                vec3 d = lamps[i].position - p;
+                float dist = length(d);
+                float k = min(dist / lamps[i].range, 1.0);
+                vec3 l = d / max(dist, 0.001);
+                float fall = (1.0 - k * k);
+                fall = fall * fall / (1.0 + dist * dist * 0.02);
+                float cone = lamps[i].cosOuter > -1.5
+                    ? smoothstep(lamps[i].cosOuter, lamps[i].cosInner, dot(-l, lamps[i].direction)) : 1.0;
+                light += lamps[i].color * max(dot(n, l), 0.0) * fall * cone;
+            }
+        #endif
+            return light;
         }
 
         vec3 lightAt(vec3 p, vec3 n) {
             float ndl = max(dot(n, -sunDirection), 0.0);
             vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+        #if SHADOWS > 0
             light += sunColor * ndl * shadowAt(p, n, ndl);
-            for (int i = 0; i < lampCount; i++) {
-                vec3 d = lamps[i].position - p;
-                float dist = length(d);
-                if (dist >= lamps[i].range) continue;
-                vec3 l = d / dist;
-                float k = dist / lamps[i].range;
-                float fall = (1.0 - k * k);
-                fall = fall * fall / (1.0 + dist * dist * 0.02);
-                float cone = 1.0;
-                if (lamps[i].cosOuter > -1.5)
-                    cone = smoothstep(lamps[i].cosOuter, lamps[i].cosInner, dot(-l, lamps[i].direction));
-                light += lamps[i].color * max(dot(n, l), 0.0) * fall * cone;
-            }
-            return light;
+        #else
+            light += sunColor * ndl;
+        #endif
+            return light + lampLight(p, n);
         }
 
         vec3 fogged(vec3 color, vec3 p) {
@@ -91,6 +105,10 @@ internal static class SceneShaders
             return mix(color, fogColor, f * f * (3.0 - 2.0 * f));
         }
         """;
+
+    /// <summary>A fragment source with its variant settings after the version line.</summary>
+    public static string Variant(string fragment, int lamps, int shadows) =>
+        fragment.Replace("#version 330\n", $"#version 330\n#define LAMPS {lamps}\n#define SHADOWS {shadows}\n");
 
     public const string LitFragment = """
         #version 330
@@ -104,14 +122,17 @@ internal static class SceneShaders
         uniform vec3 emission;
         uniform float unlit;
         uniform float texScale;
+        uniform int textured;
+        uniform int emissive;
         out vec4 finalColor;
         """ + Lighting + """
         void main() {
+            // Texture reads are what a software rasteriser pays most for: skip the ones that cannot matter.
             vec2 uv = fragTexCoord * texScale;
-            vec4 albedo = texture(texture0, uv) * colDiffuse * fragColor;
+            vec4 albedo = colDiffuse * fragColor;
+            if (textured != 0) albedo *= texture(texture0, uv);
             vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
-            vec3 glow = emission * texture(emissionMap, uv).rgb;
+            vec3 glow = emissive != 0 ? emission * texture(emissionMap, uv).rgb : vec3(0.0);
             vec3 color = mix(albedo.rgb * lightAt(fragPosition, n), albedo.rgb, unlit) + glow;
             finalColor = vec4(fogged(color, fragPosition), albedo.a);
         }
@@ -136,9 +157,9 @@ internal static class SceneShaders
         void main() {
             vec2 xz = fragPosition.xz;
             vec3 w = fragColor.rgb / max(fragColor.r + fragColor.g + fragColor.b, 0.001);
-            vec3 albedo = texture(layer0, xz / layerTiles.x).rgb * tint0 * w.r
-                + texture(layer1, xz / layerTiles.y).rgb * tint1 * w.g
-                + texture(layer2, xz / layerTiles.z).rgb * tint2 * w.b;
+            vec3 albedo = texture(layer0, xz / layerTiles.x).rgb * tint0 * w.r;
+            if (w.g > 0.004) albedo += texture(layer1, xz / layerTiles.y).rgb * tint1 * w.g;
+            if (w.b > 0.004) albedo += texture(layer2, xz / layerTiles.z).rgb * tint2 * w.b;
             vec3 facet = normalize(cross(dFdx(fragPosition), dFdy(fragPosition)));
             if (facet.y < 0.0) facet = -facet;
             vec3 n = normalize(mix(normalize(fragNormal), facet, 0.6));
@@ -169,13 +190,14 @@ internal static class SceneShaders
             vec3 color = mix(body, sky, fresnel);
             vec3 h = normalize(v - sunDirection);
             color += sunColor * pow(max(dot(n, h), 0.0), 180.0) * 1.5;
-            for (int i = 0; i < lampCount; i++) {
+        #if LAMPS > 0
+            for (int i = 0; i < LAMPS; i++) {
                 vec3 d = lamps[i].position - fragPosition;
                 float dist = length(d);
-                if (dist >= lamps[i].range * 2.0) continue;
-                vec3 hl = normalize(v + d / dist);
-                color += lamps[i].color * pow(max(dot(n, hl), 0.0), 120.0) * (1.0 - dist / (lamps[i].range * 2.0));
+                vec3 hl = normalize(v + d / max(dist, 0.001));
+                color += lamps[i].color * pow(max(dot(n, hl), 0.0), 120.0) * max(1.0 - dist / (lamps[i].range * 2.0), 0.0);
             }
+        #endif
             finalColor = vec4(fogged(color, fragPosition), mix(colDiffuse.a, 1.0, fresnel * 0.6));
         }
         """;
@@ -189,7 +211,8 @@ internal static class SceneShaders
         void main() {
             direction = vertexPosition;
             vec4 clip = matProjection * mat4(mat3(matView)) * vec4(vertexPosition, 1.0);
-            gl_Position = clip.xyww;
+            // Just in front of the far plane, so the depth test leaves it only where nothing else was drawn.
+            gl_Position = vec4(clip.xy, clip.w * 0.99999, clip.w);
         }
         """;
 
@@ -208,17 +231,8 @@ internal static class SceneShaders
         uniform float time;
         out vec4 finalColor;
 
+        uniform sampler2D texture0;
         float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
-        float noise(vec2 p) {
-            vec2 i = floor(p), f = fract(p);
-            vec2 u = f * f * (3.0 - 2.0 * f);
-            return mix(mix(hash(i), hash(i + vec2(1, 0)), u.x), mix(hash(i + vec2(0, 1)), hash(i + vec2(1, 1)), u.x), u.y);
-        }
-        float fbm(vec2 p) {
-            float v = 0.0, a = 0.5;
-            for (int i = 0; i < 4; i++) { v += a * noise(p); p *= 2.03; a *= 0.5; }
-            return v;
-        }
 
         void main() {
             vec3 d = normalize(direction);
@@ -235,10 +249,11 @@ internal static class SceneShaders
             float sunAmount = max(dot(d, -sunDirection), 0.0);
             color += sunDisc.rgb * sunDisc.a * (smoothstep(0.9985, 0.9992, sunAmount) * 2.0 + pow(sunAmount, 24.0) * 0.35);
             if (up > 0.0 && cloudCover > 0.0) {
-                vec2 p = d.xz / (up + 0.12) * 1.4 + vec2(time * 0.004, time * 0.002);
-                float c = fbm(p);
+                // Clouds from a tiling noise texture: far cheaper on software GL than noise worked out per pixel.
+                vec2 p = d.xz / (up + 0.12) * 0.35 + vec2(time * 0.001, time * 0.0005);
+                float c = texture(texture0, p).r * 0.7 + texture(texture0, p * 2.3 + 0.37).r * 0.3;
                 float amount = smoothstep(1.0 - cloudCover, 1.15 - cloudCover * 0.5, c) * smoothstep(0.0, 0.12, up);
-                vec3 shade = cloudColor * (0.82 + 0.25 * fbm(p * 2.0 + 3.0));
+                vec3 shade = cloudColor * (0.8 + 0.3 * texture(texture0, p * 4.1 + 0.71).r);
                 color = mix(color, shade, amount);
             }
             float haze = 1.0 - smoothstep(0.0, 0.18, abs(up));

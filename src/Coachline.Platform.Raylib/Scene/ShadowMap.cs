@@ -10,7 +10,7 @@ namespace Coachline.Platform.Raylib.Scene;
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
-    public const int Size = 2048;
+    public const int Size = 1536;
     private const float DepthReach = 250f;
     private readonly RenderTexture2D target;
     private Vector3 right, up, forward, centre;

@@ -10,6 +10,7 @@ internal sealed class SkyPass : IDisposable
 {
     private readonly Shader shader;
     private readonly Raylib_cs.Mesh cube;
+    private readonly Raylib_cs.Texture2D clouds;
     private Raylib_cs.Material material;
     private readonly int zenith, horizon, ground, fogColor, sunDisc, sunDirection, cloudColor, cloudCover, stars, time;
 
@@ -27,8 +28,65 @@ internal sealed class SkyPass : IDisposable
         stars = GetShaderLocation(shader, "stars");
         time = GetShaderLocation(shader, "time");
         cube = GenMeshCube(2f, 2f, 2f);
+        clouds = CloudTexture();
         material = LoadMaterialDefault();
         material.Shader = shader;
+        unsafe
+        {
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = clouds;
+        }
+    }
+
+    /// <summary>Tiling fractal noise in the red channel, for the clouds.</summary>
+    private static unsafe Raylib_cs.Texture2D CloudTexture()
+    {
+        const int size = 256;
+        var pixels = new byte[size * size * 4];
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                float sum = 0, amplitude = 0.5f, total = 0;
+                for (var octave = 0; octave < 5; octave++)
+                {
+                    var cells = 4 << octave;
+                    sum += TiledValue(x * cells / (float)size, y * cells / (float)size, cells, octave) * amplitude;
+                    total += amplitude;
+                    amplitude *= 0.5f;
+                }
+                var v = (byte)Math.Clamp(sum / total * 255f, 0f, 255f);
+                var i = (y * size + x) * 4;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = v;
+                pixels[i + 3] = 255;
+            }
+        fixed (byte* p = pixels)
+        {
+            var image = new Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var texture = LoadTextureFromImage(image);
+            GenTextureMipmaps(ref texture);
+            SetTextureFilter(texture, TextureFilter.Trilinear);
+            SetTextureWrap(texture, Raylib_cs.TextureWrap.Repeat);
+            return texture;
+        }
+    }
+
+    private static float TiledValue(float x, float y, int period, int seed)
+    {
+        int ix = (int)MathF.Floor(x), iy = (int)MathF.Floor(y);
+        float fx = x - ix, fy = y - iy;
+        fx = fx * fx * (3 - 2 * fx);
+        fy = fy * fy * (3 - 2 * fy);
+        float H(int i, int j)
+        {
+            unchecked
+            {
+                var h = (uint)((i % period) * 374761393 + (j % period) * 668265263 + seed * 144665);
+                h = (h ^ (h >> 13)) * 1274126177u;
+                return ((h ^ (h >> 16)) & 0xFFFF) / 65535f;
+            }
+        }
+        var a = H(ix, iy) + (H(ix + 1, iy) - H(ix, iy)) * fx;
+        var b = H(ix, iy + 1) + (H(ix + 1, iy + 1) - H(ix, iy + 1)) * fx;
+        return a + (b - a) * fy;
     }
 
     public void Draw(SkyMaterial sky, Vector3 sun, float sunIntensity, float seconds)
@@ -44,14 +102,13 @@ internal sealed class SkyPass : IDisposable
         SetShaderValue(shader, cloudCover, sky.CloudCover, ShaderUniformDataType.Float);
         SetShaderValue(shader, stars, sky.Stars, ShaderUniformDataType.Float);
         SetShaderValue(shader, time, seconds, ShaderUniformDataType.Float);
-        // The cube sits at the eye and is drawn first: no depth test or write, and seen from inside.
-        Rlgl.DisableDepthTest();
+        // The cube sits at the eye, seen from inside, after the opaque scene: on software GL every pixel it is not
+        // asked to shade is time saved.
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         DrawMesh(cube, material, Matrix4x4.Identity);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
     }
 
     public static Vector3 Vec(Rendering.Color c) => new(c.R, c.G, c.B);
@@ -59,6 +116,7 @@ internal sealed class SkyPass : IDisposable
     public void Dispose()
     {
         UnloadMesh(cube);
+        UnloadTexture(clouds);
         UnloadShader(shader);
     }
 }

@@ -4,79 +4,99 @@ using static Raylib_cs.Raylib;
 
 namespace Coachline.Platform.Raylib.Scene;
 
-/// <summary>A lit shader program (surfaces, terrain, water) and the per-frame light, shadow and fog uniforms it shares.</summary>
-internal sealed class SurfaceProgram : IDisposable
+/// <summary>
+/// A lit shader (surfaces, terrain, water) in the variants a frame can need: with no, two, four or eight lamp slots
+/// and with no, hard or soft shadows. Variants compile on first use; each frame draws with the smallest that fits.
+/// </summary>
+internal sealed class SurfaceProgram(string fragment, Action<SurfaceVariant>? setup = null) : IDisposable
+{
+    private static readonly int[] LampSlots = [0, 2, 4, SceneShaders.MaxLamps];
+    private readonly Dictionary<(int Lamps, int Shadows), SurfaceVariant> variants = [];
+
+    public SurfaceVariant Current { get; private set; } = null!;
+
+    /// <summary>Picks the variant for <paramref name="frame"/> and gives it the frame's uniforms.</summary>
+    public SurfaceVariant Use(FrameState frame)
+    {
+        var slots = LampSlots.First(n => n >= frame.Lamps.Count);
+        var key = (slots, frame.ShadowMode);
+        if (!variants.TryGetValue(key, out var variant))
+        {
+            variant = new SurfaceVariant(SceneShaders.Variant(fragment, slots, frame.ShadowMode), slots);
+            setup?.Invoke(variant);
+            variants[key] = variant;
+        }
+        variant.SetFrame(frame);
+        Current = variant;
+        return variant;
+    }
+
+    public void Dispose()
+    {
+        foreach (var variant in variants.Values)
+            variant.Dispose();
+        variants.Clear();
+    }
+}
+
+/// <summary>One compiled variant of a <see cref="SurfaceProgram"/>, with its uniform locations.</summary>
+internal sealed class SurfaceVariant : IDisposable
 {
     /// <summary>The texture unit the shadow map stays bound to; raylib's material maps never use it here.</summary>
     public const int ShadowSlot = 10;
 
-    private readonly int viewPos, sunDirection, sunColor, ambientSky, ambientGround, fogColor, fogRange;
-    private readonly int lampCount, shadowMap, lightVP, shadowMode, shadowDistance, shadowTexel, shadowOffset;
-    private readonly int[] lampPosition = new int[SceneShaders.MaxLamps];
-    private readonly int[] lampDirection = new int[SceneShaders.MaxLamps];
-    private readonly int[] lampColor = new int[SceneShaders.MaxLamps];
-    private readonly int[] lampRange = new int[SceneShaders.MaxLamps];
-    private readonly int[] lampCosOuter = new int[SceneShaders.MaxLamps];
-    private readonly int[] lampCosInner = new int[SceneShaders.MaxLamps];
+    private readonly Dictionary<string, int> locations = [];
+    private readonly int slots;
 
-    public SurfaceProgram(string fragment)
+    public SurfaceVariant(string fragment, int slots)
     {
+        this.slots = slots;
         Shader = LoadShaderFromMemory(SceneShaders.SurfaceVertex, fragment);
-        viewPos = Location("viewPos");
-        sunDirection = Location("sunDirection");
-        sunColor = Location("sunColor");
-        ambientSky = Location("ambientSky");
-        ambientGround = Location("ambientGround");
-        fogColor = Location("fogColor");
-        fogRange = Location("fogRange");
-        lampCount = Location("lampCount");
-        shadowMap = Location("shadowMap");
-        lightVP = Location("lightVP");
-        shadowMode = Location("shadowMode");
-        shadowDistance = Location("shadowDistance");
-        shadowTexel = Location("shadowTexel");
-        shadowOffset = Location("shadowOffset");
-        for (var i = 0; i < SceneShaders.MaxLamps; i++)
-        {
-            lampPosition[i] = Location($"lamps[{i}].position");
-            lampDirection[i] = Location($"lamps[{i}].direction");
-            lampColor[i] = Location($"lamps[{i}].color");
-            lampRange[i] = Location($"lamps[{i}].range");
-            lampCosOuter[i] = Location($"lamps[{i}].cosOuter");
-            lampCosInner[i] = Location($"lamps[{i}].cosInner");
-        }
-        SetShaderValue(Shader, shadowMap, ShadowSlot, ShaderUniformDataType.Sampler2D);
+        if (Location("shadowMap") >= 0)
+            SetShaderValue(Shader, Location("shadowMap"), ShadowSlot, ShaderUniformDataType.Sampler2D);
     }
 
     public Shader Shader { get; }
 
-    public int Location(string name) => GetShaderLocation(Shader, name);
+    public int Location(string name)
+    {
+        if (!locations.TryGetValue(name, out var location))
+            locations[name] = location = GetShaderLocation(Shader, name);
+        return location;
+    }
+
+    public void Set(string name, float value) => SetShaderValue(Shader, Location(name), value, ShaderUniformDataType.Float);
+    public void Set(string name, int value) => SetShaderValue(Shader, Location(name), value, ShaderUniformDataType.Int);
+    public void Set(string name, Vector2 value) => SetShaderValue(Shader, Location(name), value, ShaderUniformDataType.Vec2);
+    public void Set(string name, Vector3 value) => SetShaderValue(Shader, Location(name), value, ShaderUniformDataType.Vec3);
 
     public void SetFrame(FrameState frame)
     {
-        SetShaderValue(Shader, viewPos, frame.ViewPosition, ShaderUniformDataType.Vec3);
-        SetShaderValue(Shader, sunDirection, frame.SunDirection, ShaderUniformDataType.Vec3);
-        SetShaderValue(Shader, sunColor, frame.SunColor, ShaderUniformDataType.Vec3);
-        SetShaderValue(Shader, ambientSky, frame.AmbientSky, ShaderUniformDataType.Vec3);
-        SetShaderValue(Shader, ambientGround, frame.AmbientGround, ShaderUniformDataType.Vec3);
-        SetShaderValue(Shader, fogColor, frame.FogColor, ShaderUniformDataType.Vec3);
-        SetShaderValue(Shader, fogRange, frame.FogRange, ShaderUniformDataType.Vec2);
-        SetShaderValue(Shader, shadowMode, frame.ShadowMode, ShaderUniformDataType.Int);
-        SetShaderValue(Shader, shadowDistance, frame.ShadowDistance, ShaderUniformDataType.Float);
-        SetShaderValue(Shader, shadowTexel, frame.ShadowTexel, ShaderUniformDataType.Float);
-        SetShaderValue(Shader, shadowOffset, frame.ShadowTexel * frame.ShadowWorldSize * 1.5f, ShaderUniformDataType.Float);
-        SetShaderValueMatrix(Shader, lightVP, frame.LightViewProjection);
-        var lamps = frame.Lamps;
-        SetShaderValue(Shader, lampCount, lamps.Count, ShaderUniformDataType.Int);
-        for (var i = 0; i < lamps.Count; i++)
+        Set("viewPos", frame.ViewPosition);
+        Set("sunDirection", frame.SunDirection);
+        Set("sunColor", frame.SunColor);
+        Set("ambientSky", frame.AmbientSky);
+        Set("ambientGround", frame.AmbientGround);
+        Set("fogColor", frame.FogColor);
+        Set("fogRange", frame.FogRange);
+        if (frame.ShadowMode != 0)
         {
-            var lamp = lamps[i];
-            SetShaderValue(Shader, lampPosition[i], lamp.Position, ShaderUniformDataType.Vec3);
-            SetShaderValue(Shader, lampDirection[i], lamp.Direction, ShaderUniformDataType.Vec3);
-            SetShaderValue(Shader, lampColor[i], lamp.Color, ShaderUniformDataType.Vec3);
-            SetShaderValue(Shader, lampRange[i], lamp.Range, ShaderUniformDataType.Float);
-            SetShaderValue(Shader, lampCosOuter[i], lamp.CosOuter, ShaderUniformDataType.Float);
-            SetShaderValue(Shader, lampCosInner[i], lamp.CosInner, ShaderUniformDataType.Float);
+            Set("shadowDistance", frame.ShadowDistance);
+            Set("shadowTexel", frame.ShadowTexel);
+            Set("shadowOffset", frame.ShadowTexel * frame.ShadowWorldSize * 1.5f);
+            SetShaderValueMatrix(Shader, Location("lightVP"), frame.LightViewProjection);
+        }
+        var lamps = frame.Lamps;
+        for (var i = 0; i < slots; i++)
+        {
+            // Unused slots stay dark: no colour, reach of a metre.
+            var lamp = i < lamps.Count ? lamps[i] : new LampUniform(new Vector3(0, -1e4f, 0), Vector3.UnitY, Vector3.Zero, 1f, -2f, -2f);
+            Set($"lamps[{i}].position", lamp.Position);
+            Set($"lamps[{i}].direction", lamp.Direction);
+            Set($"lamps[{i}].color", lamp.Color);
+            Set($"lamps[{i}].range", lamp.Range);
+            Set($"lamps[{i}].cosOuter", lamp.CosOuter);
+            Set($"lamps[{i}].cosInner", lamp.CosInner);
         }
     }
 

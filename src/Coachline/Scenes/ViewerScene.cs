@@ -76,7 +76,7 @@ public static class ViewerScene
                     _ => (snow ? 0.8f : 1f, LightShadows.Soft, snow ? skies.SnowSky : skies.GreenSky),
                 };
                 var road = world.TerrainRoads.First(r => r.From == 0 && r.To == 6);
-                var at = RoadMeshes.PointAt(road, 70f);
+                var at = RoadMeshes.PointAt(road, 48f);
                 var toward = road.Points[0] - at;
                 pivot = at + new Vector3(0, 2.2f, 0);
                 yaw = MathF.Atan2(-toward.X, -toward.Z) * 180f / MathF.PI;

@@ -416,10 +416,10 @@ public sealed class CityEnvironment
         return barrier;
     }
 
+    /// <summary>Lamps every 32 m along every street, in one mesh per block-sized tile so unseen tiles are skipped.</summary>
     private void BuildLamps()
     {
-        var poles = new MeshBuilder();
-        var heads = new MeshBuilder();
+        var tiles = new Dictionary<(int, int), (MeshBuilder Poles, MeshBuilder Heads)>();
         var hw = CityLayout.RoadHalfWidth;
         var n = 0;
         for (var k = 0; k < CityLayout.Streets; k++)
@@ -434,16 +434,22 @@ public sealed class CityEnvironment
                         if (northSouth && MathF.Abs(along - CityLayout.CanalZ) < CityLayout.CanalHalfWidth + 2f)
                             continue;
                         var offset = side * (hw + 1f);
-                        var foot = C + (northSouth ? new Vector3(line + offset, CityLayout.Kerb, along) : new Vector3(along, CityLayout.Kerb, line + offset));
+                        var local = northSouth ? new Vector3(line + offset, CityLayout.Kerb, along) : new Vector3(along, CityLayout.Kerb, line + offset);
+                        var key = ((int)MathF.Floor(local.X / CityLayout.Pitch), (int)MathF.Floor(local.Z / CityLayout.Pitch));
+                        if (!tiles.TryGetValue(key, out var tile))
+                            tiles[key] = tile = (new MeshBuilder(), new MeshBuilder());
                         var towards = northSouth ? new Vector3(-side, 0, 0) : new Vector3(0, 0, -side);
                         // The lamp's arm reaches along its local −Z, over the road.
                         var yaw = MathF.Atan2(-towards.X, -towards.Z) * 180f / MathF.PI;
-                        var at = Props.Lamp(poles, heads, foot, yaw);
+                        var at = Props.Lamp(tile.Poles, tile.Heads, C + local, yaw);
                         night.Lamps.Add(SceneryParts.LampLight(engine, lamps, at));
                     }
                 }
-        SceneryParts.Drawn(engine, "Lamp Posts", lamps, poles.Build("Lamp Posts"), plain, solid: false);
-        SceneryParts.Drawn(engine, "Lamp Heads", lamps, heads.Build("Lamp Heads"), lampHeads, solid: false, castShadows: false);
+        foreach (var ((x, z), tile) in tiles)
+        {
+            SceneryParts.Drawn(engine, $"Lamp Posts {x},{z}", lamps, tile.Poles.Build($"Lamp Posts {x},{z}"), plain, solid: false);
+            SceneryParts.Drawn(engine, $"Lamp Heads {x},{z}", lamps, tile.Heads.Build($"Lamp Heads {x},{z}"), lampHeads, solid: false, castShadows: false);
+        }
     }
 
     /// <summary>Open land beyond the city's edge, so the view ends in fog over fields, not in a void.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Coachline.Platform.Objects;
 
 namespace Coachline.Scenes.World;
@@ -10,6 +11,7 @@ public sealed class FrameTimeLog : Component
     private const float Period = 5f;
     private readonly List<float> samples = new(1024);
     private float sinceReport;
+    private TimeSpan cpuAtStart;
 
     public string Label { get; set; } = "";
 
@@ -17,15 +19,19 @@ public sealed class FrameTimeLog : Component
     {
         if (Engine.Time.RealTime < Warmup)
             return;
+        if (samples.Count == 0)
+            cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
         samples.Add(Engine.Time.UnscaledDeltaTime * 1000f);
         sinceReport += Engine.Time.UnscaledDeltaTime;
         if (sinceReport < Period)
             return;
         sinceReport = 0;
+        // Processor time over all threads (the software rasteriser's too): the work a frame takes, whatever else runs.
+        var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart).TotalMilliseconds / samples.Count;
         samples.Sort();
         var median = samples[samples.Count / 2];
         var p99 = samples[Math.Min(samples.Count - 1, (int)(samples.Count * 0.99f))];
-        Engine.Log.Info($"{Label}: median frame {median:0.0} ms, 99th percentile {p99:0.0} ms over {samples.Count} frames");
+        Engine.Log.Info($"{Label}: median frame {median:0.0} ms, 99th percentile {p99:0.0} ms over {samples.Count} frames, {cpu:0.0} ms processor time a frame");
         samples.Clear();
     }
 }

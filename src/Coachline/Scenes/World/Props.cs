@@ -135,7 +135,7 @@ public static class Props
     {
         Place(poles, foot, yaw);
         Place(heads, foot, yaw);
-        poles.AddCylinder(new Vector3(0, 3f, 0), 0.09f, 6f, 6, 1, Color.Hex("#3b4048"));
+        poles.AddBox(new Vector3(0, 3f, 0), new Vector3(0.16f, 6f, 0.16f), Color.Hex("#3b4048"));
         poles.AddBox(new Vector3(0, 5.95f, -0.7f), new Vector3(0.12f, 0.12f, 1.5f), Color.Hex("#3b4048"));
         heads.AddBox(new Vector3(0, 5.8f, -1.35f), new Vector3(0.45f, 0.18f, 0.7f), Color.White);
         return Vector3.Transform(new Vector3(0, 5.5f, -1.35f), poles.Transform);

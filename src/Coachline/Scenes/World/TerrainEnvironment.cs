@@ -340,10 +340,11 @@ public sealed class TerrainEnvironment
 
     private void BuildFences(RoadIndex index)
     {
-        var b = new MeshBuilder();
         var wood = Color.Hex("#8a6442");
+        var group = engine.CreateObject("Fences", Root.Transform);
         foreach (var road in Roads)
         {
+            var b = new MeshBuilder();
             for (var d = 170f; d < road.Length - 170f; d += 12f)
             {
                 var band = Noise.Value(d / 90f, road.From * 7 + road.To, 12);
@@ -364,8 +365,9 @@ public sealed class TerrainEnvironment
                     Props.Fence(b, a, c, wood);
                 }
             }
+            if (b.VertexCount > 0)
+                SceneryParts.Drawn(engine, $"Fences {road.Name}", group.Transform, b.Build($"Fences {road.Name}"), walls, solid: false);
         }
-        SceneryParts.Drawn(engine, "Fences", Root.Transform, b.Build("Fences"), walls, solid: false);
     }
 
     private Vector3 Beside(RoadPath road, int i, float offset)

@@ -14,9 +14,9 @@ public static class WeatherParticles
         obj.AddComponent<FollowCamera>().Height = 10f;
         var p = obj.AddComponent<ParticleSystem>();
         p.Shape = ParticleShape.Box;
-        p.BoxSize = new Vector3(44, 4, 44);
-        p.MaxParticles = 2600;
-        p.EmissionRate = 2000f;
+        p.BoxSize = new Vector3(30, 4, 30);
+        p.MaxParticles = 1500;
+        p.EmissionRate = 1150f;
         p.Lifetime = 1.25f;
         p.StartSpeed = 16f;
         p.Gravity = new Vector3(0.6f, -4f, 0.3f);
@@ -35,9 +35,9 @@ public static class WeatherParticles
         obj.AddComponent<FollowCamera>().Height = 9f;
         var p = obj.AddComponent<ParticleSystem>();
         p.Shape = ParticleShape.Box;
-        p.BoxSize = new Vector3(50, 6, 50);
-        p.MaxParticles = 2200;
-        p.EmissionRate = 280f;
+        p.BoxSize = new Vector3(36, 6, 36);
+        p.MaxParticles = 1400;
+        p.EmissionRate = 180f;
         p.Lifetime = 7.5f;
         p.StartSpeed = 1.6f;
         p.Gravity = new Vector3(0.25f, -0.05f, 0.1f);

@@ -62,9 +62,9 @@ public static class WorldTextures
                     // Soft drifts, thick at the edges and thin in the two wheel tracks of each lane.
                     var lane = MathF.Abs(u - 0.5f);
                     var tracks = MathF.Min(MathF.Abs(lane - 0.16f), MathF.Abs(lane - 0.34f));
-                    var drift = TiledNoise(x / 8f, y / 12f, 8f, 5) * 0.7f + TiledNoise(x / 4f, y / 6f, 16f, 6) * 0.3f;
-                    var cover = drift + (lane > 0.38f ? (lane - 0.38f) * 6f : 0f) - (tracks < 0.05f ? 0.35f : 0f);
-                    var amount = Math.Clamp((cover - 0.5f) * 5f, 0f, 0.9f);
+                    var drift = TiledNoise(x / 4f, y / 8f, 16f, 5) * 0.6f + TiledNoise(x / 2f, y / 4f, 32f, 6) * 0.4f;
+                    var cover = drift + (lane > 0.36f ? (lane - 0.36f) * 5f : 0f) - (0.05f - MathF.Min(tracks, 0.05f)) * 6f;
+                    var amount = Math.Clamp((cover - 0.42f) * 2.2f, 0f, 0.85f);
                     c = Color.Lerp(c, snowColor.Scaled(0.97f + grain * 0.04f), amount);
                 }
                 t.SetPixel(x, y, c);
