@@ -4,12 +4,12 @@ namespace Coachline.Platform.Rendering;
 
 /// <summary>
 /// A square piece of a terrain with its meshes at each level of detail (every point, every second, every fourth).
-/// Coarser levels hang skirts below their edges so that no gap shows where they meet a finer neighbour.
+/// Every level hangs skirts below its edges so that no gap shows where chunks of different levels meet.
 /// </summary>
 public sealed class TerrainChunk
 {
     public const int LevelCount = 3;
-    private const float SkirtDepth = 4f;
+    private const float SkirtDepth = 1.5f;
 
     internal TerrainChunk(TerrainData data, int cellX, int cellZ, int cells)
     {
@@ -17,7 +17,7 @@ public sealed class TerrainChunk
         CellZ = cellZ;
         Lods = new Mesh[LevelCount];
         for (var level = 0; level < LevelCount; level++)
-            Lods[level] = BuildMesh(data, cellX, cellZ, cells, 1 << level, skirts: level > 0);
+            Lods[level] = BuildMesh(data, cellX, cellZ, cells, 1 << level, skirts: true);
         Collision = BuildMesh(data, cellX, cellZ, cells, 1, skirts: false);
         BoundsMin = Lods[0].BoundsMin;
         BoundsMax = Lods[0].BoundsMax;
@@ -65,22 +65,31 @@ public sealed class TerrainChunk
         }
         if (skirts)
         {
-            AddSkirt(side, vertices, normals, uvs, colors, triangles, i => i, true);                      // z = min edge
-            AddSkirt(side, vertices, normals, uvs, colors, triangles, i => (side - 1) * side + i, false); // z = max edge
-            AddSkirt(side, vertices, normals, uvs, colors, triangles, i => i * side, false);              // x = min edge
-            AddSkirt(side, vertices, normals, uvs, colors, triangles, i => i * side + side - 1, true);    // x = max edge
+            // A skirt reaches below the finest surface along its edge, wherever a neighbour's finer edge dips.
+            float Low(int ix, int iz, bool alongX)
+            {
+                var low = float.MaxValue;
+                for (var k = -step; k <= step; k++)
+                    low = MathF.Min(low, alongX ? data.Height(ix + k, iz) : data.Height(ix, iz + k));
+                return low - SkirtDepth;
+            }
+            int x0 = cellX, x1 = cellX + cells, z0 = cellZ, z1 = cellZ + cells;
+            AddSkirt(side, vertices, normals, uvs, colors, triangles, i => i, true, i => Low(x0 + i * step, z0, true));
+            AddSkirt(side, vertices, normals, uvs, colors, triangles, i => (side - 1) * side + i, false, i => Low(x0 + i * step, z1, true));
+            AddSkirt(side, vertices, normals, uvs, colors, triangles, i => i * side, false, i => Low(x0, z0 + i * step, false));
+            AddSkirt(side, vertices, normals, uvs, colors, triangles, i => i * side + side - 1, true, i => Low(x1, z0 + i * step, false));
         }
         return new Mesh($"Terrain {cellX},{cellZ} step {step}", [.. vertices], [.. triangles], [.. normals], [.. uvs], [.. colors]);
     }
 
     private static void AddSkirt(int side, List<Vector3> vertices, List<Vector3> normals, List<Vector2> uvs,
-        List<Color> colors, List<int> triangles, Func<int, int> edge, bool flip)
+        List<Color> colors, List<int> triangles, Func<int, int> edge, bool flip, Func<int, float> bottom)
     {
         var start = vertices.Count;
         for (var i = 0; i < side; i++)
         {
             var top = edge(i);
-            vertices.Add(vertices[top] - new Vector3(0, SkirtDepth, 0));
+            vertices.Add(vertices[top] with { Y = bottom(i) });
             normals.Add(normals[top]);
             uvs.Add(uvs[top]);
             colors.Add(colors[top]);

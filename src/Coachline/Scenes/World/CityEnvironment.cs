@@ -57,7 +57,7 @@ public sealed class CityEnvironment
     public Light CityEnvDirectionalLight { get; }
     public IReadOnlyList<WorldRoute> Routes { get; }
 
-    /// <summary>Every street, junction to junction, as the points a road test walks along.</summary>
+    /// <summary>Points every five metres along every street and in every junction, for checking the road surface.</summary>
     public List<Vector3> StreetPoints { get; } = [];
 
     private static Vector3 C => CityLayout.Centre;
@@ -72,14 +72,20 @@ public sealed class CityEnvironment
             {
                 var surface = new MeshBuilder();
                 var crossings = new MeshBuilder();
-                for (var s = 0; s < CityLayout.Streets - 1; s++)
+                // From the edge of town through every junction and out again.
+                for (var s = -1; s < CityLayout.Streets; s++)
                 {
-                    float a = CityLayout.Street(s) + hw, b = CityLayout.Street(s + 1) - hw;
+                    var first = s < 0;
+                    var last = s == CityLayout.Streets - 1;
+                    float a = first ? -400f - CityLayout.Outskirts : CityLayout.Street(s) + hw;
+                    float b = last ? 400f + CityLayout.Outskirts : CityLayout.Street(s + 1) - hw;
                     var line = CityLayout.Street(k);
-                    Strip(crossings, northSouth, line, a, a + crossingLength, hw, 1f);
-                    Strip(surface, northSouth, line, a + crossingLength, b - crossingLength, hw, 12f);
-                    Strip(crossings, northSouth, line, b - crossingLength, b, hw, 1f);
-                    for (var d = a; d <= b; d += 5f)
+                    if (!first)
+                        Strip(crossings, northSouth, line, a, a + crossingLength, hw, 1f);
+                    Strip(surface, northSouth, line, first ? a : a + crossingLength, last ? b : b - crossingLength, hw, 12f);
+                    if (!last)
+                        Strip(crossings, northSouth, line, b - crossingLength, b, hw, 1f);
+                    for (var d = a + 0.5f; d < b; d += 5f)
                         StreetPoints.Add(C + (northSouth ? new Vector3(line, 0, d) : new Vector3(d, 0, line)));
                 }
                 var name = northSouth ? $"Street NS {k}" : $"Street EW {k}";
@@ -94,7 +100,7 @@ public sealed class CityEnvironment
                 var p = CityLayout.Junction(i, j);
                 junctions.AddQuad(p + new Vector3(-hw, 0, hw), p + new Vector3(hw, 0, hw), p + new Vector3(hw, 0, -hw), p + new Vector3(-hw, 0, -hw),
                     Color.White, new Vector2(0.02f, 0.02f));
-                StreetPoints.Add(p);
+                StreetPoints.Add(p + new Vector3(1.3f, 0, 0.7f));
             }
         SceneryParts.Drawn(engine, "Junctions", streets, junctions.Build("Junctions"), asphalt, solid: true, castShadows: false);
     }

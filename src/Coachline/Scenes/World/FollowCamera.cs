@@ -8,7 +8,12 @@ public sealed class FollowCamera : Component
 {
     public float Height { get; set; } = 8f;
 
-    protected override void LateUpdate()
+    // Placed at once on activation too, or the first frame's drops would fall wherever the weather was left.
+    protected override void OnEnable() => Follow();
+
+    protected override void LateUpdate() => Follow();
+
+    private void Follow()
     {
         if (Camera.Main(Engine) is { } camera)
             Transform.Position = camera.Transform.Position + camera.Transform.Forward * 6f + new System.Numerics.Vector3(0, Height, 0);

@@ -27,7 +27,8 @@ public static class RoadMeshes
         for (var i = 0; i < road.Points.Length; i++)
         {
             var d = road.Distance[i];
-            if (d < start - RoadPath.Spacing || d > end + RoadPath.Spacing)
+            // Rows start at exactly start (from the sample before it) and end at exactly end.
+            if (i + 1 < road.Points.Length && road.Distance[i + 1] <= start)
                 continue;
             var centre = road.Points[i];
             var clamped = Math.Clamp(d, start, end);
