@@ -56,11 +56,11 @@ public sealed class FullScreenAd : Component
     private void Build()
     {
         var c = Creative;
-        var card = AdWidgets.Box(Transform, "Card", AdWidgets.Paper, new Vector2(0.5f, 0.5f), CardSize, radius: 40).Transform;
+        var card = UiBuild.Box(Transform, "Card", AdWidgets.Paper, new Vector2(0.5f, 0.5f), CardSize, cornerRadius: 40).Transform;
         Clickable(card.GameObject);
-        var media = AdWidgets.Group(card, "Media").Place(new Vector2(0.5f, 1f), MediaSize, new Vector2(0, -40));
+        var media = UiBuild.Group(card, "Media").Place(new Vector2(0.5f, 1f), MediaSize, new Vector2(0, -40));
         var images = IsVideo ? c.Images : c.Images.Take(1).ToList();
-        frames = [.. images.Select((t, i) => AdWidgets.Picture(media.Transform, "Frame" + i, t, new Vector2(0.5f, 0.5f), MediaSize))];
+        frames = [.. images.Select((t, i) => UiBuild.Picture(media.Transform, "Frame" + i, t, new Vector2(0.5f, 0.5f), MediaSize))];
         foreach (var frame in frames)
             frame.RaycastTarget = false;
         AdWidgets.Badge(media.Transform, new Vector2(0f, 1f), new Vector2(20, -20), 44);
@@ -70,14 +70,14 @@ public sealed class FullScreenAd : Component
             BuildProgress(card, media.Transform, infoTop);
         var row = infoTop - (IsVideo ? 24 : 0);
         var rowHeight = CardSize.Y + row - 40;
-        var icon = AdWidgets.Picture(card, "Icon", c.Icon, new Vector2(0f, 1f), new Vector2(150, 150), new Vector2(40, row - (rowHeight - 150) / 2));
+        var icon = UiBuild.Picture(card, "Icon", c.Icon, new Vector2(0f, 1f), new Vector2(150, 150), new Vector2(40, row - (rowHeight - 150) / 2));
         icon.RaycastTarget = false;
-        AdWidgets.Label(card, "Title", c.Title, 54, AdWidgets.Ink, new Vector2(0f, 1f), new Vector2(860, 64),
-            new Vector2(220, row - 8), bold: true);
-        AdWidgets.Label(card, "Body", c.Body, 28, AdWidgets.Ink.WithAlpha(0.75f), new Vector2(0f, 1f), new Vector2(860, 66),
+        UiBuild.Label(card, "Title", c.Title, 54, AdWidgets.Ink, new Vector2(0f, 1f), new Vector2(860, 64),
+            new Vector2(220, row - 8), bold: true, alignment: TextAnchor.MiddleLeft);
+        UiBuild.Label(card, "Body", c.Body, 28, AdWidgets.Ink.WithAlpha(0.75f), new Vector2(0f, 1f), new Vector2(860, 66),
             new Vector2(220, row - 70), TextAnchor.UpperLeft);
-        AdWidgets.Label(card, "Advertiser", MetaLine(c), 26, c.Accent.Scaled(0.8f), new Vector2(0f, 1f), new Vector2(860, 34),
-            new Vector2(220, row - rowHeight + 34));
+        UiBuild.Label(card, "Advertiser", MetaLine(c), 26, c.Accent.Scaled(0.8f), new Vector2(0f, 1f), new Vector2(860, 34),
+            new Vector2(220, row - rowHeight + 34), alignment: TextAnchor.MiddleLeft);
         AdWidgets.Button(card, "AdCallToAction", c.CallToAction, c.Accent, Color.White, new Vector2(1f, 1f), new Vector2(400, 120),
             new Vector2(-40, row - (rowHeight - 120) / 2), 46, Click);
         AdWidgets.Button(Transform, "AdCloseButton", "×", Color.Hex("#2c3446"), Color.White, new Vector2(1f, 1f),
@@ -86,18 +86,18 @@ public sealed class FullScreenAd : Component
 
     private void BuildProgress(Transform card, Transform media, float top)
     {
-        var track = AdWidgets.Box(card, "ProgressTrack", Color.Hex("#d9dde6"), new Vector2(0.5f, 1f), new Vector2(MediaSize.X, 16),
+        var track = UiBuild.Box(card, "ProgressTrack", Color.Hex("#d9dde6"), new Vector2(0.5f, 1f), new Vector2(MediaSize.X, 16),
             new Vector2(0, top));
         track.RaycastTarget = false;
-        progressFill = AdWidgets.Box(track.Transform, "ProgressFill", spec.Creative.Accent, new Vector2(0.5f, 0.5f), new Vector2(MediaSize.X, 16));
+        progressFill = UiBuild.Box(track.Transform, "ProgressFill", spec.Creative.Accent, new Vector2(0.5f, 0.5f), new Vector2(MediaSize.X, 16));
         progressFill.Type = ImageType.Filled;
         progressFill.FillMethod = FillMethod.Horizontal;
         progressFill.FillAmount = 0f;
         progressFill.RaycastTarget = false;
-        var pill = AdWidgets.Box(media, "RewardPill", AdWidgets.Ink.WithAlpha(0.8f), new Vector2(1f, 1f), new Vector2(380, 64),
+        var pill = UiBuild.Box(media, "RewardPill", AdWidgets.Ink.WithAlpha(0.8f), new Vector2(1f, 1f), new Vector2(380, 64),
             new Vector2(-20, -20), 32);
         pill.RaycastTarget = false;
-        progressCaption = AdWidgets.Label(pill.Transform, "Caption", Countdown(shownSecondsLeft), 32, Color.White, new Vector2(0.5f, 0.5f),
+        progressCaption = UiBuild.Label(pill.Transform, "Caption", Countdown(shownSecondsLeft), 32, Color.White, new Vector2(0.5f, 0.5f),
             new Vector2(380, 64), alignment: TextAnchor.MiddleCenter, bold: true);
     }
 

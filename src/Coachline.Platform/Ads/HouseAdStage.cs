@@ -29,7 +29,7 @@ internal sealed class HouseAdStage : Component
         var stage = obj.AddComponent<HouseAdStage>();
         stage.network = network;
         stage.Canvas = canvas;
-        stage.BannerLayer = AdWidgets.Group(obj.Transform, "Banners").Transform;
+        stage.BannerLayer = UiBuild.Group(obj.Transform, "Banners").Transform;
         return stage;
     }
 

@@ -101,7 +101,7 @@ public sealed class HouseBannerView : IBannerView
         var stage = network.Stage.BannerLayer;
         var size = new Vector2(Size.Width, Size.Height) * HouseAdNetwork.LayoutUnitsPerAdUnit;
         var anchor = Anchor(Position);
-        var frame = AdWidgets.Box(stage, "Banner " + AdUnitId, c.Accent, anchor, size, radius: 0);
+        var frame = UiBuild.Box(stage, "Banner " + AdUnitId, c.Accent, anchor, size);
         if (Size.IsFullWidth)
         {
             frame.RectTransform.AnchorMin = new Vector2(0, anchor.Y);
@@ -125,18 +125,18 @@ public sealed class HouseBannerView : IBannerView
         var unit = Math.Min(height, AdSize.Banner.Height * HouseAdNetwork.LayoutUnitsPerAdUnit);
         var pad = unit * 0.1f;
         var iconSide = Math.Min(height - 2 * pad, unit * 1.4f);
-        Decor(AdWidgets.Picture(frame, "Icon", c.Icon, new Vector2(0f, 0.5f), new Vector2(iconSide, iconSide), new Vector2(pad, 0)));
+        Decor(UiBuild.Picture(frame, "Icon", c.Icon, new Vector2(0f, 0.5f), new Vector2(iconSide, iconSide), new Vector2(pad, 0)));
         var ctaSize = new Vector2(Math.Min(width * 0.28f, unit * 2.2f), unit * 0.56f);
-        var cta = AdWidgets.Box(frame, "CallToAction", Color.White, new Vector2(1f, 0.5f), ctaSize, new Vector2(-pad, 0), ctaSize.Y / 2);
+        var cta = UiBuild.Box(frame, "CallToAction", Color.White, new Vector2(1f, 0.5f), ctaSize, new Vector2(-pad, 0), ctaSize.Y / 2);
         cta.RaycastTarget = false;
-        AdWidgets.Label(cta.Transform, "Caption", c.CallToAction, ctaSize.Y * 0.46f, c.Accent.Scaled(0.85f), new Vector2(0.5f, 0.5f), ctaSize,
+        UiBuild.Label(cta.Transform, "Caption", c.CallToAction, ctaSize.Y * 0.46f, c.Accent.Scaled(0.85f), new Vector2(0.5f, 0.5f), ctaSize,
             alignment: TextAnchor.MiddleCenter, bold: true);
         var textLeft = 2 * pad + iconSide;
         var textWidth = width - textLeft - ctaSize.X - 3 * pad;
-        var title = AdWidgets.Label(frame, "Title", c.Title, unit * 0.3f, Color.White, new Vector2(0f, 0.5f),
-            new Vector2(textWidth, unit * 0.4f), new Vector2(textLeft, unit * 0.17f), bold: true);
+        var title = UiBuild.Label(frame, "Title", c.Title, unit * 0.3f, Color.White, new Vector2(0f, 0.5f),
+            new Vector2(textWidth, unit * 0.4f), new Vector2(textLeft, unit * 0.17f), bold: true, alignment: TextAnchor.MiddleLeft);
         title.Outline = true;
-        var body = AdWidgets.Label(frame, "Body", c.Body, unit * 0.2f, Color.White.WithAlpha(0.92f), new Vector2(0f, 0.5f),
+        var body = UiBuild.Label(frame, "Body", c.Body, unit * 0.2f, Color.White.WithAlpha(0.92f), new Vector2(0f, 0.5f),
             new Vector2(textWidth, height / 2 - pad), new Vector2(textLeft, 0), TextAnchor.UpperLeft);
         body.RectTransform.Pivot = new Vector2(0f, 1f);
     }
@@ -146,21 +146,21 @@ public sealed class HouseBannerView : IBannerView
     {
         var pad = width * 0.04f;
         var imageHeight = Math.Min(height * 0.55f, (width - 2 * pad) * c.Images[0].Height / c.Images[0].Width);
-        Decor(AdWidgets.Picture(frame, "Image", c.Images[0], new Vector2(0.5f, 1f), new Vector2(width - 2 * pad, imageHeight),
+        Decor(UiBuild.Picture(frame, "Image", c.Images[0], new Vector2(0.5f, 1f), new Vector2(width - 2 * pad, imageHeight),
             new Vector2(0, -pad)));
         var below = height - imageHeight - 2 * pad;
         var iconSide = below * 0.42f;
         var top = -pad - imageHeight - pad;
-        Decor(AdWidgets.Picture(frame, "Icon", c.Icon, new Vector2(0f, 1f), new Vector2(iconSide, iconSide),
+        Decor(UiBuild.Picture(frame, "Icon", c.Icon, new Vector2(0f, 1f), new Vector2(iconSide, iconSide),
             new Vector2(pad, top)));
         var textLeft = 2 * pad + iconSide;
-        var title = AdWidgets.Label(frame, "Title", c.Title, iconSide * 0.34f, Color.White, new Vector2(0f, 1f),
-            new Vector2(width - textLeft - pad, iconSide), new Vector2(textLeft, top), bold: true);
+        var title = UiBuild.Label(frame, "Title", c.Title, iconSide * 0.34f, Color.White, new Vector2(0f, 1f),
+            new Vector2(width - textLeft - pad, iconSide), new Vector2(textLeft, top), bold: true, alignment: TextAnchor.MiddleLeft);
         title.Outline = true;
         var ctaSize = new Vector2(width - 2 * pad, below * 0.34f);
-        var cta = AdWidgets.Box(frame, "CallToAction", Color.White, new Vector2(0.5f, 0f), ctaSize, new Vector2(0, pad), ctaSize.Y / 2);
+        var cta = UiBuild.Box(frame, "CallToAction", Color.White, new Vector2(0.5f, 0f), ctaSize, new Vector2(0, pad), ctaSize.Y / 2);
         cta.RaycastTarget = false;
-        AdWidgets.Label(cta.Transform, "Caption", c.CallToAction, ctaSize.Y * 0.46f, c.Accent.Scaled(0.85f), new Vector2(0.5f, 0.5f), ctaSize,
+        UiBuild.Label(cta.Transform, "Caption", c.CallToAction, ctaSize.Y * 0.46f, c.Accent.Scaled(0.85f), new Vector2(0.5f, 0.5f), ctaSize,
             alignment: TextAnchor.MiddleCenter, bold: true);
     }
 

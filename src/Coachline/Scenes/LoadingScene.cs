@@ -60,27 +60,27 @@ public static class LoadingScene
 
     private static GameObject BuildPanel(Transform canvas)
     {
-        var panel = Widgets.Panel(canvas, "LoadingPanel", Color.Hex("#6ec3f4"));
+        var panel = UiBuild.Panel(canvas, "LoadingPanel", Color.Hex("#6ec3f4"));
         var t = panel.Transform;
-        Widgets.Box(t, "Horizon", Color.Hex("#a7e0fb"), new Vector2(0.5f, 0f), new Vector2(4000, 560));
-        Widgets.Circle(t, "Sun", Color.Hex("#ffe17a"), new Vector2(0.82f, 0.78f), 220);
+        UiBuild.Box(t, "Horizon", Color.Hex("#a7e0fb"), new Vector2(0.5f, 0f), new Vector2(4000, 560));
+        UiBuild.Circle(t, "Sun", Color.Hex("#ffe17a"), new Vector2(0.82f, 0.78f), 220);
         Hill(t, "HillBack", Color.Hex("#7fcf8e"), new Vector2(0.2f, 0f), 1300, 570);
         Hill(t, "HillFront", Color.Hex("#52b56b"), new Vector2(0.78f, 0f), 1500, 500);
-        Widgets.Box(t, "Ground", Color.Hex("#46a35e"), new Vector2(0.5f, 0f), new Vector2(4000, 400));
+        UiBuild.Box(t, "Ground", Color.Hex("#46a35e"), new Vector2(0.5f, 0f), new Vector2(4000, 400));
 
-        var title = Widgets.Label(t, "Title", "COACHLINE", 170, Color.White, new Vector2(0.5f, 0.72f), new Vector2(1600, 220), bold: true);
+        var title = UiBuild.Label(t, "Title", "COACHLINE", 170, Color.White, new Vector2(0.5f, 0.72f), new Vector2(1600, 220), bold: true);
         title.Outline = true;
-        Widgets.Label(t, "Tagline", "Drive the route. Pick them up. Get them there on time.", 46, Widgets.Ink,
+        UiBuild.Label(t, "Tagline", "Drive the route. Pick them up. Get them there on time.", 46, Widgets.Ink,
             new Vector2(0.5f, 0.59f), new Vector2(1600, 70));
 
-        var road = Widgets.Box(t, "Road", Color.Hex("#3c4150"), new Vector2(0.5f, 0f), new Vector2(1100, 70), new Vector2(0, 300), cornerRadius: 35);
+        var road = UiBuild.Box(t, "Road", Color.Hex("#3c4150"), new Vector2(0.5f, 0f), new Vector2(1100, 70), new Vector2(0, 300), cornerRadius: 35);
         for (var i = 0; i < 9; i++)
-            Widgets.Box(road.Transform, "Dash", Color.Hex("#f5f1e6"), new Vector2(0.5f, 0.5f), new Vector2(60, 8), new Vector2(-480 + i * 120, 0), 4);
+            UiBuild.Box(road.Transform, "Dash", Color.Hex("#f5f1e6"), new Vector2(0.5f, 0.5f), new Vector2(60, 8), new Vector2(-480 + i * 120, 0), 4);
 
         var indicator = t.GameObject.AddComponent<LoadingIndicator>();
         indicator.Coach = CoachIcon(road.Transform, out var wheels);
         indicator.Wheels = wheels;
-        indicator.Caption = Widgets.Label(t, "Caption", "Loading", 52, Color.White, new Vector2(0.5f, 0f), new Vector2(600, 80),
+        indicator.Caption = UiBuild.Label(t, "Caption", "Loading", 52, Color.White, new Vector2(0.5f, 0f), new Vector2(600, 80),
             new Vector2(0, 190), bold: true);
         indicator.Caption.Outline = true;
         panel.GameObject.SetActive(false);
@@ -89,28 +89,28 @@ public static class LoadingScene
 
     private static void Hill(Transform parent, string name, Color color, Vector2 anchor, float width, float height)
     {
-        var hill = Widgets.Box(parent, name, color, anchor, new Vector2(width, height * 2), cornerRadius: height);
+        var hill = UiBuild.Box(parent, name, color, anchor, new Vector2(width, height * 2), cornerRadius: height);
         hill.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
     }
 
     private static RectTransform CoachIcon(Transform road, out RectTransform[] spokes)
     {
-        var coach = Widgets.Group(road, "CoachIcon");
+        var coach = UiBuild.Group(road, "CoachIcon");
         coach.Place(new Vector2(0.5f, 0.55f), new Vector2(260, 110), Vector2.Zero);
         coach.Pivot = new Vector2(0.5f, 0f);
         var c = coach.Transform;
-        Widgets.Box(c, "Body", Widgets.Sun, new Vector2(0.5f, 0f), new Vector2(260, 92), new Vector2(0, 16), 18).RectTransform.Pivot = new Vector2(0.5f, 0f);
-        Widgets.Box(c, "Stripe", Color.Hex("#e8553d"), new Vector2(0.5f, 0f), new Vector2(260, 14), new Vector2(0, 34)).RectTransform.Pivot = new Vector2(0.5f, 0f);
+        UiBuild.Box(c, "Body", Widgets.Sun, new Vector2(0.5f, 0f), new Vector2(260, 92), new Vector2(0, 16), 18).RectTransform.Pivot = new Vector2(0.5f, 0f);
+        UiBuild.Box(c, "Stripe", Color.Hex("#e8553d"), new Vector2(0.5f, 0f), new Vector2(260, 14), new Vector2(0, 34)).RectTransform.Pivot = new Vector2(0.5f, 0f);
         for (var i = 0; i < 4; i++)
-            Widgets.Box(c, "Window", Color.Hex("#2a4d7a"), new Vector2(0f, 0f), new Vector2(34, 30), new Vector2(20 + i * 38, 62), 6);
-        Widgets.Box(c, "Windscreen", Color.Hex("#2a4d7a"), new Vector2(1f, 0f), new Vector2(24, 40), new Vector2(-30, 52), 6);
-        Widgets.Box(c, "Door", Color.Hex("#c99a1e"), new Vector2(1f, 0f), new Vector2(26, 60), new Vector2(-64, 40), 4);
+            UiBuild.Box(c, "Window", Color.Hex("#2a4d7a"), new Vector2(0f, 0f), new Vector2(34, 30), new Vector2(20 + i * 38, 62), 6);
+        UiBuild.Box(c, "Windscreen", Color.Hex("#2a4d7a"), new Vector2(1f, 0f), new Vector2(24, 40), new Vector2(-30, 52), 6);
+        UiBuild.Box(c, "Door", Color.Hex("#c99a1e"), new Vector2(1f, 0f), new Vector2(26, 60), new Vector2(-64, 40), 4);
         var list = new List<RectTransform>();
         foreach (var x in new[] { 58f, 200f })
         {
-            var wheel = Widgets.Circle(c, "Wheel", Color.Hex("#22252d"), new Vector2(0f, 0f), 50, new Vector2(x, -6));
-            Widgets.Circle(wheel.Transform, "Hub", Color.Hex("#c8ccd4"), new Vector2(0.5f, 0.5f), 20);
-            list.Add(Widgets.Box(wheel.Transform, "Spoke", Color.Hex("#8a8f99"), new Vector2(0.5f, 0.5f), new Vector2(36, 6)).RectTransform);
+            var wheel = UiBuild.Circle(c, "Wheel", Color.Hex("#22252d"), new Vector2(0f, 0f), 50, new Vector2(x, -6));
+            UiBuild.Circle(wheel.Transform, "Hub", Color.Hex("#c8ccd4"), new Vector2(0.5f, 0.5f), 20);
+            list.Add(UiBuild.Box(wheel.Transform, "Spoke", Color.Hex("#8a8f99"), new Vector2(0.5f, 0.5f), new Vector2(36, 6)).RectTransform);
         }
         spokes = [.. list];
         return coach;

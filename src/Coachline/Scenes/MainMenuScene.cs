@@ -13,23 +13,23 @@ public static class MainMenuScene
     public static void Build(Engine engine)
     {
         var canvas = Widgets.Canvas(engine, "MainMenuCanvas");
-        var background = Widgets.Panel(canvas.Transform, "Background", Color.Hex("#2f7fc1"));
+        var background = UiBuild.Panel(canvas.Transform, "Background", Color.Hex("#2f7fc1"));
         var t = background.Transform;
-        Widgets.Box(t, "Band", Color.Hex("#3b93d6"), new Vector2(0.5f, 0.5f), new Vector2(4000, 420));
-        Widgets.Box(t, "Road", Color.Hex("#3c4150"), new Vector2(0.5f, 0f), new Vector2(4000, 180));
+        UiBuild.Box(t, "Band", Color.Hex("#3b93d6"), new Vector2(0.5f, 0.5f), new Vector2(4000, 420));
+        UiBuild.Box(t, "Road", Color.Hex("#3c4150"), new Vector2(0.5f, 0f), new Vector2(4000, 180));
         for (var i = 0; i < 14; i++)
-            Widgets.Box(t, "Dash", Color.Hex("#f5f1e6"), new Vector2(0f, 0f), new Vector2(90, 12), new Vector2(60 + i * 150, 84), 6);
+            UiBuild.Box(t, "Dash", Color.Hex("#f5f1e6"), new Vector2(0f, 0f), new Vector2(90, 12), new Vector2(60 + i * 150, 84), 6);
 
-        var title = Widgets.Label(t, "Title", "COACHLINE", 150, Color.White, new Vector2(0.5f, 0.62f), new Vector2(1600, 200), bold: true);
+        var title = UiBuild.Label(t, "Title", "COACHLINE", 150, Color.White, new Vector2(0.5f, 0.62f), new Vector2(1600, 200), bold: true);
         title.Outline = true;
-        Widgets.Label(t, "Subtitle", "Coach driving across hills, snow and city streets", 44, Widgets.Cream,
+        UiBuild.Label(t, "Subtitle", "Coach driving across hills, snow and city streets", 44, Widgets.Cream,
             new Vector2(0.5f, 0.5f), new Vector2(1600, 70));
 
-        var coins = Widgets.Box(t, "CoinBalance", Widgets.Ink.WithAlpha(0.85f), new Vector2(1f, 1f), new Vector2(380, 100), new Vector2(-40, -40), 50);
+        var coins = UiBuild.Box(t, "CoinBalance", Widgets.Ink.WithAlpha(0.85f), new Vector2(1f, 1f), new Vector2(380, 100), new Vector2(-40, -40), 50);
         coins.RectTransform.Pivot = new Vector2(1f, 1f);
-        var coin = Widgets.Circle(coins.Transform, "CoinIcon", Widgets.Sun, new Vector2(0f, 0.5f), 72, new Vector2(18, 0));
-        Widgets.Label(coin.Transform, "CoinMark", "C", 46, Color.Hex("#b7791f"), new Vector2(0.5f, 0.5f), new Vector2(72, 72), bold: true);
-        var amount = Widgets.Label(coins.Transform, "Amount", "0", 54, Color.White, new Vector2(0f, 0.5f), new Vector2(250, 90),
+        var coin = UiBuild.Circle(coins.Transform, "CoinIcon", Widgets.Sun, new Vector2(0f, 0.5f), 72, new Vector2(18, 0));
+        UiBuild.Label(coin.Transform, "CoinMark", "C", 46, Color.Hex("#b7791f"), new Vector2(0.5f, 0.5f), new Vector2(72, 72), bold: true);
+        var amount = UiBuild.Label(coins.Transform, "Amount", "0", 54, Color.White, new Vector2(0f, 0.5f), new Vector2(250, 90),
             new Vector2(110, 0), TextAnchor.MiddleLeft, bold: true);
         coins.GameObject.AddComponent<CoinBalanceDisplay>().Amount = amount;
 
