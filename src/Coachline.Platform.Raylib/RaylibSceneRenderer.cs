@@ -10,7 +10,7 @@ namespace Coachline.Platform.Raylib;
 
 /// <summary>
 /// Draws the 3D scene through the active camera: the sky, the terrain in chunks with levels of detail, lit meshes
-/// with the sun's shadows and up to eight lamps, water and other see-through surfaces, then particles; all fogged.
+/// with the sun's shadows and up to six lamps, water and other see-through surfaces, then particles; all fogged.
 /// Only what lies in the view and before the fog's end is drawn, and only casters near the camera go into the
 /// shadow map: on software GL the triangle count is the frame time.
 /// </summary>
@@ -76,7 +76,7 @@ public sealed class RaylibSceneRenderer : IDisposable
         var frustum = Frustum.From(viewProjection);
 
         var sun = RenderSettings.Sun(engine);
-        FillFrame(engine, skyMaterial, sun, settings, eye, far);
+        FillFrame(engine, skyMaterial, sun, settings, eye, far, frustum);
         Collect(engine, frustum, eye, far);
 
         var shadows = frame.ShadowMode != 0;
@@ -93,11 +93,14 @@ public sealed class RaylibSceneRenderer : IDisposable
         Rlgl.EnableTexture(shadowMap.DepthTexture);
         Rlgl.ActiveTextureSlot(0);
 
+        // Opaque surfaces need no blending, and a software rasteriser then skips reading back every pixel.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         DrawTerrain(engine, frustum, eye, far);
         foreach (var v in opaque)
             DrawSurface(v);
         sky.Draw(skyMaterial, frame.SunDirection, sun?.Intensity ?? 0f, (float)engine.Time.Time);
-        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         foreach (var v in blended)
             DrawSurface(v);
@@ -113,7 +116,7 @@ public sealed class RaylibSceneRenderer : IDisposable
         Rlgl.SetClipPlanes(0.01, 1000.0);
     }
 
-    private void FillFrame(Engine engine, SkyMaterial skyMaterial, Light? sun, RenderSettings settings, Vector3 eye, float far)
+    private void FillFrame(Engine engine, SkyMaterial skyMaterial, Light? sun, RenderSettings settings, Vector3 eye, float far, Frustum frustum)
     {
         frame.ViewPosition = eye;
         frame.SunDirection = sun is null ? Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f)) : Vector3.Normalize(sun.Transform.Forward);
@@ -127,7 +130,7 @@ public sealed class RaylibSceneRenderer : IDisposable
             ? 0
             : sun.Shadows switch { LightShadows.Hard => 1, LightShadows.Soft => 2, _ => 0 };
         frame.ShadowTexel = 1f / ShadowMap.Size;
-        lampSelection.Fill(engine.Registry<Light>().Items, eye, far, frame.Lamps);
+        lampSelection.Fill(engine.Registry<Light>().Items, eye, far, frustum, frame.Lamps);
     }
 
     private void Collect(Engine engine, Frustum frustum, Vector3 eye, float far)
@@ -143,7 +146,7 @@ public sealed class RaylibSceneRenderer : IDisposable
             var model = renderer.Transform.LocalToWorld;
             var (min, max) = Frustum.Transform(mesh.BoundsMin, mesh.BoundsMax, model);
             var distance = Vector3.Distance(Vector3.Clamp(eye, min, max), eye);
-            if (distance > far)
+            if (distance > far || distance > renderer.DrawDistance)
                 continue;
             var visible = new Visible(renderer, mesh, material, model, min, max, distance);
             var see = frustum.Intersects(min, max);

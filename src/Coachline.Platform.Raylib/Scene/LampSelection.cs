@@ -4,22 +4,24 @@ using Coachline.Platform.Rendering;
 
 namespace Coachline.Platform.Raylib.Scene;
 
-/// <summary>Picks the lamps the shaders light with this frame: the nearest that can reach the view, spot lamps first.</summary>
+/// <summary>Picks the lamps the shaders light with this frame: the nearest whose light reaches into the view, spot lamps first.</summary>
 internal sealed class LampSelection
 {
     /// <summary>Headlights are what the driver needs most: they win over a street lamp this many metres nearer.</summary>
     private const float SpotPreference = 60f;
     private readonly List<(float Score, Light Light)> candidates = [];
 
-    public void Fill(IReadOnlyList<Light> lights, Vector3 eye, float viewDistance, List<LampUniform> into)
+    public void Fill(IReadOnlyList<Light> lights, Vector3 eye, float viewDistance, Frustum frustum, List<LampUniform> into)
     {
         candidates.Clear();
         foreach (var light in lights)
         {
             if (light.Type == LightType.Directional || light.Intensity <= 0f)
                 continue;
-            var score = Vector3.Distance(light.Transform.Position, eye) - light.Range;
-            if (score > viewDistance)
+            var position = light.Transform.Position;
+            var score = Vector3.Distance(position, eye) - light.Range;
+            var reach = new Vector3(light.Range);
+            if (score > viewDistance || !frustum.Intersects(position - reach, position + reach))
                 continue;
             candidates.Add((light.Type == LightType.Spot ? score - SpotPreference : score, light));
         }

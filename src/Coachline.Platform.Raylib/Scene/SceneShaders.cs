@@ -3,7 +3,7 @@ namespace Coachline.Platform.Raylib.Scene;
 /// <summary>The GLSL 330 sources of the scene: lit surfaces, terrain, water, sky and the shadow depth pass.</summary>
 internal static class SceneShaders
 {
-    public const int MaxLamps = 8;
+    public const int MaxLamps = 6;
 
     public const string SurfaceVertex = """
         #version 330

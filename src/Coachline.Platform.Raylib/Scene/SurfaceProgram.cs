@@ -5,7 +5,7 @@ using static Raylib_cs.Raylib;
 namespace Coachline.Platform.Raylib.Scene;
 
 /// <summary>
-/// A lit shader (surfaces, terrain, water) in the variants a frame can need: with no, two, four or eight lamp slots
+/// A lit shader (surfaces, terrain, water) in the variants a frame can need: with no, two, four or six lamp slots
 /// and with no, hard or soft shadows. Variants compile on first use; each frame draws with the smallest that fits.
 /// </summary>
 internal sealed class SurfaceProgram(string fragment, Action<SurfaceVariant>? setup = null) : IDisposable

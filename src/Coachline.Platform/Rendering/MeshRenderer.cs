@@ -10,6 +10,9 @@ public sealed class MeshRenderer : Component
     public bool CastShadows { get; set; } = true;
     public bool ReceiveShadows { get; set; } = true;
 
+    /// <summary>Metres from the camera beyond which small scenery is left out (it would be lost in the fog anyway).</summary>
+    public float DrawDistance { get; set; } = float.PositiveInfinity;
+
     protected internal override void OnEnable() => Engine.Registry<MeshRenderer>().Add(this);
     protected internal override void OnDisable() => Engine.Registry<MeshRenderer>().Remove(this);
 }

@@ -13,13 +13,14 @@ public static class SceneryParts
 
     /// <summary>An object drawing <paramref name="mesh"/>; with <paramref name="solid"/> it also collides as that mesh.</summary>
     public static GameObject Drawn(Engine engine, string name, Transform parent, Mesh mesh, Material material, bool solid,
-        bool castShadows = true)
+        bool castShadows = true, float drawDistance = float.PositiveInfinity)
     {
         var obj = engine.CreateObject(name, parent);
         var renderer = obj.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.Material = material;
         renderer.CastShadows = castShadows;
+        renderer.DrawDistance = drawDistance;
         if (solid)
             obj.AddComponent<MeshCollider>().Mesh = mesh;
         return obj;

@@ -15,6 +15,7 @@ public sealed class TerrainEnvironment
 {
     private readonly Engine engine;
     private readonly List<(Vector3 Centre, float Radius)> houses = [];
+    private readonly List<(string Village, Vector3 Floor, float Yaw, Vector3 Size)> plots = [];
     private readonly NightLighting night;
     private readonly Material walls = WorldMaterials.Plain("VillageWalls");
     private readonly Material windows = WorldMaterials.Windows("VillageWindows");
@@ -63,6 +64,7 @@ public sealed class TerrainEnvironment
         SnowEnvDirectionalLight = SceneryParts.Sun(engine, "SnowEnvDirectionalLight", SnowEnv.Transform,
             new Vector3(-0.45f, -0.45f, -0.7f), new Color(1.05f, 1.05f, 1.1f));
         BuildForests(index);
+        BuildGardens();
         GreenEnv.SetActive(false);
         SnowEnv.SetActive(false);
         Root.SetActive(false);
@@ -307,6 +309,7 @@ public sealed class TerrainEnvironment
                         var floor = spot with { Y = MaxHeight(spot, size) + 0.05f };
                         Props.House(wallsB, windowsB, snowRoofs, floor, yaw, size, wallColours[n % wallColours.Length], roofColours[(n / 2) % roofColours.Length]);
                         houses.Add((spot, MathF.Max(size.X, size.Z) * 0.6f));
+                        plots.Add((name, floor, yaw, size));
                         SceneryParts.SolidBox(engine, $"House {n}", village.Transform, floor + new Vector3(0, size.Y * 0.5f, 0), yaw,
                             new Vector3(size.X, size.Y + size.Z * 0.4f, size.Z));
                     }
@@ -322,7 +325,7 @@ public sealed class TerrainEnvironment
             }
             SceneryParts.Drawn(engine, $"{name} Houses", village.Transform, wallsB.Build($"{name} Houses"), walls, solid: false);
             SceneryParts.Drawn(engine, $"{name} Windows", village.Transform, windowsB.Build($"{name} Windows"), windows, solid: false, castShadows: false);
-            SceneryParts.Drawn(engine, $"{name} Lamps", village.Transform, poles.Build($"{name} Lamps"), walls, solid: false);
+            SceneryParts.Drawn(engine, $"{name} Lamps", village.Transform, poles.Build($"{name} Lamps"), walls, solid: false, drawDistance: 300f);
             SceneryParts.Drawn(engine, $"{name} LampHeads", village.Transform, heads.Build($"{name} LampHeads"), lampHeads, solid: false, castShadows: false);
         }
         snowRoofsMesh = snowRoofs.Build("Roof Snow");
@@ -366,7 +369,7 @@ public sealed class TerrainEnvironment
                 }
             }
             if (b.VertexCount > 0)
-                SceneryParts.Drawn(engine, $"Fences {road.Name}", group.Transform, b.Build($"Fences {road.Name}"), walls, solid: false);
+                SceneryParts.Drawn(engine, $"Fences {road.Name}", group.Transform, b.Build($"Fences {road.Name}"), walls, solid: false, drawDistance: 260f);
         }
     }
 
@@ -375,6 +378,80 @@ public sealed class TerrainEnvironment
         var t = road.Tangent(i);
         var p = road.Points[i] + new Vector3(t.Y, 0, -t.X) * offset;
         return p with { Y = Height(p) };
+    }
+
+    /// <summary>
+    /// What each mode adds around the houses: hedges and hay bales in the green country, snowmen in the snow, one
+    /// mesh per village and mode.
+    /// </summary>
+    private void BuildGardens()
+    {
+        var hedge = Color.Hex("#3d7a32");
+        var hay = Color.Hex("#d9b45a");
+        var snowWhite = Color.Hex("#f4f7fb");
+        foreach (var group in plots.GroupBy(p => p.Village))
+        {
+            var green = new MeshBuilder();
+            var snow = new MeshBuilder();
+            var n = 0;
+            foreach (var (_, floor, yaw, size) in group)
+            {
+                n++;
+                var turn = Matrix4x4.CreateRotationY(yaw * MathF.PI / 180f);
+                Vector3 At(float x, float z)
+                {
+                    var p = floor + Vector3.Transform(new Vector3(x, 0, z), turn);
+                    return p with { Y = Height(p) - 0.1f };
+                }
+                foreach (var side in new[] { -1f, 1f })
+                {
+                    var bush = At(side * (size.X * 0.5f + 1.4f), size.Z * 0.3f);
+                    Props.Broadleaf(green, bush - new Vector3(0, 1.1f, 0), 2.6f + Noise.Hash(n, (int)side, 91) * 0.8f, n * 40f, hedge);
+                }
+                if (n % 3 == 0)
+                {
+                    // A pair of round bales in the field behind the house.
+                    foreach (var k in new[] { -1.2f, 1.2f })
+                    {
+                        var bale = At(k, -size.Z * 0.5f - 6f);
+                        Props.Place(green, bale + new Vector3(0, 0.75f, 0), yaw);
+                        green.AddCylinder(Vector3.Zero, 0.75f, 1.2f, 8, 0, hay, hay.Scaled(1.1f));
+                    }
+                }
+                if (n % 3 == 1)
+                    Snowman(snow, At(size.X * 0.25f, size.Z * 0.5f + 3.5f), yaw, snowWhite);
+            }
+            SceneryParts.Drawn(engine, $"{group.Key} Gardens", GreenEnv.Transform, green.Build($"{group.Key} Gardens"), foliage, solid: false, drawDistance: 220f);
+            SceneryParts.Drawn(engine, $"{group.Key} Snow", SnowEnv.Transform, snow.Build($"{group.Key} Snow"), foliage, solid: false, drawDistance: 220f);
+        }
+    }
+
+    private static void Snowman(MeshBuilder b, Vector3 foot, float yaw, Color white)
+    {
+        Props.Place(b, foot, yaw);
+        Ball(b, new Vector3(0, 0.55f, 0), 0.6f, white);
+        Ball(b, new Vector3(0, 1.35f, 0), 0.42f, white);
+        Ball(b, new Vector3(0, 1.95f, 0), 0.3f, white);
+        b.AddBox(new Vector3(0, 1.95f, 0.32f), new Vector3(0.08f, 0.08f, 0.3f), Color.Hex("#e8772e"));
+        b.AddBox(new Vector3(0, 2.28f, 0), new Vector3(0.42f, 0.1f, 0.42f), Color.Hex("#2b2b2b"));
+        b.AddBox(new Vector3(0, 2.45f, 0), new Vector3(0.28f, 0.3f, 0.28f), Color.Hex("#2b2b2b"));
+    }
+
+    /// <summary>A faceted ball: two six-sided cones base to base.</summary>
+    private static void Ball(MeshBuilder b, Vector3 c, float r, Color color)
+    {
+        const int segments = 6;
+        var top = c + new Vector3(0, r, 0);
+        var bottom = c - new Vector3(0, r, 0);
+        for (var i = 0; i < segments; i++)
+        {
+            var a0 = MathF.Tau * i / segments;
+            var a1 = MathF.Tau * (i + 1) / segments;
+            var p0 = c + new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0)) * r;
+            var p1 = c + new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1)) * r;
+            b.AddTriangle(top, p1, p0, color);
+            b.AddTriangle(bottom, p0, p1, color.Scaled(0.9f));
+        }
     }
 
     /// <summary>Trees in tiles (one mesh each, so the renderer can drop whole tiles outside the view), in leafy
@@ -424,8 +501,8 @@ public sealed class TerrainEnvironment
                     }
                 if (count == 0)
                     continue;
-                SceneryParts.Drawn(engine, $"Trees {tx},{tz}", greenTrees.Transform, green.Build($"Trees {tx},{tz}"), foliage, solid: false);
-                SceneryParts.Drawn(engine, $"Snowy trees {tx},{tz}", snowTrees.Transform, snow.Build($"Snowy trees {tx},{tz}"), foliage, solid: false);
+                SceneryParts.Drawn(engine, $"Trees {tx},{tz}", greenTrees.Transform, green.Build($"Trees {tx},{tz}"), foliage, solid: false, drawDistance: 360f);
+                SceneryParts.Drawn(engine, $"Snowy trees {tx},{tz}", snowTrees.Transform, snow.Build($"Snowy trees {tx},{tz}"), foliage, solid: false, drawDistance: 360f);
             }
         if (snowRoofsMesh is { } roofs)
             SceneryParts.Drawn(engine, "Roof Snow", SnowEnv.Transform, roofs, foliage, solid: false, castShadows: false);
