@@ -62,10 +62,10 @@ internal static class SceneShaders
         #else
             // Four taps on a rotated grid: a soft edge for a quarter of the cost of a full 3×3 filter.
             float lit = 0.0;
-            lit += c.z - bias > texture(shadowMap, c.xy + vec2(-0.4, -1.2) * shadowTexel).r ? 0.0 : 0.25;
-            lit += c.z - bias > texture(shadowMap, c.xy + vec2(1.2, -0.4) * shadowTexel).r ? 0.0 : 0.25;
-            lit += c.z - bias > texture(shadowMap, c.xy + vec2(0.4, 1.2) * shadowTexel).r ? 0.0 : 0.25;
-            lit += c.z - bias > texture(shadowMap, c.xy + vec2(-1.2, 0.4) * shadowTexel).r ? 0.0 : 0.25;
+            lit += c.z - bias > texture(shadowMap, c.xy + vec2(-0.6, -1.8) * shadowTexel).r ? 0.0 : 0.25;
+            lit += c.z - bias > texture(shadowMap, c.xy + vec2(1.8, -0.6) * shadowTexel).r ? 0.0 : 0.25;
+            lit += c.z - bias > texture(shadowMap, c.xy + vec2(0.6, 1.8) * shadowTexel).r ? 0.0 : 0.25;
+            lit += c.z - bias > texture(shadowMap, c.xy + vec2(-1.8, 0.6) * shadowTexel).r ? 0.0 : 0.25;
         #endif
             return mix(lit, 1.0, smoothstep(shadowDistance * 0.85, shadowDistance, dist));
         }

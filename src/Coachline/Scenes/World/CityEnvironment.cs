@@ -21,7 +21,7 @@ public sealed class CityEnvironment
     private readonly NightLighting night;
     private readonly Material road = new("CityRoad") { MainTexture = WorldTextures.Road("CityRoadTexture", snow: false) };
     private readonly Material crossing = new("CityCrossing") { MainTexture = WorldTextures.Crossing("CrossingTexture") };
-    private readonly Material paving = new("CityPaving") { MainTexture = WorldTextures.Paving("PavingTexture", Color.Hex("#b9b4aa")) };
+    private readonly Material paving = new("CityPaving") { MainTexture = WorldTextures.Paving("PavingTexture", Color.Hex("#a59f95")) };
     private readonly Material asphalt = new("CityAsphalt") { MainTexture = WorldTextures.Speckle("AsphaltTexture", Color.Hex("#4a4d54"), Color.Hex("#55585f"), 8) };
     private readonly Material grass = new("CityGrass") { MainTexture = WorldTextures.Speckle("ParkGrassTexture", Color.Hex("#5a9a3a"), Color.Hex("#77ad4a"), 9) };
     private readonly Material facade = new("CityFacade") { MainTexture = WorldTextures.Facade("FacadeTexture", glow: false), EmissionColor = new Color(1.1f, 0.95f, 0.7f) };
@@ -48,6 +48,7 @@ public sealed class CityEnvironment
             for (var j = -1; j <= CityLayout.Streets - 1; j++)
                 BuildBlock(i, j);
         BuildLamps();
+        BuildAvenueTrees();
         BuildOutskirts();
         Routes = CityRoutes.Build();
         Root.SetActive(false);
@@ -456,6 +457,35 @@ public sealed class CityEnvironment
             SceneryParts.Drawn(engine, $"Lamp Posts {x},{z}", lamps, tile.Poles.Build($"Lamp Posts {x},{z}"), plain, solid: false);
             SceneryParts.Drawn(engine, $"Lamp Heads {x},{z}", lamps, tile.Heads.Build($"Lamp Heads {x},{z}"), lampHeads, solid: false, castShadows: false);
         }
+    }
+
+    /// <summary>Rows of trees along the pavements of every second north–south street, one mesh per block-sized tile.</summary>
+    private void BuildAvenueTrees()
+    {
+        var tiles = new Dictionary<(int, int), MeshBuilder>();
+        var leaves = new[] { "#3f7d2e", "#4f8f34", "#5d9b3a" }.Select(Color.Hex).ToArray();
+        var offset = CityLayout.RoadHalfWidth + 2.6f;
+        var n = 0;
+        for (var k = 0; k < CityLayout.Streets; k += 2)
+            for (var s = 0; s < CityLayout.Streets - 1; s++)
+                for (var d = 26f; d < CityLayout.Pitch - 20f; d += 16f)
+                {
+                    var along = CityLayout.Street(s) + d;
+                    if (MathF.Abs(along - CityLayout.CanalZ) < CityLayout.CanalHalfWidth + 6f)
+                        continue;
+                    foreach (var side in new[] { -1f, 1f })
+                    {
+                        var local = new Vector3(CityLayout.Street(k) + side * offset, CityLayout.Kerb, along);
+                        var key = ((int)MathF.Floor(local.X / CityLayout.Pitch), (int)MathF.Floor(local.Z / CityLayout.Pitch));
+                        if (!tiles.TryGetValue(key, out var b))
+                            tiles[key] = b = new MeshBuilder();
+                        n++;
+                        Props.Broadleaf(b, C + local, 6f + Noise.Hash(n, k, 97) * 1.2f, n * 53f, leaves[n % leaves.Length]);
+                    }
+                }
+        var group = engine.CreateObject("AvenueTrees", Root.Transform);
+        foreach (var ((x, z), b) in tiles)
+            SceneryParts.Drawn(engine, $"Avenue Trees {x},{z}", group.Transform, b.Build($"Avenue Trees {x},{z}"), plain, solid: false, drawDistance: 300f);
     }
 
     /// <summary>Open land beyond the city's edge, so the view ends in fog over fields, not in a void.</summary>

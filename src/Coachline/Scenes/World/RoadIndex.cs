@@ -42,9 +42,9 @@ public sealed class RoadIndex
                     continue;
                 foreach (var (road, segment) in list)
                 {
-                    var (d, h, index, bridge) = road.Nearest(p, segment, segment + 1);
+                    var (d, h, bridge) = road.Nearest(p, segment, segment + 1);
                     if (d <= reach && (best is null || d - road.HalfWidth < best.Value.Distance - best.Value.Road.HalfWidth))
-                        best = new RoadHit(road, d, h, index, bridge);
+                        best = new RoadHit(road, d, h, bridge);
                 }
             }
         return best;
@@ -52,4 +52,4 @@ public sealed class RoadIndex
 }
 
 /// <summary>The nearest road to a point: how far its centre line is and how high its surface there.</summary>
-public readonly record struct RoadHit(RoadPath Road, float Distance, float Height, int Index, bool Bridge);
+public readonly record struct RoadHit(RoadPath Road, float Distance, float Height, bool Bridge);

@@ -142,10 +142,10 @@ public sealed class RoadPath
         return 0.5f * (2 * p1 + (p2 - p0) * t + (2 * p0 - 5 * p1 + 4 * p2 - p3) * t2 + (3 * p1 - p0 - 3 * p2 + p3) * t3);
     }
 
-    /// <summary>The nearest point of the centre line to <paramref name="p"/>: distance, surface height, sample index, bridge.</summary>
-    public (float Distance, float Height, int Index, bool Bridge) Nearest(Vector2 p, int fromIndex, int toIndex)
+    /// <summary>The nearest point of the centre line to <paramref name="p"/>: distance, surface height, whether on a bridge.</summary>
+    public (float Distance, float Height, bool Bridge) Nearest(Vector2 p, int fromIndex, int toIndex)
     {
-        var best = (float.MaxValue, 0f, 0, false);
+        var best = (float.MaxValue, 0f, false);
         for (var i = Math.Max(fromIndex, 0); i < Math.Min(toIndex, Flat.Length - 1); i++)
         {
             var a = Flat[i];
@@ -153,7 +153,7 @@ public sealed class RoadPath
             var t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(ab.LengthSquared(), 1e-6f), 0f, 1f);
             var d = Vector2.Distance(p, a + ab * t);
             if (d < best.Item1)
-                best = (d, Points[i].Y + (Points[i + 1].Y - Points[i].Y) * t, i, OnBridge[i] || OnBridge[i + 1]);
+                best = (d, Points[i].Y + (Points[i + 1].Y - Points[i].Y) * t, OnBridge[i] || OnBridge[i + 1]);
         }
         return best;
     }

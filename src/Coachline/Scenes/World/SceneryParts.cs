@@ -9,8 +9,6 @@ namespace Coachline.Scenes.World;
 /// <summary>Small helpers that turn built meshes into scene objects.</summary>
 public static class SceneryParts
 {
-    public static GameObject Group(Engine engine, string name, Transform? parent) => engine.CreateObject(name, parent);
-
     /// <summary>An object drawing <paramref name="mesh"/>; with <paramref name="solid"/> it also collides as that mesh.</summary>
     public static GameObject Drawn(Engine engine, string name, Transform parent, Mesh mesh, Material material, bool solid,
         bool castShadows = true, float drawDistance = float.PositiveInfinity)
