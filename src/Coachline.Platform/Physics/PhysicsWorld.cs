@@ -105,11 +105,20 @@ public sealed class PhysicsWorld : IFixedStepSystem
         try
         {
             found = world.DynamicTree.RayCast(origin, dir, maxDistance, rayFilter, null, out proxy, out normal, out lambda);
-            // A ray exactly along the edge two triangles share can slip between them: try a hair to the side.
-            if (!found)
+            // A ray exactly along the edge two triangles share can slip between them and find whatever lies
+            // below (the ground under a road): a second ray a hair to the side, skewed off every grid direction,
+            // may only replace the first with a nearer hit.
+            var side = Vector3.Cross(new Vector3(0.37f, 0.11f, 0.92f), dir);
+            if (side.LengthSquared() < 1e-6f)
+                side = Vector3.Cross(Vector3.UnitY, dir);
+            var nudge = Vector3.Normalize(side) * EdgeNudge;
+            var limit = found ? lambda - EdgeNudge : maxDistance;
+            if (limit > 0 && world.DynamicTree.RayCast(origin + nudge, dir, limit, rayFilter, null, out var nearer, out var nearerNormal, out var nearerLambda))
             {
-                var nudge = Vector3.Normalize(Vector3.Cross(dir, MathF.Abs(dir.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX)) * EdgeNudge;
-                found = world.DynamicTree.RayCast(origin + nudge, dir, maxDistance, rayFilter, null, out proxy, out normal, out lambda);
+                found = true;
+                proxy = nearer;
+                normal = nearerNormal;
+                lambda = nearerLambda;
             }
         }
         finally

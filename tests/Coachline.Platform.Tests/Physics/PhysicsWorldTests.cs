@@ -169,6 +169,30 @@ public sealed class PhysicsWorldTests
     }
 
     [Fact]
+    public void A_ray_down_onto_a_road_laid_over_the_ground_hits_the_road_not_the_ground_below()
+    {
+        using var host = new TestHost();
+        MeshCollider road = null!;
+        host.Build(e =>
+        {
+            Ground(e);
+            var strip = new MeshBuilder();
+            for (var z = -40f; z < 40f; z += 4f)
+                strip.AddQuad(new Vector3(-4, 0.35f, z + 4), new Vector3(4, 0.35f, z + 4), new Vector3(4, 0.35f, z), new Vector3(-4, 0.35f, z), Color.White);
+            road = e.CreateObject("Road").AddComponent<MeshCollider>();
+            road.Mesh = strip.Build("Road");
+        });
+        var world = PhysicsWorld.Of(host.Engine);
+        for (var z = -38f; z < 38f; z += 0.7f)
+            foreach (var x in new[] { -3.3f, 0f, 0.5f, 2.9f })
+            {
+                Assert.True(world.RayCast(new Vector3(x, 3.35f, z), -Vector3.UnitY, 10f, out var hit));
+                Assert.True(hit.Collider == road, $"at ({x}, {z}) the ray hit {hit.Collider.Name} at {hit.Distance}");
+                Assert.Equal(3f, hit.Distance, 0.01f);
+            }
+    }
+
+    [Fact]
     public void BadRayArgumentsMissQuietly()
     {
         using var host = new TestHost();

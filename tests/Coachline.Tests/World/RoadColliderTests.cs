@@ -16,15 +16,12 @@ public sealed class RoadColliderTests(WorldFixture fixture) : IClassFixture<Worl
         PhysicsWorld.Of(fixture.Host.Engine).RayCast(above, -Vector3.UnitY, reach, out var hit, filter) ? hit : null;
 
     /// <summary>
-    /// The road piece under a point, and that the terrain there lies below it. Two casts rather than one: the
-    /// physics world does not always report the nearest of two stacked static meshes yet, and a sample exactly on
-    /// a shared vertex can slip through; neither is a property of the scenery, so both are stepped around here.
+    /// What a wheel's ray meets above a road point: a road piece at road height, with the terrain there below it.
     /// </summary>
     private string? CheckRoadAt(Vector3 point, float tolerance)
     {
-        point += new Vector3(0.013f, 0, 0.029f);
         var above = point + new Vector3(0, 3f, 0);
-        if (Down(above, 8f, c => !IsTerrain(c)) is not { } road)
+        if (Down(above) is not { } road)
             return "no road";
         if (!IsRoad(road.Collider) || MathF.Abs(road.Point.Y - point.Y) > tolerance)
             return $"{road.Collider.Name} at {road.Point.Y:0.00}, road {point.Y:0.00}";
