@@ -14,8 +14,9 @@ internal sealed class LampSelection
     public void Fill(IReadOnlyList<Light> lights, Vector3 eye, float viewDistance, Frustum frustum, List<LampUniform> into)
     {
         candidates.Clear();
-        foreach (var light in lights)
+        for (var n = 0; n < lights.Count; n++)
         {
+            var light = lights[n];
             if (light.Type == LightType.Directional || light.Intensity <= 0f)
                 continue;
             var position = light.Transform.Position;

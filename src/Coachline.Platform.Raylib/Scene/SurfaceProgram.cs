@@ -56,6 +56,11 @@ internal sealed class SurfaceVariant : IDisposable
             SetShaderValue(Shader, Location("shadowMap"), ShadowSlot, ShaderUniformDataType.Sampler2D);
     }
 
+    /// <summary>Uniform names per lamp slot, made once: building them every frame was most of a frame's garbage.</summary>
+    private static readonly string[][] LampNames = Enumerable.Range(0, SceneShaders.MaxLamps)
+        .Select(i => new[] { "position", "direction", "color", "range", "cosOuter", "cosInner" }.Select(f => $"lamps[{i}].{f}").ToArray())
+        .ToArray();
+
     public Shader Shader { get; }
 
     public int Location(string name)
@@ -91,12 +96,13 @@ internal sealed class SurfaceVariant : IDisposable
         {
             // Unused slots stay dark: no colour, reach of a metre.
             var lamp = i < lamps.Count ? lamps[i] : new LampUniform(new Vector3(0, -1e4f, 0), Vector3.UnitY, Vector3.Zero, 1f, -2f, -2f);
-            Set($"lamps[{i}].position", lamp.Position);
-            Set($"lamps[{i}].direction", lamp.Direction);
-            Set($"lamps[{i}].color", lamp.Color);
-            Set($"lamps[{i}].range", lamp.Range);
-            Set($"lamps[{i}].cosOuter", lamp.CosOuter);
-            Set($"lamps[{i}].cosInner", lamp.CosInner);
+            var names = LampNames[i];
+            Set(names[0], lamp.Position);
+            Set(names[1], lamp.Direction);
+            Set(names[2], lamp.Color);
+            Set(names[3], lamp.Range);
+            Set(names[4], lamp.CosOuter);
+            Set(names[5], lamp.CosInner);
         }
     }
 
