@@ -19,7 +19,7 @@ public sealed class FullScreenAd : Component
     private static readonly Vector2 CardSize = new(1600, 940);
     private static readonly Vector2 MediaSize = new(1520, 665);
 
-    private Spec spec = null!;
+    private Showing showing = null!;
     private HouseAdNetwork network = null!;
     private Action<FullScreenAd> closed = null!;
     private double shownAt;
@@ -28,28 +28,28 @@ public sealed class FullScreenAd : Component
     private Text? progressCaption;
     private int shownSecondsLeft = (int)VideoSeconds;
 
-    public HouseCreative Creative => spec.Creative;
-    public bool IsVideo => spec.IsVideo;
+    public HouseCreative Creative => showing.Creative;
+    public bool IsVideo => showing.IsVideo;
 
     /// <summary>How much of the video has played, 0 to 1 (always 1 for an interstitial).</summary>
     public float Progress => IsVideo ? (float)Math.Clamp((Engine.Time.RealTime - shownAt) / VideoSeconds, 0, 1) : 1f;
 
     public bool Completed { get; private set; }
 
-    internal static FullScreenAd Create(Transform stage, Spec spec, HouseAdNetwork network, Action<FullScreenAd> closed)
+    internal static FullScreenAd Create(Transform stage, Showing showing, HouseAdNetwork network, Action<FullScreenAd> closed)
     {
         var engine = stage.GameObject.Engine;
-        var obj = engine.CreateObject(spec.IsVideo ? "RewardedVideoAd" : "InterstitialAd", stage);
+        var obj = engine.CreateObject(showing.IsVideo ? "RewardedVideoAd" : "InterstitialAd", stage);
         obj.AddComponent<RectTransform>().Stretch();
         var backdrop = obj.AddComponent<Image>();
         backdrop.Color = AdWidgets.Ink.WithAlpha(0.93f);
         var ad = obj.AddComponent<FullScreenAd>();
-        ad.spec = spec;
+        ad.showing = showing;
         ad.network = network;
         ad.closed = closed;
         ad.shownAt = engine.Time.RealTime;
         ad.Build();
-        spec.Shown?.Invoke();
+        showing.Shown?.Invoke();
         return ad;
     }
 
@@ -89,7 +89,7 @@ public sealed class FullScreenAd : Component
         var track = UiBuild.Box(card, "ProgressTrack", Color.Hex("#d9dde6"), new Vector2(0.5f, 1f), new Vector2(MediaSize.X, 16),
             new Vector2(0, top));
         track.RaycastTarget = false;
-        progressFill = UiBuild.Box(track.Transform, "ProgressFill", spec.Creative.Accent, new Vector2(0.5f, 0.5f), new Vector2(MediaSize.X, 16));
+        progressFill = UiBuild.Box(track.Transform, "ProgressFill", showing.Creative.Accent, new Vector2(0.5f, 0.5f), new Vector2(MediaSize.X, 16));
         progressFill.Type = ImageType.Filled;
         progressFill.FillMethod = FillMethod.Horizontal;
         progressFill.FillAmount = 0f;
@@ -121,7 +121,7 @@ public sealed class FullScreenAd : Component
 
     private void Click()
     {
-        spec.Clicked?.Invoke();
+        showing.Clicked?.Invoke();
         network.OpenLink(Creative.Link);
     }
 
@@ -131,7 +131,7 @@ public sealed class FullScreenAd : Component
         if (!GameObject.ActiveSelf)
             return;
         closed(this);
-        spec.Closed?.Invoke();
+        showing.Closed?.Invoke();
     }
 
     protected internal override void Update()
@@ -161,7 +161,7 @@ public sealed class FullScreenAd : Component
         }
         Completed = true;
         progressCaption!.Value = "Reward earned!";
-        spec.Completed?.Invoke();
+        showing.Completed?.Invoke();
     }
 
     /// <summary>The "video": the creative's pictures in turn, each cross-fading into the next.</summary>
@@ -182,5 +182,5 @@ public sealed class FullScreenAd : Component
         }
     }
 
-    internal sealed record Spec(HouseCreative Creative, bool IsVideo, Action? Shown, Action? Completed, Action? Clicked, Action? Closed);
+    internal sealed record Showing(HouseCreative Creative, bool IsVideo, Action? Shown, Action? Completed, Action? Clicked, Action? Closed);
 }

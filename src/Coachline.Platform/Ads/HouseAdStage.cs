@@ -12,7 +12,7 @@ internal sealed class HouseAdStage : Component
     /// <summary>Above every canvas of the game.</summary>
     public const int SortOrder = 10_000;
 
-    private readonly Queue<FullScreenAd.Spec> waiting = new();
+    private readonly Queue<FullScreenAd.Showing> waiting = new();
     private HouseAdNetwork network = null!;
 
     public Canvas Canvas { get; private set; } = null!;
@@ -33,14 +33,14 @@ internal sealed class HouseAdStage : Component
         return stage;
     }
 
-    public void Show(FullScreenAd.Spec spec)
+    public void Show(FullScreenAd.Showing showing)
     {
         if (Current is not null)
         {
-            waiting.Enqueue(spec);
+            waiting.Enqueue(showing);
             return;
         }
-        Current = FullScreenAd.Create(Transform, spec, network, OnClosed);
+        Current = FullScreenAd.Create(Transform, showing, network, OnClosed);
     }
 
     private void OnClosed(FullScreenAd ad)

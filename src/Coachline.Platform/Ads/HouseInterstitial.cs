@@ -27,6 +27,6 @@ public sealed class HouseInterstitial : IInterstitialAd
         }
         var creative = loaded;
         loaded = null;
-        network.Stage.Show(new FullScreenAd.Spec(creative, IsVideo: false, null, null, null, null));
+        network.Stage.Show(new FullScreenAd.Showing(creative, IsVideo: false, null, null, null, null));
     }
 }

@@ -41,7 +41,7 @@ public sealed class HouseRewardedVideo : IRewardedVideoAd
         }
         var creative = loaded;
         loaded = null;
-        network.Stage.Show(new FullScreenAd.Spec(creative, IsVideo: true,
+        network.Stage.Show(new FullScreenAd.Showing(creative, IsVideo: true,
             Shown: () => network.Post(() =>
             {
                 OnAdOpening?.Invoke(this, EventArgs.Empty);
