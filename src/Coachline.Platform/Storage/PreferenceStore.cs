@@ -33,6 +33,10 @@ public sealed class PreferenceStore : IDisposable
             var aside = $"{path}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}";
             SqliteConnection.ClearAllPools();
             File.Move(path, aside, overwrite: true);
+            // A journal left beside the damaged file belongs to it, not to the fresh store.
+            foreach (var suffix in new[] { "-wal", "-shm" })
+                if (File.Exists(path + suffix))
+                    File.Move(path + suffix, aside + suffix, overwrite: true);
             log.Error($"Saved progress in '{path}' could not be read ({e.SqliteErrorCode}: {e.Message}); moved to '{aside}', starting afresh.");
             try
             {
