@@ -61,6 +61,7 @@ public sealed class RaylibSceneRenderer : IDisposable
 
     public void Render(Engine engine)
     {
+        meshes.EndFrame();
         var camera = Camera.Main(engine);
         if (camera is null)
             return;
