@@ -19,9 +19,9 @@ public sealed class RaylibFonts
     public Font Bold { get; }
     public static int LoadedSize => BaseSize;
 
-    public static RaylibFonts Load(Log log)
+    public static RaylibFonts Load(string contentDir, Log log)
     {
-        var dir = Path.Combine(AppContext.BaseDirectory, "content", "fonts");
+        var dir = Path.Combine(contentDir, "fonts");
         return new RaylibFonts(LoadOne(Path.Combine(dir, "DejaVuSans.ttf"), log), LoadOne(Path.Combine(dir, "DejaVuSans-Bold.ttf"), log));
     }
 

@@ -24,7 +24,7 @@ public sealed class RaylibHost(Engine engine, WindowOptions options)
         SetTargetFPS(60);
         var textures = new RaylibTextures();
         var scene = new RaylibSceneRenderer(textures);
-        var ui = new RaylibUiRenderer(textures, RaylibFonts.Load(engine.Log));
+        var ui = new RaylibUiRenderer(textures, RaylibFonts.Load(engine.ContentDir, engine.Log));
         var input = new RaylibInput();
         var exitCode = 0;
         try

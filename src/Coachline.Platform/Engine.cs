@@ -31,6 +31,7 @@ public sealed class Engine : IDisposable
     {
         Current = this;
         DataDir = options.DataDir;
+        ContentDir = options.ContentDir;
         Log = new Log(options.LogToFile ? Path.Combine(DataDir, "coachline.log") : null, options.LogToConsole);
         Objects = new ObjectRegistry(this);
         Lifecycle = new Lifecycle(this);
@@ -48,6 +49,7 @@ public sealed class Engine : IDisposable
     public static Engine? Current { get; private set; }
 
     public string DataDir { get; }
+    public string ContentDir { get; }
     public Log Log { get; }
     public ObjectRegistry Objects { get; }
     public Lifecycle Lifecycle { get; }
@@ -123,16 +125,22 @@ public sealed class Engine : IDisposable
     {
         fixedAccumulator += Time.DeltaTime;
         var steps = 0;
-        Time.InFixedStep = true;
         while (fixedAccumulator + 1e-7 >= GameTime.FixedDeltaTime && steps < MaxFixedStepsPerFrame)
         {
             fixedAccumulator -= GameTime.FixedDeltaTime;
             steps++;
-            Lifecycle.RunFixedUpdate();
-            foreach (var system in FixedSystems)
-                system.FixedStep(GameTime.FixedDeltaTime);
+            Time.InFixedStep = true;
+            try
+            {
+                Lifecycle.RunFixedUpdate();
+                foreach (var system in FixedSystems)
+                    system.FixedStep(GameTime.FixedDeltaTime);
+            }
+            finally
+            {
+                Time.InFixedStep = false;
+            }
         }
-        Time.InFixedStep = false;
         if (steps == MaxFixedStepsPerFrame)
             fixedAccumulator = Math.Min(fixedAccumulator, GameTime.FixedDeltaTime);
     }

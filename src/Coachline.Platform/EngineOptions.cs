@@ -5,6 +5,9 @@ namespace Coachline.Platform;
 public sealed class EngineOptions
 {
     public required string DataDir { get; init; }
+
+    /// <summary>The folder of the data the scenes load (ads, sounds, fonts, levels); beside the program by default.</summary>
+    public string ContentDir { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
     public IAudioBackend? Audio { get; init; }
     public ILinkOpener? Links { get; init; }
     public int RandomSeed { get; init; } = Environment.TickCount;

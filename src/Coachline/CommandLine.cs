@@ -67,7 +67,7 @@ public sealed class CommandLine
                     if (int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var coach) && coach is >= 1 and <= 4)
                     {
                         options.TestDrive = coach;
-                        options.StartScene = Scenes.TestDriveScene.Name;
+                        options.StartScene = Scenes.Tools.TestDriveScene.Name;
                     }
                     else
                     {
@@ -76,8 +76,8 @@ public sealed class CommandLine
                     break;
                 case "--view":
                     options.View = Next()?.ToLowerInvariant();
-                    error = options.View is null ? "--view needs ENV:WEATHER" : Scenes.ViewerScene.Check(options.View);
-                    options.StartScene = Scenes.ViewerScene.Name;
+                    error = options.View is null ? "--view needs ENV:WEATHER" : Scenes.Tools.ViewerScene.Check(options.View);
+                    options.StartScene = Scenes.Tools.ViewerScene.Name;
                     break;
                 case "--help" or "-h":
                     options.Help = true;

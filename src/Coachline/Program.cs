@@ -1,3 +1,4 @@
+using Coachline.Scenes.Tools;
 using Coachline;
 using Coachline.Platform;
 using Coachline.Platform.Hosting;

@@ -30,6 +30,7 @@ public sealed class HouseAdNetwork : IAdvertisingSdk
     private HouseAdNetwork(Engine engine)
     {
         Engine = engine;
+        CreativeFolder = Path.Combine(engine.ContentDir, "ads");
         // Its own generator, so how often ads load never shifts the game's random draws.
         random = new GameRandom(engine.Random.Range(0, int.MaxValue));
     }
@@ -51,8 +52,8 @@ public sealed class HouseAdNetwork : IAdvertisingSdk
         set => latency = double.IsFinite(value) ? Math.Max(0, value) : 0;
     }
 
-    /// <summary>Where the manifest and pictures are read from; set it before the first load.</summary>
-    public string CreativeFolder { get; set; } = Path.Combine(AppContext.BaseDirectory, "content", "ads");
+    /// <summary>Where the manifest and pictures are read from (the content folder's ads); set it before the first load.</summary>
+    public string CreativeFolder { get; set; }
 
     public IReadOnlyList<AdRequestRecord> Requests => requests;
 

@@ -5,6 +5,7 @@ public sealed class GameTime
 {
     public const float FixedDeltaTime = 0.02f;
     private float timeScale = 1f;
+    private float frameDelta;
 
     /// <summary>0 stops game time, fixed steps, game-time routines and delayed calls.</summary>
     public float TimeScale
@@ -13,7 +14,8 @@ public sealed class GameTime
         set => timeScale = float.IsFinite(value) ? Math.Max(0f, value) : 1f;
     }
 
-    public float DeltaTime { get; private set; }
+    /// <summary>The scaled frame delta; inside a fixed step, the fixed step itself.</summary>
+    public float DeltaTime => InFixedStep ? FixedDeltaTime : frameDelta;
     public float UnscaledDeltaTime { get; private set; }
 
     /// <summary>Game seconds since start; doubles so long sessions do not drift.</summary>
@@ -24,13 +26,13 @@ public sealed class GameTime
 
     public int FrameCount { get; private set; }
 
-    /// <summary>Set during fixed steps so FixedUpdate code can read its own delta.</summary>
+    /// <summary>True while FixedUpdate and the fixed-step systems run; <see cref="DeltaTime"/> then reads the fixed step.</summary>
     public bool InFixedStep { get; internal set; }
 
     internal void Advance(double realDelta)
     {
         UnscaledDeltaTime = (float)realDelta;
-        DeltaTime = (float)(realDelta * timeScale);
+        frameDelta = (float)(realDelta * timeScale);
         RealTime += realDelta;
         Time += realDelta * timeScale;
         FrameCount++;

@@ -11,6 +11,7 @@ public sealed class DrivingControls
 {
     private const float StickDeadZone = 0.12f;
     private readonly Dictionary<OnScreenControlKind, HashSet<int>> held = [];
+    private readonly List<IDriverCommandSource> sources = [];
     private MobileControlMode mode = MobileControlMode.TouchButtons;
 
     private readonly Diagnostics.Log log;
@@ -58,6 +59,15 @@ public sealed class DrivingControls
 
     internal void ReleaseAll(OnScreenControlKind kind) => held[kind].Clear();
 
+    /// <summary>Adds a driver that is read beside the player's devices until it is removed.</summary>
+    public void AddSource(IDriverCommandSource source)
+    {
+        if (!sources.Contains(source))
+            sources.Add(source);
+    }
+
+    public void RemoveSource(IDriverCommandSource source) => sources.Remove(source);
+
     /// <summary>All sources at once: steering adds up, pedals take the strongest, any handbrake holds.</summary>
     public DriverCommand Read(InputState input)
     {
@@ -79,6 +89,14 @@ public sealed class DrivingControls
             throttle = MathF.Max(throttle, pad.Axis(GamepadAxis.RightTrigger));
             brake = MathF.Max(brake, pad.Axis(GamepadAxis.LeftTrigger));
             handbrake |= pad.Button(GamepadButton.East);
+        }
+        foreach (var source in sources)
+        {
+            var command = source.Command;
+            steer += command.Steer;
+            throttle = MathF.Max(throttle, command.Throttle);
+            brake = MathF.Max(brake, command.Brake);
+            handbrake |= command.Handbrake;
         }
         return new DriverCommand(Math.Clamp(steer, -1f, 1f), Math.Clamp(throttle, 0f, 1f), Math.Clamp(brake, 0f, 1f), handbrake);
     }

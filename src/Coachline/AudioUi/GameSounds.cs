@@ -29,10 +29,10 @@ public sealed class GameSounds
 
     public static GameSounds Shared => Synthesised.Value;
 
-    /// <summary>A spoken prompt from content/sounds, or none (logged) when the file is missing or broken.</summary>
-    public static AudioClip? Voice(string file, Log log)
+    /// <summary>A spoken prompt from the content folder's sounds, or none (logged) when the file is missing or broken.</summary>
+    public static AudioClip? Voice(string contentDir, string file, Log log)
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "content", "sounds", file);
+        var path = Path.Combine(contentDir, "sounds", file);
         try
         {
             using var stream = File.OpenRead(path);

@@ -41,10 +41,10 @@ public static class LoadingScene
         manager.BusDoorOpen = sounds.DoorOpen;
         manager.success = sounds.Success;
         manager.failure = sounds.Failure;
-        manager.PickPassTerrainAudio = GameSounds.Voice("pick-pass-terrain.wav", engine.Log);
-        manager.PickPassCityAudio = GameSounds.Voice("pick-pass-city.wav", engine.Log);
-        manager.DropPassTerrainAudio = GameSounds.Voice("drop-pass-terrain.wav", engine.Log);
-        manager.DropPassCityAudio = GameSounds.Voice("drop-pass-city.wav", engine.Log);
+        manager.PickPassTerrainAudio = GameSounds.Voice(engine.ContentDir, "pick-pass-terrain.wav", engine.Log);
+        manager.PickPassCityAudio = GameSounds.Voice(engine.ContentDir, "pick-pass-city.wav", engine.Log);
+        manager.DropPassTerrainAudio = GameSounds.Voice(engine.ContentDir, "drop-pass-terrain.wav", engine.Log);
+        manager.DropPassCityAudio = GameSounds.Voice(engine.ContentDir, "drop-pass-city.wav", engine.Log);
         return manager;
     }
 

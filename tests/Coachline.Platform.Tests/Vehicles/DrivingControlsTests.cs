@@ -46,4 +46,33 @@ public sealed class DrivingControlsTests
         controls.Release(OnScreenControlKind.Brake, 4);
         Assert.Equal(0f, controls.Read(input).Brake);
     }
+
+    [Fact]
+    public void CommandSourceDrivesBesideTheKeysUntilRemoved()
+    {
+        using var host = new TestHost();
+        var controls = DrivingControls.Of(host.Engine);
+        var input = host.Engine.Input;
+        var autopilot = new FixedSource { Command = new DriverCommand(0.3f, 0.4f, 0.2f, false) };
+        controls.AddSource(autopilot);
+        controls.AddSource(autopilot);
+
+        Assert.Equal(new DriverCommand(0.3f, 0.4f, 0.2f, false), controls.Read(input));
+
+        input.SetKey(Key.W, true);
+        input.SetKey(Key.D, true);
+        var command = controls.Read(input);
+        Assert.Equal(1f, command.Steer);
+        Assert.Equal(1f, command.Throttle);
+        Assert.Equal(0.2f, command.Brake);
+
+        input.ReleaseAllKeys();
+        controls.RemoveSource(autopilot);
+        Assert.Equal(default, controls.Read(input));
+    }
+
+    private sealed class FixedSource : IDriverCommandSource
+    {
+        public DriverCommand Command { get; set; }
+    }
 }

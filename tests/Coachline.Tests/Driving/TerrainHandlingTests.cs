@@ -1,6 +1,6 @@
 using System.Numerics;
 using Coachline.Platform.Input;
-using Coachline.Scenes.TestGround;
+using Coachline.Scenes.Tools;
 
 namespace Coachline.Tests.Driving;
 

@@ -3,7 +3,7 @@ using Coachline.Platform.Hosting;
 using Coachline.Platform.Input;
 using Coachline.Platform.Physics;
 using Coachline.Platform.Vehicles;
-using Coachline.Scenes;
+using Coachline.Scenes.Tools;
 using Coachline.Scenes.Coaches;
 
 namespace Coachline.Tests.Driving;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Coachline.Platform.Physics;
 using Coachline.Platform.Rendering;
+using Coachline.Play;
 using Coachline.Scenes.World;
 
 namespace Coachline.Tests.World;

@@ -3,6 +3,7 @@ using Coachline.Platform;
 using Coachline.Platform.Animation;
 using Coachline.Platform.Objects;
 using Coachline.Platform.Rendering;
+using Coachline.Play;
 
 namespace Coachline.Scenes.World;
 

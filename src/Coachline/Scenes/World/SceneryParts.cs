@@ -60,7 +60,7 @@ public static class SceneryParts
         return light;
     }
 
-    /// <summary>A warm street lamp's light, switched by <see cref="NightLighting"/>.</summary>
+    /// <summary>A warm street lamp's light, switched by <see cref="Play.NightLighting"/>.</summary>
     public static Light LampLight(Engine engine, Transform parent, Vector3 position)
     {
         var obj = engine.CreateObject("LampLight", parent);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Coachline.Platform;
 using Coachline.Platform.Objects;
 using Coachline.Platform.Rendering;
+using Coachline.Play;
 
 namespace Coachline.Scenes.World;
 

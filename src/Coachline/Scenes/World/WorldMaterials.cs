@@ -14,7 +14,7 @@ public static class WorldMaterials
         Transparent = true,
     };
 
-    /// <summary>Panes that light up warm at night (the emission keyword is switched by <see cref="NightLighting"/>).</summary>
+    /// <summary>Panes that light up warm at night (the emission keyword is switched by <see cref="Play.NightLighting"/>).</summary>
     public static Material Windows(string name) => new(name)
     {
         Color = Color.Hex("#4f6478"),

@@ -4,7 +4,7 @@ using Coachline.Platform.Objects;
 using Coachline.Platform.Physics;
 using Coachline.Platform.Rendering;
 
-namespace Coachline.Scenes.TestGround;
+namespace Coachline.Scenes.Tools;
 
 /// <summary>
 /// The flat proving ground: a long chequered apron, a 12 % ramp with a plateau, a 15 cm kerb across a lane,

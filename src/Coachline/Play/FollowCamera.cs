@@ -1,7 +1,7 @@
 using Coachline.Platform.Objects;
 using Coachline.Platform.Rendering;
 
-namespace Coachline.Scenes.World;
+namespace Coachline.Play;
 
 /// <summary>Keeps weather around the viewer: the object sits above the drawing camera every frame.</summary>
 public sealed class FollowCamera : Component

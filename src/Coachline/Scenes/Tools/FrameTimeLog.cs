@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Coachline.Platform.Objects;
 
-namespace Coachline.Scenes.World;
+namespace Coachline.Scenes.Tools;
 
 /// <summary>Logs the median and 99th-percentile frame time every few seconds, for judging a view's cost.</summary>
 public sealed class FrameTimeLog : Component

@@ -3,7 +3,7 @@ using Coachline.Platform;
 using Coachline.Platform.Rendering;
 using Coachline.Scenes.World;
 
-namespace Coachline.Scenes;
+namespace Coachline.Scenes.Tools;
 
 /// <summary>
 /// "Viewer": one environment in one weather, seen from eye height on a road by a slowly turning camera, with

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Coachline.Platform.Objects;
 
-namespace Coachline.Scenes.World;
+namespace Coachline.Scenes.Tools;
 
 /// <summary>A slow look around from one spot: the camera circles a small ring at eye height, facing outward.</summary>
 public sealed class ViewerOrbit : Component

@@ -1,7 +1,7 @@
 using Coachline.Platform.Objects;
 using Coachline.Platform.Rendering;
 
-namespace Coachline.Scenes.World;
+namespace Coachline.Play;
 
 /// <summary>
 /// Street lamps and lit windows of an environment: on while the sun gives almost no light (the night weather sets

@@ -6,7 +6,7 @@ using Coachline.Platform.UI;
 using Coachline.Platform.Vehicles;
 using Coachline.Scenes.Coaches;
 
-namespace Coachline.Scenes.TestGround;
+namespace Coachline.Scenes.Tools;
 
 /// <summary>
 /// The test drive's own keys and read-outs: E engine, C camera (chase, driver, parking), O door, L headlights,

@@ -6,9 +6,8 @@ using Coachline.Platform.Rendering;
 using Coachline.Platform.UI;
 using Coachline.Platform.Vehicles;
 using Coachline.Scenes.Coaches;
-using Coachline.Scenes.TestGround;
 
-namespace Coachline.Scenes;
+namespace Coachline.Scenes.Tools;
 
 /// <summary>
 /// One coach on the proving ground, for tuning by hand and for the handling tests: the on-screen controls of

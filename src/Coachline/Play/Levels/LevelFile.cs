@@ -1,0 +1,37 @@
+using System.Numerics;
+
+namespace Coachline.Play.Levels;
+
+/// <summary>
+/// One level as its file under content/levels describes it: where the coach starts, the stop and who waits there,
+/// the drop-off, the gates and water the coach can meet, the weather flags, the time limit, the reward, and the
+/// lane route a driver follows from the start through the stop to the drop-off.
+/// </summary>
+public sealed record LevelFile(
+    LevelMode Mode,
+    int Level,
+    LevelPlacement Start,
+    LevelVolume Stop,
+    IReadOnlyList<LevelPassenger> Passengers,
+    LevelVolume Drop,
+    IReadOnlyList<LevelVolume> Gates,
+    IReadOnlyList<LevelVolume> Water,
+    IReadOnlySet<string> Weather,
+    int LevelTime,
+    int LevelReward,
+    IReadOnlyList<Vector3> Route)
+{
+    public const int LevelsPerMode = 15;
+    public const int MaxPassengers = 5;
+
+    /// <summary>The figure names a coach has paths for, in the order of its paths "WayPoints1".."WayPoints5".</summary>
+    public static readonly string[] PassengerNames = ["Male1", "Male2", "Male3", "Female1", "Female2"];
+
+    /// <summary>The weather flags of the level data, by their field names.</summary>
+    public static readonly string[] WeatherFlags =
+        ["IsGreenSunny", "IsGreenRain", "IsGreenNight", "IsSnowSunny", "IsSnowRain", "IsSnowNight", "IsCitySunny", "IsCityRain"];
+
+    /// <summary>The file name of level <paramref name="level"/> of <paramref name="mode"/>: "green-01.json".</summary>
+    public static string FileName(LevelMode mode, int level) =>
+        $"{mode.ToString().ToLowerInvariant()}-{level.ToString("00", System.Globalization.CultureInfo.InvariantCulture)}.json";
+}

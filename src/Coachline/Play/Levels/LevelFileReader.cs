@@ -1,0 +1,206 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace Coachline.Play.Levels;
+
+/// <summary>
+/// Reads one level file and refuses it whole, naming the field, when anything is missing, malformed or out of
+/// range; a refused file is never half-loaded.
+/// </summary>
+public static class LevelFileReader
+{
+    /// <summary>Level files are a few kilobytes; anything far larger is not one.</summary>
+    public const long MaxBytes = 256 * 1024;
+    private const int MaxRoutePoints = 2000;
+    private const int MaxVolumes = 32;
+    private const float MaxCoordinate = 5000f;
+
+    /// <summary>Reads and checks the file at <paramref name="path"/>.</summary>
+    public static LevelFile Read(string path)
+    {
+        var name = Path.GetFileName(path);
+        byte[] bytes;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists || info.Attributes.HasFlag(FileAttributes.Directory))
+                throw new LevelFileException(name, "file", "missing or not a regular file");
+            if (info.LinkTarget is not null)
+                throw new LevelFileException(name, "file", "a link, not a regular file");
+            if (info.Length > MaxBytes)
+                throw new LevelFileException(name, "file", $"{info.Length} bytes, more than {MaxBytes}");
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LevelFileException(name, "file", e.Message);
+        }
+        return Parse(name, bytes);
+    }
+
+    /// <summary>Checks <paramref name="bytes"/> as the contents of the file called <paramref name="name"/>.</summary>
+    public static LevelFile Parse(string name, ReadOnlySpan<byte> bytes)
+    {
+        if (bytes.Length > MaxBytes)
+            throw new LevelFileException(name, "file", $"{bytes.Length} bytes, more than {MaxBytes}");
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(bytes.ToArray(), new JsonDocumentOptions { MaxDepth = 16 });
+        }
+        catch (JsonException e)
+        {
+            throw new LevelFileException(name, "file", "not JSON: " + e.Message);
+        }
+        using (document)
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+                throw new LevelFileException(name, "file", "not a JSON object");
+            var r = new Fields(name);
+            var mode = r.Mode(root, "mode");
+            var level = r.Int(root, "level", 1, LevelFile.LevelsPerMode);
+            var expected = LevelFile.FileName(mode, level);
+            if (!string.Equals(name, expected, StringComparison.Ordinal))
+                throw new LevelFileException(name, "level", $"mode and level say '{expected}'");
+            var start = r.Placement(r.Get(root, "start"), "start");
+            var stop = r.Volume(r.Get(root, "stop"), "stop");
+            var passengers = r.Passengers(r.Get(root, "passengers"));
+            var drop = r.Volume(r.Get(root, "drop"), "drop");
+            var gates = r.Volumes(root, "gates");
+            var water = r.Volumes(root, "water");
+            var weather = r.Weather(r.Get(root, "weather"));
+            var time = r.Int(root, "levelTime", 1, 3600);
+            var reward = r.Int(root, "levelReward", 0, 100_000);
+            var route = r.Route(r.Get(root, "route"));
+            return new LevelFile(mode, level, start, stop, passengers, drop, gates, water, weather, time, reward, route);
+        }
+    }
+
+    private sealed class Fields(string file)
+    {
+        public JsonElement Get(JsonElement obj, string field) =>
+            obj.TryGetProperty(field, out var value) && value.ValueKind != JsonValueKind.Null
+                ? value
+                : throw Fail(field, "missing");
+
+        public LevelFileException Fail(string field, string reason) => new(file, field, reason);
+
+        public LevelMode Mode(JsonElement root, string field)
+        {
+            var value = Get(root, field);
+            return value.ValueKind == JsonValueKind.String && value.GetString() switch
+            {
+                "green" => true,
+                "snow" => true,
+                "city" => true,
+                _ => false,
+            }
+                ? Enum.Parse<LevelMode>(value.GetString()!, ignoreCase: true)
+                : throw Fail(field, "must be \"green\", \"snow\" or \"city\"");
+        }
+
+        public int Int(JsonElement obj, string field, int min, int max)
+        {
+            var value = Get(obj, field);
+            if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out var n))
+                throw Fail(field, "must be a whole number");
+            if (n < min || n > max)
+                throw Fail(field, $"{n} is outside {min} to {max}");
+            return n;
+        }
+
+        public float Float(JsonElement value, string field, float min, float max)
+        {
+            if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out var d) || !double.IsFinite(d))
+                throw Fail(field, "must be a number");
+            if (d < min || d > max)
+                throw Fail(field, $"{d.ToString(System.Globalization.CultureInfo.InvariantCulture)} is outside {min} to {max}");
+            return (float)d;
+        }
+
+        public Vector3 Vector(JsonElement value, string field, float min = -MaxCoordinate, float max = MaxCoordinate)
+        {
+            if (value.ValueKind != JsonValueKind.Array || value.GetArrayLength() != 3)
+                throw Fail(field, "must be [x, y, z]");
+            return new Vector3(Float(value[0], field, min, max), Float(value[1], field, min, max), Float(value[2], field, min, max));
+        }
+
+        public LevelPlacement Placement(JsonElement value, string field)
+        {
+            if (value.ValueKind != JsonValueKind.Object)
+                throw Fail(field, "must be an object");
+            return new LevelPlacement(Vector(Get(value, "position"), field + ".position"), Float(Get(value, "yaw"), field + ".yaw", -360f, 360f));
+        }
+
+        public LevelVolume Volume(JsonElement value, string field)
+        {
+            var placement = Placement(value, field);
+            return new LevelVolume(placement.Position, placement.Yaw, Vector(Get(value, "size"), field + ".size", 0.1f, 500f));
+        }
+
+        public IReadOnlyList<LevelVolume> Volumes(JsonElement root, string field)
+        {
+            var list = Get(root, field);
+            if (list.ValueKind != JsonValueKind.Array || list.GetArrayLength() > MaxVolumes)
+                throw Fail(field, $"must be a list of at most {MaxVolumes} volumes");
+            var volumes = new List<LevelVolume>();
+            var i = 0;
+            foreach (var item in list.EnumerateArray())
+                volumes.Add(Volume(item, $"{field}[{i++}]"));
+            return volumes;
+        }
+
+        public IReadOnlyList<LevelPassenger> Passengers(JsonElement list)
+        {
+            if (list.ValueKind != JsonValueKind.Array)
+                throw Fail("passengers", "must be a list");
+            var count = list.GetArrayLength();
+            if (count is < 1 or > LevelFile.MaxPassengers)
+                throw Fail("passengers", $"{count} passengers; a level has 1 to {LevelFile.MaxPassengers}");
+            var passengers = new List<LevelPassenger>();
+            var i = 0;
+            foreach (var item in list.EnumerateArray())
+            {
+                var field = $"passengers[{i++}]";
+                if (item.ValueKind != JsonValueKind.Object)
+                    throw Fail(field, "must be an object");
+                var nameValue = Get(item, "name");
+                var name = nameValue.ValueKind == JsonValueKind.String ? nameValue.GetString()! : "";
+                if (!LevelFile.PassengerNames.Contains(name))
+                    throw Fail(field + ".name", $"'{name}' is not one of {string.Join(", ", LevelFile.PassengerNames)}");
+                if (passengers.Any(p => p.Name == name))
+                    throw Fail(field + ".name", $"'{name}' waits twice");
+                var placement = Placement(item, field);
+                passengers.Add(new LevelPassenger(name, placement.Position, placement.Yaw));
+            }
+            return passengers;
+        }
+
+        public IReadOnlySet<string> Weather(JsonElement list)
+        {
+            if (list.ValueKind != JsonValueKind.Array)
+                throw Fail("weather", "must be a list of flags");
+            var flags = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var item in list.EnumerateArray())
+            {
+                var flag = item.ValueKind == JsonValueKind.String ? item.GetString()! : "";
+                if (!LevelFile.WeatherFlags.Contains(flag))
+                    throw Fail("weather", $"'{flag}' is not one of {string.Join(", ", LevelFile.WeatherFlags)}");
+                flags.Add(flag);
+            }
+            return flags;
+        }
+
+        public IReadOnlyList<Vector3> Route(JsonElement list)
+        {
+            if (list.ValueKind != JsonValueKind.Array || list.GetArrayLength() is < 2 or > MaxRoutePoints)
+                throw Fail("route", $"must be a list of 2 to {MaxRoutePoints} points");
+            var points = new List<Vector3>();
+            var i = 0;
+            foreach (var item in list.EnumerateArray())
+                points.Add(Vector(item, $"route[{i++}]"));
+            return points;
+        }
+    }
+}

@@ -1,0 +1,87 @@
+using System.Text;
+using System.Text.Json.Nodes;
+using Coachline.Play.Levels;
+
+namespace Coachline.Tests.Play;
+
+public sealed class LevelFileReaderTests
+{
+    private const string Good = """
+        {
+          "mode": "green", "level": 3,
+          "start": { "position": [1, 2, 3], "yaw": 90 },
+          "stop": { "position": [10, 2, 3], "yaw": 90, "size": [4, 3, 14] },
+          "passengers": [
+            { "name": "Male1", "position": [12, 2, 6], "yaw": 0 },
+            { "name": "Female2", "position": [13, 2, 6], "yaw": 10 }
+          ],
+          "drop": { "position": [50, 2, 3], "yaw": 90, "size": [4, 3, 14] },
+          "gates": [ { "position": [30, 2, 3], "yaw": 90, "size": [6, 3, 1] } ],
+          "water": [],
+          "weather": ["IsGreenRain"],
+          "levelTime": 350, "levelReward": 600,
+          "route": [[1, 2, 3], [10, 2, 3], [50, 2, 3]]
+        }
+        """;
+
+    [Fact]
+    public void GoodFileReadsEveryField()
+    {
+        var level = LevelFileReader.Parse("green-03.json", Encoding.UTF8.GetBytes(Good));
+        Assert.Equal(LevelMode.Green, level.Mode);
+        Assert.Equal(3, level.Level);
+        Assert.Equal(90f, level.Start.Yaw);
+        Assert.Equal(["Male1", "Female2"], level.Passengers.Select(p => p.Name));
+        Assert.Single(level.Gates);
+        Assert.Empty(level.Water);
+        Assert.Contains("IsGreenRain", level.Weather);
+        Assert.Equal(350, level.LevelTime);
+        Assert.Equal(600, level.LevelReward);
+        Assert.Equal(3, level.Route.Count);
+    }
+
+    public static TheoryData<string, Action<JsonObject>, string> Faults => new()
+    {
+        { "green-03.json", o => o.Remove("drop"), "drop" },
+        { "green-03.json", o => o["levelTime"] = 0, "levelTime" },
+        { "green-03.json", o => o["levelTime"] = 2.5, "levelTime" },
+        { "green-03.json", o => o["passengers"]![0]!["name"] = "Bob", "passengers[0].name" },
+        { "green-03.json", o => o["passengers"]![1]!["name"] = "Male1", "passengers[1].name" },
+        { "green-03.json", o => o["passengers"] = new JsonArray(), "passengers" },
+        { "green-03.json", o => o["passengers"] = Many(6), "passengers" },
+        { "green-03.json", o => o["weather"] = new JsonArray("IsCityNight"), "weather" },
+        { "green-03.json", o => o["stop"]!["size"] = new JsonArray(4, 0, 1), "stop.size" },
+        { "green-03.json", o => o["start"]!["position"] = new JsonArray(1, 2), "start.position" },
+        { "green-03.json", o => o["route"] = new JsonArray(new JsonArray(1, 2, 3)), "route" },
+        { "green-03.json", o => o["mode"] = "desert", "mode" },
+        { "snow-03.json", _ => { }, "level" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void BadFileIsRefusedNamingTheField(string file, Action<JsonObject> spoil, string field)
+    {
+        var json = JsonNode.Parse(Good)!.AsObject();
+        spoil(json);
+        var e = Assert.Throws<LevelFileException>(() => LevelFileReader.Parse(file, Encoding.UTF8.GetBytes(json.ToJsonString())));
+        Assert.Equal(field, e.Field);
+        Assert.Contains(file, e.Message);
+    }
+
+    [Theory]
+    [InlineData("not json at all")]
+    [InlineData("[1, 2, 3]")]
+    public void NotALevelIsRefused(string text)
+    {
+        var e = Assert.Throws<LevelFileException>(() => LevelFileReader.Parse("green-03.json", Encoding.UTF8.GetBytes(text)));
+        Assert.Equal("file", e.Field);
+    }
+
+    private static JsonArray Many(int count)
+    {
+        var list = new JsonArray();
+        for (var i = 0; i < count; i++)
+            list.Add(new JsonObject { ["name"] = "Male1", ["position"] = new JsonArray(0, 0, 0), ["yaw"] = 0 });
+        return list;
+    }
+}
