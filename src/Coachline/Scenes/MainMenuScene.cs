@@ -4,6 +4,7 @@ using Coachline.Platform;
 using Coachline.Platform.Rendering;
 using Coachline.Platform.UI;
 using Coachline.Scenes.Ads;
+using Coachline.Scenes.Promotion;
 
 namespace Coachline.Scenes;
 
@@ -12,6 +13,7 @@ public static class MainMenuScene
 {
     public static void Build(Engine engine)
     {
+        PromotionBuilder.Manager(engine);
         var canvas = Widgets.Canvas(engine, "MainMenuCanvas");
         var background = UiBuild.Panel(canvas.Transform, "Background", Color.Hex("#2f7fc1"));
         var t = background.Transform;
@@ -36,5 +38,6 @@ public static class MainMenuScene
         Widgets.Button(t, "QuitButton", "Quit", Color.Hex("#e8553d"), new Vector2(0.5f, 0.3f), new Vector2(360, 110), Vector2.Zero,
             engine.Quit);
         NativeAdvancedBuilder.Build(t, "coachline-native-menu", new Vector2(40, 130));
+        PromotionBuilder.Icon(t, new Vector2(0f, 1f), new Vector2(40, -40));
     }
 }
