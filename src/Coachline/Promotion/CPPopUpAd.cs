@@ -80,7 +80,8 @@ public sealed class CPPopUpAd : Component
     {
         CloseIcon?.SetActive(false);
         CountDownText?.SetActive(true);
-        var text = CountDownText?.GetComponentInChildren<Text>();
+        // The frame is still closed on the first step: OpenPopUpAd shows it after starting the countdown.
+        var text = CountDownText?.GetComponentInChildren<Text>(includeInactive: true);
         while (CountDownTime > 0f)
         {
             text?.Value = CountDownTime.ToString(CultureInfo.InvariantCulture);

@@ -50,9 +50,10 @@ public static class PromotionBuilder
 
         var frame = UiBuild.Box(background.Transform, "AdHolder", Widgets.Cream, new Vector2(0.5f, 0.5f),
             PictureSize + new Vector2(40, 130), new Vector2(0, -10), cornerRadius: 44);
-        UiBuild.Box(frame.Transform, "Band", Widgets.Sun, new Vector2(0.5f, 1f), new Vector2(PictureSize.X + 40, 16), new Vector2(0, -28));
-        UiBuild.Label(frame.Transform, "Heading", "MORE COACH GAMES", 50, Widgets.Ink, new Vector2(0.5f, 1f),
-            new Vector2(900, 70), new Vector2(0, -72), bold: true);
+        var header = UiBuild.Box(frame.Transform, "Header", Widgets.Sun, new Vector2(0.5f, 1f), new Vector2(PictureSize.X, 84),
+            new Vector2(0, -16), cornerRadius: 28);
+        UiBuild.Label(header.Transform, "Heading", "MORE COACH GAMES", 50, Widgets.Ink, new Vector2(0.5f, 0.5f),
+            new Vector2(900, 84), bold: true);
         popUp.AdHolder = frame.GameObject;
 
         var picture = UiBuild.Box(frame.Transform, "AdImage", Color.White, new Vector2(0.5f, 0f), PictureSize, new Vector2(0, 20), cornerRadius: 24);
@@ -69,8 +70,9 @@ public static class PromotionBuilder
         cross.Outline = true;
         popUp.CloseIcon = close.GameObject;
 
-        var countDown = UiBuild.Circle(frame.Transform, "CountDownText", Widgets.Ink, corner, 110, closeOffset);
+        var countDown = UiBuild.Circle(frame.Transform, "CountDownText", Color.White, corner, 110, closeOffset);
         countDown.RaycastTarget = false;
+        UiBuild.Circle(countDown.Transform, "Ring", Widgets.Ink, new Vector2(0.5f, 0.5f), 94).RaycastTarget = false;
         UiBuild.Label(countDown.Transform, "Seconds", "", 60, Widgets.Sun, new Vector2(0.5f, 0.5f), new Vector2(110, 110), bold: true);
         popUp.CountDownText = countDown.GameObject;
         countDown.GameObject.SetActive(false);
