@@ -13,6 +13,9 @@ public sealed class RealClock(TestHost host)
     private readonly Stopwatch watch = Stopwatch.StartNew();
     private double last;
 
+    /// <summary>Milliseconds slept between frames; 0 runs them back to back.</summary>
+    public int PauseMilliseconds { get; set; } = 2;
+
     /// <summary>The longest frame seen, in real seconds on the engine's clock.</summary>
     public double LongestFrame { get; private set; }
 
@@ -34,7 +37,10 @@ public sealed class RealClock(TestHost host)
     private void Frame()
     {
         // A game frame is a few milliseconds of work; sleeping gives the transfer threads the machine meanwhile.
-        Thread.Sleep(2);
+        if (PauseMilliseconds > 0)
+            Thread.Sleep(PauseMilliseconds);
+        else
+            Thread.Yield();
         var now = watch.Elapsed.TotalSeconds;
         host.Engine.RunFrame(now - last);
         last = now;
