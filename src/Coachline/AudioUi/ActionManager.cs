@@ -62,6 +62,7 @@ public sealed class ActionManager : Component
     /// <summary>One step of the eye blink: shown for 0.1 s, hidden for 2 or 3 s.</summary>
     public void BlinkEye()
     {
+        // A widget's rectangle scales with its object's transform, so widgets and plain objects read the same scale.
         var t = Transform;
         float wait;
         if (t.LocalScale.X == 0f)
