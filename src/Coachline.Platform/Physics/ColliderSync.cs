@@ -60,6 +60,10 @@ internal sealed class ColliderSync(World world, Log log, List<BoxCollider> trigg
             if (c.IsActiveAndEnabled)
                 dirty.Add(c);
         }
+        // The body's shapes go with it: left in the owner map they would keep its whole object tree alive.
+        if (body.Body is { } jbody)
+            foreach (var shape in jbody.Shapes)
+                shapeOwners.Remove(shape);
         body.DestroyBody(world);
         bodiesChanged = true;
         return true;
