@@ -139,7 +139,7 @@ public sealed class WebRequestTests : IDisposable
         {
             "not an image" => "<html>not a picture</html>"u8.ToArray(),
             "60000x60000 header" => TestImages.ClaimingSize(60000, 60000),
-            "inflation bomb" => TestImages.InflationBomb(64 << 20),
+            "inflation bomb" => TestImages.InflationBomb,
             _ => TestImages.Png(32, 32)[..60],
         };
         server.Serve("/image.png", body, contentType: "image/png");

@@ -92,7 +92,7 @@ public sealed class CrossPromotionManagerTests : IDisposable
                 server.Serve("/icon.xml", Feed(rig.Ad(Store, "/huge.png"))).Serve("/huge.png", TestImages.ClaimingSize(60000, 60000));
                 break;
             case "PNG that inflates until memory runs out":
-                server.Serve("/icon.xml", Feed(rig.Ad(Store, "/bomb.png"))).Serve("/bomb.png", TestImages.InflationBomb(64 << 20));
+                server.Serve("/icon.xml", Feed(rig.Ad(Store, "/bomb.png"))).Serve("/bomb.png", TestImages.InflationBomb);
                 break;
             case "file: store link":
                 server.Serve("/icon.xml", Feed(rig.Ad("file://" + rig.Secret, "/icon.png")));
