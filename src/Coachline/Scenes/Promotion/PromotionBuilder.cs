@@ -7,7 +7,14 @@ using Coachline.Promotion;
 
 namespace Coachline.Scenes.Promotion;
 
-/// <summary>The promotion manager's object and the two promotion views, as the scenes place them.</summary>
+/// <summary>
+/// The promotion manager's object and the two promotion views, one call each for the scene that places them:
+/// <code>
+/// PromotionBuilder.Manager(engine);                                                      // the scene's first line
+/// PromotionBuilder.Icon(homePanel.Transform, new Vector2(0f, 1f), new Vector2(40, -40)); // top left of the panel
+/// mainMenu.cppopUpAd = PromotionBuilder.PopUp(engine);                                   // opened by the showroom
+/// </code>
+/// </summary>
 public static class PromotionBuilder
 {
     /// <summary>Above every scene's interface, below the ads.</summary>
