@@ -10,9 +10,9 @@ import os
 import random
 
 HERE = os.path.dirname(os.path.abspath(__file__))
-spec = importlib.util.spec_from_file_location("ad_art", os.path.join(HERE, "make-ad-art.py"))
-art = importlib.util.module_from_spec(spec)
-spec.loader.exec_module(art)
+painter = importlib.util.spec_from_file_location("ad_art", os.path.join(HERE, "make-ad-art.py"))
+art = importlib.util.module_from_spec(painter)
+painter.loader.exec_module(art)
 Pic, coach = art.Pic, art.coach
 OUT = os.path.join(HERE, "..", "content", "promotion")
 W, H = 1280, 720
