@@ -10,6 +10,8 @@ public sealed class LockMark : Component
     public GameObject? Mark;
     public Text? Number;
 
+    protected override void OnEnable() => Update();
+
     protected override void Update()
     {
         var locked = Button is { Interactable: false };

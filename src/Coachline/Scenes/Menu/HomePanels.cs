@@ -28,28 +28,28 @@ public static class HomePanels
         shade.RectTransform.Pivot = new Vector2(0f, 0.5f);
         shade.RaycastTarget = false;
 
-        var title = UiBuild.Label(t, "Title", "COACHLINE", 124, Color.White, TopLeft, new Vector2(720, 150), new Vector2(70, -50),
+        var title = UiBuild.Label(t, "Title", "COACHLINE", 112, Color.White, TopLeft, new Vector2(720, 140), new Vector2(70, -36),
             TextAnchor.MiddleLeft, bold: true);
         title.Outline = true;
-        UiBuild.Label(t, "Subtitle", "Hills, snow and city streets", 40, Widgets.Sun, TopLeft, new Vector2(700, 56), new Vector2(76, -196),
+        UiBuild.Label(t, "Subtitle", "Hills, snow and city streets", 40, Widgets.Sun, TopLeft, new Vector2(700, 56), new Vector2(76, -170),
             TextAnchor.MiddleLeft);
 
         var column = new Vector2(80, 0);
-        var play = Widgets.Button(t, "PlayButton", "PLAY", MenuWidgets.Play, TopLeft, new Vector2(620, 150), column + new Vector2(0, -290),
+        var play = Widgets.Button(t, "PlayButton", "PLAY", MenuWidgets.Play, TopLeft, new Vector2(620, 140), column + new Vector2(0, -250),
             menu.OnMainMenuPlayClick, 76);
         Triangle(play.Transform, new Vector2(-220, 0));
-        Widgets.Button(t, "DailyRewardButton", "DAILY PRIZE", Color.Hex("#ee9a1f"), TopLeft, new Vector2(620, 110), column + new Vector2(0, -470),
+        Widgets.Button(t, "DailyRewardButton", "DAILY PRIZE", Color.Hex("#ee9a1f"), TopLeft, new Vector2(620, 100), column + new Vector2(0, -410),
             menu.OnDailyRewardClick, 46);
-        var video = Widgets.Button(t, "RewardedVideoButton", "FREE COINS  +300", MenuWidgets.Purple, TopLeft, new Vector2(620, 110),
-            column + new Vector2(0, -600), menu.ShowRewardedAd, 46);
+        var video = Widgets.Button(t, "RewardedVideoButton", "FREE COINS  +300", MenuWidgets.Purple, TopLeft, new Vector2(620, 100),
+            column + new Vector2(0, -525), menu.ShowRewardedAd, 46);
         MenuWidgets.Coin(video.Transform, new Vector2(0f, 0.5f), 64, new Vector2(24, 0));
-        Widgets.Button(t, "SettingsButton", "SETTINGS", MenuWidgets.Blue, TopLeft, new Vector2(620, 110), column + new Vector2(0, -730),
+        Widgets.Button(t, "SettingsButton", "SETTINGS", MenuWidgets.Blue, TopLeft, new Vector2(620, 100), column + new Vector2(0, -640),
             menu.OnSettingsClick, 46);
-        var small = new Vector2(300, 88);
-        Widgets.Button(t, "MoreGamesButton", "MORE GAMES", MenuWidgets.Slate, TopLeft, small, column + new Vector2(0, -870), menu.MoreGames, 32);
-        Widgets.Button(t, "RateUsButton", "RATE US", MenuWidgets.Slate, TopLeft, small, column + new Vector2(320, -870), menu.RateUs, 32);
-        Widgets.Button(t, "PrivacyButton", "PRIVACY", MenuWidgets.Slate, TopLeft, small, column + new Vector2(0, -972), menu.OnPrivacyClick, 32);
-        Widgets.Button(t, "ExitButton", "EXIT", MenuWidgets.Red, TopLeft, small, column + new Vector2(320, -972), menu.OnExitClick, 32);
+        var small = new Vector2(300, 84);
+        Widgets.Button(t, "MoreGamesButton", "MORE GAMES", MenuWidgets.Slate, TopLeft, small, column + new Vector2(0, -765), menu.MoreGames, 32);
+        Widgets.Button(t, "RateUsButton", "RATE US", MenuWidgets.Slate, TopLeft, small, column + new Vector2(320, -765), menu.RateUs, 32);
+        Widgets.Button(t, "PrivacyButton", "PRIVACY", MenuWidgets.Slate, TopLeft, small, column + new Vector2(0, -864), menu.OnPrivacyClick, 32);
+        Widgets.Button(t, "ExitButton", "EXIT", MenuWidgets.Red, TopLeft, small, column + new Vector2(320, -864), menu.OnExitClick, 32);
 
         var slot = UiBuild.Group(t, "NativeAdSlot").Place(new Vector2(1f, 0f), NativeAdvancedBuilder.Size, new Vector2(-40, 40));
         NativeAdvancedBuilder.Build(slot.Transform, "coachline-native-menu", Vector2.Zero);
@@ -60,9 +60,9 @@ public static class HomePanels
     private static void Triangle(Transform button, Vector2 offset)
     {
         var group = UiBuild.Group(button, "PlayMark").Place(Centre, new Vector2(60, 60), offset);
-        for (var i = 0; i < 5; i++)
+        for (var i = 0; i < 12; i++)
         {
-            var bar = UiBuild.Box(group.Transform, "Slice", Color.White, new Vector2(0f, 0.5f), new Vector2(12, 60 - i * 12), new Vector2(i * 11, 0));
+            var bar = UiBuild.Box(group.Transform, "Slice", Color.White, new Vector2(0f, 0.5f), new Vector2(5, 60 - i * 5), new Vector2(i * 4.5f, 0));
             bar.RectTransform.Pivot = new Vector2(0f, 0.5f);
             bar.RaycastTarget = false;
         }

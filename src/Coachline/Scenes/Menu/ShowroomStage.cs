@@ -46,8 +46,8 @@ public static class ShowroomStage
 
         Lights(engine, room.Transform);
         var eye = engine.CreateObject("ShowroomCamera");
-        eye.Transform.LocalPosition = new Vector3(0f, 4.6f, 19f);
-        eye.Transform.LookAt(new Vector3(-3.2f, 1.7f, 0f));
+        eye.Transform.LocalPosition = new Vector3(0f, 3.4f, 15.5f);
+        eye.Transform.LookAt(new Vector3(-3.0f, 2.0f, 0f));
         var camera = eye.AddComponent<Camera>();
         camera.FieldOfView = 40f;
         camera.NearClip = 0.5f;
@@ -118,8 +118,8 @@ public static class ShowroomStage
     private static Mesh Stand()
     {
         var b = new MeshBuilder();
-        b.AddCylinder(new Vector3(0, StandHeight * 0.5f, 0), StandRadius, StandHeight, 64, 1, Color.Hex("#9aa3b3"), Color.Hex("#dfe3ea"));
-        b.AddCylinder(new Vector3(0, StandHeight + 0.01f, 0), StandRadius * 0.55f, 0.02f, 48, 1, Color.Hex("#c9ced8"), Color.Hex("#c9ced8"));
+        b.AddCylinder(new Vector3(0, StandHeight * 0.5f, 0), StandRadius, StandHeight, 64, 1, Color.Hex("#596173"), Color.Hex("#8c95a6"));
+        b.AddCylinder(new Vector3(0, StandHeight + 0.01f, 0), StandRadius * 0.55f, 0.02f, 48, 1, Color.Hex("#7a8394"), Color.Hex("#7a8394"));
         return b.Build("ShowroomStand");
     }
 
@@ -146,7 +146,7 @@ public static class ShowroomStage
             var spot = lamp.AddComponent<Light>();
             spot.Type = LightType.Spot;
             spot.Color = color;
-            spot.Intensity = 2.2f;
+            spot.Intensity = 1.3f;
             spot.Range = 30f;
             spot.SpotAngle = 55f;
         }
