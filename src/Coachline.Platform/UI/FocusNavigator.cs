@@ -19,6 +19,7 @@ public sealed class FocusNavigator : Component
     private const float RepeatInterval = 0.12f;
     private const float StickThreshold = 0.5f;
     private const float RingMargin = 10f;
+    private const float AutoFocusInterval = 0.1f;
 
     public Color RingColor = Color.Hex("#ffe14d");
 
@@ -28,6 +29,7 @@ public sealed class FocusNavigator : Component
     private Button? focused;
     private Vector2 heldDirection;
     private double nextRepeat;
+    private double nextAutoFocus;
 
     /// <summary>The button with the focus, if it can still be pressed.</summary>
     public Button? Focused => focused is not null && Usable(focused) ? focused : null;
@@ -71,7 +73,13 @@ public sealed class FocusNavigator : Component
         if (input.Mouse.Pressed)
             RingVisible = false;
         if (focused is not null && !Usable(focused))
-            SetFocus(RingVisible ? First() : null);
+            SetFocus(null);
+        // A panel that has just opened (or is still gliding in) gets the focus as soon as a button can take it.
+        if (RingVisible && focused is null && Engine.Time.RealTime >= nextAutoFocus)
+        {
+            nextAutoFocus = Engine.Time.RealTime + AutoFocusInterval;
+            SetFocus(First());
+        }
 
         var pad = input.Gamepad;
         if (input.GetKeyDown(Key.Tab))

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Coachline.AudioUi;
 using Coachline.Menus;
 using Coachline.Platform;
 using Coachline.Platform.Objects;
@@ -50,13 +49,7 @@ public static class MainMenuScene
     {
         var pill = UiBuild.Box(canvas, "CoinBalance", Widgets.Ink.WithAlpha(0.85f), new Vector2(1f, 1f), new Vector2(380, 100), new Vector2(-40, -40), 50);
         pill.RaycastTarget = false;
-        var coin = UiBuild.Circle(pill.Transform, "CoinIcon", Widgets.Sun, new Vector2(0f, 0.5f), 72, new Vector2(54, 0));
-        // Spins about its own middle; a face of shapes rather than a letter narrows with the coin as it turns.
-        coin.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
-        coin.RaycastTarget = false;
-        UiBuild.Circle(coin.Transform, "CoinFace", Color.Hex("#e9a825"), new Vector2(0.5f, 0.5f), 50).RaycastTarget = false;
-        UiBuild.Box(coin.Transform, "CoinMark", Color.Hex("#b7791f"), new Vector2(0.5f, 0.5f), new Vector2(12, 30), cornerRadius: 6).RaycastTarget = false;
-        ActionManager.Attach(coin.GameObject, TweenActionType.ROTATE360);
+        MenuWidgets.Coin(pill.Transform, new Vector2(0f, 0.5f), 72, new Vector2(18, 0), spin: true);
         return UiBuild.Label(pill.Transform, "TotalCash", "0", 54, Color.White, new Vector2(0f, 0.5f), new Vector2(260, 90),
             new Vector2(106, 0), TextAnchor.MiddleLeft, bold: true);
     }

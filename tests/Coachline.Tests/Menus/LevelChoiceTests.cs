@@ -16,8 +16,8 @@ public class LevelChoiceTests
     private static TestHost AtModes(Action<Platform.Storage.PreferenceStore>? seed = null)
     {
         var host = MenuHost.InMenu(seed);
-        host.Click("PlayButton");
-        host.Click("PlayButtonOnBusSelection");
+        host.Press("PlayButton");
+        host.Press("PlayButtonOnBusSelection");
         return host;
     }
 
@@ -25,7 +25,7 @@ public class LevelChoiceTests
     public void On_a_fresh_store_only_the_first_level_of_each_mode_is_pressable_and_chosen()
     {
         using var host = AtModes();
-        host.Click("GreenModeButton");
+        host.Press("GreenModeButton");
         var menu = MenuHost.Menu;
         var game = GameManager.Instance!;
 
@@ -51,7 +51,7 @@ public class LevelChoiceTests
             for (var n = 2; n <= 15; n++)
                 p.SetInt($"CityLevel{n}IsLocked", 0);
         });
-        host.Click("GreenModeButton");
+        host.Press("GreenModeButton");
         var menu = MenuHost.Menu;
         var game = GameManager.Instance!;
 
@@ -62,14 +62,14 @@ public class LevelChoiceTests
         Assert.Equal([15], Glowing(menu.CityLevelButton));
         Assert.Equal(14, menu.MaxCityLevelUnlockedIndex);
 
-        host.Click("GreenLevel2");
+        host.Press("GreenLevel2");
         Assert.Equal([2], Glowing(menu.GreenLevelButton));
         Assert.Equal("Level2", game.SelectedGreenLevel!.Name);
-        host.Click("GreenLevel9");
+        host.Press("GreenLevel9");
         Assert.Equal("Level2", game.SelectedGreenLevel!.Name);
 
-        host.Click("GreenLevelsBackButton");
-        host.Click("GreenModeButton");
+        host.Press("GreenLevelsBackButton");
+        host.Press("GreenModeButton");
         Assert.Equal([4], Glowing(menu.GreenLevelButton));
         Assert.Equal("Level4", game.SelectedGreenLevel!.Name);
     }
@@ -85,10 +85,10 @@ public class LevelChoiceTests
         var game = GameManager.Instance!;
         foreach (var earlier in new[] { "CityModeButton", "GreenModeButton", "SnowModeButton" })
         {
-            host.Click(earlier);
-            host.Click(earlier.Replace("ModeButton", "LevelsBackButton", StringComparison.Ordinal));
+            host.Press(earlier);
+            host.Press(earlier.Replace("ModeButton", "LevelsBackButton", StringComparison.Ordinal));
         }
-        host.Click(mode);
+        host.Press(mode);
         Assert.Equal((green, snow, city), (game.IsGreenMode, game.IsSnowMode, game.IsCityMode));
         Assert.True(host.Shown(panel));
         Assert.False(host.Shown("ModeSelectionPanel"));
@@ -116,15 +116,15 @@ public class LevelChoiceTests
     public void Play_shows_the_loading_panel_waits_for_the_interstitial_and_loads_the_level()
     {
         using var host = AtModes();
-        host.Click("SnowModeButton");
+        host.Press("SnowModeButton");
+        host.Press("LevelPlayButton");
         var start = host.Engine.Time.RealTime;
-        host.Click("LevelPlayButton");
 
         Assert.True(host.Shown("LoadingPanel"));
         Assert.False(host.Shown("SnowLevelsPanel"));
         Assert.True(host.RunUntil(() => host.Find(MenuHost.StandInMarker) is not null, 10));
         // 1 s, three failed interstitial checks of 1 s, 1 s.
-        Assert.InRange(host.Engine.Time.RealTime - start, 4.95, 5.2);
+        Assert.InRange(host.Engine.Time.RealTime - start, 4.9, 5.1);
         Assert.Null(MainMenu.Instance);
         var game = GameManager.Instance!;
         Assert.True(game.IsSnowMode);

@@ -49,31 +49,31 @@ public class MainMenuShellTests
         using var host = MenuHost.InMenu();
         var menu = MenuHost.Menu;
         var prefs = host.Engine.Preferences;
-        host.Click("SettingsButton");
+        host.Press("SettingsButton");
         Assert.True(host.Shown("SettingsPanel"));
         Assert.True(host.Shown("MainMenuPanel"));
 
-        host.Click("SteeringControlButton");
+        host.Press("SteeringControlButton");
         Assert.Equal(0, prefs.GetInt("PlayerControl", -1));
         Assert.True(menu.SteeringControlGlow!.ActiveSelf);
         Assert.False(menu.ArrowControlGlow!.ActiveSelf);
         Assert.Equal(MobileControlMode.SteeringWheel, DrivingControls.Of(host.Engine).MobileControlMode);
-        host.Click("ArrowControlButton");
+        host.Press("ArrowControlButton");
         Assert.Equal(1, prefs.GetInt("PlayerControl", -1));
-        host.Click("SteeringControlButton");
+        host.Press("SteeringControlButton");
 
         var clicks = host.Audio.Played.Count(p => p == "ButtonClick");
-        host.Click("SoundOffButton");
+        host.Press("SoundOffButton");
         Assert.Equal(0, prefs.GetInt("SoundVolume", -1));
         Assert.Equal(0f, host.Engine.Audio.ListenerVolume);
-        host.Click("SoundOnButton");
+        host.Press("SoundOnButton");
         Assert.Equal(1, prefs.GetInt("SoundVolume", -1));
         Assert.Equal(1f, host.Engine.Audio.ListenerVolume);
         Assert.True(menu.SoundOnGlow!.ActiveSelf);
         Assert.False(menu.SoundOffGlow!.ActiveSelf);
         Assert.Equal(clicks + 2, host.Audio.Played.Count(p => p == "ButtonClick"));
 
-        host.Click("CloseSettingsButton");
+        host.Press("CloseSettingsButton");
         Assert.False(host.Shown("SettingsPanel"));
         host.Crash();
         host.LoadScene("Loading");
@@ -124,7 +124,7 @@ public class MainMenuShellTests
     public void The_rewarded_video_pays_300_while_the_menu_is_open_and_the_balance_shows_it_the_next_frame()
     {
         using var host = MenuHost.InMenu(fill: 1);
-        host.Click("RewardedVideoButton");
+        host.Press("RewardedVideoButton");
         Assert.True(host.RunUntil(() => HouseAdNetwork.Of(host.Engine).ShownFullScreenAd is not null, 3));
         host.RunSeconds(5.2);
         host.Click("AdCloseButton");
@@ -139,7 +139,7 @@ public class MainMenuShellTests
     public void Without_a_video_the_menu_says_so_for_three_seconds()
     {
         using var host = MenuHost.InMenu(fill: 0);
-        host.Click("RewardedVideoButton");
+        host.Press("RewardedVideoButton");
         Assert.True(host.RunUntil(() => host.Shown("NoAdAvailableMsg"), 3));
         host.RunSeconds(3.05);
         Assert.False(host.Shown("NoAdAvailableMsg"));
@@ -153,7 +153,7 @@ public class MainMenuShellTests
     public void Each_link_button_opens_its_one_link(string button, string link)
     {
         using var host = MenuHost.InMenu();
-        host.Click(button);
+        host.Press(button);
         Assert.Equal([link], host.Links.Opened);
         Assert.Empty(host.Links.Refused);
         Assert.True(host.Shown("MainMenuPanel"));
@@ -166,7 +166,7 @@ public class MainMenuShellTests
         host.PressKey(Key.Escape);
         Assert.False(host.Engine.QuitRequested);
         Assert.True(host.Shown("MainMenuPanel"));
-        host.Click("ExitButton");
+        host.Press("ExitButton");
         Assert.True(host.Engine.QuitRequested);
         Assert.Contains("Exit", host.Log);
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Coachline.Menus;
 using Coachline.Platform.Ads;
 using Coachline.Platform.Hosting;
@@ -47,6 +48,21 @@ internal static class MenuHost
         if (!host.RunUntil(() => host.Engine.Scenes.ActiveScene == "MainMenu", 15))
             throw new InvalidOperationException("The main menu never loaded.");
         host.RunSeconds(0.2);
+    }
+
+    /// <summary>Clicks the button once it has come to rest: panels glide in, and a click needs it still under the pointer.</summary>
+    public static void Press(this TestHost host, string name)
+    {
+        Vector2? last = null;
+        for (var frame = 0; frame < 200; frame++)
+        {
+            var centre = host.FindButton(name)?.GetComponent<RectTransform>()?.CanvasRect.Center;
+            if (centre is not null && centre == last)
+                break;
+            last = centre;
+            host.Step();
+        }
+        host.Click(name);
     }
 
     public static MainMenu Menu => MainMenu.Instance ?? throw new InvalidOperationException("No main menu.");

@@ -11,7 +11,7 @@ public class ShowroomTests
     public void A_fresh_store_shows_the_first_coach_with_its_bars_and_play_and_no_lock()
     {
         using var host = MenuHost.InMenu();
-        host.Click("PlayButton");
+        host.Press("PlayButton");
         var menu = MenuHost.Menu;
 
         Assert.True(host.Shown("BusSelectionPanel"));
@@ -30,12 +30,12 @@ public class ShowroomTests
     public void The_arrows_wrap_round_both_ways_showing_each_price_and_keeping_the_owned_selection(string arrow, int[] stands)
     {
         using var host = MenuHost.InMenu();
-        host.Click("PlayButton");
+        host.Press("PlayButton");
         var menu = MenuHost.Menu;
         string[] prices = ["", "3000", "7000", "12000"];
         foreach (var expected in stands)
         {
-            host.Click(arrow);
+            host.Press(arrow);
             Assert.Equal(expected, menu.SelectedBusIndex);
             Assert.Equal(["Bus" + (expected + 1)], ActiveModels(menu));
             Assert.Equal(expected != 0, host.Shown("LockPanel"));
@@ -55,9 +55,9 @@ public class ShowroomTests
     public void The_brake_bar_shows_the_suspension_and_the_grip_bar_the_brakes(int stand, float speed, float brake, float grip)
     {
         using var host = MenuHost.InMenu();
-        host.Click("PlayButton");
+        host.Press("PlayButton");
         for (var i = 0; i < stand; i++)
-            host.Click("RightArrowButton");
+            host.Press("RightArrowButton");
         var menu = MenuHost.Menu;
         Assert.Equal((speed, brake, grip), (menu.BusSpeedFillBar!.FillAmount, menu.BusBrakeFillBar!.FillAmount, menu.BusGripFillBar!.FillAmount));
     }
@@ -69,9 +69,9 @@ public class ShowroomTests
     public void Buying_the_second_coach_needs_its_price_and_survives_a_crash(int coins, bool bought)
     {
         using var host = MenuHost.InMenu(p => p.SetInt("Curreny", coins));
-        host.Click("PlayButton");
-        host.Click("RightArrowButton");
-        host.Click("BuyButton");
+        host.Press("PlayButton");
+        host.Press("RightArrowButton");
+        host.Press("BuyButton");
         host.Step();
         var prefs = host.Engine.Preferences;
         var game = GameManager.Instance!;
@@ -101,7 +101,7 @@ public class ShowroomTests
     public void Buying_an_owned_coach_changes_nothing()
     {
         using var host = MenuHost.InMenu(p => p.SetInt("Curreny", 50000));
-        host.Click("PlayButton");
+        host.Press("PlayButton");
         MenuHost.Menu.OnBuyBusButtonClicked();
         Assert.Equal(50000, GameManager.Instance!.Currency);
         Assert.False(host.Shown("NewBusUnlockMsg"));
@@ -114,7 +114,7 @@ public class ShowroomTests
     public void A_stored_selection_outside_the_four_coaches_is_read_as_the_first_and_logged(int stored)
     {
         using var host = MenuHost.InMenu(p => p.SetInt("SelectedTruck", stored));
-        host.Click("PlayButton");
+        host.Press("PlayButton");
         Assert.Equal(0, GameManager.Instance!.SelectedBusIndex);
         Assert.Equal(0, MenuHost.Menu.SelectedBusIndex);
         Assert.Equal(["Bus1"], ActiveModels(MenuHost.Menu));
@@ -129,17 +129,17 @@ public class ShowroomTests
             p.SetInt("Bus3IsLocked", 0);
             p.SetInt("SelectedTruck", 2);
         });
-        host.Click("PlayButton");
+        host.Press("PlayButton");
         Assert.Equal(["Bus3"], ActiveModels(MenuHost.Menu));
-        host.Click("RightArrowButton");
-        host.Click("BusSelectionBackButton");
+        host.Press("RightArrowButton");
+        host.Press("BusSelectionBackButton");
         Assert.True(host.Shown("MainMenuPanel"));
-        host.Click("PlayButton");
+        host.Press("PlayButton");
         Assert.Equal(["Bus4"], ActiveModels(MenuHost.Menu));
         Assert.Equal(2, host.Engine.Preferences.GetInt("SelectedTruck"));
 
-        host.Click("LeftArrowButton");
-        host.Click("PlayButtonOnBusSelection");
+        host.Press("LeftArrowButton");
+        host.Press("PlayButtonOnBusSelection");
         Assert.True(host.Shown("ModeSelectionPanel"));
         Assert.False(host.Shown("BusSelectionPanel"));
         Assert.Equal("Bus3", GameManager.Instance!.SelectedBus!.Name);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Coachline.AudioUi;
 using Coachline.Menus;
 using Coachline.Platform.Objects;
 using Coachline.Platform.Rendering;
@@ -38,11 +39,12 @@ public static class HomePanels
         var play = Widgets.Button(t, "PlayButton", "PLAY", MenuWidgets.Play, TopLeft, new Vector2(620, 140), column + new Vector2(0, -250),
             menu.OnMainMenuPlayClick, 76);
         Triangle(play.Transform, new Vector2(-220, 0));
+        MenuWidgets.Pulse(play);
         Widgets.Button(t, "DailyRewardButton", "DAILY PRIZE", Color.Hex("#ee9a1f"), TopLeft, new Vector2(620, 100), column + new Vector2(0, -410),
             menu.OnDailyRewardClick, 46);
         var video = Widgets.Button(t, "RewardedVideoButton", "FREE COINS  +300", MenuWidgets.Purple, TopLeft, new Vector2(620, 100),
             column + new Vector2(0, -525), menu.ShowRewardedAd, 46);
-        MenuWidgets.Coin(video.Transform, new Vector2(0f, 0.5f), 64, new Vector2(24, 0));
+        MenuWidgets.Coin(video.Transform, new Vector2(0f, 0.5f), 64, new Vector2(24, 0), spin: true);
         Widgets.Button(t, "SettingsButton", "SETTINGS", MenuWidgets.Blue, TopLeft, new Vector2(620, 100), column + new Vector2(0, -640),
             menu.OnSettingsClick, 46);
         var small = new Vector2(300, 84);
@@ -53,6 +55,7 @@ public static class HomePanels
 
         var slot = UiBuild.Group(t, "NativeAdSlot").Place(new Vector2(1f, 0f), NativeAdvancedBuilder.Size, new Vector2(-40, 40));
         NativeAdvancedBuilder.Build(slot.Transform, "coachline-native-menu", Vector2.Zero);
+        UI_SlideIn.Attach(panel.GameObject, SlideType.FromLeft);
         return panel.GameObject;
     }
 
@@ -92,6 +95,7 @@ public static class HomePanels
         menu.SteeringControlGlow = wheel;
         menu.SoundOnGlow = on;
         menu.SoundOffGlow = off;
+        UI_SlideIn.Attach(card.Parent!.GameObject, SlideType.FromTop);
         panel.GameObject.SetActive(false);
         return panel.GameObject;
     }
@@ -120,7 +124,8 @@ public static class HomePanels
             new Vector2(0, 50), bold: true);
         var claim = Widgets.Button(t, "ClaimButton", "CLAIM", MenuWidgets.Play, new Vector2(0.5f, 0f), new Vector2(480, 130), new Vector2(0, 70),
             menu.OnClaimDailyRewardClick, 60);
-        calendar.ClaimButton = claim;
+        calendar.ClaimButton = MenuWidgets.Pulse(claim);
+        UI_SlideIn.Attach(card.Parent!.GameObject, SlideType.FromBottom);
         calendar.ClaimButtonText = claim.Transform.Find("Caption")!.GameObject.GetComponent<Text>();
         panel.GameObject.AddComponent<DailyRewardCounter>().Calendar = calendar;
         menu.DailyRewardCalendar = calendar;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Coachline.AudioUi;
 using Coachline.Menus;
 using Coachline.Platform.Objects;
 using Coachline.Platform.Rendering;
@@ -43,6 +44,7 @@ public static class LevelChoicePanels
         }
         MenuWidgets.Title(t, "Title", "CHOOSE A MODE", new Vector2(0.5f, 1f), new Vector2(0, -90));
         MenuWidgets.BackButton(t, "ModeSelectionBackButton", () => menu.OnBackClick(1));
+        UI_SlideIn.Attach(panel.GameObject, SlideType.FromBottom);
         panel.GameObject.SetActive(false);
         return panel.GameObject;
     }
@@ -72,11 +74,13 @@ public static class LevelChoicePanels
             mark.Number = button.Transform.Find("Caption")!.GameObject.GetComponent<Text>();
             buttons[k] = button.GameObject;
         }
-        Widgets.Button(t, "LevelPlayButton", "PLAY", MenuWidgets.Play, new Vector2(1f, 0f), new Vector2(460, 140), new Vector2(-70, 60),
+        var play = Widgets.Button(t, "LevelPlayButton", "PLAY", MenuWidgets.Play, new Vector2(1f, 0f), new Vector2(460, 140), new Vector2(-70, 60),
             menu.OnLevelSelectionPlayButtonClick, 70);
+        MenuWidgets.Pulse(play);
         MenuWidgets.Title(t, "Title", title, new Vector2(0.5f, 1f), new Vector2(0, -80));
         UiBuild.Label(t, "Subtitle", "Choose a level", 40, Widgets.Cream, new Vector2(0.5f, 1f), new Vector2(800, 60), new Vector2(0, -170));
         MenuWidgets.BackButton(t, name + "LevelsBackButton", () => menu.OnBackClick(2));
+        UI_SlideIn.Attach(panel.GameObject, SlideType.FromRight);
         panel.GameObject.SetActive(false);
         return panel.GameObject;
     }

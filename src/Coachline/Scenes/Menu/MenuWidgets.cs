@@ -1,4 +1,5 @@
 using System.Numerics;
+using Coachline.AudioUi;
 using Coachline.Platform.Objects;
 using Coachline.Platform.Rendering;
 using Coachline.Platform.UI;
@@ -20,12 +21,31 @@ public static class MenuWidgets
     public static Image Backdrop(Transform parent, string name, float alpha = 0.72f) =>
         UiBuild.Panel(parent, name, Widgets.Ink.WithAlpha(alpha));
 
-    /// <summary>A rounded card with a soft shadow under it.</summary>
+    /// <summary>A rounded card with a soft shadow under it, both in a holder that moves them as one.</summary>
     public static Image Card(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset = default, Color? color = null)
     {
-        var shadow = UiBuild.Box(parent, name + "Shadow", Color.Black.WithAlpha(0.28f), anchor, size, offset + new Vector2(0, -10), 36);
+        var holder = UiBuild.Group(parent, name + "Holder").Place(anchor, size, offset);
+        var shadow = UiBuild.Box(holder.Transform, "Shadow", Color.Black.WithAlpha(0.28f), Centre, size, new Vector2(0, -10), 36);
         shadow.RaycastTarget = false;
-        return UiBuild.Box(parent, name, color ?? Widgets.Cream, anchor, size, offset, 36);
+        var face = UiBuild.Box(holder.Transform, name, color ?? Widgets.Cream, Centre, size, cornerRadius: 36);
+        return face;
+    }
+
+    /// <summary>Moves the pivot to the middle without moving the rectangle, so a pulse or spin stays centred.</summary>
+    public static RectTransform PivotToCentre(RectTransform rect)
+    {
+        var size = rect.SizeDelta;
+        rect.AnchoredPosition += new Vector2((0.5f - rect.Pivot.X) * size.X, (0.5f - rect.Pivot.Y) * size.Y);
+        rect.Pivot = Centre;
+        return rect;
+    }
+
+    /// <summary>A button that pulses gently to say "go on".</summary>
+    public static Button Pulse(Button button)
+    {
+        PivotToCentre(button.GetComponent<RectTransform>()!);
+        ActionManager.Attach(button.GameObject, TweenActionType.SCALE);
+        return button;
     }
 
     public static Text Title(Transform parent, string name, string text, Vector2 anchor, Vector2 offset, float size = 84, Color? color = null)
@@ -101,24 +121,33 @@ public static class MenuWidgets
         longBar.RaycastTarget = false;
     }
 
-    /// <summary>A message that slides over the top of the screen for a few seconds; it never takes a click.</summary>
+    /// <summary>A message that slides in over the top of the screen for a few seconds, a light blinking on it; it never takes a click.</summary>
     public static GameObject Notice(Transform parent, string name, string message, Color color)
     {
-        var box = UiBuild.Box(parent, name, color, new Vector2(0.5f, 1f), new Vector2(900, 120), new Vector2(0, -190), 40);
+        var box = UiBuild.Box(parent, name, color, new Vector2(0.5f, 1f), new Vector2(980, 120), new Vector2(0, -190), 40);
         box.RaycastTarget = false;
-        var label = UiBuild.Label(box.Transform, "Message", message, 48, Color.White, Centre, new Vector2(860, 110), bold: true);
+        var light = UiBuild.Circle(box.Transform, "Light", Widgets.Sun, new Vector2(0f, 0.5f), 36, new Vector2(60, 0));
+        light.RectTransform.Pivot = Centre;
+        light.RaycastTarget = false;
+        ActionManager.Attach(light.GameObject, TweenActionType.BLINK);
+        var label = UiBuild.Label(box.Transform, "Message", message, 46, Color.White, Centre, new Vector2(820, 110), new Vector2(30, 0), bold: true);
         label.Outline = true;
+        UI_SlideIn.Attach(box.GameObject, SlideType.FromTop);
         box.GameObject.SetActive(false);
         return box.GameObject;
     }
 
-    public static Image Coin(Transform parent, Vector2 anchor, float diameter, Vector2 offset = default)
+    /// <summary>A coin drawn from shapes (a letter would not narrow as it turns); <paramref name="spin"/> turns it about its upright.</summary>
+    public static Image Coin(Transform parent, Vector2 anchor, float diameter, Vector2 offset = default, bool spin = false)
     {
-        var coin = UiBuild.Circle(parent, "Coin", Color.Hex("#b7791f"), anchor, diameter, offset);
+        var coin = UiBuild.Circle(parent, "Coin", Widgets.Sun, anchor, diameter, offset);
         coin.RaycastTarget = false;
-        var face = UiBuild.Circle(coin.Transform, "Face", Widgets.Sun, Centre, diameter * 0.84f, new Vector2(0, diameter * 0.04f));
-        face.RaycastTarget = false;
-        UiBuild.Label(face.Transform, "Mark", "C", diameter * 0.55f, Color.Hex("#b7791f"), Centre, new Vector2(diameter, diameter), bold: true);
+        PivotToCentre(coin.RectTransform);
+        UiBuild.Circle(coin.Transform, "Face", Color.Hex("#e9a825"), Centre, diameter * 0.7f).RaycastTarget = false;
+        UiBuild.Box(coin.Transform, "Mark", Color.Hex("#b7791f"), Centre, new Vector2(diameter * 0.17f, diameter * 0.42f),
+            cornerRadius: diameter * 0.08f).RaycastTarget = false;
+        if (spin)
+            ActionManager.Attach(coin.GameObject, TweenActionType.ROTATE360);
         return coin;
     }
 

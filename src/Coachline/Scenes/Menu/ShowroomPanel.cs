@@ -1,4 +1,5 @@
 using System.Numerics;
+using Coachline.AudioUi;
 using Coachline.Menus;
 using Coachline.Platform.Objects;
 using Coachline.Platform.Rendering;
@@ -22,7 +23,7 @@ public static class ShowroomPanel
 
         var play = Widgets.Button(t, "PlayButtonOnBusSelection", "PLAY", MenuWidgets.Play, new Vector2(StandX, 0f), new Vector2(560, 150),
             new Vector2(0, 60), menu.OnBusSelectionPlayClick, 76);
-        menu.PlayButtonOnBusSelection = play.GameObject;
+        menu.PlayButtonOnBusSelection = MenuWidgets.Pulse(play).GameObject;
         menu.LockPanel = LockPanel(t, menu);
 
         var left = MenuWidgets.RoundButton(t, "LeftArrowButton", MenuWidgets.Blue, new Vector2(0f, 0.5f), 140, new Vector2(690, -20),
@@ -43,6 +44,7 @@ public static class ShowroomPanel
 
         Ratings(t, menu);
         MenuWidgets.BackButton(t, "BusSelectionBackButton", () => menu.OnBackClick(0));
+        UI_SlideIn.Attach(panel.GameObject, SlideType.FromRight);
         menu.NewBusUnlockMsg = MenuWidgets.Notice(t, "NewBusUnlockMsg", "New coach unlocked!", MenuWidgets.Play);
         return panel.GameObject;
     }
@@ -57,8 +59,9 @@ public static class ShowroomPanel
         MenuWidgets.Coin(t, new Vector2(0f, 0f), 64, new Vector2(180, 34));
         menu.BusPriceText = UiBuild.Label(t, "BusPriceText", "", 64, Color.White, new Vector2(0f, 0f), new Vector2(260, 90),
             new Vector2(258, 22), TextAnchor.MiddleLeft, bold: true);
-        Widgets.Button(t, "BuyButton", "BUY", MenuWidgets.Play, new Vector2(1f, 0.5f), new Vector2(260, 130), new Vector2(-30, 0),
+        var buy = Widgets.Button(t, "BuyButton", "BUY", MenuWidgets.Play, new Vector2(1f, 0.5f), new Vector2(260, 130), new Vector2(-30, 0),
             menu.OnBuyBusButtonClicked, 60);
+        MenuWidgets.Pulse(buy);
         box.GameObject.SetActive(false);
         return box.GameObject;
     }
