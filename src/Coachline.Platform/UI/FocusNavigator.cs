@@ -193,10 +193,22 @@ public sealed class FocusNavigator : Component
         }
     }
 
+    /// <summary>
+    /// The first button in tree order that can take the focus. None while an earlier one is still off the canvas:
+    /// a panel gliding in gets its first button focused once it has arrived, not whichever edge enters first.
+    /// </summary>
     private Button? First()
     {
-        var list = Candidates();
-        return list.Count > 0 ? list[0] : null;
+        foreach (var b in GameObject.GetComponentsInChildren<Button>())
+        {
+            if (!b.Interactable || canvas is null || b.GetComponent<RectTransform>() is not { } rt)
+                continue;
+            if (!canvas.Rect.Contains(rt.CanvasRect.Center))
+                return null;
+            if (Usable(b))
+                return b;
+        }
+        return null;
     }
 
     private void SetFocus(Button? button)
