@@ -4,7 +4,6 @@ using Coachline.Platform;
 using Coachline.Platform.Objects;
 using Coachline.Platform.Rendering;
 using Coachline.Platform.UI;
-using Coachline.Scenes.Ads;
 using Coachline.Scenes.Menu;
 using Coachline.Scenes.Promotion;
 
@@ -42,8 +41,7 @@ public static class MainMenuScene
         menu.SettingsPanel = HomePanels.Settings(t, menu);
         menu.DailyRewardPanel = HomePanels.DailyReward(t, menu);
 
-        NativeAdvancedBuilder.Build(menu.MainMenuPanel.Transform, "coachline-native-menu", new Vector2(40, 130));
-        PromotionBuilder.Icon(menu.MainMenuPanel.Transform, new Vector2(0f, 1f), new Vector2(40, -40));
+        PromotionBuilder.Icon(menu.MainMenuPanel.Transform, new Vector2(1f, 1f), new Vector2(-40, -170)).GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 1f);
 
         menu.CoinsRewardedMsg = MenuWidgets.Notice(t, "CoinsRewardedMsg", "+300 coins! Thanks for watching.", MenuWidgets.Purple);
         menu.NoAdAvailableMsg = MenuWidgets.Notice(t, "NoAdAvailableMsg", "No video right now. Try again later.", MenuWidgets.Red);

@@ -18,8 +18,8 @@ internal static class MenuHost
         var host = new TestHost(e =>
         {
             GameScenes.Register(e);
-            if (!e.Scenes.IsRegistered("GamePlay"))
-                e.Scenes.Register("GamePlay", engine => engine.CreateObject(StandInMarker));
+            // The menu's tests end where the level begins; building the real driving scene would only slow them.
+            e.Scenes.Register("GamePlay", engine => engine.CreateObject(StandInMarker));
         });
         if (seed is not null)
         {
