@@ -31,6 +31,8 @@ public static class MainMenuScene
 
         var t = canvas.Transform;
         menu.MainMenuPanel = HomePanels.Home(t, menu);
+        // Above the home panel, below the panels that open over it; it stays put while the home panel glides in.
+        PromotionBuilder.Icon(t, new Vector2(1f, 1f), new Vector2(-40, -170)).GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 1f);
         menu.BusSelectionPanel = ShowroomPanel.Build(t, menu);
         menu.BusSelectionPanel.SetActive(false);
         menu.ModeSelectionPanel = LevelChoicePanels.ModeChoice(t, menu);
@@ -41,7 +43,6 @@ public static class MainMenuScene
         menu.SettingsPanel = HomePanels.Settings(t, menu);
         menu.DailyRewardPanel = HomePanels.DailyReward(t, menu);
 
-        PromotionBuilder.Icon(menu.MainMenuPanel.Transform, new Vector2(1f, 1f), new Vector2(-40, -170)).GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 1f);
 
         menu.CoinsRewardedMsg = MenuWidgets.Notice(t, "CoinsRewardedMsg", "+300 coins! Thanks for watching.", MenuWidgets.Purple);
         menu.NoAdAvailableMsg = MenuWidgets.Notice(t, "NoAdAvailableMsg", "No video right now. Try again later.", MenuWidgets.Red);
