@@ -89,7 +89,11 @@ public sealed partial class MainMenu
         if (Game is not { SelectedBus: { IsLocked: true } bus } game)
             return;
         if (game.Currency < bus.Price)
+        {
+            // Nothing is bought; the notice tells the player why the press did nothing.
+            StartRoutine(ShowNotification(NoCoinsMsg));
             return;
+        }
         var prefs = Engine.Preferences;
         prefs.SetInt(GameManager.LockKey(bus.Name), 0);
         prefs.Save();

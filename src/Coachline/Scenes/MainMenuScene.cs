@@ -35,9 +35,10 @@ public static class MainMenuScene
         menu.GreenLevelsPanel = LevelChoicePanels.Levels(t, menu, 0, menu.OnGreenLevelButtonClick, out menu.GreenLevelButton);
         menu.SnowLevelsPanel = LevelChoicePanels.Levels(t, menu, 1, menu.OnSnowLevelButtonClick, out menu.SnowLevelButton);
         menu.CityLevelsPanel = LevelChoicePanels.Levels(t, menu, 2, menu.OnCityLevelButtonClick, out menu.CityLevelButton);
-        menu.TotalCash = CoinBalance(t);
         menu.SettingsPanel = HomePanels.Settings(t, menu);
         menu.DailyRewardPanel = HomePanels.DailyReward(t, menu);
+        // Over the panels, so a claimed prize or a bought coach is seen to change the balance.
+        menu.TotalCash = CoinBalance(t);
 
         menu.CoinsRewardedMsg = MenuWidgets.Notice(t, "CoinsRewardedMsg", "+300 coins! Thanks for watching.", MenuWidgets.Purple);
         menu.NoAdAvailableMsg = MenuWidgets.Notice(t, "NoAdAvailableMsg", "No video right now. Try again later.", MenuWidgets.Red);
