@@ -5,6 +5,7 @@ using Coachline.Platform.Hosting;
 using Coachline.Platform.Raylib;
 using Coachline.Scenes;
 using Coachline.Scenes.GamePlay;
+using Coachline.Scenes.Promotion;
 
 var options = CommandLine.Parse(args, out var error);
 if (options is null)
@@ -25,6 +26,7 @@ if (options.Headless)
 {
     using var engine = new Engine(new EngineOptions { DataDir = dataDir });
     RegisterScenes(engine, options);
+    using var promotion = options.PromoServer ? PromotionServer.Start(engine) : null;
     engine.Scenes.LoadScene(options.StartScene);
     new HeadlessHost(engine).Run(options.Seconds);
     return 0;
@@ -41,6 +43,7 @@ var audio = new RaylibAudio();
 using (var engine = new Engine(new EngineOptions { DataDir = dataDir, Audio = audio }))
 {
     RegisterScenes(engine, options);
+    using var promotion = options.PromoServer ? PromotionServer.Start(engine) : null;
     engine.Scenes.LoadScene(options.StartScene);
     var host = new RaylibHost(engine, new WindowOptions
     {
@@ -54,6 +57,7 @@ using (var engine = new Engine(new EngineOptions { DataDir = dataDir, Audio = au
 static void RegisterScenes(Engine engine, CommandLine options)
 {
     GameScenes.Register(engine);
+    PromotionPreviewScene.Register(engine);
     if (options.TestDrive is { } coach)
         TestDriveScene.Register(engine, coach);
     if (options.View is { } view)
