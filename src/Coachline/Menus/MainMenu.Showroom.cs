@@ -111,5 +111,11 @@ public sealed partial class MainMenu
         BusSelectionPanel?.SetActive(false);
         ModeSelectionPanel?.SetActive(true);
         Click();
+        // The promotion opens at most once a visit, the first time the player leaves the showroom with one ready.
+        if (!IsPopAdShown && cppopUpAd is { IsAdLoaded: true } popUp)
+        {
+            popUp.OpenPopUpAd();
+            IsPopAdShown = true;
+        }
     }
 }

@@ -5,6 +5,7 @@ using Coachline.Platform.Objects;
 using Coachline.Platform.Rendering;
 using Coachline.Platform.UI;
 using Coachline.Scenes.Menu;
+using Coachline.Scenes.Promotion;
 
 namespace Coachline.Scenes;
 
@@ -17,6 +18,7 @@ public static class MainMenuScene
 {
     public static void Build(Engine engine)
     {
+        PromotionBuilder.Manager(engine);
         var models = ShowroomStage.Build(engine);
         var canvas = Widgets.Canvas(engine, "MainMenuCanvas");
         canvas.GameObject.AddComponent<FocusNavigator>();
@@ -29,6 +31,7 @@ public static class MainMenuScene
 
         var t = canvas.Transform;
         menu.MainMenuPanel = HomePanels.Home(t, menu);
+        PromotionBuilder.Icon(menu.MainMenuPanel.Transform, new Vector2(1f, 1f), new Vector2(-40, -170));
         menu.BusSelectionPanel = ShowroomPanel.Build(t, menu);
         menu.BusSelectionPanel.SetActive(false);
         menu.ModeSelectionPanel = LevelChoicePanels.ModeChoice(t, menu);
@@ -44,6 +47,16 @@ public static class MainMenuScene
         menu.NoAdAvailableMsg = MenuWidgets.Notice(t, "NoAdAvailableMsg", "No video right now. Try again later.", MenuWidgets.Red);
         menu.NoCoinsMsg = MenuWidgets.Notice(t, "NoCoinsMsg", "Not enough coins yet.", MenuWidgets.Red);
         menu.LoadingPanel = LoadingScene.BuildPanel(t);
+        menu.cppopUpAd = PopUp(engine);
+    }
+
+    /// <summary>The promotion pop-up, usable from the keyboard too: Escape closes it once it may be closed.</summary>
+    private static Coachline.Promotion.CPPopUpAd PopUp(Engine engine)
+    {
+        var popUp = PromotionBuilder.PopUp(engine);
+        popUp.GameObject.GetComponentInParent<Canvas>()!.GameObject.AddComponent<FocusNavigator>();
+        popUp.CloseIcon!.GetComponent<Button>()!.IsCancel = true;
+        return popUp;
     }
 
     private static Text CoinBalance(Transform canvas)
