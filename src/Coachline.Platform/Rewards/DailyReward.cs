@@ -25,6 +25,8 @@ public sealed class DailyReward : Component
     public List<DailyRewardPrize> rewards = [];
     public Button? ClaimButton;
     public Text? ClaimButtonText;
+    public string ClaimCaption = "Claim";
+    public string ClaimedCaption = "Claimed";
     public Text? TimeLeftText;
 
     /// <summary>The panel's tiles, one per prize, in day order.</summary>
@@ -145,7 +147,7 @@ public sealed class DailyReward : Component
         if (ClaimButton is not null)
             ClaimButton.Interactable = availableReward > 0;
         if (ClaimButtonText is not null)
-            ClaimButtonText.Value = availableReward > 0 ? "Claim" : "Claimed";
+            ClaimButtonText.Value = availableReward > 0 ? ClaimCaption : ClaimedCaption;
         ShowTimeLeft(now);
     }
 

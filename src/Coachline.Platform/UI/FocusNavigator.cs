@@ -21,11 +21,13 @@ public sealed class FocusNavigator : Component
     private const float RingMargin = 10f;
     private const float AutoFocusInterval = 0.1f;
 
-    public Color RingColor = Color.Hex("#ffe14d");
+    public Color RingColor = Color.Hex("#fff25c");
+    public Color RingShadowColor = Color.Hex("#10131c");
 
     private Canvas? canvas;
     private GameObject? ringObject;
     private Image? ring;
+    private Image? ringShadow;
     private Button? focused;
     private Vector2 heldDirection;
     private double nextRepeat;
@@ -44,13 +46,24 @@ public sealed class FocusNavigator : Component
         var ringCanvas = ringObject.AddComponent<Canvas>();
         ringCanvas.SortOrder = (canvas?.SortOrder ?? 0) + 1;
         var obj = Engine.CreateObject("Ring", ringObject.Transform);
-        var rect = obj.AddComponent<RectTransform>();
+        obj.AddComponent<RectTransform>().Stretch();
+        // A dark edge under the bright ring keeps it readable on light and dark buttons alike.
+        ringShadow = RingImage(obj, "Shadow", RingShadowColor.WithAlpha(0.7f));
+        ring = RingImage(obj, "Bright", RingColor);
+        var rect = obj.GetComponent<RectTransform>()!;
         rect.AnchorMin = rect.AnchorMax = rect.Pivot = Vector2.Zero;
-        ring = obj.AddComponent<Image>();
-        ring.RaycastTarget = false;
-        ring.Color = RingColor;
-        ring.OutlineWidth = 6f;
         obj.SetActive(false);
+    }
+
+    private Image RingImage(GameObject parent, string name, Color color)
+    {
+        var obj = Engine.CreateObject(name, parent.Transform);
+        obj.AddComponent<RectTransform>().Stretch();
+        var image = obj.AddComponent<Image>();
+        image.RaycastTarget = false;
+        image.Color = color;
+        image.OutlineWidth = 8f;
+        return image;
     }
 
     protected internal override void OnDestroy()
@@ -64,7 +77,7 @@ public sealed class FocusNavigator : Component
     {
         SetFocus(null);
         RingVisible = false;
-        ring?.GameObject.SetActive(false);
+        ring?.Transform.Parent!.GameObject.SetActive(false);
     }
 
     protected internal override void Update()
@@ -93,21 +106,25 @@ public sealed class FocusNavigator : Component
 
     protected internal override void LateUpdate()
     {
-        if (ring is null)
+        if (ring is null || ringShadow is null)
             return;
         var target = RingVisible ? Focused : null;
-        ring.GameObject.SetActive(target is not null);
+        var holder = ring.Transform.Parent!.GameObject;
+        holder.SetActive(target is not null);
         if (target is null)
             return;
         var r = target.GetComponent<RectTransform>()!.CanvasRect;
-        var rt = ring.RectTransform;
-        rt.AnchoredPosition = r.Min - new Vector2(RingMargin, RingMargin);
-        rt.SizeDelta = new Vector2(r.Width + 2 * RingMargin, r.Height + 2 * RingMargin);
-        ring.CornerRadius = (target.GetComponent<Image>()?.CornerRadius ?? 0f) + RingMargin;
+        var rt = holder.GetComponent<RectTransform>()!;
         // A slow pulse draws the eye without hiding the button's own look.
         var pulse = 0.5f + 0.5f * MathF.Sin((float)Engine.Time.RealTime * 5f);
-        ring.OutlineWidth = 5f + 3f * pulse;
-        ring.Color = RingColor.WithAlpha(0.75f + 0.25f * pulse);
+        var margin = RingMargin + 3f * pulse;
+        rt.AnchoredPosition = r.Min - new Vector2(margin, margin);
+        rt.SizeDelta = new Vector2(r.Width + 2 * margin, r.Height + 2 * margin);
+        var radius = (target.GetComponent<Image>()?.CornerRadius ?? 0f) + margin;
+        ring.CornerRadius = radius;
+        ring.OutlineWidth = 9f;
+        ringShadow.CornerRadius = radius;
+        ringShadow.OutlineWidth = 15f;
     }
 
     /// <summary>Gives the focus to <paramref name="button"/> and shows the ring.</summary>

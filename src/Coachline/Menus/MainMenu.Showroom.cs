@@ -89,7 +89,11 @@ public sealed partial class MainMenu
         if (Game is not { SelectedBus: { IsLocked: true } bus } game)
             return;
         if (game.Currency < bus.Price)
+        {
+            // Nothing is bought; the notice tells the player why the press did nothing.
+            StartRoutine(ShowNotification(NoCoinsMsg));
             return;
+        }
         var prefs = Engine.Preferences;
         prefs.SetInt(GameManager.LockKey(bus.Name), 0);
         prefs.Save();
@@ -107,5 +111,11 @@ public sealed partial class MainMenu
         BusSelectionPanel?.SetActive(false);
         ModeSelectionPanel?.SetActive(true);
         Click();
+        // The promotion opens at most once a visit, the first time the player leaves the showroom with one ready.
+        if (!IsPopAdShown && cppopUpAd is { IsAdLoaded: true } popUp)
+        {
+            popUp.OpenPopUpAd();
+            IsPopAdShown = true;
+        }
     }
 }

@@ -7,6 +7,7 @@ using Coachline.Platform.Rewards;
 using Coachline.Platform.Timing;
 using Coachline.Platform.UI;
 using Coachline.Platform.Vehicles;
+using Coachline.Promotion;
 using Coachline.State;
 
 namespace Coachline.Menus;
@@ -22,6 +23,7 @@ public sealed partial class MainMenu : Component
     public GameObject? MainMenuPanel;
     public GameObject? SettingsPanel;
     public GameObject? DailyRewardPanel;
+    public CPPopUpAd? cppopUpAd;
     public GameObject? BusSelectionPanel;
     public GameObject? ModeSelectionPanel;
     public GameObject? GreenLevelsPanel;

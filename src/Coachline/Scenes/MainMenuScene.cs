@@ -31,23 +31,32 @@ public static class MainMenuScene
 
         var t = canvas.Transform;
         menu.MainMenuPanel = HomePanels.Home(t, menu);
-        // Above the home panel, below the panels that open over it; it stays put while the home panel glides in.
-        PromotionBuilder.Icon(t, new Vector2(1f, 1f), new Vector2(-40, -170)).GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 1f);
+        PromotionBuilder.Icon(menu.MainMenuPanel.Transform, new Vector2(1f, 1f), new Vector2(-40, -170));
         menu.BusSelectionPanel = ShowroomPanel.Build(t, menu);
         menu.BusSelectionPanel.SetActive(false);
         menu.ModeSelectionPanel = LevelChoicePanels.ModeChoice(t, menu);
         menu.GreenLevelsPanel = LevelChoicePanels.Levels(t, menu, 0, menu.OnGreenLevelButtonClick, out menu.GreenLevelButton);
         menu.SnowLevelsPanel = LevelChoicePanels.Levels(t, menu, 1, menu.OnSnowLevelButtonClick, out menu.SnowLevelButton);
         menu.CityLevelsPanel = LevelChoicePanels.Levels(t, menu, 2, menu.OnCityLevelButtonClick, out menu.CityLevelButton);
-        menu.TotalCash = CoinBalance(t);
         menu.SettingsPanel = HomePanels.Settings(t, menu);
         menu.DailyRewardPanel = HomePanels.DailyReward(t, menu);
-
+        // Over the panels, so a claimed prize or a bought coach is seen to change the balance.
+        menu.TotalCash = CoinBalance(t);
 
         menu.CoinsRewardedMsg = MenuWidgets.Notice(t, "CoinsRewardedMsg", "+300 coins! Thanks for watching.", MenuWidgets.Purple);
         menu.NoAdAvailableMsg = MenuWidgets.Notice(t, "NoAdAvailableMsg", "No video right now. Try again later.", MenuWidgets.Red);
         menu.NoCoinsMsg = MenuWidgets.Notice(t, "NoCoinsMsg", "Not enough coins yet.", MenuWidgets.Red);
         menu.LoadingPanel = LoadingScene.BuildPanel(t);
+        menu.cppopUpAd = PopUp(engine);
+    }
+
+    /// <summary>The promotion pop-up, usable from the keyboard too: Escape closes it once it may be closed.</summary>
+    private static Coachline.Promotion.CPPopUpAd PopUp(Engine engine)
+    {
+        var popUp = PromotionBuilder.PopUp(engine);
+        popUp.GameObject.GetComponentInParent<Canvas>()!.GameObject.AddComponent<FocusNavigator>();
+        popUp.CloseIcon!.GetComponent<Button>()!.IsCancel = true;
+        return popUp;
     }
 
     private static Text CoinBalance(Transform canvas)

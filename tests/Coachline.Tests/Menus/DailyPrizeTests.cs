@@ -21,7 +21,7 @@ public class DailyPrizeTests
         Assert.Equal("200", host.TextOf("TotalCash"));
         Assert.Equal(100, host.Engine.Preferences.GetInt(DailyRewardCounter.MY_REWARD_KEY));
         Assert.Contains("Coins 100", host.Log);
-        Assert.Equal("Claimed", MenuHost.Menu.DailyRewardCalendar!.ClaimButtonText!.Value);
+        Assert.Equal("COME BACK TOMORROW", MenuHost.Menu.DailyRewardCalendar!.ClaimButtonText!.Value);
         Assert.False(host.FindButton("ClaimButton")!.Interactable);
 
         MenuHost.Menu.OnClaimDailyRewardClick();

@@ -8,18 +8,21 @@ using Coachline.Scenes;
 
 namespace Coachline.Tests.Menus;
 
-/// <summary>The game run from "Loading" into the main menu, with a stand-in "GamePlay" that only marks its arrival.</summary>
+/// <summary>
+/// The game run from "Loading" into the main menu. Unless the real driving scene is asked for, "GamePlay" is a
+/// stand-in that only marks its arrival, so menu tests do not pay for building a level.
+/// </summary>
 internal static class MenuHost
 {
     public const string StandInMarker = "StandInGamePlay";
 
-    public static TestHost Create(Action<PreferenceStore>? seed = null, double fill = 0)
+    public static TestHost Create(Action<PreferenceStore>? seed = null, double fill = 0, bool realGamePlay = false)
     {
         var host = new TestHost(e =>
         {
             GameScenes.Register(e);
-            // The menu's tests end where the level begins; building the real driving scene would only slow them.
-            e.Scenes.Register("GamePlay", engine => engine.CreateObject(StandInMarker));
+            if (!realGamePlay)
+                e.Scenes.Register("GamePlay", engine => engine.CreateObject(StandInMarker));
         });
         if (seed is not null)
         {
@@ -35,9 +38,9 @@ internal static class MenuHost
     }
 
     /// <summary>Started and in the main menu with the showroom stand filled.</summary>
-    public static TestHost InMenu(Action<PreferenceStore>? seed = null, double fill = 0)
+    public static TestHost InMenu(Action<PreferenceStore>? seed = null, double fill = 0, bool realGamePlay = false)
     {
-        var host = Create(seed, fill);
+        var host = Create(seed, fill, realGamePlay);
         host.LoadScene("Loading");
         ReachMenu(host);
         return host;

@@ -82,6 +82,7 @@ public class ShowroomTests
         Assert.Equal(bought, host.Shown("PlayButtonOnBusSelection"));
         Assert.Equal(!bought, host.Shown("LockPanel"));
         Assert.Equal(bought, host.Shown("NewBusUnlockMsg"));
+        Assert.Equal(!bought, host.Shown("NoCoinsMsg"));
         host.RunSeconds(3.05);
         Assert.False(host.Shown("NewBusUnlockMsg"));
 

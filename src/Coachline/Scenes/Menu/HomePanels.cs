@@ -74,7 +74,7 @@ public static class HomePanels
     public static GameObject Settings(Transform canvas, MainMenu menu)
     {
         var panel = MenuWidgets.Backdrop(canvas, "SettingsPanel");
-        var card = MenuWidgets.Card(panel.Transform, "Card", Centre, new Vector2(1100, 720)).Transform;
+        var card = MenuWidgets.Card(panel.Transform, "Card", Centre, new Vector2(1100, 780)).Transform;
         MenuWidgets.Title(card, "Title", "SETTINGS", new Vector2(0.5f, 1f), new Vector2(0, -80), 72, Widgets.Ink);
         var close = MenuWidgets.RoundButton(card, "CloseSettingsButton", MenuWidgets.Red, new Vector2(1f, 1f), 100, new Vector2(-30, -30),
             () => menu.OnBackClick(3));
@@ -86,10 +86,10 @@ public static class HomePanels
             () => menu.ChangeControl(0), out var arrows);
         MenuWidgets.Choice(card, "SteeringControlButton", "STEERING WHEEL", new Vector2(0.5f, 1f), new Vector2(440, 120), new Vector2(240, -300),
             () => menu.ChangeControl(1), out var wheel);
-        Section(card, "SoundLabel", "SOUND", -430);
-        MenuWidgets.Choice(card, "SoundOnButton", "ON", new Vector2(0.5f, 1f), new Vector2(440, 120), new Vector2(-240, -530),
+        Section(card, "SoundLabel", "SOUND", -460);
+        MenuWidgets.Choice(card, "SoundOnButton", "ON", new Vector2(0.5f, 1f), new Vector2(440, 120), new Vector2(-240, -570),
             () => menu.ChangeSound(1), out var on);
-        MenuWidgets.Choice(card, "SoundOffButton", "OFF", new Vector2(0.5f, 1f), new Vector2(440, 120), new Vector2(240, -530),
+        MenuWidgets.Choice(card, "SoundOffButton", "OFF", new Vector2(0.5f, 1f), new Vector2(440, 120), new Vector2(240, -570),
             () => menu.ChangeSound(0), out var off);
         menu.ArrowControlGlow = arrows;
         menu.SteeringControlGlow = wheel;
@@ -107,13 +107,13 @@ public static class HomePanels
     {
         var panel = MenuWidgets.Backdrop(canvas, "DailyRewardPanel", 0.8f);
         var t = panel.Transform;
-        MenuWidgets.Title(t, "Title", "DAILY PRIZE", new Vector2(0.5f, 1f), new Vector2(0, -90));
+        MenuWidgets.Title(t, "Title", "DAILY PRIZE", new Vector2(0.5f, 1f), new Vector2(0, -80));
         UiBuild.Label(t, "Hint", "Come back every day: the prizes grow for seven days in a row.", 38, Widgets.Cream, new Vector2(0.5f, 1f),
-            new Vector2(1500, 60), new Vector2(0, -190));
+            new Vector2(1500, 60), new Vector2(0, -170));
         MenuWidgets.BackButton(t, "DailyRewardBackButton", () => menu.OnBackClick(4));
 
         var calendar = panel.GameObject.AddComponent<DailyReward>();
-        var card = MenuWidgets.Card(t, "Calendar", Centre, new Vector2(1740, 560), new Vector2(0, -20)).Transform;
+        var card = MenuWidgets.Card(t, "Calendar", Centre, new Vector2(1740, 520), new Vector2(0, 50)).Transform;
         for (var day = 1; day <= PrizeCoins.Length; day++)
         {
             var picture = MenuPictures.Prize(day);
@@ -122,11 +122,14 @@ public static class HomePanels
         }
         calendar.TimeLeftText = UiBuild.Label(card, "TimeLeft", "", 40, Widgets.Ink, new Vector2(0.5f, 0f), new Vector2(1200, 60),
             new Vector2(0, 50), bold: true);
-        var claim = Widgets.Button(t, "ClaimButton", "CLAIM", MenuWidgets.Play, new Vector2(0.5f, 0f), new Vector2(480, 130), new Vector2(0, 70),
+        var claim = Widgets.Button(t, "ClaimButton", "CLAIM", MenuWidgets.Play, new Vector2(0.5f, 0f), new Vector2(640, 130), new Vector2(0, 150),
             menu.OnClaimDailyRewardClick, 60);
         calendar.ClaimButton = MenuWidgets.Pulse(claim);
         UI_SlideIn.Attach(card.Parent!.GameObject, SlideType.FromBottom);
         calendar.ClaimButtonText = claim.Transform.Find("Caption")!.GameObject.GetComponent<Text>();
+        calendar.ClaimCaption = "CLAIM";
+        calendar.ClaimedCaption = "COME BACK TOMORROW";
+        calendar.ClaimButtonText!.FontSize = 44;
         panel.GameObject.AddComponent<DailyRewardCounter>().Calendar = calendar;
         menu.DailyRewardCalendar = calendar;
         panel.GameObject.SetActive(false);
@@ -136,13 +139,13 @@ public static class HomePanels
     private static DailyRewardDay DayTile(Transform card, int day, Texture2D picture)
     {
         var x = (day - 4) * 236f;
-        var tile = UiBuild.Box(card, "Day" + day, Color.White, Centre, new Vector2(212, 330), new Vector2(x, 50), 26);
+        var tile = UiBuild.Box(card, "Day" + day, Color.White, Centre, new Vector2(212, 330), new Vector2(x, 40), 26);
         tile.RaycastTarget = false;
         var view = tile.GameObject.AddComponent<DailyRewardDay>();
         view.Background = tile;
         view.DayText = UiBuild.Label(tile.Transform, "DayText", "", 36, Widgets.Ink, new Vector2(0.5f, 1f), new Vector2(200, 50),
-            new Vector2(0, -14), bold: true);
-        view.Picture = UiBuild.Picture(tile.Transform, "Picture", picture, Centre, new Vector2(150, 150), new Vector2(0, 8));
+            new Vector2(0, -22), bold: true);
+        view.Picture = UiBuild.Picture(tile.Transform, "Picture", picture, Centre, new Vector2(176, 176), new Vector2(0, 4));
         view.Picture.RaycastTarget = false;
         view.RewardText = UiBuild.Label(tile.Transform, "RewardText", "", 32, Widgets.Ink, new Vector2(0.5f, 0f), new Vector2(200, 50),
             new Vector2(0, 16), bold: true);

@@ -53,7 +53,7 @@ public static class LevelChoicePanels
     public static GameObject Levels(Transform canvas, MainMenu menu, int m, Action<int> onLevel, out GameObject[] buttons)
     {
         var (name, title, _, color) = Modes[m];
-        var panel = MenuWidgets.Backdrop(canvas, name + "LevelsPanel", 0.6f);
+        var panel = MenuWidgets.Backdrop(canvas, name + "LevelsPanel", 0.84f);
         var t = panel.Transform;
         var grid = UiBuild.Group(t, "Grid").Place(Centre, new Vector2(1250, 660), new Vector2(0, 10));
         buttons = new GameObject[LevelsPerMode];
@@ -66,6 +66,8 @@ public static class LevelChoicePanels
             var button = Widgets.Button(grid.Transform, name + "Level" + number, number, color, Centre, new Vector2(200, 170), new Vector2(x, y),
                 () => onLevel(level), 84);
             button.Interactable = false;
+            // Locked levels read as solid dark tiles, not see-through ones.
+            button.DisabledTint = new Color(0.42f, 0.45f, 0.52f);
             MenuWidgets.Glow(button.Transform, new Vector2(200, 170), 51);
             var padlock = MenuWidgets.Padlock(button.Transform, "Lock", Centre, 90, Vector2.Zero, Widgets.Cream);
             var mark = button.GameObject.AddComponent<LockMark>();

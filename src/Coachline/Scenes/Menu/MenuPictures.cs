@@ -95,11 +95,11 @@ public static class MenuPictures
     {
         var p = new Painter("Prize" + day, 128, 128);
         var stacks = day switch { 1 => new[] { 1 }, 2 => [2], 3 => [3], 4 => [2, 3], 5 => [3, 4], 6 => [3, 5, 4], _ => [4, 6, 5] };
-        var spacing = 34;
+        var spacing = 40;
         var left = 64 - (stacks.Length - 1) * spacing / 2;
         for (var s = 0; s < stacks.Length; s++)
             for (var c = 0; c < stacks[s]; c++)
-                CoinSide(p, left + s * spacing, 104 - c * 11);
+                CoinSide(p, left + s * spacing, 100 - c * 13);
         if (day >= 7)
         {
             p.Circle(30, 26, 5, Color.Hex("#fff6c2"));
@@ -110,9 +110,9 @@ public static class MenuPictures
 
     private static void CoinSide(Painter p, int x, int y)
     {
-        p.Ellipse(x, y + 4, 20, 9, Color.Hex("#b7791f"));
-        p.Ellipse(x, y, 20, 9, Color.Hex("#ffc83d"));
-        p.Ellipse(x, y, 13, 5, Color.Hex("#ffe27a"));
+        p.Ellipse(x, y + 5, 24, 11, Color.Hex("#b7791f"));
+        p.Ellipse(x, y, 24, 11, Color.Hex("#ffc83d"));
+        p.Ellipse(x, y, 16, 6, Color.Hex("#ffe27a"));
     }
 
     private static void Clouds(Painter p, int seed)

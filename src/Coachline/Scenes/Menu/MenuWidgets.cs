@@ -83,7 +83,7 @@ public static class MenuWidgets
         {
             var bar = UiBuild.Box(group.Transform, "Bar", color, Centre, new Vector2(length, thickness), new Vector2(dx, sign * size * 0.22f));
             bar.RaycastTarget = false;
-            bar.Transform.LocalEulerAngles = new Vector3(0, 0, (left ? -1 : 1) * sign * 45f);
+            bar.Transform.LocalEulerAngles = new Vector3(0, 0, (left ? 1 : -1) * sign * 45f);
         }
     }
 
@@ -124,7 +124,7 @@ public static class MenuWidgets
     /// <summary>A message that slides in over the top of the screen for a few seconds, a light blinking on it; it never takes a click.</summary>
     public static GameObject Notice(Transform parent, string name, string message, Color color)
     {
-        var box = UiBuild.Box(parent, name, color, new Vector2(0.5f, 1f), new Vector2(980, 120), new Vector2(0, -190), 40);
+        var box = UiBuild.Box(parent, name, color, new Vector2(0.62f, 1f), new Vector2(980, 120), new Vector2(0, -300), 40);
         box.RaycastTarget = false;
         var light = UiBuild.Circle(box.Transform, "Light", Widgets.Sun, new Vector2(0f, 0.5f), 36, new Vector2(60, 0));
         light.RectTransform.Pivot = Centre;

@@ -22,7 +22,7 @@ public static class ShowroomPanel
         var t = panel.Transform;
 
         var play = Widgets.Button(t, "PlayButtonOnBusSelection", "PLAY", MenuWidgets.Play, new Vector2(StandX, 0f), new Vector2(560, 150),
-            new Vector2(0, 60), menu.OnBusSelectionPlayClick, 76);
+            new Vector2(0, 170), menu.OnBusSelectionPlayClick, 76);
         menu.PlayButtonOnBusSelection = MenuWidgets.Pulse(play).GameObject;
         menu.LockPanel = LockPanel(t, menu);
 
@@ -51,7 +51,7 @@ public static class ShowroomPanel
 
     private static GameObject LockPanel(Transform parent, MainMenu menu)
     {
-        var box = UiBuild.Box(parent, "LockPanel", Widgets.Ink.WithAlpha(0.88f), new Vector2(StandX, 0f), new Vector2(820, 190), new Vector2(0, 40), 40);
+        var box = UiBuild.Box(parent, "LockPanel", Widgets.Ink.WithAlpha(0.88f), new Vector2(StandX, 0f), new Vector2(820, 190), new Vector2(0, 150), 40);
         var t = box.Transform;
         MenuWidgets.Padlock(t, "Padlock", new Vector2(0f, 0.5f), 110, new Vector2(40, 0), Widgets.Sun);
         UiBuild.Label(t, "Locked", "LOCKED", 40, Widgets.Cream, new Vector2(0f, 1f), new Vector2(300, 60), new Vector2(180, -22),

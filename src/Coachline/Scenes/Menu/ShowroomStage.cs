@@ -46,8 +46,8 @@ public static class ShowroomStage
 
         Lights(engine, room.Transform);
         var eye = engine.CreateObject("ShowroomCamera");
-        eye.Transform.LocalPosition = new Vector3(0f, 3.4f, 15.5f);
-        eye.Transform.LookAt(new Vector3(-3.0f, 2.0f, 0f));
+        eye.Transform.LocalPosition = new Vector3(0f, 4.2f, 21f);
+        eye.Transform.LookAt(new Vector3(-3.6f, 1.0f, 0f));
         var camera = eye.AddComponent<Camera>();
         camera.FieldOfView = 40f;
         camera.NearClip = 0.5f;
@@ -105,11 +105,11 @@ public static class ShowroomStage
             {
                 float y0 = WallHeight * r / rows, y1 = WallHeight * (r + 1) / rows;
                 var t = r / (float)(rows - 1);
-                var c = column ? Color.Lerp(Color.Hex("#4d6a9a"), Color.Hex("#9fc3f0"), t)
-                    : Color.Lerp(Color.Hex("#222a3a"), Color.Hex("#41557c"), t);
+                var c = column ? Color.Lerp(Color.Hex("#6d8cc0"), Color.Hex("#d6e8ff"), t)
+                    : Color.Lerp(Color.Hex("#2c3752"), Color.Hex("#5d78a8"), t);
                 Vector3 P(float a, float y) => new(MathF.Cos(a) * WallRadius, y, MathF.Sin(a) * WallRadius);
                 // Counter-clockwise seen from the middle of the room.
-                b.AddQuad(P(a1, y0), P(a0, y0), P(a0, y1), P(a1, y1), c);
+                b.AddQuad(P(a0, y0), P(a1, y0), P(a1, y1), P(a0, y1), c);
             }
         }
         return b.Build("ShowroomWall");
