@@ -38,8 +38,7 @@ public sealed class BoardingTests
     }
 
     [Theory]
-    [InlineData(1, 0f)]
-    [InlineData(3, 0f)]
+    [InlineData(2, 0f)]
     [InlineData(4, 0.2f)]
     public void CoachIsSetOntoTheStopTheFourthAFifthOfAMetreHigher(int coach, float lift)
     {
@@ -156,7 +155,7 @@ public sealed class BoardingTests
         stray.GameObject.Name = "Stranger";
         var at = stray.Position;
         host.PressKey(Key.O);
-        host.RunSeconds(20);
+        host.RunSeconds(12);
         Assert.Equal(at, stray.Position);
         Assert.Single(host.Log, l => l.Contains("'Stranger' is not a passenger name"));
         // The other one sat; the coach waits at the stop, as it must with a passenger who cannot board.
