@@ -65,7 +65,11 @@ public sealed class Player : Component
     protected override void Start()
     {
         if (controller is not null)
+        {
             controller.SemiAutomaticGear = true;
+            // Parked until the driver starts the engine: a level may begin on a hill.
+            controller.ParkingBrake = true;
+        }
         PassengersCount = 0;
         PassengersSitCount = 0;
         Schedule(GetAllPassengers, 2f);
@@ -272,6 +276,8 @@ public sealed class Player : Component
 
     public void EngineOn()
     {
+        if (controller is not null)
+            controller.ParkingBrake = false;
         controller?.StartEngine();
         engineSoundAudioSource?.SetActive(true);
         IsEngineRunning = true;
