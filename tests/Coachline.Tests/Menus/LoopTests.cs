@@ -22,6 +22,8 @@ public class LoopTests
 
         // The drive itself is the driving scene's to test; here the level simply ends in a win.
         PlaySceneUI.Instance!.LevelComplete();
+        // The result's interstitial is asked for a second later; until then the menu's own has left MoveOnAfterAd true.
+        host.RunSeconds(1.1);
         Assert.True(host.RunUntil(() => host.FindButton("NextLevelButton") is not null && AdsManager.Instance.MoveOnAfterAd(), 10));
         host.Press("NextLevelButton");
         host.Step();

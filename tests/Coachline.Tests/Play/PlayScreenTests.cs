@@ -4,6 +4,8 @@ using Coachline.Play;
 using Coachline.Play.Levels;
 using Coachline.State;
 
+using Coachline.Tests.Menus;
+
 namespace Coachline.Tests.Play;
 
 /// <summary>The driving screen's buttons, hints and shortcuts, and the coach's smoke and horn.</summary>
@@ -194,7 +196,10 @@ public sealed class PlayScreenTests
         host.Click(button);
         host.Step();
         Assert.Equal(scene, host.Engine.Scenes.ActiveScene);
-        Assert.Equal(scene == "MainMenu", game.IsNextLevelClick);
+        // The menu takes the flag as it wakes and answers with its next-level sequence, which ends in the showroom.
+        Assert.False(game.IsNextLevelClick);
+        if (scene == "MainMenu")
+            Assert.True(host.RunUntil(() => host.Shown("BusSelectionPanel"), 10));
     }
 
     [Fact]
