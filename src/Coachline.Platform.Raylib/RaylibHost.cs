@@ -21,7 +21,7 @@ public sealed class RaylibHost(Engine engine, WindowOptions options)
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         InitWindow(options.Width, options.Height, options.Title);
         SetExitKey(KeyboardKey.Null);
-        SetTargetFPS(60);
+        var window = new RaylibWindow(engine.Screen);
         var textures = new RaylibTextures();
         var scene = new RaylibSceneRenderer(textures);
         var ui = new RaylibUiRenderer(textures, RaylibFonts.Load(engine.ContentDir, engine.Log));
@@ -32,10 +32,7 @@ public sealed class RaylibHost(Engine engine, WindowOptions options)
             var endTime = options.Seconds;
             while (!WindowShouldClose() && !engine.QuitRequested)
             {
-                if (IsKeyPressed(KeyboardKey.F11))
-                    ToggleBorderlessWindowed();
-                engine.Screen.Width = GetRenderWidth();
-                engine.Screen.Height = GetRenderHeight();
+                window.BeforeFrame();
                 input.Poll(engine.Input);
                 var shot = options.ScreenshotFile is not null && engine.Time.Time >= options.ScreenshotAt;
                 engine.RunFrame(Math.Min(GetFrameTime(), MaxFrameDelta), () =>

@@ -23,6 +23,7 @@ internal sealed class RaylibInput
         var mouseDown = IsMouseButtonDown(MouseButton.Left);
         input.SetMouse(GetMousePosition(), mouseDown);
         input.MouseWheel = GetMouseWheelMove();
+        input.RightMouseDown = IsMouseButtonDown(MouseButton.Right);
         var seen = new HashSet<int>();
         if (touches > 1 || (touches == 1 && !mouseDown))
         {
