@@ -3,7 +3,6 @@ using Coachline.Platform.Vehicles;
 using Coachline.Play;
 using Coachline.Play.Levels;
 using Coachline.State;
-
 using Coachline.Tests.Menus;
 
 namespace Coachline.Tests.Play;
