@@ -34,7 +34,11 @@ public static class PlayActions
         Camera, LookLeft, LookRight, LookBack, ControlStyle, Pause,
     ];
 
-    /// <summary>Defines them all (the vehicle's own come with the driving controls).</summary>
+    /// <summary>The binding of <paramref name="action"/>, every action defined first if need be.</summary>
+    public static ActionBinding Binding(Platform.Engine engine, string action) =>
+        Define(engine).Find(action) ?? throw new ArgumentException($"No action '{action}'.", nameof(action));
+
+    /// <summary>Defines them all (the vehicle's own come with the driving controls); defining again changes nothing.</summary>
     public static InputBindings Define(Platform.Engine engine)
     {
         var bindings = DrivingControls.Of(engine).Bindings;
