@@ -275,7 +275,7 @@ public static class PlayScreenBuilder
     {
         var line = UiBuild.Box(p, "KeysHelp", new Color(0, 0, 0, 0.5f), new Vector2(0.5f, 1), new Vector2(1900, 40), new Vector2(0, -8), 12);
         line.RaycastTarget = false;
-        var text = UiBuild.Label(line.Transform, "KeysText", "", 22, Color.White, new Vector2(0.5f, 0.5f), new Vector2(1880, 40), bold: true);
+        var text = UiBuild.Label(line.Transform, "KeysText", "", 20, Color.White, new Vector2(0.5f, 0.5f), new Vector2(1880, 40), bold: true);
         var help = keys.GameObject.AddComponent<HelpLineText>();
         help.Line = line.GameObject;
         help.Text = text;
