@@ -25,6 +25,7 @@ public sealed class DriverLook : Component
     private Quaternion rest;
     private ActionBinding left = null!, right = null!, back = null!;
     private Vector2 mouseLook;
+    private bool dragging;
     private float yaw, pitch;
 
     /// <summary>The head's turn now, degrees, positive to the right.</summary>
@@ -56,14 +57,17 @@ public sealed class DriverLook : Component
             targetYaw = left.Held(input) ? -SideYaw : SideYaw;
         else if (input.RightMouseDown)
         {
-            mouseLook += input.MouseDelta * MouseDegreesPerPixel;
+            // The press's own frame only takes hold: the mouse may have jumped since the last frame it was seen.
+            if (dragging)
+                mouseLook += input.MouseDelta * MouseDegreesPerPixel;
             mouseLook = new Vector2(Math.Clamp(mouseLook.X, -MaxYaw, MaxYaw), Math.Clamp(mouseLook.Y, -MaxPitch, MaxPitch));
             (targetYaw, targetPitch) = (mouseLook.X, -mouseLook.Y);
         }
         else if (input.Gamepad.Connected && new Vector2(input.Gamepad.Axis(GamepadAxis.RightX), input.Gamepad.Axis(GamepadAxis.RightY)) is var stick
                  && stick.Length() > 0.2f)
             (targetYaw, targetPitch) = (stick.X * MaxYaw, -stick.Y * MaxPitch);
-        if (!input.RightMouseDown)
+        dragging = input.RightMouseDown;
+        if (!dragging)
             mouseLook = Vector2.Zero;
         // Real time: looking around works while the game stands paused too.
         var follow = 1f - MathF.Exp(-Spring * MathF.Min(0.1f, Engine.Time.UnscaledDeltaTime));
