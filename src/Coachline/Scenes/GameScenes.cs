@@ -1,4 +1,5 @@
 using Coachline.Platform;
+using Coachline.Settings;
 
 namespace Coachline.Scenes;
 
@@ -8,7 +9,7 @@ public static class GameScenes
     /// <summary>Also reads the player's settings, so every scene starts with them applied.</summary>
     public static void Register(Engine engine)
     {
-        Settings.DesktopSettings.Start(engine);
+        DesktopSettings.Start(engine);
         engine.Scenes.Register("Loading", LoadingScene.Build);
         engine.Scenes.Register("MainMenu", MainMenuScene.Build);
         GamePlay.GamePlayScene.Register(engine);

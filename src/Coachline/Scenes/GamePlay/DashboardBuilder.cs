@@ -5,6 +5,8 @@ using Coachline.Platform.UI;
 using Coachline.Play;
 using Coachline.Play.Dashboard;
 using Coachline.Scenes.Coaches;
+using Coachline.Scenes.Settings;
+using Coachline.Platform.Input;
 using Coachline.Scenes.World;
 
 namespace Coachline.Scenes.GamePlay;
@@ -27,8 +29,18 @@ public static class DashboardBuilder
         Map(panel, world);
         Subtitles(panel);
         ui.GameObject.AddComponent<FocusPause>();
+        SettingsButton(ui);
         foreach (var coach in coaches)
             coach.FindChild(CoachBuilder.DriverCameraName)?.AddComponent<DriverLook>();
+    }
+
+    /// <summary>The settings screen, opened from the pause panel (F3 or the pad's Y); the pause panel steps aside meanwhile.</summary>
+    private static void SettingsButton(PlaySceneUI ui)
+    {
+        var screen = SettingsScreenBuilder.Build(ui.Engine);
+        var card = ui.PausePanel!.FindChild("Card")!.Transform;
+        var button = SettingsScreenBuilder.OpenButton(card, screen, new Vector2(0.5f, 0f), new Vector2(400, 76), new Vector2(0, 262), ui.PausePanel);
+        ui.GetComponent<PlayShortcuts>()?.Add(button, [Key.F3], GamepadButton.North);
     }
 
     private static void Speedometer(Transform panel)
