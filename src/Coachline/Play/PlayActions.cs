@@ -52,8 +52,8 @@ public static class PlayActions
         bindings.Define(Camera, "Change camera", [Key.C], GamepadButton.West);
         bindings.Define(ControlStyle, "On-screen controls", [Key.M]);
         bindings.Define(Pause, "Pause", [Key.Escape, Key.P], GamepadButton.Start);
-        bindings.Define(LeverUp, "Gear lever toward drive", [], GamepadButton.DPadUp);
-        bindings.Define(LeverDown, "Gear lever toward reverse", [], GamepadButton.DPadDown);
+        bindings.Define(LeverUp, "Lever toward drive", [], GamepadButton.DPadUp);
+        bindings.Define(LeverDown, "Lever toward reverse", [], GamepadButton.DPadDown);
         bindings.Define(LookLeft, "Look left", [Key.J]);
         bindings.Define(LookRight, "Look right", [Key.K]);
         bindings.Define(LookBack, "Look back", [Key.B]);

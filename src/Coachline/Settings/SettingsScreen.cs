@@ -15,6 +15,7 @@ public sealed class SettingsScreen : Component
 {
     /// <summary>A key slot (0 or 1) or the gamepad slot of one action.</summary>
     public const int PadSlot = ActionBinding.KeySlots;
+    public const string Empty = "-";
     private static readonly Platform.Rendering.Color Refusal = Platform.Rendering.Color.Hex("#ff7a66");
 
     public GameObject? Panel;
@@ -178,8 +179,8 @@ public sealed class SettingsScreen : Component
             for (var s = 0; s < Slots[a].Length; s++)
             {
                 var text = s == PadSlot
-                    ? binding.Button is { } b ? KeyNames.Of(b) : "—"
-                    : binding.Keys[s] == Key.None ? "—" : KeyNames.Of(binding.Keys[s]);
+                    ? binding.Button is { } b ? KeyNames.Of(b) : Empty
+                    : binding.Keys[s] == Key.None ? Empty : KeyNames.Of(binding.Keys[s]);
                 Slots[a][s].Value = binding == listening && s == listeningSlot ? "…" : text;
             }
         }

@@ -95,22 +95,22 @@ public static class SettingsScreenBuilder
         foreach (var (caption, dx) in new[] { ("KEY", 0f), ("KEY", 1f), ("GAMEPAD", 2f) })
             foreach (var x in new[] { -420f, 420f })
             {
-                var head = UiBuild.Label(page.Transform, "Head", caption, 22, Slate, Top, new Vector2(140, 30), new Vector2(x - 20 + dx * 150, -200), bold: true);
+                var head = UiBuild.Label(page.Transform, "Head", caption, 22, Slate, Top, new Vector2(130, 30), new Vector2(x - 10 + dx * 140, -196), bold: true);
                 head.RaycastTarget = false;
             }
         for (var a = 0; a < actions.Length; a++)
         {
             var binding = settings.Bindings.Find(actions[a])!;
             var x = a < perColumn ? -420f : 420f;
-            var y = -232f - (a % perColumn) * 42f;
-            var label = UiBuild.Label(page.Transform, "Label " + binding.Action, binding.Label, 26, Ink, Top, new Vector2(360, 38), new Vector2(x - 290, y), TextAnchor.MiddleLeft, bold: true);
+            var y = -226f - (a % perColumn) * 38f;
+            var label = UiBuild.Label(page.Transform, "Label " + binding.Action, binding.Label, 24, Ink, Top, new Vector2(320, 34), new Vector2(x - 270, y), TextAnchor.MiddleLeft, bold: true);
             label.RaycastTarget = false;
             slots[a] = new Text[SettingsScreen.PadSlot + 1];
             for (var s = 0; s <= SettingsScreen.PadSlot; s++)
             {
                 var (action, slot) = (a, s);
                 var button = Widgets.Button(page.Transform, $"Slot {binding.Action} {s}", "", s == SettingsScreen.PadSlot ? Slate : Ink,
-                    Top, new Vector2(140, 36), new Vector2(x - 20 + s * 150, y), () => screen.Listen(action, slot), 22);
+                    Top, new Vector2(130, 32), new Vector2(x - 10 + s * 140, y), () => screen.Listen(action, slot), 22);
                 slots[a][s] = button.GameObject.FindChild("Caption")!.GetComponent<Text>()!;
             }
         }
