@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Coachline.Platform.Diagnostics;
 using Jitter2;
 using Jitter2.Collision;
@@ -15,6 +16,7 @@ namespace Coachline.Platform.Physics;
 /// </summary>
 internal sealed class ColliderSync(World world, Log log, List<BoxCollider> triggers)
 {
+    private static readonly ConditionalWeakTable<Rendering.Mesh, PlacedMesh> CollisionMeshes = [];
     private readonly List<Rigidbody> bodies = [];
     private readonly HashSet<Collider> dirty = [];
     private readonly Dictionary<RigidBodyShape, Collider> shapeOwners = [];
@@ -167,12 +169,7 @@ internal sealed class ColliderSync(World world, Log log, List<BoxCollider> trigg
             }
             case MeshCollider { Mesh: { } mesh } meshCollider when mesh.TriangleCount > 0:
             {
-                // Vertices go to world space, so scaled and rotated scenery needs nothing special.
-                var matrix = meshCollider.Transform.LocalToWorld;
-                var vertices = new Vector3[mesh.Vertices.Length];
-                for (var i = 0; i < vertices.Length; i++)
-                    vertices[i] = Vector3.Transform(mesh.Vertices[i], matrix);
-                var triangleMesh = TriangleMesh.Create<Vector3>(vertices, mesh.Triangles, ignoreDegenerated: true);
+                var triangleMesh = CollisionMesh(mesh, meshCollider.Transform.LocalToWorld);
                 var body = world.CreateRigidBody();
                 body.Tag = collider;
                 body.MotionType = MotionType.Static;
@@ -182,6 +179,23 @@ internal sealed class ColliderSync(World world, Log log, List<BoxCollider> trigg
             default:
                 return null;
         }
+    }
+
+    /// <summary>
+    /// The triangle mesh of a mesh placed in the world. Vertices go to world space, so scaled and rotated scenery
+    /// needs nothing special. Kept with the mesh while it lives: scenery loaded again in the same place, as a
+    /// reloaded scene is, skips building its triangle adjacency again.
+    /// </summary>
+    private static TriangleMesh CollisionMesh(Rendering.Mesh mesh, Matrix4x4 matrix)
+    {
+        if (CollisionMeshes.TryGetValue(mesh, out var known) && known.Version == mesh.Version && known.Matrix == matrix)
+            return known.Triangles;
+        var vertices = new Vector3[mesh.Vertices.Length];
+        for (var i = 0; i < vertices.Length; i++)
+            vertices[i] = Vector3.Transform(mesh.Vertices[i], matrix);
+        var triangles = TriangleMesh.Create<Vector3>(vertices, mesh.Triangles, ignoreDegenerated: true);
+        CollisionMeshes.AddOrUpdate(mesh, new PlacedMesh(mesh.Version, matrix, triangles));
+        return triangles;
     }
 
     private void RebuildShapes(Rigidbody body)
@@ -213,4 +227,6 @@ internal sealed class ColliderSync(World world, Log log, List<BoxCollider> trigg
         }
         body.RebuildMass();
     }
+
+    private sealed record PlacedMesh(int Version, Matrix4x4 Matrix, TriangleMesh Triangles);
 }

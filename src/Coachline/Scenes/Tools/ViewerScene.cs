@@ -44,9 +44,9 @@ public static class ViewerScene
         switch (environment)
         {
             case 2:
-                world.CityEnvironment.SetActive(true);
+                world.City.Root.SetActive(true);
                 settings.ShadowDistance = 50f;
-                sun = world.CityEnvDirectionalLight;
+                sun = world.City.CityEnvDirectionalLight;
                 (sun.Intensity, sun.Shadows, settings.Skybox) = weather == "rain"
                     ? (0.3f, LightShadows.None, skies.CityRainSky)
                     : (1.2f, LightShadows.Soft, skies.CitySky);
@@ -55,27 +55,27 @@ public static class ViewerScene
                 break;
             default:
                 var snow = environment == 1;
-                world.Trn.Layers = snow ? world.SnowLayers : world.GreenLayers;
-                world.RoadMat.MainTexture = snow ? world.SnowRoad : world.SimpleRoad;
+                world.Terrain.Trn.Layers = snow ? world.Terrain.SnowLayers : world.Terrain.GreenLayers;
+                world.Terrain.RoadMat.MainTexture = snow ? world.Terrain.SnowRoad : world.Terrain.SimpleRoad;
                 if (snow)
-                    world.RoadMat.DisableKeyword(Material.EmissionKeyword);
+                    world.Terrain.RoadMat.DisableKeyword(Material.EmissionKeyword);
                 else
-                    world.RoadMat.EnableKeyword(Material.EmissionKeyword);
-                world.TerrainEnvironment.SetActive(true);
-                (snow ? world.SnowEnv : world.GreenEnv).SetActive(true);
+                    world.Terrain.RoadMat.EnableKeyword(Material.EmissionKeyword);
+                world.Terrain.Root.SetActive(true);
+                (snow ? world.Terrain.SnowEnv : world.Terrain.GreenEnv).SetActive(true);
                 if (snow)
                 {
                     world.SnowParticles.SetActive(true);
                     settings.ShadowDistance = 30f;
                 }
-                sun = snow ? world.SnowEnvDirectionalLight : world.GreenEnvDirectionalLight;
+                sun = snow ? world.Terrain.SnowEnvDirectionalLight : world.Terrain.GreenEnvDirectionalLight;
                 (sun.Intensity, sun.Shadows, settings.Skybox) = weather switch
                 {
                     "rain" => (0.3f, LightShadows.None, snow ? skies.SnowRainSky : skies.GreenRainSky),
                     "night" => (0f, LightShadows.None, skies.NightSky),
                     _ => (snow ? 0.8f : 1f, LightShadows.Soft, snow ? skies.SnowSky : skies.GreenSky),
                 };
-                var road = world.TerrainRoads.First(r => r.From == 0 && r.To == 6);
+                var road = world.Terrain.Roads.First(r => r.From == 0 && r.To == 6);
                 var at = RoadMeshes.PointAt(road, 48f);
                 var toward = road.Points[0] - at;
                 pivot = at + new Vector3(0, 2.2f, 0);
