@@ -10,7 +10,8 @@ public sealed class EngineOptions
     public string ContentDir { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
     public IAudioBackend? Audio { get; init; }
     public ILinkOpener? Links { get; init; }
-    public int RandomSeed { get; init; } = Environment.TickCount;
+    /// <summary>Seeds <see cref="Engine.Random"/>; the host picks it (the launcher from the clock, tests a fixed one).</summary>
+    public int RandomSeed { get; init; }
     public bool LogToConsole { get; init; } = true;
     public bool LogToFile { get; init; } = true;
     public bool RethrowExceptions { get; init; }
