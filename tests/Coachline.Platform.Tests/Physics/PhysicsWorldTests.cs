@@ -49,7 +49,7 @@ public sealed class PhysicsWorldTests
 
     [Theory]
     [MemberData(nameof(FrameDeltas.Each), MemberType = typeof(FrameDeltas))]
-    public void ABodyCrossingVolumesGetsEnterStayAndExitInOrderWithEachVolumesTag(double frameDelta)
+    public void A_body_crossing_volumes_gets_enter_stay_and_exit_in_order_with_each_volumes_tag(double frameDelta)
     {
         using var host = new TestHost { FrameDelta = frameDelta };
         Rigidbody body = null!;
@@ -78,7 +78,7 @@ public sealed class PhysicsWorldTests
 
     [Theory]
     [MemberData(nameof(FrameDeltas.Each), MemberType = typeof(FrameDeltas))]
-    public void AKinematicBodyStaysPutAndADynamicOneComesToRestOnTheGround(double frameDelta)
+    public void A_kinematic_body_stays_put_and_a_dynamic_one_comes_to_rest_on_the_ground(double frameDelta)
     {
         using var host = new TestHost { FrameDelta = frameDelta };
         Rigidbody frozen = null!, falling = null!;
@@ -102,7 +102,7 @@ public sealed class PhysicsWorldTests
 
     [Theory]
     [MemberData(nameof(FrameDeltas.Each), MemberType = typeof(FrameDeltas))]
-    public void ABodyThatDetectsNoCollisionsPassesThroughButStillMeetsTriggers(double frameDelta)
+    public void A_body_that_detects_no_collisions_passes_through_but_still_meets_triggers(double frameDelta)
     {
         using var host = new TestHost { FrameDelta = frameDelta };
         Rigidbody ghost = null!;
@@ -126,7 +126,7 @@ public sealed class PhysicsWorldTests
     }
 
     [Fact]
-    public void MovingTheTransformTeleportsTheBody()
+    public void Moving_the_transform_teleports_the_body()
     {
         using var host = new TestHost();
         Rigidbody body = null!;
@@ -138,7 +138,7 @@ public sealed class PhysicsWorldTests
     }
 
     [Fact]
-    public void RayCastsReportPointNormalDistanceAndColliderAndHonourTheFilter()
+    public void Ray_casts_report_point_normal_distance_and_collider_and_honour_the_filter()
     {
         using var host = new TestHost();
         BoxCollider crate = null!;
@@ -197,7 +197,7 @@ public sealed class PhysicsWorldTests
     }
 
     [Fact]
-    public void BadRayArgumentsMissQuietly()
+    public void Bad_ray_arguments_miss_quietly()
     {
         using var host = new TestHost();
         host.Build(Ground);

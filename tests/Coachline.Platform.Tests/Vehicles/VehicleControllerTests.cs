@@ -41,7 +41,7 @@ public sealed class VehicleControllerTests
 
     [Theory]
     [MemberData(nameof(FrameDeltas.Each), MemberType = typeof(FrameDeltas))]
-    public void TheEngineCranksForAboutASecondBeforeItRunsAndTheSoundsLiveUnderTheirChild(double frameDelta)
+    public void The_engine_cranks_for_about_a_second_before_it_runs_and_the_sounds_live_under_their_child(double frameDelta)
     {
         using var host = new TestHost { FrameDelta = frameDelta };
         var vehicle = Vehicle(host);
@@ -65,7 +65,7 @@ public sealed class VehicleControllerTests
     }
 
     [Fact]
-    public void BadInputIsClampedOrIgnoredWithALogLine()
+    public void Bad_input_is_clamped_or_ignored_with_a_log_line()
     {
         using var host = new TestHost();
         var vehicle = Vehicle(host);
@@ -92,7 +92,7 @@ public sealed class VehicleControllerTests
 
     [Theory]
     [MemberData(nameof(FrameDeltas.Each), MemberType = typeof(FrameDeltas))]
-    public void TheGearChangeTakesAMomentAndReverseDrivesBackwards(double frameDelta)
+    public void The_gear_change_takes_a_moment_and_reverse_drives_backwards(double frameDelta)
     {
         using var host = new TestHost { FrameDelta = frameDelta };
         var vehicle = Vehicle(host);
@@ -130,7 +130,7 @@ public sealed class VehicleControllerTests
     }
 
     [Fact]
-    public void WheelsRunningAlongTheSharedEdgesOfARoadStayOnTheRoad()
+    public void Wheels_running_along_the_shared_edges_of_a_road_stay_on_the_road()
     {
         using var host = new TestHost();
         var vehicle = Vehicle(host, RoadWithEdgesUnderTheWheels);
@@ -164,7 +164,7 @@ public sealed class VehicleControllerTests
 
     [Theory]
     [MemberData(nameof(IndicatorPresses))]
-    public void DashboardIndicatorButtonsFollowTheTable(DashboardButtonType type, IndicatorState before, IndicatorState after)
+    public void Dashboard_indicator_buttons_follow_the_table(DashboardButtonType type, IndicatorState before, IndicatorState after)
     {
         using var host = new TestHost();
         var vehicle = Vehicle(host);
@@ -186,7 +186,7 @@ public sealed class VehicleControllerTests
     }
 
     [Fact]
-    public void TheGearLeverSelectsDriveNeutralAndReverseAndOnlyClicksWithoutAVehicle()
+    public void The_gear_lever_selects_drive_neutral_and_reverse_and_only_clicks_without_a_vehicle()
     {
         using var host = new TestHost();
         var vehicle = Vehicle(host);

@@ -25,7 +25,7 @@ public sealed class LevelFileReaderTests
         """;
 
     [Fact]
-    public void GoodFileReadsEveryField()
+    public void Good_file_reads_every_field()
     {
         var level = LevelFileReader.Parse("green-03.json", Encoding.UTF8.GetBytes(Good));
         Assert.Equal(LevelMode.Green, level.Mode);
@@ -59,7 +59,7 @@ public sealed class LevelFileReaderTests
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public void BadFileIsRefusedNamingTheField(string file, Action<JsonObject> spoil, string field)
+    public void Bad_file_is_refused_naming_the_field(string file, Action<JsonObject> spoil, string field)
     {
         var json = JsonNode.Parse(Good)!.AsObject();
         spoil(json);
