@@ -12,9 +12,14 @@ public sealed class CommandLine
           --seconds S               end after S seconds of game time
           --screenshot FILE --at S  write a PNG of the window at game time S, then exit
           --test-drive N            coach N (1-4) on the test ground
+          --play MODE:LEVEL         straight into a level (MODE green, snow or city; LEVEL 1-15)
+          --coach N                 with --play: coach N (1-4), coach 1 unless given
           --view ENV:WEATHER        look around an environment (green, snow, city) in a weather
                                     (sunny, rain, night; no city night); add :shadows or :noshadows
                                     to force the sun's shadows on or off
+          --promo-server            serve content/promotion/ on a loopback port and point both
+                                    promotion feeds at it
+          --promo-preview           the promotion icon and pop-up on their own, fed by --promo-server
           --help                    this text
         """;
 
@@ -27,8 +32,17 @@ public sealed class CommandLine
 
     /// <summary>The coach to try on the test ground, 1 to 4, or none.</summary>
     public int? TestDrive { get; private set; }
+    /// <summary>The level of <c>--play</c>, as given ("green:1").</summary>
+    public string? Play { get; private set; }
+
+    /// <summary>The coach of <c>--play</c>, 1 to 4, or none when not given.</summary>
+    public int? Coach { get; private set; }
+
     /// <summary>The environment and weather of <c>--view</c>, as given.</summary>
     public string? View { get; private set; }
+
+    /// <summary>Serve the sample promotion feeds on loopback and fetch them instead of the maker's.</summary>
+    public bool PromoServer { get; private set; }
 
     /// <summary>The scene the game opens with.</summary>
     public string StartScene { get; private set; } = "Loading";
@@ -74,10 +88,28 @@ public sealed class CommandLine
                         error = "--test-drive needs a coach number from 1 to 4";
                     }
                     break;
+                case "--play":
+                    options.Play = Next()?.ToLowerInvariant();
+                    error = options.Play is null ? "--play needs MODE:LEVEL" : Scenes.GamePlay.DirectPlayScene.Check(options.Play);
+                    options.StartScene = Scenes.GamePlay.DirectPlayScene.Name;
+                    break;
+                case "--coach":
+                    if (int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var chosen) && chosen is >= 1 and <= 4)
+                        options.Coach = chosen;
+                    else
+                        error = "--coach needs a coach number from 1 to 4";
+                    break;
                 case "--view":
                     options.View = Next()?.ToLowerInvariant();
                     error = options.View is null ? "--view needs ENV:WEATHER" : Scenes.Tools.ViewerScene.Check(options.View);
                     options.StartScene = Scenes.Tools.ViewerScene.Name;
+                    break;
+                case "--promo-server":
+                    options.PromoServer = true;
+                    break;
+                case "--promo-preview":
+                    options.PromoServer = true;
+                    options.StartScene = Scenes.Promotion.PromotionPreviewScene.Name;
                     break;
                 case "--help" or "-h":
                     options.Help = true;
@@ -89,7 +121,9 @@ public sealed class CommandLine
             if (error is not null)
                 return null;
         }
-        if (options.ScreenshotFile is not null && options.Headless)
+        if (options.Coach is not null && options.Play is null)
+            error = "--coach goes with --play";
+        else if (options.ScreenshotFile is not null && options.Headless)
             error = "--screenshot needs a window; leave out --headless";
         else if ((options.ScreenshotFile is null) != (options.ScreenshotAt is null))
             error = "--screenshot and --at go together";

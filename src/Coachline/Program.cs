@@ -4,6 +4,8 @@ using Coachline.Platform;
 using Coachline.Platform.Hosting;
 using Coachline.Platform.Raylib;
 using Coachline.Scenes;
+using Coachline.Scenes.GamePlay;
+using Coachline.Scenes.Promotion;
 
 var options = CommandLine.Parse(args, out var error);
 if (options is null)
@@ -26,6 +28,7 @@ if (options.Headless)
 {
     using var engine = new Engine(new EngineOptions { DataDir = dataDir, RandomSeed = seed });
     RegisterScenes(engine, options);
+    using var promotion = options.PromoServer ? PromotionServer.Start(engine) : null;
     engine.Scenes.LoadScene(options.StartScene);
     new HeadlessHost(engine).Run(options.Seconds);
     return 0;
@@ -42,6 +45,7 @@ var audio = new RaylibAudio();
 using (var engine = new Engine(new EngineOptions { DataDir = dataDir, Audio = audio, RandomSeed = seed }))
 {
     RegisterScenes(engine, options);
+    using var promotion = options.PromoServer ? PromotionServer.Start(engine) : null;
     engine.Scenes.LoadScene(options.StartScene);
     var host = new RaylibHost(engine, new WindowOptions
     {
@@ -55,8 +59,11 @@ using (var engine = new Engine(new EngineOptions { DataDir = dataDir, Audio = au
 static void RegisterScenes(Engine engine, CommandLine options)
 {
     GameScenes.Register(engine);
+    PromotionPreviewScene.Register(engine);
     if (options.TestDrive is { } coach)
         TestDriveScene.Register(engine, coach);
     if (options.View is { } view)
         ViewerScene.Register(engine, view);
+    if (options.Play is { } play && DirectPlayScene.TryParse(play, out var mode, out var level))
+        DirectPlayScene.Register(engine, mode, level, options.Coach ?? 1);
 }

@@ -5,6 +5,7 @@ using Coachline.Platform;
 using Coachline.Platform.Rendering;
 using Coachline.Platform.UI;
 using Coachline.Scenes.Ads;
+using Coachline.Scenes.Promotion;
 
 namespace Coachline.Scenes;
 
@@ -13,6 +14,7 @@ public static class MainMenuScene
 {
     public static void Build(Engine engine)
     {
+        PromotionBuilder.Manager(engine);
         var canvas = Widgets.Canvas(engine, "MainMenuCanvas");
         var background = UiBuild.Panel(canvas.Transform, "Background", Color.Hex("#2f7fc1"));
         var t = background.Transform;
@@ -43,5 +45,6 @@ public static class MainMenuScene
             engine.Quit);
         ActionManager.Attach(quit.GameObject, TweenActionType.SCALE);
         NativeAdvancedBuilder.Build(t, "coachline-native-menu", new Vector2(40, 130));
+        PromotionBuilder.Icon(t, new Vector2(0f, 1f), new Vector2(40, -40));
     }
 }
