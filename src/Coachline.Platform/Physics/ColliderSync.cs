@@ -16,8 +16,19 @@ namespace Coachline.Platform.Physics;
 /// </summary>
 internal sealed class ColliderSync(World world, Log log, List<BoxCollider> triggers)
 {
+    /// <summary>The tag of a scenery body waiting to be taken again: rays and the broad phase pass it by.</summary>
+    public static readonly object ParkedTag = new();
+
     private static readonly ConditionalWeakTable<Rendering.Mesh, PlacedMesh> CollisionMeshes = [];
     private readonly List<Rigidbody> bodies = [];
+
+    // Scenery meshes taken out of the world wait here until the next resolve, still in the world but inert: a
+    // reloaded scene puts the same mesh back in the same place and takes its body as it was, instead of inserting
+    // its thousands of triangles into the broad phase again (most of what a world's colliders cost). Whatever is
+    // not taken then leaves the world.
+    private readonly Dictionary<Placement, Stack<RigidBody>> parked = [];
+    private readonly Dictionary<RigidBody, Placement> placements = [];
+    private int parkedCount;
     private readonly HashSet<Collider> dirty = [];
     private readonly Dictionary<RigidBodyShape, Collider> shapeOwners = [];
     private bool bodiesChanged;
@@ -74,7 +85,7 @@ internal sealed class ColliderSync(World world, Log log, List<BoxCollider> trigg
     /// <summary>Applies every change since the last call.</summary>
     public void Resolve()
     {
-        if (dirty.Count == 0 && !bodiesChanged)
+        if (dirty.Count == 0 && !bodiesChanged && parkedCount == 0)
             return;
         bodiesChanged = false;
         if (dirty.Count > 0)
@@ -91,6 +102,8 @@ internal sealed class ColliderSync(World world, Log log, List<BoxCollider> trigg
         foreach (var body in bodies)
             if (body.ShapesDirty)
                 RebuildShapes(body);
+        if (parkedCount > 0)
+            LetParkedGo();
     }
 
     /// <summary>The collider a ray or the broad phase found, or none.</summary>
@@ -146,9 +159,41 @@ internal sealed class ColliderSync(World world, Log log, List<BoxCollider> trigg
         {
             foreach (var shape in body.Shapes)
                 shapeOwners.Remove(shape);
-            world.Remove(body);
+            if (placements.TryGetValue(body, out var placement))
+                Park(body, placement);
+            else
+                world.Remove(body);
             collider.StaticBody = null;
         }
+    }
+
+    private void Park(RigidBody body, Placement placement)
+    {
+        body.Tag = ParkedTag;
+        if (!parked.TryGetValue(placement, out var waiting))
+            parked[placement] = waiting = new Stack<RigidBody>();
+        waiting.Push(body);
+        parkedCount++;
+    }
+
+    private RigidBody? Unpark(Placement placement)
+    {
+        if (!parked.TryGetValue(placement, out var waiting) || waiting.Count == 0)
+            return null;
+        parkedCount--;
+        return waiting.Pop();
+    }
+
+    private void LetParkedGo()
+    {
+        foreach (var waiting in parked.Values)
+            foreach (var body in waiting)
+            {
+                placements.Remove(body);
+                world.Remove(body);
+            }
+        parked.Clear();
+        parkedCount = 0;
     }
 
     private RigidBody? CreateStatic(Collider collider)
@@ -169,11 +214,18 @@ internal sealed class ColliderSync(World world, Log log, List<BoxCollider> trigg
             }
             case MeshCollider { Mesh: { } mesh } meshCollider when mesh.TriangleCount > 0:
             {
-                var triangleMesh = CollisionMesh(mesh, meshCollider.Transform.LocalToWorld);
+                var placement = new Placement(mesh, mesh.Version, meshCollider.Transform.LocalToWorld);
+                if (Unpark(placement) is { } again)
+                {
+                    again.Tag = collider;
+                    return again;
+                }
+                var triangleMesh = CollisionMesh(mesh, placement.Matrix);
                 var body = world.CreateRigidBody();
                 body.Tag = collider;
                 body.MotionType = MotionType.Static;
                 body.AddShapes(TriangleShape.CreateAllShapes(triangleMesh), MassInertiaUpdateMode.Preserve);
+                placements[body] = placement;
                 return body;
             }
             default:
@@ -229,4 +281,7 @@ internal sealed class ColliderSync(World world, Log log, List<BoxCollider> trigg
     }
 
     private sealed record PlacedMesh(int Version, Matrix4x4 Matrix, TriangleMesh Triangles);
+
+    /// <summary>A mesh (as it is now) placed in the world: what a scenery body's triangles depend on.</summary>
+    private readonly record struct Placement(Rendering.Mesh Mesh, int Version, Matrix4x4 Matrix);
 }

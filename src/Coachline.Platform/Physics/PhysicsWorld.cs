@@ -167,12 +167,13 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
     private Collider? ColliderOf(IDynamicTreeProxy proxy) => sync.ColliderOf(proxy);
 
-    /// <summary>Drops every pair with a body that does not detect collisions.</summary>
+    /// <summary>Drops every pair with a body that does not detect collisions, or with scenery waiting to be taken again.</summary>
     private sealed class CollisionFilter : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b) => Detects(a) && Detects(b);
 
         private static bool Detects(IDynamicTreeProxy proxy) =>
-            proxy is not RigidBodyShape { RigidBody.Tag: Rigidbody { DetectCollisions: false } };
+            proxy is not RigidBodyShape { RigidBody.Tag: Rigidbody { DetectCollisions: false } }
+            && !(proxy is RigidBodyShape { RigidBody.Tag: { } tag } && ReferenceEquals(tag, ColliderSync.ParkedTag));
     }
 }

@@ -197,6 +197,47 @@ public sealed class PhysicsWorldTests
     }
 
     [Fact]
+    public void Reloaded_scenery_is_hit_as_the_new_scenes_own_and_scenery_that_moved_or_went_is_not_hit_where_it_was()
+    {
+        var mesh = new MeshBuilder()
+            .AddQuad(new Vector3(-50, 0, 50), new Vector3(50, 0, 50), new Vector3(50, 0, -50), new Vector3(-50, 0, -50), Color.White)
+            .Build("Ground");
+        void Ground(Engine e, float height)
+        {
+            var obj = e.CreateObject("Ground");
+            obj.Transform.Position = new Vector3(0, height, 0);
+            obj.AddComponent<MeshCollider>().Mesh = mesh;
+        }
+        using var host = new TestHost(e =>
+        {
+            e.Scenes.Register("Flat", en => Ground(en, 0f));
+            e.Scenes.Register("Raised", en => Ground(en, 2f));
+            e.Scenes.Register("Empty", _ => { });
+        });
+        RaycastHit? Down()
+        {
+            var world = PhysicsWorld.Of(host.Engine);
+            return world.RayCast(new Vector3(0, 10, 0), -Vector3.UnitY, 20f, out var hit) ? hit : null;
+        }
+
+        host.LoadScene("Flat");
+        var first = Down()!.Value.Collider;
+        host.LoadScene("Flat");
+        var again = Down();
+        Assert.NotNull(again);
+        Assert.NotSame(first, again.Value.Collider);
+        Assert.True(again.Value.Collider.GameObject.ActiveInHierarchy);
+        Assert.Equal(10f, again.Value.Distance, 3);
+
+        host.LoadScene("Raised");
+        Assert.Equal(8f, Down()!.Value.Distance, 3);
+        host.LoadScene("Empty");
+        Assert.Null(Down());
+        host.LoadScene("Flat");
+        Assert.Equal(10f, Down()!.Value.Distance, 3);
+    }
+
+    [Fact]
     public void Bad_ray_arguments_miss_quietly()
     {
         using var host = new TestHost();
