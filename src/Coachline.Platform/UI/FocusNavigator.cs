@@ -48,21 +48,21 @@ public sealed class FocusNavigator : Component
         var obj = Engine.CreateObject("Ring", ringObject.Transform);
         obj.AddComponent<RectTransform>().Stretch();
         // A dark edge under the bright ring keeps it readable on light and dark buttons alike.
-        ringShadow = RingImage(obj, "Shadow", RingShadowColor.WithAlpha(0.7f));
-        ring = RingImage(obj, "Bright", RingColor);
+        ringShadow = RingImage(obj, "Shadow", RingShadowColor.WithAlpha(0.7f), 15f);
+        ring = RingImage(obj, "Bright", RingColor, 9f);
         var rect = obj.GetComponent<RectTransform>()!;
         rect.AnchorMin = rect.AnchorMax = rect.Pivot = Vector2.Zero;
         obj.SetActive(false);
     }
 
-    private Image RingImage(GameObject parent, string name, Color color)
+    private Image RingImage(GameObject parent, string name, Color color, float width)
     {
         var obj = Engine.CreateObject(name, parent.Transform);
         obj.AddComponent<RectTransform>().Stretch();
         var image = obj.AddComponent<Image>();
         image.RaycastTarget = false;
         image.Color = color;
-        image.OutlineWidth = 8f;
+        image.OutlineWidth = width;
         return image;
     }
 
@@ -122,20 +122,11 @@ public sealed class FocusNavigator : Component
         rt.SizeDelta = new Vector2(r.Width + 2 * margin, r.Height + 2 * margin);
         var radius = (target.GetComponent<Image>()?.CornerRadius ?? 0f) + margin;
         ring.CornerRadius = radius;
-        ring.OutlineWidth = 9f;
         ringShadow.CornerRadius = radius;
-        ringShadow.OutlineWidth = 15f;
-    }
-
-    /// <summary>Gives the focus to <paramref name="button"/> and shows the ring.</summary>
-    public void Focus(Button button)
-    {
-        RingVisible = true;
-        SetFocus(button);
     }
 
     /// <summary>The buttons that can take the focus now, in tree order.</summary>
-    public List<Button> Candidates()
+    private List<Button> Candidates()
     {
         var list = GameObject.GetComponentsInChildren<Button>();
         list.RemoveAll(b => !Usable(b));
