@@ -98,10 +98,15 @@ public sealed class FocusNavigator : Component
         if (input.GetKeyDown(Key.Tab))
             Step(input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) ? -1 : 1);
         Navigate(DirectionHeld(input));
-        if (input.GetKeyDown(Key.Enter) || pad.ButtonDown(GamepadButton.South))
-            Press();
-        if (input.GetKeyDown(Key.Escape) || pad.ButtonDown(GamepadButton.East))
-            Cancel();
+        // One press acts once, even with several canvases navigable (a pop-up closed by Escape must not also send
+        // the panel under it back in the same frame).
+        var presses = Engine.Service(static _ => new PressLedger());
+        if (presses.Frame == Engine.Time.FrameCount)
+            return;
+        if ((input.GetKeyDown(Key.Enter) || pad.ButtonDown(GamepadButton.South)) && Press())
+            presses.Frame = Engine.Time.FrameCount;
+        if ((input.GetKeyDown(Key.Escape) || pad.ButtonDown(GamepadButton.East)) && Cancel())
+            presses.Frame = Engine.Time.FrameCount;
     }
 
     protected internal override void LateUpdate()
@@ -177,19 +182,21 @@ public sealed class FocusNavigator : Component
             SetFocus(best);
     }
 
-    private void Press()
+    /// <summary>Presses the focused button; true when one was pressed.</summary>
+    private bool Press()
     {
+        RingVisible = true;
         if (Focused is { } button)
         {
-            RingVisible = true;
             button.Click();
-            return;
+            return true;
         }
-        RingVisible = true;
         SetFocus(First());
+        return false;
     }
 
-    private void Cancel()
+    /// <summary>Presses the way back that can be pressed now, the last in tree order; true when there was one.</summary>
+    private bool Cancel()
     {
         var list = Candidates();
         for (var i = list.Count - 1; i >= 0; i--)
@@ -197,8 +204,15 @@ public sealed class FocusNavigator : Component
             if (!list[i].IsCancel)
                 continue;
             list[i].Click();
-            return;
+            return true;
         }
+        return false;
+    }
+
+    /// <summary>The frame in which a navigator last pressed a button, shared by all of an engine's navigators.</summary>
+    private sealed class PressLedger
+    {
+        public int Frame = -1;
     }
 
     /// <summary>
