@@ -260,6 +260,7 @@ public sealed class VehicleController : Component
             HandbrakeInput = command.Handbrake;
             rates = controls.SteerRates;
         }
+        solver?.BeginStep();
         var forward = Vector3.Transform(-Vector3.UnitZ, body.Rotation);
         ForwardSpeed = Vector3.Dot(body.Velocity, forward);
         steering!.Update(Settings, steerInput, SpeedKmh, dt, rates);

@@ -121,7 +121,7 @@ public static class DashboardBuilder
     /// <summary>The hill roads as they were laid, and the city's street grid.</summary>
     public static MapRaster Raster(WorldScenery world)
     {
-        var lines = world.TerrainRoads.Select(r => new MapLine(r.Flat, r.HalfWidth)).ToList();
+        var lines = world.Terrain.Roads.Select(r => new MapLine(r.Flat, r.HalfWidth)).ToList();
         var c = new Vector2(CityLayout.Centre.X, CityLayout.Centre.Z);
         var ends = 400f + CityLayout.Outskirts;
         for (var k = 0; k < CityLayout.Streets; k++)
