@@ -19,7 +19,7 @@ public sealed class DashboardTests
         DesktopSettings.Of(host.Engine).Units.Set(units);
         var meter = host.Engine.FindObjectOfType<Speedometer>()!;
         host.RunSeconds(3);
-        host.Press(PlayActions.Engine);
+        host.PressAction(PlayActions.Engine);
         var coach = DrivingControls.Of(host.Engine).PlayerVehicle!;
         Assert.True(host.RunUntil(() => coach.EngineRunning, 3));
         host.HoldKey(Key.Up);
@@ -142,7 +142,7 @@ public sealed class DashboardTests
     {
         using var host = PlayHost.Level(LevelMode.Green);
         host.RunSeconds(2.5);
-        host.Press(PlayActions.Camera);
+        host.PressAction(PlayActions.Camera);
         var look = host.Engine.FindObjectOfType<DriverLook>()!;
         Assert.True(look.GameObject.ActiveInHierarchy);
         host.HoldKey(Key.J);
@@ -170,6 +170,6 @@ public sealed class DashboardTests
 internal static class DashboardHostExtensions
 {
     /// <summary>Presses the keys of <paramref name="action"/>, as a player on the keyboard would.</summary>
-    public static void Press(this Coachline.Platform.Hosting.TestHost host, string action) =>
+    public static void PressAction(this Coachline.Platform.Hosting.TestHost host, string action) =>
         host.PressKey(PlayActions.Binding(host.Engine, action).Keys[0]);
 }

@@ -45,7 +45,7 @@ public static class SettingsScreenBuilder
 
         var band = UiBuild.Box(card, "MessageBand", Slate, new Vector2(0.5f, 0f), new Vector2(1640, 52), new Vector2(0, 116), 16);
         band.RaycastTarget = false;
-        screen.Message = UiBuild.Label(band.Transform, "Message", "", 30, Color.White, new Vector2(0.5f, 0.5f), new Vector2(1620, 52), bold: true);
+        screen.Message = UiBuild.Label(band.Transform, "SettingsMessage", "", 30, Color.White, new Vector2(0.5f, 0.5f), new Vector2(1620, 52), bold: true);
 
         Widgets.Button(card, "ResetSettingsButton", "RESET TO DEFAULTS", Red, new Vector2(0.5f, 0f), new Vector2(520, 84), new Vector2(-300, 22), screen.ResetToDefaults, 34);
         var back = Widgets.Button(card, "CloseDesktopSettingsButton", "BACK", Green, new Vector2(0.5f, 0f), new Vector2(360, 84), new Vector2(300, 22), screen.Close, 38);
