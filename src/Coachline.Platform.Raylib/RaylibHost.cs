@@ -24,6 +24,7 @@ public sealed class RaylibHost(Engine engine, WindowOptions options)
         var window = new RaylibWindow(engine.Screen);
         var textures = new RaylibTextures();
         var scene = new RaylibSceneRenderer(textures);
+        var view = new RaylibSceneView(scene);
         var ui = new RaylibUiRenderer(textures, RaylibFonts.Load(engine.ContentDir, engine.Log));
         var input = new RaylibInput();
         var exitCode = 0;
@@ -40,7 +41,7 @@ public sealed class RaylibHost(Engine engine, WindowOptions options)
                     BeginDrawing();
                     var camera = Camera.Main(engine);
                     ClearBackground(RaylibColors.From(camera?.Background ?? Rendering.Color.Black));
-                    scene.Render(engine);
+                    view.Render(engine);
                     ui.Render(engine);
                     if (shot)
                         exitCode = SaveScreenshot(options.ScreenshotFile!);
@@ -54,6 +55,7 @@ public sealed class RaylibHost(Engine engine, WindowOptions options)
         finally
         {
             ui.Dispose();
+            view.Dispose();
             scene.Dispose();
             textures.Dispose();
             CloseWindow();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Coachline.Platform.Input;
 using Coachline.Platform.Objects;
 using Coachline.Platform.Rendering;
 using Coachline.Platform.UI;
@@ -6,7 +7,6 @@ using Coachline.Play;
 using Coachline.Play.Dashboard;
 using Coachline.Scenes.Coaches;
 using Coachline.Scenes.Settings;
-using Coachline.Platform.Input;
 using Coachline.Scenes.World;
 
 namespace Coachline.Scenes.GamePlay;
@@ -22,16 +22,73 @@ public static class DashboardBuilder
     private static readonly Color Amber = Color.Hex("#ffb020");
     private static readonly Color Red = Color.Hex("#e0453a");
 
-    public static void Build(PlaySceneUI ui, WorldScenery world, IEnumerable<GameObject> coaches)
+    /// <summary>Adds them all; <paramref name="coaches"/> in catalogue order, coach 1 first.</summary>
+    public static void Build(PlaySceneUI ui, WorldScenery world, IReadOnlyList<GameObject> coaches)
     {
         var panel = ui.PlayPanel!.Transform;
         Speedometer(panel);
         Map(panel, world);
+        var pictures = MirrorViews(ui, panel);
         Subtitles(panel);
         ui.GameObject.AddComponent<FocusPause>();
         SettingsButton(ui);
-        foreach (var coach in coaches)
-            coach.FindChild(CoachBuilder.DriverCameraName)?.AddComponent<DriverLook>();
+        for (var i = 0; i < coaches.Count; i++)
+        {
+            coaches[i].FindChild(CoachBuilder.DriverCameraName)?.AddComponent<DriverLook>();
+            MirrorCameras(coaches[i], CoachDesigns.Number(i + 1), pictures);
+        }
+    }
+
+    /// <summary>The rear-view mirror under the dashboard row and a side mirror each side, framed, over the view.</summary>
+    private static RenderTarget[] MirrorViews(PlaySceneUI ui, Transform panel)
+    {
+        var group = UiBuild.Group(panel, "Mirrors");
+        var specs = new (string Name, Vector2 Offset, Vector2 Size, int Width, int Height)[]
+        {
+            ("RearMirror", new Vector2(0, -292), new Vector2(480, 124), 320, 84),
+            ("LeftMirror", new Vector2(-540, -420), new Vector2(200, 150), 160, 120),
+            ("RightMirror", new Vector2(540, -420), new Vector2(200, 150), 160, 120),
+        };
+        var pictures = new RenderTarget[specs.Length];
+        for (var i = 0; i < specs.Length; i++)
+        {
+            var (name, offset, size, width, height) = specs[i];
+            var frame = UiBuild.Box(group.Transform, name, new Color(0.05f, 0.06f, 0.08f, 0.95f), new Vector2(0.5f, 1), size + new Vector2(12, 12), offset, 14);
+            frame.RaycastTarget = false;
+            pictures[i] = new RenderTarget(name, width, height);
+            var picture = UiBuild.Picture(frame.Transform, name + "Picture", Texture2D.Solid(name + "Blank", Color.Hex("#3a4660")), new Vector2(0.5f, 0.5f), size);
+            picture.Target = pictures[i];
+            picture.Mirrored = true;
+            picture.RaycastTarget = false;
+        }
+        var mirrors = ui.GameObject.AddComponent<Mirrors>();
+        mirrors.View = group.GameObject;
+        group.GameObject.SetActive(false);
+        return pictures;
+    }
+
+    /// <summary>Cameras looking back from the roof's rear edge and from each front corner, a little outward.</summary>
+    private static void MirrorCameras(GameObject coach, CoachDesign d, RenderTarget[] pictures)
+    {
+        var places = new (Vector3 Position, float Yaw, float Fov)[]
+        {
+            (new Vector3(0, d.Height - 0.2f, d.Length / 2 - 0.3f), 180f, 38f),
+            (new Vector3(-d.Width / 2 - 0.35f, d.FloorHeight + 1.3f, -d.Length / 2 + 0.6f), 172f, 34f),
+            (new Vector3(d.Width / 2 + 0.35f, d.FloorHeight + 1.3f, -d.Length / 2 + 0.6f), -172f, 34f),
+        };
+        for (var i = 0; i < places.Length; i++)
+        {
+            var obj = coach.Engine.CreateObject(Mirrors.CameraNames[i], coach.Transform);
+            obj.Transform.LocalPosition = places[i].Position;
+            obj.Transform.LocalEulerAngles = new Vector3(-4f, places[i].Yaw, 0);
+            var camera = obj.AddComponent<Camera>();
+            camera.FieldOfView = places[i].Fov;
+            camera.NearClip = 0.2f;
+            // Mirrors show the road behind; a short reach keeps their cost down.
+            camera.FarClip = 160f;
+            camera.TargetTexture = pictures[i];
+            camera.Enabled = false;
+        }
     }
 
     /// <summary>The settings screen, opened from the pause panel (F3 or the pad's Y); the pause panel steps aside meanwhile.</summary>
