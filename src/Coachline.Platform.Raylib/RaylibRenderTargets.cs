@@ -6,16 +6,23 @@ using Camera = Coachline.Platform.Rendering.Camera;
 namespace Coachline.Platform.Raylib;
 
 /// <summary>
-/// Draws the cameras that have a <see cref="RenderTarget"/> into their textures: one a frame, the one waiting
-/// longest past its interval, without the sun's shadows, so mirrors cost the frame a small, steady share.
+/// Draws the cameras that have a <see cref="RenderTarget"/> into their textures: one every other frame, the one
+/// waiting longest past its interval, without the sun's shadows, so mirrors cost the frame a small, steady share
+/// (measured on software GL: a mirror's view costs about a seventh of the main view's).
 /// Textures are made on first use and freed with their target's camera or the renderer.
 /// </summary>
 internal sealed class RaylibRenderTargets : IDisposable
 {
     private readonly List<RenderTarget> live = [];
+    private bool drewLastFrame;
 
     public void Render(Engine engine, RaylibSceneRenderer scene)
     {
+        if (drewLastFrame)
+        {
+            drewLastFrame = false;
+            return;
+        }
         Camera? due = null;
         var now = engine.Time.RealTime;
         foreach (var camera in engine.Registry<Camera>().Items)
@@ -28,6 +35,7 @@ internal sealed class RaylibRenderTargets : IDisposable
         if (due?.TargetTexture is not { } picture)
             return;
         picture.DrawnAt = now;
+        drewLastFrame = true;
         scene.Render(engine, due, Texture(picture), allowShadows: false);
     }
 

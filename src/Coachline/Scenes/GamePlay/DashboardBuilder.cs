@@ -55,7 +55,7 @@ public static class DashboardBuilder
             var (name, offset, size, width, height) = specs[i];
             var frame = UiBuild.Box(group.Transform, name, new Color(0.05f, 0.06f, 0.08f, 0.95f), new Vector2(0.5f, 1), size + new Vector2(12, 12), offset, 14);
             frame.RaycastTarget = false;
-            pictures[i] = new RenderTarget(name, width, height);
+            pictures[i] = new RenderTarget(name, width, height) { Interval = 0.1 };
             var picture = UiBuild.Picture(frame.Transform, name + "Picture", Texture2D.Solid(name + "Blank", Color.Hex("#3a4660")), new Vector2(0.5f, 0.5f), size);
             picture.Target = pictures[i];
             picture.Mirrored = true;
@@ -85,7 +85,7 @@ public static class DashboardBuilder
             camera.FieldOfView = places[i].Fov;
             camera.NearClip = 0.2f;
             // Mirrors show the road behind; a short reach keeps their cost down.
-            camera.FarClip = 160f;
+            camera.FarClip = 120f;
             camera.TargetTexture = pictures[i];
             camera.Enabled = false;
         }
