@@ -11,7 +11,7 @@ namespace Coachline.Play.Autopilot;
 public sealed class RouteFollower
 {
     /// <summary>Sideways acceleration the planned speed allows in a bend, m/s²: a coach that keeps its passengers seated.</summary>
-    public const float BendAcceleration = 2.0f;
+    public const float BendAcceleration = 2.5f;
 
     /// <summary>Deceleration the plan counts on before a bend or a stop, m/s²; the brakes can do far more.</summary>
     public const float PlannedBraking = 1.6f;
