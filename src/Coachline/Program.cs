@@ -4,6 +4,7 @@ using Coachline.Platform;
 using Coachline.Platform.Hosting;
 using Coachline.Platform.Raylib;
 using Coachline.Scenes;
+using Coachline.Scenes.GamePlay;
 
 var options = CommandLine.Parse(args, out var error);
 if (options is null)
@@ -57,4 +58,6 @@ static void RegisterScenes(Engine engine, CommandLine options)
         TestDriveScene.Register(engine, coach);
     if (options.View is { } view)
         ViewerScene.Register(engine, view);
+    if (options.Play is { } play && DirectPlayScene.TryParse(play, out var mode, out var level))
+        DirectPlayScene.Register(engine, mode, level, options.Coach ?? 1);
 }
