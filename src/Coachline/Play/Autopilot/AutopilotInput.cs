@@ -8,7 +8,7 @@ namespace Coachline.Play.Autopilot;
 /// and holds the coach there, or stands on the brakes while it has nowhere to go. The controls read it once per
 /// physics step, so each command is worked out from the coach as it is at that step.
 /// </summary>
-public sealed class RouteDriver(RouteFollower follower) : IDriverCommandSource
+public sealed class AutopilotInput(RouteFollower follower) : IDriverCommandSource
 {
     private ParkingController? parking;
 
