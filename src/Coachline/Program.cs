@@ -5,6 +5,7 @@ using Coachline.Platform.Hosting;
 using Coachline.Platform.Raylib;
 using Coachline.Scenes;
 using Coachline.Scenes.GamePlay;
+using Coachline.Scenes.Promotion;
 
 var options = CommandLine.Parse(args, out var error);
 if (options is null)
@@ -44,6 +45,7 @@ int Run()
     {
         using var engine = new Engine(new EngineOptions { DataDir = dataDir });
         RegisterScenes(engine, options);
+        using var promotion = options.PromoServer ? PromotionServer.Start(engine) : null;
         engine.Scenes.LoadScene(options.StartScene);
         new HeadlessHost(engine).Run(options.Seconds);
         return options.Autoplay is null || autoplayWon ? 0 : 1;
@@ -60,6 +62,7 @@ int Run()
     using (var engine = new Engine(new EngineOptions { DataDir = dataDir, Audio = audio }))
     {
         RegisterScenes(engine, options);
+        using var promotion = options.PromoServer ? PromotionServer.Start(engine) : null;
         engine.Scenes.LoadScene(options.StartScene);
         var host = new RaylibHost(engine, new WindowOptions
         {
@@ -81,6 +84,7 @@ void RegisterScenes(Engine engine, CommandLine options)
             autoplayWon = won;
         });
     GameScenes.Register(engine);
+    PromotionPreviewScene.Register(engine);
     if (options.TestDrive is { } coach)
         TestDriveScene.Register(engine, coach);
     if (options.View is { } view)
