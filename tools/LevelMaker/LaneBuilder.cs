@@ -25,7 +25,13 @@ internal static class LaneBuilder
                 var i = forward ? j : road.Points.Length - 1 - j;
                 var t = road.Tangent(i) * (forward ? 1f : -1f);
                 var right = new Vector3(-t.Y, 0, t.X);
-                leg.Add((road.Points[i] + right * TerrainRoutes.LaneOffset, t, forward ? road.Distance[i] : road.Length - road.Distance[i]));
+                // Between a bridge's parapets a coach keeps to the middle of the deck.
+                var bridge = 0f;
+                for (var b = -5; b <= 5; b++)
+                    if (road.OnBridge[Math.Clamp(i + b, 0, road.Points.Length - 1)])
+                        bridge = MathF.Max(bridge, 1f - MathF.Abs(b) / 6f);
+                var offset = TerrainRoutes.LaneOffset - BridgeShift * bridge;
+                leg.Add((road.Points[i] + right * offset, t, forward ? road.Distance[i] : road.Length - road.Distance[i]));
             }
             legs.Add(leg);
             lengths.Add(road.Length);
@@ -82,6 +88,7 @@ internal static class LaneBuilder
     }
 
     private const float SwingOut = 2.5f;
+    private const float BridgeShift = 1.3f;
 
     /// <summary>Metres before and after a junction where the turn begins and ends.</summary>
     private static float TurnReach(Vector2 a, Vector2 b, float least, float most)

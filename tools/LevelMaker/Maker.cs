@@ -38,7 +38,9 @@ internal sealed class Maker(WorldScenery world, PhysicsWorld physics)
         var tries = new[] { true, false }.SelectMany(fenced => Enumerable.Range(0, legs).Prepend(stopLeg).Select(leg => (leg, fenced)));
         var stopAt = tries.Select(t => FindStop(lane, t.leg, city, startAt, legs == 1 ? 0.45f : 0.55f, t.fenced))
             .FirstOrDefault(s => s is not null) ?? throw new InvalidOperationException("no place for a stop");
-        var dropAt = FindDrop(lane, city, stopAt);
+        var time = (mode switch { LevelMode.Green => Plan.GreenTime, LevelMode.Snow => Plan.SnowTime, _ => Plan.CityTime })[level - 1];
+        // City clocks are short: the drive must leave a fifth of the time spare for the slowest coach.
+        var dropAt = FindDrop(lane, city, stopAt, city ? startAt + time * 7.4f : float.MaxValue);
         var gates = new List<LevelVolume>();
         if (Plan.HasGate(level) && FindGate(lane, city, startAt, stopAt, dropAt) is { } gateAt)
             gates.Add(Volume(lane, gateAt, GateSize));
@@ -50,7 +52,6 @@ internal sealed class Maker(WorldScenery world, PhysicsWorld physics)
             LevelMode.Snow => "IsSnow" + Plan.SnowWeather[level - 1],
             _ => "IsCity" + Plan.CityWeather[level - 1],
         });
-        var time = (mode switch { LevelMode.Green => Plan.GreenTime, LevelMode.Snow => Plan.SnowTime, _ => Plan.CityTime })[level - 1];
 
         var stop = Volume(lane, stopAt, StopSize);
         var right = lane.Right(stopAt);
@@ -135,22 +136,27 @@ internal sealed class Maker(WorldScenery world, PhysicsWorld physics)
         return candidates.Count == 0 ? null : candidates.MinBy(c => c.Score).S;
     }
 
-    private float FindDrop(Lane lane, bool city, float stopAt)
+    /// <summary>The drop-off: as far along as <paramref name="latest"/> allows, on the last leg it can reach.</summary>
+    private float FindDrop(Lane lane, bool city, float stopAt, float latest)
     {
-        var last = lane.LegLengths.Count - 1;
-        var legLength = lane.LegLengths[last];
-        var best = float.NaN;
-        for (var i = 0; i < lane.Points.Count; i++)
+        for (var leg = lane.LegLengths.Count - 1; leg >= 0; leg--)
         {
-            var p = lane.Points[i];
-            var s = lane.Distance[i];
-            if (p.Leg != last || s < stopAt + 80f || legLength - p.Along < (city ? 28f : 45f) || lane.DistanceToTurn(s) < 30f)
-                continue;
-            if (lane.Bend(s, 10f) > 8f || OnBridge(lane.At(s), city))
-                continue;
-            best = s;
+            var legLength = lane.LegLengths[leg];
+            var best = float.NaN;
+            for (var i = 0; i < lane.Points.Count; i++)
+            {
+                var p = lane.Points[i];
+                var s = lane.Distance[i];
+                if (p.Leg != leg || s < stopAt + 80f || s > latest || legLength - p.Along < (city ? 28f : 45f) || lane.DistanceToTurn(s) < 30f)
+                    continue;
+                if (lane.Bend(s, 10f) > 8f || OnBridge(lane.At(s), city))
+                    continue;
+                best = s;
+            }
+            if (!float.IsNaN(best))
+                return best;
         }
-        return float.IsNaN(best) ? throw new InvalidOperationException("no place for a drop-off") : best;
+        throw new InvalidOperationException("no place for a drop-off");
     }
 
     /// <summary>A gate across a straight, halfway between the stop and the drop-off where it can, clear of junctions.</summary>

@@ -11,7 +11,7 @@ namespace Coachline.Play.Autopilot;
 public sealed class RouteFollower
 {
     /// <summary>Sideways acceleration the planned speed allows in a bend, m/s²: a coach that keeps its passengers seated.</summary>
-    public const float BendAcceleration = 2.5f;
+    public const float BendAcceleration = 2.2f;
 
     /// <summary>Deceleration the plan counts on before a bend or a stop, m/s²; the brakes can do far more.</summary>
     public const float PlannedBraking = 1.6f;
@@ -74,6 +74,7 @@ public sealed class RouteFollower
         var toGo = stopAt - progress;
         var target = MathF.Min(PlannedSpeed(progress + 2f), speedCap);
         target = MathF.Min(target, MathF.Sqrt(2f * PlannedBraking * MathF.Max(0f, toGo)));
+        target = MathF.Min(target, TurnLimit());
         return Pedals(target) with { Steer = Steer() };
     }
 
@@ -89,6 +90,19 @@ public sealed class RouteFollower
         if (u > 0f)
             return new DriverCommand(0f, Math.Clamp(u, 0.06f, 1f), 0f, false);
         return u < -0.15f ? new DriverCommand(0f, 0f, Math.Clamp(-u * 0.6f, 0f, 1f), false) : default;
+    }
+
+    /// <summary>
+    /// The speed at which the turn the wheels are in now stays within the bend acceleration: where the coach has
+    /// fallen behind the route and steers harder than the plan foresaw, a tall coach would otherwise roll over.
+    /// </summary>
+    private float TurnLimit()
+    {
+        var angle = MathF.Abs(coach.SteerAngle) * MathF.PI / 180f;
+        if (angle < 0.01f)
+            return float.PositiveInfinity;
+        var radius = wheelbase / MathF.Tan(angle);
+        return MathF.Max(CrawlSpeed, MathF.Sqrt(BendAcceleration * 1.3f * radius));
     }
 
     /// <summary>Pure pursuit from the rear axle: the steering angle whose arc passes through the point ahead.</summary>
