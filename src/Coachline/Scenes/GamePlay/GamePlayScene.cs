@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Coachline.Platform;
 using Coachline.Platform.Objects;
@@ -29,7 +30,9 @@ public static class GamePlayScene
     public static void Build(Engine engine, LevelLibrary levels)
     {
         // The screen comes first, so the coach finds it when the handler wakes it.
-        var screen = PlayScreenBuilder.Build(engine, LevelTitle());
+        var (title, chosen) = Chosen();
+        var limit = chosen is { } c ? levels.Find(c.Mode, c.Level)?.LevelTime : null;
+        var screen = PlayScreenBuilder.Build(engine, title, limit is { } t ? Clock(t) : "--:--");
         var world = new WorldScenery(engine);
         var handler = engine.CreateObject("LevelHandler").AddComponent<LevelHandler>();
         Wire(handler, world);
@@ -47,7 +50,9 @@ public static class GamePlayScene
         renderer.Mesh = LevelProps.ArrowMesh();
         renderer.Material = new Material("Arrow") { Shader = ShaderKind.Unlit, Color = Color.White };
         renderer.CastShadows = false;
-        arrow.AddComponent<ArrowFollow>();
+        arrow.Transform.LocalScale = new Vector3(2.0f);
+        // Clear of the tallest coach's roof, where the driver sees it over the bonnet.
+        arrow.AddComponent<ArrowFollow>().ArrowHeightFromPlayer = 5.2f;
         arrow.SetActive(false);
         handler.Arrow = arrow;
     }
@@ -139,17 +144,23 @@ public static class GamePlayScene
         return coach;
     }
 
-    /// <summary>"Green · Level 1" for the chosen level, for the loading cover and the top of the screen.</summary>
-    private static string LevelTitle()
+    /// <summary>"Green · Level 1" and the chosen level, for the loading cover and the top of the screen.</summary>
+    private static (string Title, (LevelMode Mode, int Level)? Level) Chosen()
     {
         var game = GameManager.Instance;
-        var (mode, level) = game switch
+        var (mode, name, level) = game switch
         {
-            { IsGreenMode: true } => ("Green", game.SelectedGreenLevel),
-            { IsSnowMode: true } => ("Snow", game.SelectedSnowLevel),
-            { IsCityMode: true } => ("City", game.SelectedCityLevel),
-            _ => ("Coachline", null),
+            { IsGreenMode: true } => (LevelMode.Green, "Green", game.SelectedGreenLevel),
+            { IsSnowMode: true } => (LevelMode.Snow, "Snow", game.SelectedSnowLevel),
+            { IsCityMode: true } => (LevelMode.City, "City", game.SelectedCityLevel),
+            _ => (LevelMode.Green, "Coachline", null),
         };
-        return level is null ? mode : $"{mode} · Level {level.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)}";
+        return level is null
+            ? (name, null)
+            : ($"{name} · Level {level.Id.ToString(CultureInfo.InvariantCulture)}", (mode, level.Id));
     }
+
+    /// <summary>A time limit as the clock shows it, "04:10".</summary>
+    public static string Clock(int seconds) =>
+        string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", seconds / 60, seconds % 60);
 }

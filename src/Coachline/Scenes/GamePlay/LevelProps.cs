@@ -111,17 +111,20 @@ public static class LevelProps
             pivot.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathUtil.SmoothStep(0f, 1f, weight) * 82f * MathUtil.Deg2Rad));
     }
 
-    /// <summary>The arrow of the City: a fat yellow arrow pointing along −Z.</summary>
+    /// <summary>
+    /// The arrow of the City: a fat yellow arrow along −Z, its nose raised so that from the following camera, just
+    /// above and behind, its top shows rather than its edge.
+    /// </summary>
     public static Mesh ArrowMesh()
     {
-        var b = new MeshBuilder();
+        var b = new MeshBuilder { Transform = Matrix4x4.CreateRotationX(35f * MathUtil.Deg2Rad) };
         var yellow = Color.Hex("#ffd23a");
-        b.AddBox(new Vector3(0, 0, 0.35f), new Vector3(0.34f, 0.2f, 0.9f), yellow);
-        // The head as two rows of narrowing boxes, the low-poly way.
-        for (var i = 0; i < 6; i++)
+        var rim = Color.Hex("#c8901a");
+        b.AddBox(new Vector3(0, 0, 0.4f), new Vector3(0.36f, 0.16f, 0.9f), yellow);
+        for (var i = 0; i < 7; i++)
         {
-            var width = 0.95f * (1f - i / 6f);
-            b.AddBox(new Vector3(0, 0, -0.15f - i * 0.1f), new Vector3(width, 0.22f, 0.1f), yellow);
+            var width = 1.0f * (1f - i / 7f);
+            b.AddBox(new Vector3(0, 0, -0.1f - i * 0.1f), new Vector3(width, 0.18f, 0.1f), yellow, i == 0 ? rim : yellow);
         }
         return b.Build("Arrow");
     }

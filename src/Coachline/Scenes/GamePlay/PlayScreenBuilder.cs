@@ -29,7 +29,8 @@ public static class PlayScreenBuilder
 
     public sealed record Built(PlaySceneUI Ui, Image ParkingImage);
 
-    public static Built Build(Engine engine, string levelName)
+    /// <summary>The screen for the level called <paramref name="levelName"/>, its clock showing <paramref name="clock"/> until it runs.</summary>
+    public static Built Build(Engine engine, string levelName, string clock)
     {
         var canvas = Widgets.Canvas(engine, "PlayScreen", sortOrder: 1);
         var screen = canvas.Transform;
@@ -43,7 +44,7 @@ public static class PlayScreenBuilder
         var play = UiBuild.Group(screen, "PlayPanel");
         ui.PlayPanel = play.GameObject;
         var p = play.Transform;
-        TopBar(p, ui, keys, levelName);
+        TopBar(p, ui, keys, levelName, clock);
         Dashboard(p, ui, keys, canvas.GameObject);
         RightHand(p, ui, keys);
         var meter = Meter(p);
@@ -61,7 +62,7 @@ public static class PlayScreenBuilder
 
     // --- The top of the screen ----------------------------------------------------------------------------
 
-    private static void TopBar(Transform p, PlaySceneUI ui, PlayShortcuts keys, string levelName)
+    private static void TopBar(Transform p, PlaySceneUI ui, PlayShortcuts keys, string levelName, string clock)
     {
         var pause = IconButton(p, "PauseButton", "pause", Pad, new Vector2(0, 1), 112, new Vector2(30, -62), ui.OnPauseClick, "Esc");
         keys.Add(pause, [Key.Escape, Key.P], GamepadButton.Start);
@@ -69,9 +70,9 @@ public static class PlayScreenBuilder
             TextAnchor.MiddleLeft, bold: true);
         level.Outline = true;
 
-        var clock = UiBuild.Box(p, "Clock", Pad, new Vector2(0.5f, 1), new Vector2(300, 104), new Vector2(0, -56), 52);
-        Icon(clock.Transform, "ClockIcon", "clock", Color.White, new Vector2(0, 0.5f), 64, new Vector2(28, 0));
-        var time = UiBuild.Label(clock.Transform, "TimeText", "--:--", 64, Color.White, new Vector2(1, 0.5f), new Vector2(190, 100),
+        var face = UiBuild.Box(p, "Clock", Pad, new Vector2(0.5f, 1), new Vector2(300, 104), new Vector2(0, -56), 52);
+        Icon(face.Transform, "ClockIcon", "clock", Color.White, new Vector2(0, 0.5f), 64, new Vector2(28, 0));
+        var time = UiBuild.Label(face.Transform, "TimeText", clock, 64, Color.White, new Vector2(1, 0.5f), new Vector2(190, 100),
             new Vector2(-22, 0), TextAnchor.MiddleRight, bold: true);
         ui.TimeText = time;
 
@@ -254,11 +255,11 @@ public static class PlayScreenBuilder
 
     private static GameObject Notice(Transform p, string name, string icon, string text)
     {
-        var card = UiBuild.Box(p, name, new Color(0.06f, 0.08f, 0.12f, 0.85f), new Vector2(0.5f, 1), new Vector2(1060, 100), new Vector2(0, -290), 30);
+        var card = UiBuild.Box(p, name, new Color(0.06f, 0.08f, 0.12f, 0.85f), new Vector2(0.5f, 1), new Vector2(1240, 100), new Vector2(0, -290), 30);
         card.RaycastTarget = false;
         var badge = UiBuild.Circle(card.Transform, "Badge", Widgets.Sun, new Vector2(0, 0.5f), 76, new Vector2(14, 0));
         Icon(badge.Transform, "NoticeIcon", icon, Widgets.Ink, new Vector2(0.5f, 0.5f), 56);
-        UiBuild.Label(card.Transform, "NoticeText", text, 36, Color.White, new Vector2(0, 0.5f), new Vector2(950, 90), new Vector2(104, 0), TextAnchor.MiddleLeft, bold: true);
+        UiBuild.Label(card.Transform, "NoticeText", text, 34, Color.White, new Vector2(0, 0.5f), new Vector2(1120, 90), new Vector2(104, 0), TextAnchor.MiddleLeft, bold: true);
         card.GameObject.SetActive(false);
         return card.GameObject;
     }
@@ -268,8 +269,8 @@ public static class PlayScreenBuilder
         var line = UiBuild.Box(p, "KeysHelp", new Color(0, 0, 0, 0.5f), new Vector2(0.5f, 1), new Vector2(1900, 40), new Vector2(0, -8), 12);
         line.RaycastTarget = false;
         UiBuild.Label(line.Transform, "KeysText",
-            "Arrows/WASD drive   Space handbrake   E engine   O door   F N R gear   Z X indicators   Q hazard   L lights   H horn   C camera   M controls   Esc pause   F1 hide keys",
-            24, Color.White, new Vector2(0.5f, 0.5f), new Vector2(1880, 40), bold: true);
+            "WASD drive   Space handbrake   E engine   O door   F/N/R gear   Z/X indicators   Q hazard   L lights   H horn   C camera   M controls   Esc pause   F1 hide",
+            21, Color.White, new Vector2(0.5f, 0.5f), new Vector2(1880, 40), bold: true);
         keys.HelpLine = line.GameObject;
     }
 
@@ -279,19 +280,18 @@ public static class PlayScreenBuilder
         PlayShortcuts keys, bool withResume, bool withNext)
     {
         var cover = UiBuild.Panel(screen, name, new Color(0.02f, 0.03f, 0.06f, 0.62f));
-        var card = UiBuild.Box(cover.Transform, "Card", Widgets.Cream, new Vector2(0.5f, 0.5f), new Vector2(900, 640), new Vector2(0, 50), 44);
+        var card = UiBuild.Box(cover.Transform, "Card", Widgets.Cream, new Vector2(0.5f, 0.5f), new Vector2(900, 640), new Vector2(0, 40), 44);
         var c = card.Transform;
-        var band = UiBuild.Box(c, "Band", color, new Vector2(0.5f, 1), new Vector2(900, 150), Vector2.Zero, 44);
+        var band = UiBuild.Box(c, "Band", color, new Vector2(0.5f, 1), new Vector2(900, 200), Vector2.Zero, 44);
         band.RaycastTarget = false;
-        var badge = UiBuild.Circle(c, "Badge", Color.White, new Vector2(0.5f, 1), 150, new Vector2(0, -70));
+        var badge = UiBuild.Circle(c, "Badge", Color.White, new Vector2(0.5f, 1), 150, new Vector2(0, 75));
         Icon(badge.Transform, "PanelIcon", icon, color, new Vector2(0.5f, 0.5f), 96);
-        var heading = UiBuild.Label(c, "Title", title, 70, Color.White, new Vector2(0.5f, 1), new Vector2(860, 90), new Vector2(0, 40), bold: true);
+        var heading = UiBuild.Label(c, "Title", title, 72, Color.White, new Vector2(0.5f, 1), new Vector2(860, 100), new Vector2(0, -88), bold: true);
         heading.Outline = true;
-        heading.RectTransform.Pivot = new Vector2(0.5f, 0f);
-        UiBuild.Label(c, "Line", line, 38, Widgets.Ink, new Vector2(0.5f, 1), new Vector2(860, 60), new Vector2(-0, -250));
+        UiBuild.Label(c, "Line", line, 38, Widgets.Ink, new Vector2(0.5f, 1), new Vector2(860, 60), new Vector2(0, -215));
         if (withNext)
         {
-            var reward = UiBuild.Box(c, "Reward", Widgets.Ink, new Vector2(0.5f, 1), new Vector2(360, 96), new Vector2(0, -330), 48);
+            var reward = UiBuild.Box(c, "Reward", Widgets.Ink, new Vector2(0.5f, 1), new Vector2(360, 96), new Vector2(0, -292), 48);
             Icon(reward.Transform, "Coin", "coin", Widgets.Sun, new Vector2(0, 0.5f), 70, new Vector2(16, 0));
             UiBuild.Label(reward.Transform, "Plus", "+", 56, Widgets.Sun, new Vector2(0, 0.5f), new Vector2(40, 90), new Vector2(96, 0), bold: true);
             ui.RewardText = UiBuild.Label(reward.Transform, "RewardText", "0", 56, Color.White, new Vector2(0, 0.5f), new Vector2(200, 90),
@@ -313,7 +313,7 @@ public static class PlayScreenBuilder
         for (var i = 0; i < buttons.Count; i++)
         {
             var (bName, caption, bIcon, bColor, click, key, bKeys, pad) = buttons[i];
-            var image = UiBuild.Box(c, bName, bColor, new Vector2(0.5f, 0), new Vector2(width, 120), new Vector2(x0 + i * (width + gap), 50), 30);
+            var image = UiBuild.Box(c, bName, bColor, new Vector2(0.5f, 0), new Vector2(width, 120), new Vector2(x0 + i * (width + gap), 84), 30);
             var button = image.GameObject.AddComponent<Button>();
             button.OnClick.AddListener(click);
             Icon(image.Transform, bName + "Icon", bIcon, Color.White, new Vector2(0, 0.5f), 60, new Vector2(24, 0));
@@ -327,10 +327,10 @@ public static class PlayScreenBuilder
             var (lName, lCaption, lKey, lClick) = withNext
                 ? ("RateUsButton", "Rate this game", Key.F2, (Action)ui.RateUs)
                 : ("MoreGamesButton", "More games", Key.F2, ui.MoreGames);
-            var link = UiBuild.Box(c, lName, new Color(0, 0, 0, 0), new Vector2(0.5f, 0), new Vector2(360, 44), new Vector2(0, 186));
+            var link = UiBuild.Box(c, lName, new Color(0, 0, 0, 0), new Vector2(0.5f, 0), new Vector2(420, 48), new Vector2(0, 20));
             var linkButton = link.GameObject.AddComponent<Button>();
             linkButton.OnClick.AddListener(lClick);
-            UiBuild.Label(link.Transform, "Caption", lCaption + "  (F2)", 30, Blue, new Vector2(0.5f, 0.5f), new Vector2(360, 44), bold: true);
+            UiBuild.Label(link.Transform, "Caption", lCaption + "  (F2)", 30, Blue, new Vector2(0.5f, 0.5f), new Vector2(420, 48), bold: true);
             keys.Add(linkButton, [lKey]);
         }
         cover.GameObject.SetActive(false);
