@@ -11,7 +11,7 @@ namespace LevelMaker;
 internal sealed class Maker(WorldScenery world, PhysicsWorld physics)
 {
     /// <summary>Where the shelter and the waiting figures stand, seen from the stop: metres right, metres ahead.</summary>
-    private const float ShelterRight = 6.6f, ShelterAhead = 2.5f, WaitRight = 4.9f;
+    private const float ShelterRight = 6.6f, ShelterAhead = -0.5f, WaitRight = 4.9f;
     private const float CityShelterRight = 5.4f, CityWaitRight = 4.6f;
     private static readonly Vector3 StopSize = new(3.6f, 3.5f, 8f);
     private static readonly Vector3 DropSize = new(4f, 4f, 12f);
@@ -65,7 +65,7 @@ internal sealed class Maker(WorldScenery world, PhysicsWorld physics)
         for (var k = 0; k < count; k++)
         {
             // A loose group in front of the shelter, each turned a little differently toward the road.
-            var spot = stopFlat + right * ((city ? CityWaitRight : WaitRight) + (k % 2) * 0.5f) + ahead * (ShelterAhead - 1.2f + 1.3f * (k - (count - 1) / 2f));
+            var spot = stopFlat + right * ((city ? CityWaitRight : WaitRight) + (k % 2) * 0.5f) + ahead * (ShelterAhead + 1.3f + 1.3f * (k - (count - 1) / 2f));
             var face = stop.Yaw + 90f + ((k * 37 + level * 11) % 50 - 25);
             passengers.Add(new LevelPassenger(names[k], Ground(spot, city), Wrap(face)));
         }

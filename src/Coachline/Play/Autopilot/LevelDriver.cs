@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Coachline.Platform.Objects;
 using Coachline.Platform.Physics;
@@ -75,6 +76,9 @@ public sealed class LevelDriver : Component
         input = new AutopilotInput(new RouteFollower(new RoutePath(level.Route), coach, TopSpeed));
         input.ParkAt(stop);
         DrivingControls.Of(Engine).AddSource(input);
+        yield return new WaitUntil(() => input.Parking is { Holding: true } || Over);
+        // When the meter starts to fill: the moment to look at the stop from the following camera.
+        Engine.Log.Info(string.Format(CultureInfo.InvariantCulture, "LevelDriver: holding at the stop at {0:0.00} s", Engine.Time.Time));
         yield return new WaitUntil(() => ui.OpenGateButton is { ActiveSelf: true } || Over);
 
         Phase = "boarding";
