@@ -106,7 +106,7 @@ public sealed class CommandLine
                     break;
                 case "--autoplay":
                     options.Autoplay = Next()?.ToLowerInvariant();
-                    error = options.Autoplay is null ? "--autoplay needs MODE:LEVEL" : Scenes.GamePlay.DirectPlayScene.Check(options.Autoplay);
+                    error = options.Autoplay is null ? "--autoplay needs MODE:LEVEL" : Scenes.GamePlay.DirectPlayScene.Check(options.Autoplay)?.Replace("--play", "--autoplay", StringComparison.Ordinal);
                     options.StartScene = Scenes.Tools.AutoplayScene.Name;
                     break;
                 case "verify-levels":

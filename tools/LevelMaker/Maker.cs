@@ -204,7 +204,7 @@ internal sealed class Maker(WorldScenery world, PhysicsWorld physics)
                 var p = stop + right * r + ahead * (ShelterAhead + a);
                 if (city)
                 {
-                    if (!CityClear(p))
+                    if (!CityClear(p, 2.2f))
                         return false;
                     continue;
                 }
@@ -216,8 +216,20 @@ internal sealed class Maker(WorldScenery world, PhysicsWorld physics)
                 if (!HitsOnly(p, ground + 30f, "TerrainCollider"))
                     return false;
             }
+        // The boarding camera stands on the kerb side well ahead of the coach: not inside a tree or a wall.
+        for (var a = CameraAhead.Min; a <= CameraAhead.Max; a += 1f)
+        {
+            var p = stop + right * CameraRight + ahead * a;
+            if (city ? !CityClear(p, 2.8f) : !HitsOnly(p, road + 30f, "TerrainCollider"))
+                return false;
+        }
         return true;
     }
+
+    /// <summary>Where the coaches' boarding camera stands, seen from the stop: metres right, and the range ahead
+    /// from the shortest coach to the longest.</summary>
+    private const float CameraRight = 7.75f;
+    private static readonly (float Min, float Max) CameraAhead = (9.5f, 11.5f);
 
     /// <summary>Whether a ray from high above lands first on a collider whose name begins with <paramref name="prefix"/>.</summary>
     private bool HitsOnly(Vector2 p, float from, string prefix) =>
@@ -225,15 +237,16 @@ internal sealed class Maker(WorldScenery world, PhysicsWorld physics)
         && hit.Collider.Name.StartsWith(prefix, StringComparison.Ordinal);
 
     /// <summary>On a pavement, away from lamp posts, avenue trees, crossings and the canal.</summary>
-    private bool CityClear(Vector2 p)
+    private bool CityClear(Vector2 p, float room)
     {
         var local = p - new Vector2(CityLayout.Centre.X, CityLayout.Centre.Z);
-        if (!HitsOnly(p, 60f, "Pavement"))
+        var hit = physics.RayCast(new Vector3(p.X, 60f, p.Y), -Vector3.UnitY, 110f, out var h) ? h.Collider.Name : "";
+        if (room < 2.5f ? !hit.StartsWith("Pavement", StringComparison.Ordinal) : hit.StartsWith("Building", StringComparison.Ordinal))
             return false;
         if (MathF.Abs(local.Y - CityLayout.CanalZ) < CityLayout.CanalHalfWidth + 8f)
             return false;
         foreach (var obstacle in CityObstacles())
-            if (Vector2.Distance(obstacle, local) < 2.2f)
+            if (Vector2.Distance(obstacle, local) < room)
                 return false;
         return true;
     }

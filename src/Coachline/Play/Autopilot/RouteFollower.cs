@@ -65,14 +65,11 @@ public sealed class RouteFollower
     public void Relocate() => progress = Path.Project(Position, progress, SearchWindow * 4f);
 
     /// <summary>This step's command: along the route at the planned speed, slowing to rest with the centre at <paramref name="stopAt"/>.</summary>
-    public DriverCommand Drive(float stopAt) => Drive(stopAt, float.PositiveInfinity);
-
-    /// <summary>As <see cref="Drive(float)"/>, never faster than <paramref name="speedCap"/>.</summary>
-    public DriverCommand Drive(float stopAt, float speedCap)
+    public DriverCommand Drive(float stopAt)
     {
         progress = Path.Project(Position, progress, SearchWindow);
         var toGo = stopAt - progress;
-        var target = MathF.Min(PlannedSpeed(progress + 2f), speedCap);
+        var target = PlannedSpeed(progress + 2f);
         target = MathF.Min(target, MathF.Sqrt(2f * PlannedBraking * MathF.Max(0f, toGo)));
         target = MathF.Min(target, TurnLimit());
         return Pedals(target) with { Steer = Steer() };

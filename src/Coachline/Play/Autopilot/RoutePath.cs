@@ -70,14 +70,6 @@ public sealed class RoutePath
         return bestS;
     }
 
-    /// <summary>How far <paramref name="p"/> lies right (positive) or left of the route at <paramref name="s"/>.</summary>
-    public float Offset(Vector2 p, float s)
-    {
-        var d = DirectionAt(s);
-        var right = new Vector2(-d.Y, d.X);
-        return Vector2.Dot(p - PointAt(s), right);
-    }
-
     /// <summary>The heading change per metre around <paramref name="s"/>, over <paramref name="span"/> metres either side.</summary>
     public float Curvature(float s, float span)
     {
