@@ -11,14 +11,6 @@ using Coachline.State;
 
 namespace Coachline.Play.Autopilot;
 
-/// <summary>How a level the autopilot drove ended.</summary>
-public enum LevelOutcome
-{
-    Completed,
-    Failed,
-    TimeUp,
-}
-
 /// <summary>
 /// Plays the level of the driving scene as a player would: presses the play screen's engine button, drives the
 /// route to the stop and waits there for the meter, presses the door button, waits while the passengers board,
@@ -42,8 +34,6 @@ public sealed class LevelDriver : Component
 
     /// <summary>What the autopilot is doing now, for the log and a stuck run's report.</summary>
     public string Phase { get; private set; } = "waiting for the level";
-
-    public event Action<LevelDriver>? Ended;
 
     protected override void Awake() => Engine.DontDestroyOnLoad(GameObject);
 
@@ -97,7 +87,6 @@ public sealed class LevelDriver : Component
         TimeUsed = LevelTime - ui.time;
         Phase = "done";
         Release();
-        Ended?.Invoke(this);
     }
 
     private static bool Over => GameManager.Instance is { IsGameEnded: true };

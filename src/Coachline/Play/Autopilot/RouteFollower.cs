@@ -59,7 +59,7 @@ public sealed class RouteFollower
     }
 
     /// <summary>The planned speed at <paramref name="s"/> metres along the route, m/s.</summary>
-    public float PlannedSpeed(float s) => profile[Math.Clamp((int)(s / ProfileStep), 0, profile.Length - 1)];
+    private float PlannedSpeed(float s) => profile[Math.Clamp((int)(s / ProfileStep), 0, profile.Length - 1)];
 
     /// <summary>Finds the coach on the route again, after it has been moved (the stop sets it on its marker).</summary>
     public void Relocate() => progress = Path.Project(Position, progress, SearchWindow * 4f);
