@@ -23,8 +23,8 @@ internal static class Plan
     public static int Reward(Coachline.Play.Levels.LevelMode mode, int level) =>
         (mode == Coachline.Play.Levels.LevelMode.City ? 250 : 300) + 35 * (level - 1);
 
-    /// <summary>From the fourth level on, every other level has a gate to pass.</summary>
-    public static bool HasGate(int level) => level >= 4 && level % 2 == 0 || level is 1 or 15 or 11;
+    /// <summary>From the fourth level on every other level has a gate to pass, and so do the first, the eleventh and the last.</summary>
+    public static bool HasGate(int level) => (level >= 4 && level % 2 == 0) || level is 1 or 11 or 15;
 
     public static readonly string[] Names = ["Male1", "Female1", "Male2", "Female2", "Male3"];
 }
