@@ -228,6 +228,7 @@ public static class PlayScreenBuilder
         UiBuild.Label(door.Transform, "DoorCaption", "OPEN DOOR", 32, Widgets.Ink, new Vector2(0.5f, 0), new Vector2(260, 44), new Vector2(0, 12), bold: true);
         KeyHint(door.Transform, "O");
         keys.Add(button, [Key.O, Key.Enter], GamepadButton.South);
+        ActionManager.Attach(door.GameObject, TweenActionType.SCALE);
         door.GameObject.SetActive(false);
         ui.OpenGateButton = door.GameObject;
         ui.AnimatedHandForDoor = Hand(p, "AnimatedHandForDoor", new Vector2(1, 0.5f), new Vector2(-150, 300), new Vector2(0, -40));
@@ -333,6 +334,8 @@ public static class PlayScreenBuilder
             UiBuild.Label(link.Transform, "Caption", lCaption + "  (F2)", 30, Blue, new Vector2(0.5f, 0.5f), new Vector2(420, 48), bold: true);
             keys.Add(linkButton, [lKey]);
         }
+        // Each time the panel opens its card glides down into place, on real time, so it moves at a stopped game too.
+        UI_SlideIn.Attach(card.GameObject, SlideType.FromTop);
         cover.GameObject.SetActive(false);
         return cover.GameObject;
     }
