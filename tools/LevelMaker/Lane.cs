@@ -22,6 +22,9 @@ internal sealed class Lane
     public float[] Distance { get; }
     public List<(float From, float To)> Turns { get; }
     public List<float> LegLengths { get; }
+
+    /// <summary>The hill road of each leg and whether the lane runs along it from its start; none in the city.</summary>
+    public List<(Coachline.Scenes.World.RoadPath Road, bool Forward)> LegRoads { get; } = [];
     public float Length => Distance[^1];
 
     public static Vector2 Flat(Vector3 p) => new(p.X, p.Z);

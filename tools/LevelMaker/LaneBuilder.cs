@@ -15,10 +15,12 @@ internal static class LaneBuilder
     {
         var legs = new List<List<(Vector3 P, Vector2 Dir, float D)>>();
         var lengths = new List<float>();
+        var legRoads = new List<(RoadPath, bool)>();
         for (var k = 0; k < chain.Length - 1; k++)
         {
             var road = roads.First(p => (p.From == chain[k] && p.To == chain[k + 1]) || (p.From == chain[k + 1] && p.To == chain[k]));
             var forward = road.From == chain[k];
+            legRoads.Add((road, forward));
             var leg = new List<(Vector3, Vector2, float)>();
             for (var j = 0; j < road.Points.Length; j++)
             {
@@ -46,7 +48,9 @@ internal static class LaneBuilder
             Swing(legs[k], lengths[k], fromEnd: true);
             Swing(legs[k + 1], lengths[k + 1], fromEnd: false);
         }
-        return Join(legs, lengths, (a, b) => a.X * b.Y - a.Y * b.X > 0.2f ? 12f : TurnReach(a, b, 10f, 30f), p => index.Nearest(p, 40f)?.Height);
+        var lane = Join(legs, lengths, (a, b) => a.X * b.Y - a.Y * b.X > 0.2f ? 12f : TurnReach(a, b, 10f, 30f), p => index.Nearest(p, 40f)?.Height);
+        lane.LegRoads.AddRange(legRoads);
+        return lane;
     }
 
     public static Lane City((int I, int J)[] corners)

@@ -35,8 +35,7 @@ internal sealed class Maker(WorldScenery world, PhysicsWorld physics)
         var legs = lane.LegLengths.Count;
         var startAt = FindStart(lane, city);
         var stopLeg = legs == 1 ? 0 : legs >= 4 ? 1 : 0;
-        var tries = new[] { true, false }.SelectMany(fenced => Enumerable.Range(0, legs).Prepend(stopLeg).Select(leg => (leg, fenced)));
-        var stopAt = tries.Select(t => FindStop(lane, t.leg, city, startAt, legs == 1 ? 0.45f : 0.55f, t.fenced))
+        var stopAt = Enumerable.Range(0, legs).Prepend(stopLeg).Select(leg => FindStop(lane, leg, city, startAt, legs == 1 ? 0.45f : 0.55f))
             .FirstOrDefault(s => s is not null) ?? throw new InvalidOperationException("no place for a stop");
         var time = (mode switch { LevelMode.Green => Plan.GreenTime, LevelMode.Snow => Plan.SnowTime, _ => Plan.CityTime })[level - 1];
         // City clocks are short: the drive must leave a fifth of the time spare for the slowest coach.
@@ -114,7 +113,7 @@ internal sealed class Maker(WorldScenery world, PhysicsWorld physics)
     /// well clear of junctions and bridges, where the shelter's ground is dry, firm and free of houses, fences,
     /// trees and lamp posts.
     /// </summary>
-    private float? FindStop(Lane lane, int leg, bool city, float startAt, float fraction, bool avoidFences)
+    private float? FindStop(Lane lane, int leg, bool city, float startAt, float fraction)
     {
         var candidates = new List<(float S, float Score)>();
         var legLength = lane.LegLengths[leg];
@@ -124,8 +123,7 @@ internal sealed class Maker(WorldScenery world, PhysicsWorld physics)
             var s = lane.Distance[i];
             if (p.Leg != leg || s < startAt + 60f || s > lane.Length - 130f)
                 continue;
-            // Fences run only along the middle of the hill roads: a stop near either end has open ground beside it.
-            if (!city && avoidFences && p.Along > 165f && p.Along < legLength - 165f)
+            if (!city && FenceNear(lane, p))
                 continue;
             if (lane.DistanceToTurn(s) < (city ? 28f : 40f) || p.Along < 40f || legLength - p.Along < 40f)
                 continue;
@@ -183,6 +181,25 @@ internal sealed class Maker(WorldScenery world, PhysicsWorld physics)
             }
         }
         return best;
+    }
+
+    /// <summary>Whether a stretch of the hill roads' fencing runs beside <paramref name="p"/>, by the rule the fences are built by.</summary>
+    private static bool FenceNear(Lane lane, LanePoint p)
+    {
+        var (road, forward) = lane.LegRoads[p.Leg];
+        var at = forward ? p.Along : road.Length - p.Along;
+        for (var d = 170f; d < road.Length - 170f; d += 12f)
+        {
+            if (Noise.Value(d / 90f, road.From * 7 + road.To, 12) < 0.55f)
+                continue;
+            var i0 = (int)(d / RoadPath.Spacing);
+            var i1 = Math.Min(i0 + 3, road.Points.Length - 1);
+            if (road.OnBridge[i0] || road.OnBridge[i1])
+                continue;
+            if (d - 10f < at && at < d + 12f + 10f)
+                return true;
+        }
+        return false;
     }
 
     private bool OnBridge(Vector3 p, bool city)
