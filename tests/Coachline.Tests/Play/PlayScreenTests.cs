@@ -194,7 +194,9 @@ public sealed class PlayScreenTests
         host.Click(button);
         host.Step();
         Assert.Equal(scene, host.Engine.Scenes.ActiveScene);
-        Assert.Equal(scene == "MainMenu", game.IsNextLevelClick);
+        // The menu that "Next" opens lowers its flag as it wakes, and answers it with the showroom.
+        if (scene == "MainMenu")
+            Assert.True(host.RunUntil(() => host.Find("BusSelectionPanel")?.ActiveInHierarchy == true, 8));
     }
 
     [Fact]

@@ -335,7 +335,7 @@ public static class PlayScreenBuilder
             keys.Add(linkButton, [lKey]);
         }
         // Each time the panel opens its card glides down into place, on real time, so it moves at a stopped game too.
-        UI_SlideIn.Attach(card.GameObject, SlideType.FromTop);
+        UI_SlideIn.Attach(card.GameObject, SlideType.FromTop, smooth: 0.3f);
         cover.GameObject.SetActive(false);
         return cover.GameObject;
     }
