@@ -28,6 +28,9 @@ var autoplayDir = options.Autoplay is not null && options.DataDir is null
     ? Path.Combine(Path.GetTempPath(), "coachline-autoplay-" + Guid.NewGuid().ToString("N"))
     : null;
 var dataDir = options.DataDir ?? autoplayDir ?? EngineOptions.DefaultDataDir();
+// A new game every run; everything below the launcher takes its randomness from this seed. The autopilot's runs
+// are the same every time, so one can be repeated and compared.
+var seed = options.Autoplay is not null ? 1 : Environment.TickCount;
 var autoplayWon = false;
 try
 {
@@ -43,7 +46,7 @@ int Run()
 {
     if (options.Headless)
     {
-        using var engine = new Engine(new EngineOptions { DataDir = dataDir });
+        using var engine = new Engine(new EngineOptions { DataDir = dataDir, RandomSeed = seed });
         RegisterScenes(engine, options);
         using var promotion = options.PromoServer ? PromotionServer.Start(engine) : null;
         engine.Scenes.LoadScene(options.StartScene);
@@ -59,7 +62,7 @@ int Run()
     }
 
     var audio = new RaylibAudio();
-    using (var engine = new Engine(new EngineOptions { DataDir = dataDir, Audio = audio }))
+    using (var engine = new Engine(new EngineOptions { DataDir = dataDir, Audio = audio, RandomSeed = seed }))
     {
         RegisterScenes(engine, options);
         using var promotion = options.PromoServer ? PromotionServer.Start(engine) : null;

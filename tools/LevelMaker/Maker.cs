@@ -16,7 +16,7 @@ internal sealed class Maker(WorldScenery world, PhysicsWorld physics)
     private static readonly Vector3 StopSize = new(3.6f, 3.5f, 8f);
     private static readonly Vector3 DropSize = new(4f, 4f, 12f);
     private static readonly Vector3 GateSize = new(5f, 4f, 24f);
-    private readonly RoadIndex terrainIndex = new(world.TerrainRoads);
+    private readonly RoadIndex terrainIndex = new(world.Terrain.Roads);
 
     public string Summary { get; private set; } = "";
 
@@ -30,7 +30,7 @@ internal sealed class Maker(WorldScenery world, PhysicsWorld physics)
         {
             var chain = TerrainRoutes.Junctions[level - 1];
             // Snow drives the hill country's chains the other way round, so its levels are its own.
-            lane = LaneBuilder.Terrain(world.TerrainRoads, terrainIndex, mode == LevelMode.Snow ? [.. chain.Reverse()] : chain);
+            lane = LaneBuilder.Terrain(world.Terrain.Roads, terrainIndex, mode == LevelMode.Snow ? [.. chain.Reverse()] : chain);
         }
         var legs = lane.LegLengths.Count;
         var startAt = FindStart(lane, city);
@@ -227,7 +227,7 @@ internal sealed class Maker(WorldScenery world, PhysicsWorld physics)
                 }
                 if (TerrainLayout.WaterDepth(p) > -3f)
                     return false;
-                var ground = world.Trn.SampleHeight(new Vector3(p.X, 0, p.Y));
+                var ground = world.Terrain.Trn.SampleHeight(new Vector3(p.X, 0, p.Y));
                 if (MathF.Abs(ground - (road - TerrainShaper.RoadBed)) > 0.8f)
                     return false;
                 if (!HitsOnly(p, ground + 30f, "TerrainCollider"))
@@ -298,7 +298,7 @@ internal sealed class Maker(WorldScenery world, PhysicsWorld physics)
     }
 
     private Vector3 Ground(Vector2 p, bool city) =>
-        city ? new Vector3(p.X, CityLayout.Kerb, p.Y) : new Vector3(p.X, world.Trn.SampleHeight(new Vector3(p.X, 0, p.Y)), p.Y);
+        city ? new Vector3(p.X, CityLayout.Kerb, p.Y) : new Vector3(p.X, world.Terrain.Trn.SampleHeight(new Vector3(p.X, 0, p.Y)), p.Y);
 
     /// <summary>Pools of the river or a lake beside the route (never under it): a careless driver ends up in them.</summary>
     private List<LevelVolume> TerrainWater(Lane lane, float startAt, float dropAt)

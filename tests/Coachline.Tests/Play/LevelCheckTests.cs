@@ -2,7 +2,6 @@ using System.Numerics;
 using Coachline.Play.Levels;
 using Coachline.Scenes.World;
 using Coachline.State;
-using Coachline.Platform.Hosting;
 
 namespace Coachline.Tests.Play;
 
@@ -213,21 +212,9 @@ public sealed class LevelCheckTests(LevelCheckTests.Roads fixture) : IClassFixtu
     }
 
     /// <summary>The roads of both environments, indexed once for the whole class.</summary>
-    public sealed class Roads : IDisposable
+    public sealed class Roads
     {
-        private readonly TestHost host = new();
-
-        public Roads()
-        {
-            WorldScenery world = null!;
-            host.Build(e => world = new WorldScenery(e));
-            Terrain = new RoadIndex(world.TerrainRoads);
-            City = new RoadIndex(CityStreets.Paths());
-        }
-
-        public RoadIndex Terrain { get; }
-        public RoadIndex City { get; }
-
-        public void Dispose() => host.Dispose();
+        public RoadIndex Terrain { get; } = new(HillCountryPlan.Shared.Roads);
+        public RoadIndex City { get; } = new(CityStreets.Paths());
     }
 }

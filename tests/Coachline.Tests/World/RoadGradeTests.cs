@@ -8,7 +8,7 @@ public sealed class RoadGradeTests(WorldFixture fixture) : IClassFixture<WorldFi
     [Fact]
     public void No_hill_road_climbs_more_than_the_limit_and_each_meets_its_junctions_level()
     {
-        foreach (var road in fixture.World.TerrainRoads)
+        foreach (var road in fixture.World.Terrain.Roads)
         {
             for (var i = 1; i < road.Points.Length; i++)
             {
