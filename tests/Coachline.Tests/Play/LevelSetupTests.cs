@@ -124,7 +124,7 @@ public sealed class LevelSetupTests
     [Fact]
     public void ALevelWithoutAFileHasAnEmptyRootAndStillLiftsTheCover()
     {
-        using var host = PlayHost.Level(LevelMode.City, level: 9, levels: () => LevelLibrary.Load(Path.Combine(Path.GetTempPath(), "no-such-content"), host0()));
+        using var host = PlayHost.Level(LevelMode.City, level: 9, levels: () => LevelLibrary.Load(Path.Combine(Path.GetTempPath(), "no-such-content"), NoLog()));
         var root = LevelHandler.Instance!.CityLevels[8];
         Assert.True(root.ActiveSelf);
         Assert.Equal(0, root.Transform.ChildCount);
@@ -132,7 +132,7 @@ public sealed class LevelSetupTests
         host.RunSeconds(2.1);
         Assert.False(PlaySceneUI.Instance!.LoadingPanel!.ActiveSelf);
         Assert.Contains(host.Log, l => l.Contains("has no level data"));
-        static Platform.Diagnostics.Log host0() => new(null, false);
+        static Platform.Diagnostics.Log NoLog() => new(null, false);
     }
 
     [Fact]
