@@ -96,6 +96,8 @@ public sealed class LevelSetupTests
             return;
         var follow = ArrowFollow.Instance!;
         Assert.Same(LevelData.Instance!.Passengers, follow.ArrowTarget);
+        // The group stands among the waiting figures, so the arrow points at them, not at the world's origin.
+        Assert.All(follow.ArrowTarget!.Transform.Children, f => Assert.True(System.Numerics.Vector3.Distance(f.Position, follow.ArrowTarget.Transform.Position) < 5f));
         Assert.True(follow.ArrowLookAtTarget);
         var coach = Player.Instance!.Transform.Position;
         Assert.Equal(coach + System.Numerics.Vector3.UnitY * follow.ArrowHeightFromPlayer, arrow.Transform.Position);

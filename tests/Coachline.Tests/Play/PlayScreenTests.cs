@@ -236,6 +236,17 @@ public sealed class PlayScreenTests
     }
 
     [Fact]
+    public void TheStoreLinksAreTheMenusOwn()
+    {
+        using var host = PlayHost.Level(LevelMode.City);
+        var ui = PlaySceneUI.Instance!;
+        ui.RateUs();
+        ui.MoreGames();
+        Assert.Equal([Coachline.Scenes.OutsideLinks.StoreDetails + Coachline.Scenes.OutsideLinks.PackageName, Coachline.Scenes.OutsideLinks.DeveloperPage],
+            host.Links.Opened);
+    }
+
+    [Fact]
     public void TheLineOfKeysHidesAndComesBackWithF1()
     {
         using var host = PlayHost.Level(LevelMode.Snow);
