@@ -309,14 +309,14 @@ internal sealed class Maker(WorldScenery world, PhysicsWorld physics)
             var p = Lane.Flat(lane.At(s));
             var right = lane.Right(s);
             foreach (var side in new[] { 1f, -1f })
-                for (var off = 18f; off <= 60f; off += 3f)
+                for (var off = 16f; off <= 60f; off += 1f)
                 {
                     var c = p + right * side * off;
-                    if (!AllWet(c, 7f) || !FarFromRoute(lane, c, 15f, startAt, dropAt))
+                    if (!AllWet(c, 5f) || !FarFromRoute(lane, c, 13f, startAt, dropAt))
                         continue;
                     if (found.Any(w => Vector2.Distance(Lane.Flat(w.Position), c) < 150f))
                         break;
-                    found.Add(new LevelVolume(new Vector3(c.X, TerrainLayout.WaterLevel - 2.5f, c.Y), 0f, new Vector3(12f, 3f, 12f)));
+                    found.Add(new LevelVolume(new Vector3(c.X, TerrainLayout.WaterLevel - 2.5f, c.Y), 0f, new Vector3(10f, 3f, 10f)));
                     break;
                 }
         }
