@@ -96,6 +96,8 @@ public sealed class LevelSetupTests
             return;
         var follow = ArrowFollow.Instance!;
         Assert.Same(LevelData.Instance!.Passengers, follow.ArrowTarget);
+        // The group stands among the waiting figures, so the arrow points at them, not at the world's origin.
+        Assert.All(follow.ArrowTarget!.Transform.Children, f => Assert.True(System.Numerics.Vector3.Distance(f.Position, follow.ArrowTarget.Transform.Position) < 5f));
         Assert.True(follow.ArrowLookAtTarget);
         var coach = Player.Instance!.Transform.Position;
         Assert.Equal(coach + System.Numerics.Vector3.UnitY * follow.ArrowHeightFromPlayer, arrow.Transform.Position);
@@ -124,7 +126,7 @@ public sealed class LevelSetupTests
     [Fact]
     public void ALevelWithoutAFileHasAnEmptyRootAndStillLiftsTheCover()
     {
-        using var host = PlayHost.Level(LevelMode.City, level: 9, levels: () => LevelLibrary.Load(Path.Combine(Path.GetTempPath(), "no-such-content"), QuietLog()));
+        using var host = PlayHost.Level(LevelMode.City, level: 9, levels: () => LevelLibrary.Load(Path.Combine(Path.GetTempPath(), "no-such-content"), NoLog()));
         var root = LevelHandler.Instance!.CityLevels[8];
         Assert.True(root.ActiveSelf);
         Assert.Equal(0, root.Transform.ChildCount);
@@ -132,7 +134,7 @@ public sealed class LevelSetupTests
         host.RunSeconds(2.1);
         Assert.False(PlaySceneUI.Instance!.LoadingPanel!.ActiveSelf);
         Assert.Contains(host.Log, l => l.Contains("has no level data"));
-        static Platform.Diagnostics.Log QuietLog() => new(null, false);
+        static Platform.Diagnostics.Log NoLog() => new(null, false);
     }
 
     [Fact]

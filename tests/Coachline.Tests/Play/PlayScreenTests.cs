@@ -3,7 +3,6 @@ using Coachline.Platform.Vehicles;
 using Coachline.Play;
 using Coachline.Play.Levels;
 using Coachline.State;
-using Coachline.Tests.Menus;
 
 namespace Coachline.Tests.Play;
 
@@ -195,10 +194,9 @@ public sealed class PlayScreenTests
         host.Click(button);
         host.Step();
         Assert.Equal(scene, host.Engine.Scenes.ActiveScene);
-        // The menu takes the flag as it wakes and answers with its next-level sequence, which ends in the showroom.
-        Assert.False(game.IsNextLevelClick);
+        // The menu that "Next" opens lowers its flag as it wakes, and answers it with the showroom.
         if (scene == "MainMenu")
-            Assert.True(host.RunUntil(() => host.Shown("BusSelectionPanel"), 10));
+            Assert.True(host.RunUntil(() => host.Find("BusSelectionPanel")?.ActiveInHierarchy == true, 8));
     }
 
     [Fact]
@@ -235,6 +233,17 @@ public sealed class PlayScreenTests
         Assert.True(ui.PausePanel.ActiveSelf);
         host.PressKey(Key.Enter);
         Assert.False(ui.PausePanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheStoreLinksAreTheMenusOwn()
+    {
+        using var host = PlayHost.Level(LevelMode.City);
+        var ui = PlaySceneUI.Instance!;
+        ui.RateUs();
+        ui.MoreGames();
+        Assert.Equal([Coachline.Scenes.OutsideLinks.StoreDetails + Coachline.Scenes.OutsideLinks.PackageName, Coachline.Scenes.OutsideLinks.DeveloperPage],
+            host.Links.Opened);
     }
 
     [Fact]

@@ -36,6 +36,8 @@ public static class PlayScreenBuilder
         var canvas = Widgets.Canvas(engine, "PlayScreen", sortOrder: 1);
         var screen = canvas.Transform;
         var ui = canvas.GameObject.AddComponent<PlaySceneUI>();
+        ui.RateUsLink = OutsideLinks.StoreDetails + OutsideLinks.PackageName;
+        ui.MoreGamesLink = OutsideLinks.DeveloperPage;
         var keys = canvas.GameObject.AddComponent<PlayShortcuts>();
 
         var drag = UiBuild.Group(screen, "MobileDragPanel");
@@ -288,7 +290,7 @@ public static class PlayScreenBuilder
         PlayShortcuts keys, bool withResume, bool withNext)
     {
         var cover = UiBuild.Panel(screen, name, new Color(0.02f, 0.03f, 0.06f, 0.62f));
-        var card = UiBuild.Box(cover.Transform, "Card", Widgets.Cream, new Vector2(0.5f, 0.5f), new Vector2(900, 640), new Vector2(0, 40), 44);
+        var card = UiBuild.Box(cover.Transform, "Card", Widgets.Cream, new Vector2(0.5f, 0.5f), new Vector2(900, withNext ? 640 : 540), new Vector2(0, 40), 44);
         var c = card.Transform;
         var band = UiBuild.Box(c, "Band", color, new Vector2(0.5f, 1), new Vector2(900, 200), Vector2.Zero, 44);
         band.RaycastTarget = false;
@@ -349,7 +351,7 @@ public static class PlayScreenBuilder
             keys.Add(linkButton, [lKey]);
         }
         // Each time the panel opens its card glides down into place, on real time, so it moves at a stopped game too.
-        UI_SlideIn.Attach(card.GameObject, SlideType.FromTop);
+        UI_SlideIn.Attach(card.GameObject, SlideType.FromTop, smooth: 0.3f);
         cover.GameObject.SetActive(false);
         return cover.GameObject;
     }
