@@ -13,7 +13,7 @@ namespace Coachline.Scenes.GamePlay;
 
 /// <summary>
 /// The desktop driver's additions to the driving screen: the speedometer and the route map down the left side
-/// between the pause button and the steering buttons, the subtitles over the banner, the pause on losing the
+/// between the pause button and the steering buttons, the mirrors of the driver's view, the subtitles over the banner, the pause on losing the
 /// window's focus, and looking around from each coach's driver's seat.
 /// </summary>
 public static class DashboardBuilder
@@ -192,9 +192,10 @@ public static class DashboardBuilder
 
     private static void Subtitles(Transform panel)
     {
-        var band = UiBuild.Box(panel, "Subtitles", new Color(0, 0, 0, 0.7f), new Vector2(0.5f, 0), new Vector2(1300, 64), new Vector2(0, 180), 18);
+        // Between the steering buttons and the gear lever, over the banner: two lines at most.
+        var band = UiBuild.Box(panel, "Subtitles", new Color(0, 0, 0, 0.7f), new Vector2(0.5f, 0), new Vector2(800, 92), new Vector2(-50, 180), 18);
         band.RaycastTarget = false;
-        var line = UiBuild.Label(band.Transform, "SubtitleText", "", 32, Color.White, new Vector2(0.5f, 0.5f), new Vector2(1280, 60), bold: true);
+        var line = UiBuild.Label(band.Transform, "SubtitleText", "", 30, Color.White, new Vector2(0.5f, 0.5f), new Vector2(770, 88), bold: true);
         var view = panel.GameObject.AddComponent<SubtitleView>();
         view.Band = band.GameObject;
         view.Line = line;
