@@ -41,7 +41,7 @@ public static class MainMenuScene
         menu.CityLevelsPanel = LevelChoicePanels.Levels(t, menu, 2, menu.OnCityLevelButtonClick, out menu.CityLevelButton);
         menu.SettingsPanel = HomePanels.Settings(t, menu);
         var desktop = SettingsScreenBuilder.Build(engine);
-        SettingsScreenBuilder.OpenButton(menu.SettingsPanel.FindChild("CardHolder/Card")!.Transform, desktop, new Vector2(0.5f, 0f), new Vector2(460, 80), new Vector2(0, 36));
+        SettingsScreenBuilder.OpenButton(menu.SettingsPanel.FindChild("CardHolder/Card")!.Transform, desktop, "MORE SETTINGS", new Vector2(0f, 1f), new Vector2(300, 70), new Vector2(30, -30));
         menu.DailyRewardPanel = HomePanels.DailyReward(t, menu);
         // Over the panels, so a claimed prize or a bought coach is seen to change the balance.
         menu.TotalCash = CoinBalance(t);

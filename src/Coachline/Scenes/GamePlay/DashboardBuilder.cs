@@ -96,7 +96,8 @@ public static class DashboardBuilder
     {
         var screen = SettingsScreenBuilder.Build(ui.Engine);
         var card = ui.PausePanel!.FindChild("Card")!.Transform;
-        var button = SettingsScreenBuilder.OpenButton(card, screen, new Vector2(0.5f, 0f), new Vector2(400, 76), new Vector2(0, 262), ui.PausePanel);
+        // In the band's corner: the card has no room between its line and its buttons.
+        var button = SettingsScreenBuilder.OpenButton(card, screen, "SETTINGS  F3", new Vector2(1f, 1f), new Vector2(250, 60), new Vector2(-22, -22), ui.PausePanel);
         ui.GetComponent<PlayShortcuts>()?.Add(button, [Key.F3], GamepadButton.North);
     }
 

@@ -57,10 +57,11 @@ public static class SettingsScreenBuilder
     }
 
     /// <summary>A button on <paramref name="parent"/> that opens the screen; <paramref name="covered"/> hides meanwhile.</summary>
-    public static Button OpenButton(Transform parent, SettingsScreen screen, Vector2 anchor, Vector2 size, Vector2 offset, GameObject? covered = null)
+    public static Button OpenButton(Transform parent, SettingsScreen screen, string caption, Vector2 anchor, Vector2 size, Vector2 offset,
+        GameObject? covered = null)
     {
         screen.Covered = covered;
-        return Widgets.Button(parent, "DesktopSettingsButton", "MORE SETTINGS", Blue, anchor, size, offset, screen.Open, 34);
+        return Widgets.Button(parent, "DesktopSettingsButton", caption, Ink, anchor, size, offset, screen.Open, 28);
     }
 
     private static GameObject General(Transform card, SettingsScreen screen, DesktopSettings settings)
