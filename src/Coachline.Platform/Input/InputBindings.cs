@@ -19,6 +19,9 @@ public sealed class InputBindings
     /// <summary>Raised after any binding changed (a bind, a clear, a reset).</summary>
     public event Action? Changed;
 
+    /// <summary>Counts the changes, so a view can tell cheaply whether what it shows is still right.</summary>
+    public int Version { get; private set; }
+
     /// <summary>Adds an action with its default keys and button; an action defined before keeps its binding.</summary>
     public ActionBinding Define(string action, string label, Key[] keys, GamepadButton? button = null)
     {
@@ -30,6 +33,12 @@ public sealed class InputBindings
         actions.Add(binding);
         byName[action] = binding;
         return binding;
+    }
+
+    private void OnChanged()
+    {
+        Version++;
+        Changed?.Invoke();
     }
 
     public ActionBinding? Find(string action) => byName.GetValueOrDefault(action);
@@ -52,7 +61,7 @@ public sealed class InputBindings
             if (binding.Keys[i] == key)
                 binding.SetKey(i, Key.None);
         binding.SetKey(slot, key);
-        Changed?.Invoke();
+        OnChanged();
         return BindingResult.Ok;
     }
 
@@ -63,7 +72,7 @@ public sealed class InputBindings
         if (ActionOf(button) is { } other && other != binding)
             return new BindingResult(false, $"{KeyNames.Of(button)} already does \"{other.Label}\".", other);
         binding.SetButton(button);
-        Changed?.Invoke();
+        OnChanged();
         return BindingResult.Ok;
     }
 
@@ -72,20 +81,20 @@ public sealed class InputBindings
         if (slot is < 0 or >= ActionBinding.KeySlots)
             return;
         binding.SetKey(slot, Key.None);
-        Changed?.Invoke();
+        OnChanged();
     }
 
     public void ClearButton(ActionBinding binding)
     {
         binding.SetButton(null);
-        Changed?.Invoke();
+        OnChanged();
     }
 
     public void ResetToDefaults()
     {
         foreach (var a in actions)
             a.Reset();
-        Changed?.Invoke();
+        OnChanged();
     }
 
     /// <summary>The binding as stored: "Left A|" keys then the button after a bar, names as <see cref="Key"/> spells them.</summary>
@@ -133,7 +142,7 @@ public sealed class InputBindings
             foreach (var a in actions)
                 a.Reset();
         }
-        Changed?.Invoke();
+        OnChanged();
     }
 
     private bool Clashes(ActionBinding binding, Dictionary<ActionBinding, (Key[] Keys, GamepadButton? Button)> wanted)

@@ -17,6 +17,8 @@ public sealed class SettingsScreen : Component
     public const int PadSlot = ActionBinding.KeySlots;
     public const string Empty = "-";
     private static readonly Platform.Rendering.Color Refusal = Platform.Rendering.Color.Hex("#ff7a66");
+    private static readonly Key[] AllKeys = [.. Enum.GetValues<Key>().Where(k => k != Key.None)];
+    private static readonly GamepadButton[] AllButtons = Enum.GetValues<GamepadButton>();
 
     public GameObject? Panel;
     public GameObject? GeneralPage;
@@ -188,14 +190,14 @@ public sealed class SettingsScreen : Component
 
     private static bool AnyHeld(InputState input)
     {
-        foreach (var key in Enum.GetValues<Key>())
-            if (key != Key.None && input.GetKey(key))
+        foreach (var key in AllKeys)
+            if (input.GetKey(key))
                 return true;
         if (input.Mouse.IsDown)
             return true;
         if (!input.Gamepad.Connected)
             return false;
-        foreach (var button in Enum.GetValues<GamepadButton>())
+        foreach (var button in AllButtons)
             if (input.Gamepad.Button(button))
                 return true;
         return false;
@@ -203,8 +205,8 @@ public sealed class SettingsScreen : Component
 
     private static Key? PressedKey(InputState input)
     {
-        foreach (var key in Enum.GetValues<Key>())
-            if (key != Key.None && input.GetKeyDown(key))
+        foreach (var key in AllKeys)
+            if (input.GetKeyDown(key))
                 return key;
         return null;
     }
@@ -213,7 +215,7 @@ public sealed class SettingsScreen : Component
     {
         if (!input.Gamepad.Connected)
             return null;
-        foreach (var button in Enum.GetValues<GamepadButton>())
+        foreach (var button in AllButtons)
             if (input.Gamepad.ButtonDown(button))
                 return button;
         return null;

@@ -43,6 +43,8 @@ public sealed class RouteMap : Component
     private readonly Texture2D texture = new("RouteMap", Texels, Texels) { Wrap = TextureWrap.Clamp, Mipmaps = false };
     private DesktopSettings? settings;
     private double nextRedraw;
+    private LevelData? stopOf;
+    private GameObject? stop;
 
     public Texture2D Texture => texture;
 
@@ -68,10 +70,16 @@ public sealed class RouteMap : Component
         if (CoachMarker is not null)
             CoachMarker.Transform.LocalRotation = Turn(90f - (coachHeading - heading) * 180f / MathF.PI);
         var level = LevelData.Instance;
-        var stop = level?.GameObject.Transform.Children.FirstOrDefault(c => c.GameObject.CompareTag(Player.PickPointTag) && !c.GameObject.IsDestroyed);
-        Show(StopMarker, stop is not null && stop.GameObject.ActiveSelf);
-        if (stop is not null)
-            Place(StopMarker, Flat(stop.Position), centre, heading, true);
+        if (level != stopOf)
+        {
+            stopOf = level;
+            stop = level?.GameObject.Transform.Children.FirstOrDefault(c => c.GameObject.CompareTag(Player.PickPointTag))?.GameObject;
+        }
+        // The stop goes once the coach has parked in it.
+        var waiting = stop is { IsDestroyed: false, ActiveSelf: true };
+        Show(StopMarker, waiting);
+        if (waiting)
+            Place(StopMarker, Flat(stop!.Transform.Position), centre, heading, true);
         Show(DropMarker, level?.DropPoint is not null);
         if (level?.DropPoint is { } drop)
         {
