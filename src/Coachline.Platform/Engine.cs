@@ -115,6 +115,7 @@ public sealed class Engine : IDisposable
         Scheduler.RunFrame();
         Lifecycle.RunLateUpdate();
         Audio.Update(Time.UnscaledDeltaTime);
+        Preferences.RetryPendingSave();
         draw?.Invoke();
         Input.EndFrame();
         Lifecycle.RunPendingDestroys();
@@ -185,6 +186,7 @@ public sealed class Engine : IDisposable
         foreach (var root in Objects.Roots.ToArray())
             Lifecycle.DestroyImmediate(root);
         Audio.Dispose();
+        Preferences.FinishPendingSave();
         Preferences.Dispose();
         Log.Dispose();
         if (Current == this)
