@@ -3,6 +3,7 @@ using Coachline;
 using Coachline.Platform;
 using Coachline.Platform.Hosting;
 using Coachline.Platform.Raylib;
+using Coachline.Platform.Storage;
 using Coachline.Scenes;
 
 var options = CommandLine.Parse(args, out var error);
@@ -19,6 +20,19 @@ if (options.Help)
 }
 
 var dataDir = options.DataDir ?? EngineOptions.DefaultDataDir();
+// Before any window or store: a folder that cannot be used is the user's to fix, and a second copy of the game
+// on the same folder would write back stale progress.
+using var dataFolder = DataFolder.Claim(dataDir, out var folderError);
+if (dataFolder is null)
+{
+    Console.Error.WriteLine($"Coachline: {folderError}.");
+    return 2;
+}
+if (options.ScreenshotFile is { } shot && WindowOptions.ScreenshotFolderProblem(shot) is { } shotError)
+{
+    Console.Error.WriteLine($"Coachline: could not write the screenshot '{shot}': {shotError}");
+    return 2;
+}
 
 if (options.Headless)
 {
@@ -32,7 +46,7 @@ if (options.Headless)
 // raylib crashes the process when it cannot reach a display, so look before touching it.
 if (!RaylibHost.HasDisplay())
 {
-    Console.Error.WriteLine("Coachline: no display to open a window on (set DISPLAY, or use --headless).");
+    Console.Error.WriteLine("Coachline: " + RaylibHost.NoDisplay);
     return 2;
 }
 
