@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Text.Json;
+using Coachline.Platform.Content;
 using Coachline.Platform.Rendering;
 using StbImageSharp;
 
@@ -6,12 +8,17 @@ namespace Coachline.Platform.Ads;
 
 /// <summary>
 /// The house ads listed in <c>creatives.json</c> of a folder, with their pictures decoded. A creative whose
-/// picture is missing or cannot be decoded, or whose link is not a web link, is left out with a warning. Safe to
-/// load on a worker thread: it touches nothing but the files and its own results.
+/// picture is missing, refused or cannot be decoded, or whose link is not a web link, is left out with a warning;
+/// the others stay. Pictures are read only from inside the folder and within size caps. Safe to load on a worker
+/// thread: it touches nothing but the files and its own results.
 /// </summary>
 public sealed class CreativeCatalog
 {
     public const string ManifestName = "creatives.json";
+    public const long MaxManifestBytes = 256 * 1024;
+    public const long MaxPictureBytes = 4 * 1024 * 1024;
+    /// <summary>2048 × 2048: four times our largest picture, 16 MB decoded.</summary>
+    public const long MaxPicturePixels = 2048L * 2048;
 
     private static readonly JsonSerializerOptions JsonOptions = new()
     {
@@ -37,7 +44,7 @@ public sealed class CreativeCatalog
         Manifest? manifest;
         try
         {
-            manifest = JsonSerializer.Deserialize<Manifest>(File.ReadAllText(manifestPath), JsonOptions);
+            manifest = JsonSerializer.Deserialize<Manifest>(ContentFile.ReadAllText(folder, ManifestName, MaxManifestBytes), JsonOptions);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
@@ -47,15 +54,20 @@ public sealed class CreativeCatalog
         var logo = manifest?.AdChoicesLogo is { } logoFile ? Decode(folder, logoFile, warnings) : null;
         var creatives = new List<HouseCreative>();
         foreach (var entry in manifest?.Creatives ?? [])
-            if (Build(folder, entry, warnings) is { } creative)
+        {
+            if (entry is null)
+                warnings.Add("House ads: an empty creative entry skipped.");
+            else if (Build(folder, entry, warnings) is { } creative)
                 creatives.Add(creative);
+        }
         return new CreativeCatalog(creatives, logo);
     }
 
     private static HouseCreative? Build(string folder, Entry e, ICollection<string> warnings)
     {
         var id = e.Id ?? "(unnamed)";
-        if (string.IsNullOrWhiteSpace(e.Title) || string.IsNullOrWhiteSpace(e.CallToAction) || e.Icon is null || e.Images is not { Count: > 0 })
+        if (string.IsNullOrWhiteSpace(e.Title) || string.IsNullOrWhiteSpace(e.CallToAction) || string.IsNullOrWhiteSpace(e.Icon)
+            || e.Images is not { Count: > 0 } || e.Images.Any(string.IsNullOrWhiteSpace))
         {
             warnings.Add($"House ads: creative '{id}' skipped: it needs a title, a call to action, an icon and an image.");
             return null;
@@ -76,7 +88,7 @@ public sealed class CreativeCatalog
             return null;
         }
         var icon = Decode(folder, e.Icon, warnings);
-        var images = e.Images.Select(name => Decode(folder, name, warnings)).ToList();
+        var images = e.Images.Select(name => Decode(folder, name!, warnings)).ToList();
         if (icon is null || images.Any(i => i is null))
         {
             warnings.Add($"House ads: creative '{id}' skipped: a picture is missing or unreadable.");
@@ -91,18 +103,34 @@ public sealed class CreativeCatalog
         var path = Path.Combine(folder, file);
         try
         {
-            var image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
+            var bytes = ContentFile.ReadAllBytes(folder, file, MaxPictureBytes);
+            // The header says how much the decoder would allocate; a huge or damaged one is refused before it does.
+            var info = ImageInfo.FromStream(new MemoryStream(bytes));
+            if (info is not { Width: > 0, Height: > 0 } size)
+                return Refuse("not a decodable image");
+            if ((long)size.Width * size.Height > MaxPicturePixels)
+                return Refuse($"{size.Width.ToString(CultureInfo.InvariantCulture)} × {size.Height.ToString(CultureInfo.InvariantCulture)} pixels is more than a picture may have");
+            var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
             return new Texture2D("ad:" + file, image.Width, image.Height, image.Data) { Wrap = TextureWrap.Clamp };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            warnings.Add($"House ads: picture '{path}' skipped: {e.Message}");
-            return null;
+            return Refuse(e.Message);
         }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        catch (Exception e) when (e is OutOfMemoryException)
         {
-            // The decoder's own reasons are terse fragments of the file; say what it means instead.
-            warnings.Add($"House ads: picture '{path}' skipped: not a decodable image.");
+            // Some damaged pictures make the decoder ask for absurd amounts; that is a refusal of this picture only.
+            return Refuse("the decoder ran out of memory on it");
+        }
+        catch (Exception)
+        {
+            // The decoder's own reasons (and exceptions) are terse fragments of the file; say what it means instead.
+            return Refuse("not a decodable image");
+        }
+
+        Texture2D? Refuse(string reason)
+        {
+            warnings.Add($"House ads: picture '{path}' skipped: {reason}.");
             return null;
         }
     }
