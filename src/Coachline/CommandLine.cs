@@ -15,6 +15,9 @@ public sealed class CommandLine
           --view ENV:WEATHER        look around an environment (green, snow, city) in a weather
                                     (sunny, rain, night; no city night); add :shadows or :noshadows
                                     to force the sun's shadows on or off
+          --promo-server            serve content/promotion/ on a loopback port and point both
+                                    promotion feeds at it
+          --promo-preview           the promotion icon and pop-up on their own, fed by --promo-server
           --help                    this text
         """;
 
@@ -32,6 +35,9 @@ public sealed class CommandLine
     public int? TestDrive { get; private set; }
     /// <summary>The environment and weather of <c>--view</c>, as given.</summary>
     public string? View { get; private set; }
+
+    /// <summary>Serve the sample promotion feeds on loopback and fetch them instead of the maker's.</summary>
+    public bool PromoServer { get; private set; }
 
     /// <summary>The scene the game opens with.</summary>
     public string StartScene { get; private set; } = "Loading";
@@ -82,6 +88,13 @@ public sealed class CommandLine
                     options.View = Next()?.ToLowerInvariant();
                     error = options.View is null ? "--view needs ENV:WEATHER" : Scenes.Tools.ViewerScene.Check(options.View);
                     options.StartScene = Scenes.Tools.ViewerScene.Name;
+                    break;
+                case "--promo-server":
+                    options.PromoServer = true;
+                    break;
+                case "--promo-preview":
+                    options.PromoServer = true;
+                    options.StartScene = Scenes.Promotion.PromotionPreviewScene.Name;
                     break;
                 case "--help" or "-h":
                     options.Help = true;

@@ -5,6 +5,7 @@ using Coachline.Platform.Hosting;
 using Coachline.Platform.Raylib;
 using Coachline.Platform.Storage;
 using Coachline.Scenes;
+using Coachline.Scenes.Promotion;
 
 var options = CommandLine.Parse(args, out var error);
 if (options is null)
@@ -38,6 +39,7 @@ if (options.Headless)
 {
     using var engine = new Engine(new EngineOptions { DataDir = dataDir });
     RegisterScenes(engine, options);
+    using var promotion = options.PromoServer ? PromotionServer.Start(engine) : null;
     engine.Scenes.LoadScene(options.StartScene);
     new HeadlessHost(engine).Run(options.Seconds);
     return 0;
@@ -54,6 +56,7 @@ var audio = new RaylibAudio();
 using (var engine = new Engine(new EngineOptions { DataDir = dataDir, Audio = audio }))
 {
     RegisterScenes(engine, options);
+    using var promotion = options.PromoServer ? PromotionServer.Start(engine) : null;
     engine.Scenes.LoadScene(options.StartScene);
     var host = new RaylibHost(engine, new WindowOptions
     {
@@ -67,6 +70,7 @@ using (var engine = new Engine(new EngineOptions { DataDir = dataDir, Audio = au
 static void RegisterScenes(Engine engine, CommandLine options)
 {
     GameScenes.Register(engine);
+    PromotionPreviewScene.Register(engine);
     if (options.TestDrive is { } coach)
         TestDriveScene.Register(engine, coach);
     if (options.View is { } view)
