@@ -1,8 +1,7 @@
-using System.Globalization;
 using System.Text.Json;
 using Coachline.Platform.Content;
 using Coachline.Platform.Rendering;
-using StbImageSharp;
+using Coachline.Platform.Web;
 
 namespace Coachline.Platform.Ads;
 
@@ -17,8 +16,8 @@ public sealed class CreativeCatalog
     public const string ManifestName = "creatives.json";
     public const long MaxManifestBytes = 256 * 1024;
     public const long MaxPictureBytes = 4 * 1024 * 1024;
-    /// <summary>2048 × 2048: four times our largest picture, 16 MB decoded.</summary>
-    public const long MaxPicturePixels = 2048L * 2048;
+    /// <summary>Up to 2048 × 2048: four times our largest picture, 16 MB decoded.</summary>
+    public const int MaxPictureSide = 2048;
 
     private static readonly JsonSerializerOptions JsonOptions = new()
     {
@@ -103,29 +102,16 @@ public sealed class CreativeCatalog
         var path = Path.Combine(folder, file);
         try
         {
-            var bytes = ContentFile.ReadAllBytes(folder, file, MaxPictureBytes);
-            // The header says how much the decoder would allocate; a huge or damaged one is refused before it does.
-            var info = ImageInfo.FromStream(new MemoryStream(bytes));
-            if (info is not { Width: > 0, Height: > 0 } size)
-                return Refuse("not a decodable image");
-            if ((long)size.Width * size.Height > MaxPicturePixels)
-                return Refuse($"{size.Width.ToString(CultureInfo.InvariantCulture)} × {size.Height.ToString(CultureInfo.InvariantCulture)} pixels is more than a picture may have");
-            var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
-            return new Texture2D("ad:" + file, image.Width, image.Height, image.Data) { Wrap = TextureWrap.Clamp };
+            // The same checks as a downloaded picture: size from the header, pixel data that cannot inflate past
+            // it, and any failure of the decoder (out of memory included) a refusal of this picture only.
+            var image = ImageDecoding.Decode(ContentFile.ReadAllBytes(folder, file, MaxPictureBytes), MaxPictureSide);
+            if (image.Pixels is null)
+                return Refuse(image.Refusal ?? "not a decodable image");
+            return new Texture2D("ad:" + file, image.Width, image.Height, image.Pixels) { Wrap = TextureWrap.Clamp };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return Refuse(e.Message);
-        }
-        catch (Exception e) when (e is OutOfMemoryException)
-        {
-            // Some damaged pictures make the decoder ask for absurd amounts; that is a refusal of this picture only.
-            return Refuse("the decoder ran out of memory on it");
-        }
-        catch (Exception)
-        {
-            // The decoder's own reasons (and exceptions) are terse fragments of the file; say what it means instead.
-            return Refuse("not a decodable image");
         }
 
         Texture2D? Refuse(string reason)

@@ -210,11 +210,15 @@ public sealed class PreferenceStore : IDisposable
                 return new PreferenceStore(path, null, values, writable: true, log)
                 {
                     Problem = $"Your saved progress could not be written: {reason}. The game keeps trying.",
+                    saveFailing = true,
                 };
             }
             catch (Exception e)
             {
                 log.Error($"Saved progress in '{path}' cannot be read, not even from a copy ({e.Message}).");
+                // SQLite only says it cannot open the file; the copy knows when access was refused.
+                if (e is UnauthorizedAccessException)
+                    reason = StoreErrors.Describe(e);
             }
         }
         log.Error($"Saved progress in '{path}' could not be read ({trouble.Message}); it is left as it is and this run is not saved.");

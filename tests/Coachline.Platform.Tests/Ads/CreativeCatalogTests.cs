@@ -88,7 +88,7 @@ public sealed class CreativeCatalogTests : IDisposable
         { "fifo", "is empty or not a regular file" },
         { "link to /dev/zero", "leads outside the folder" },
         { "too large", "is larger than 4194304 bytes" },
-        { "too many pixels", "2049 × 2048 pixels is more than a picture may have" },
+        { "too many pixels", "its header claims 2049x2048 pixels, more than 2048x2048" },
         { "folder", "is empty or not a regular file" },
     };
 
