@@ -5,6 +5,7 @@ using Coachline.Platform.Hosting;
 using Coachline.Platform.Raylib;
 using Coachline.Platform.Storage;
 using Coachline.Scenes;
+using Coachline.Scenes.GamePlay;
 using Coachline.Scenes.Promotion;
 
 var options = CommandLine.Parse(args, out var error);
@@ -75,4 +76,6 @@ static void RegisterScenes(Engine engine, CommandLine options)
         TestDriveScene.Register(engine, coach);
     if (options.View is { } view)
         ViewerScene.Register(engine, view);
+    if (options.Play is { } play && DirectPlayScene.TryParse(play, out var mode, out var level))
+        DirectPlayScene.Register(engine, mode, level, options.Coach ?? 1);
 }

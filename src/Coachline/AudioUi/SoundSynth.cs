@@ -53,6 +53,23 @@ public static class SoundSynth
         return Arpeggio(notes, 0.2f, 0.8f, square: true);
     }
 
+    /// <summary>
+    /// A coach's two-tone air horn, one second that loops seamlessly while the horn is held: both notes fit a whole
+    /// number of cycles into the second, and a soft clip gives them the brassy edge.
+    /// </summary>
+    public static float[] Horn()
+    {
+        var s = new float[SampleRate];
+        for (var i = 0; i < s.Length; i++)
+        {
+            var t = (float)i / SampleRate;
+            var tone = MathF.Sin(MathF.Tau * 311f * t) + 0.8f * MathF.Sin(MathF.Tau * 392f * t)
+                + 0.3f * MathF.Sin(MathF.Tau * 622f * t) + 0.2f * MathF.Sin(MathF.Tau * 784f * t);
+            s[i] = MathF.Tanh(tone * 1.4f) * 0.45f;
+        }
+        return s;
+    }
+
     /// <summary>One beep and one pause; the source loops it while reversing.</summary>
     public static float[] ReverseBeep()
     {
