@@ -37,6 +37,8 @@ public sealed class PreferenceStore : IDisposable
     private PreferenceStore(string path, StoreFile? file, Dictionary<string, object> values, bool writable, Log log)
     {
         this.path = path;
+        // The open could afford a longer wait; a save during play may not.
+        file?.WaitForLocks(SaveWaitMs);
         this.file = file;
         this.values = values;
         this.writable = writable;

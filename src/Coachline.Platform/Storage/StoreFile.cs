@@ -40,7 +40,7 @@ internal sealed class StoreFile : IDisposable
         {
             connection.Open();
             var file = new StoreFile(connection);
-            raw.sqlite3_busy_timeout(file.db, busyWaitMs);
+            file.WaitForLocks(busyWaitMs);
             file.Execute("PRAGMA journal_mode=WAL;");
             // A commit is on the disk, not only in the journal's cache, before the game acts on it.
             file.Execute("PRAGMA synchronous=FULL;");
@@ -136,6 +136,9 @@ internal sealed class StoreFile : IDisposable
             throw;
         }
     }
+
+    /// <summary>How long a statement may wait for another program's lock from now on.</summary>
+    public void WaitForLocks(int milliseconds) => raw.sqlite3_busy_timeout(db, milliseconds);
 
     public void Dispose() => connection.Dispose();
 
