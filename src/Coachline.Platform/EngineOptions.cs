@@ -1,4 +1,6 @@
 using Coachline.Platform.Audio;
+using Coachline.Platform.Hosting;
+using Coachline.Platform.Timing;
 
 namespace Coachline.Platform;
 
@@ -10,6 +12,9 @@ public sealed class EngineOptions
     public string ContentDir { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
     public IAudioBackend? Audio { get; init; }
     public ILinkOpener? Links { get; init; }
+
+    /// <summary>The calendar clock (the daily prize counts its days on it).</summary>
+    public IClock Clock { get; init; } = new SystemClock();
     public int RandomSeed { get; init; } = Environment.TickCount;
     public bool LogToConsole { get; init; } = true;
     public bool LogToFile { get; init; } = true;

@@ -131,6 +131,12 @@ public sealed class GameManager : Component
     {
         Currency = Prefs.GetInt(GameUtils.TAG_CURRENCY, 0);
         SelectedBusIndex = Prefs.GetInt(GameUtils.SELECTED_TRUCK, 0);
+        if (SelectedBusIndex < 0 || SelectedBusIndex >= BusesDataList.Count)
+        {
+            // Only an edited or damaged store holds this; it must never index the coach list.
+            Engine.Log.Warning($"Stored \"{GameUtils.SELECTED_TRUCK}\" {SelectedBusIndex.ToString(System.Globalization.CultureInfo.InvariantCulture)} is not a coach; the first coach is selected.");
+            SelectedBusIndex = 0;
+        }
         if (Currency == 0)
             UpdateCurrencyStatus(GameUtils.START_CURRENCY);
         Engine.Log.Info("set");
