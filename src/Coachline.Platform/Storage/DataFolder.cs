@@ -27,6 +27,11 @@ public sealed class DataFolder : IDisposable
                 error = $"the data folder '{path}' is a file, not a folder";
                 return null;
             }
+            if (FileOnTheWay(path) is { } file)
+            {
+                error = $"the data folder '{path}' cannot be made: '{file}' is a file, not a folder";
+                return null;
+            }
             Directory.CreateDirectory(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -53,6 +58,19 @@ public sealed class DataFolder : IDisposable
     }
 
     public void Dispose() => lockFile?.Dispose();
+
+    /// <summary>The nearest existing part of the path above it, when that is a file.</summary>
+    private static string? FileOnTheWay(string path)
+    {
+        for (var above = Path.GetDirectoryName(Path.GetFullPath(path)); !string.IsNullOrEmpty(above); above = Path.GetDirectoryName(above))
+        {
+            if (Directory.Exists(above))
+                return null;
+            if (File.Exists(above))
+                return above;
+        }
+        return null;
+    }
 
     private static bool IsHeldByAnother(string lockPath)
     {

@@ -34,8 +34,8 @@ public sealed class DataFolderTests : IDisposable
 
         Assert.Null(DataFolder.Claim(file, out var error));
         Assert.Equal($"the data folder '{file}' is a file, not a folder", error);
-        Assert.Null(DataFolder.Claim(Path.Combine(file, "sub"), out error));
-        Assert.StartsWith($"the data folder '{Path.Combine(file, "sub")}' cannot be made", error);
+        Assert.Null(DataFolder.Claim(Path.Combine(file, "a", "b"), out error));
+        Assert.Equal($"the data folder '{Path.Combine(file, "a", "b")}' cannot be made: '{file}' is a file, not a folder", error);
     }
 
     [Fact]
