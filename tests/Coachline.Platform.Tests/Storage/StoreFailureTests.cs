@@ -5,7 +5,7 @@ namespace Coachline.Platform.Tests.Storage;
 /// <summary>What a damaged file, a broken machine or another program does to the saved progress.</summary>
 public class StoreFailureTests
 {
-    public static TheoryData<string> Damages => ["garbage", "truncated", "another table shape"];
+    public static TheoryData<string> Damages => ["garbage", "truncated", "a torn page", "another table shape"];
 
     private static void Damage(StoreFolder folder, string damage)
     {
@@ -16,6 +16,14 @@ public class StoreFailureTests
                 break;
             case "truncated":
                 File.WriteAllBytes(folder.PrefsPath, File.ReadAllBytes(folder.PrefsPath)[..200]);
+                break;
+            case "a torn page":
+                // The header of the key index's page (the third) overwritten: the file opens, its check fails.
+                using (var file = File.OpenWrite(folder.PrefsPath))
+                {
+                    file.Position = 2 * 4096;
+                    file.Write(new byte[16]);
+                }
                 break;
             case "another table shape":
                 using (var connection = folder.Connect())
