@@ -31,6 +31,8 @@ public sealed class PreferenceStore : IDisposable
     private readonly bool writable;
     private StoreFile? file;
     private bool saveFailing;
+    /// <summary>A try failed since the last frame's retry step: more tries in the same frame would only wait again.</summary>
+    private bool failedThisFrame;
     private int failures;
     private int framesUntilRetry;
 
@@ -89,11 +91,12 @@ public sealed class PreferenceStore : IDisposable
 
     /// <summary>
     /// Commits every write since the last save in one transaction. When the file cannot take it now, the writes
-    /// stay in memory (and are what the game reads) and <see cref="RetryPendingSave"/> tries again.
+    /// stay in memory (and are what the game reads) and <see cref="RetryPendingSave"/> tries again. At most one
+    /// try fails per frame.
     /// </summary>
     public void Save()
     {
-        if (unsaved.Count == 0 || !writable)
+        if (unsaved.Count == 0 || !writable || failedThisFrame)
             return;
         TryCommit();
     }
@@ -101,6 +104,7 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>Once a frame: tries a save that failed again, less often the longer it keeps failing.</summary>
     public void RetryPendingSave()
     {
+        failedThisFrame = false;
         if (!SavePending || --framesUntilRetry > 0)
             return;
         TryCommit();
@@ -144,6 +148,7 @@ public sealed class PreferenceStore : IDisposable
         }
         catch (Exception e)
         {
+            failedThisFrame = true;
             // A lock passes; anything else may have left the connection unusable, so the next try opens afresh.
             var busy = StoreErrors.IsBusy(e);
             if (!busy)
