@@ -31,6 +31,8 @@ public sealed class PreferenceStore : IDisposable
     private readonly bool writable;
     private StoreFile? file;
     private bool saveFailing;
+    /// <summary>The player and the log have been told about the failing saves.</summary>
+    private bool failureTold;
     /// <summary>A try failed since the last frame's retry step: more tries in the same frame would only wait again.</summary>
     private bool failedThisFrame;
     private int failures;
@@ -142,7 +144,7 @@ public sealed class PreferenceStore : IDisposable
             unsaved.Clear();
             if (saveFailing)
                 log.Info("Saved progress written again.");
-            saveFailing = false;
+            saveFailing = failureTold = false;
             failures = 0;
             Problem = null;
         }
@@ -158,10 +160,10 @@ public sealed class PreferenceStore : IDisposable
             }
             failures++;
             framesUntilRetry = Math.Min(MaxRetryFrames, 1 << Math.Min(failures, 8));
-            var wasReported = saveFailing && (!busy || failures > BusyFailuresReported);
             saveFailing = true;
-            if (!wasReported && (!busy || failures >= BusyFailuresReported))
+            if (!failureTold && (!busy || failures >= BusyFailuresReported))
             {
+                failureTold = true;
                 log.Error($"Saving progress to '{path}' failed ({e.Message}); the changes stay in memory and are tried again.");
                 Problem = $"Your saved progress could not be written: {StoreErrors.Describe(e)}. The game keeps trying.";
             }
@@ -218,6 +220,7 @@ public sealed class PreferenceStore : IDisposable
                 {
                     Problem = $"Your saved progress could not be written: {reason}. The game keeps trying.",
                     saveFailing = true,
+                    failureTold = true,
                 };
             }
             catch (Exception e)
@@ -233,7 +236,7 @@ public sealed class PreferenceStore : IDisposable
     }
 
     private static PreferenceStore InMemory(string path, Log log, bool writable, string problem) =>
-        new(path, null, new(StringComparer.Ordinal), writable, log) { Problem = problem, saveFailing = writable };
+        new(path, null, new(StringComparer.Ordinal), writable, log) { Problem = problem, saveFailing = writable, failureTold = true };
 
     /// <summary>Moves a damaged file and its journal to a name of their own; a name already taken is never reused.</summary>
     private static string SetAside(string path)

@@ -29,11 +29,11 @@ public sealed class SaveProblemNotice : Component
         engine.DontDestroyOnLoad(obj);
         obj.AddComponent<Canvas>().SortOrder = SortOrder;
         var box = UiBuild.Box(obj.Transform, "Strip", new Color(0.11f, 0.12f, 0.16f, 0.92f), new Vector2(0.5f, 1f),
-            new Vector2(1760, 130), new Vector2(0, -24), cornerRadius: 28);
+            new Vector2(1100, 124), new Vector2(0, -14), cornerRadius: 24);
         box.RaycastTarget = false;
         var notice = obj.AddComponent<SaveProblemNotice>();
         notice.strip = box.GameObject;
-        notice.message = UiBuild.Label(box.Transform, "Message", "", 36, Color.White, new Vector2(0.5f, 0.5f), new Vector2(1680, 120));
+        notice.message = UiBuild.Label(box.Transform, "Message", "", 32, Color.White, new Vector2(0.5f, 0.5f), new Vector2(1040, 110));
         notice.strip.SetActive(false);
         return notice;
     }

@@ -116,6 +116,7 @@ public class StoreFailureTests
         Assert.Equal(before, folder.Fingerprint());
         Assert.Empty(folder.SetAside());
         Assert.DoesNotContain(folder.Log.Lines, l => l.Contains("moved to", StringComparison.Ordinal));
+        Assert.Single(folder.Log.Lines, l => l.StartsWith("Error:", StringComparison.Ordinal) && !l.Contains("not even from a copy", StringComparison.Ordinal));
         holder?.Dispose();
     }
 
