@@ -45,6 +45,8 @@ public static class ContentFile
     {
         if (string.IsNullOrWhiteSpace(name))
             throw new ContentFileException("a file name is missing");
+        if (name.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+            throw new ContentFileException($"'{name.Replace("\0", "\\0", StringComparison.Ordinal)}' is not a usable file name");
         if (Path.IsPathRooted(name) || name.Contains(':', StringComparison.Ordinal))
             throw new ContentFileException($"'{name}' is not a name inside the folder");
         var segments = name.Split('/', '\\');

@@ -83,6 +83,7 @@ public sealed class CreativeCatalogTests : IDisposable
     {
         // how the picture is named or made, what the log says
         { "absolute", "is not a name inside the folder" },
+        { "nul in the name", "is not a usable file name" },
         { "climbing", "climbs out of the folder" },
         { "link out", "leads outside the folder" },
         { "fifo", "is empty or not a regular file" },
@@ -103,6 +104,7 @@ public sealed class CreativeCatalogTests : IDisposable
         {
             "absolute" => outside,
             "climbing" => "../" + Path.GetFileName(outside),
+            "nul in the name" => "bad\0.png",
             _ => "bad.png",
         };
         var bad = Path.Combine(folder, "bad.png");
