@@ -135,8 +135,10 @@ public sealed class EventSystem
         {
             if (!t.GameObject.ActiveInHierarchy)
                 return null;
-            foreach (var c in t.GameObject.Components)
-                if (c is T handler && c.IsActiveAndEnabled)
+            // Indexed: walking the read-only list with foreach would box an enumerator on every hover test.
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is T handler && components[i].IsActiveAndEnabled)
                     return handler;
         }
         return null;

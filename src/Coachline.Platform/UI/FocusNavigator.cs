@@ -48,21 +48,21 @@ public sealed class FocusNavigator : Component
         var obj = Engine.CreateObject("Ring", ringObject.Transform);
         obj.AddComponent<RectTransform>().Stretch();
         // A dark edge under the bright ring keeps it readable on light and dark buttons alike.
-        ringShadow = RingImage(obj, "Shadow", RingShadowColor.WithAlpha(0.7f));
-        ring = RingImage(obj, "Bright", RingColor);
+        ringShadow = RingImage(obj, "Shadow", RingShadowColor.WithAlpha(0.7f), 15f);
+        ring = RingImage(obj, "Bright", RingColor, 9f);
         var rect = obj.GetComponent<RectTransform>()!;
         rect.AnchorMin = rect.AnchorMax = rect.Pivot = Vector2.Zero;
         obj.SetActive(false);
     }
 
-    private Image RingImage(GameObject parent, string name, Color color)
+    private Image RingImage(GameObject parent, string name, Color color, float width)
     {
         var obj = Engine.CreateObject(name, parent.Transform);
         obj.AddComponent<RectTransform>().Stretch();
         var image = obj.AddComponent<Image>();
         image.RaycastTarget = false;
         image.Color = color;
-        image.OutlineWidth = 8f;
+        image.OutlineWidth = width;
         return image;
     }
 
@@ -98,10 +98,15 @@ public sealed class FocusNavigator : Component
         if (input.GetKeyDown(Key.Tab))
             Step(input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) ? -1 : 1);
         Navigate(DirectionHeld(input));
-        if (input.GetKeyDown(Key.Enter) || pad.ButtonDown(GamepadButton.South))
-            Press();
-        if (input.GetKeyDown(Key.Escape) || pad.ButtonDown(GamepadButton.East))
-            Cancel();
+        // One press acts once, even with several canvases navigable (a pop-up closed by Escape must not also send
+        // the panel under it back in the same frame).
+        var presses = Engine.Service(static _ => new PressLedger());
+        if (presses.Frame == Engine.Time.FrameCount)
+            return;
+        if ((input.GetKeyDown(Key.Enter) || pad.ButtonDown(GamepadButton.South)) && Press())
+            presses.Frame = Engine.Time.FrameCount;
+        if ((input.GetKeyDown(Key.Escape) || pad.ButtonDown(GamepadButton.East)) && Cancel())
+            presses.Frame = Engine.Time.FrameCount;
     }
 
     protected internal override void LateUpdate()
@@ -122,20 +127,11 @@ public sealed class FocusNavigator : Component
         rt.SizeDelta = new Vector2(r.Width + 2 * margin, r.Height + 2 * margin);
         var radius = (target.GetComponent<Image>()?.CornerRadius ?? 0f) + margin;
         ring.CornerRadius = radius;
-        ring.OutlineWidth = 9f;
         ringShadow.CornerRadius = radius;
-        ringShadow.OutlineWidth = 15f;
-    }
-
-    /// <summary>Gives the focus to <paramref name="button"/> and shows the ring.</summary>
-    public void Focus(Button button)
-    {
-        RingVisible = true;
-        SetFocus(button);
     }
 
     /// <summary>The buttons that can take the focus now, in tree order.</summary>
-    public List<Button> Candidates()
+    private List<Button> Candidates()
     {
         var list = GameObject.GetComponentsInChildren<Button>();
         list.RemoveAll(b => !Usable(b));
@@ -186,19 +182,21 @@ public sealed class FocusNavigator : Component
             SetFocus(best);
     }
 
-    private void Press()
+    /// <summary>Presses the focused button; true when one was pressed.</summary>
+    private bool Press()
     {
+        RingVisible = true;
         if (Focused is { } button)
         {
-            RingVisible = true;
             button.Click();
-            return;
+            return true;
         }
-        RingVisible = true;
         SetFocus(First());
+        return false;
     }
 
-    private void Cancel()
+    /// <summary>Presses the way back that can be pressed now, the last in tree order; true when there was one.</summary>
+    private bool Cancel()
     {
         var list = Candidates();
         for (var i = list.Count - 1; i >= 0; i--)
@@ -206,8 +204,15 @@ public sealed class FocusNavigator : Component
             if (!list[i].IsCancel)
                 continue;
             list[i].Click();
-            return;
+            return true;
         }
+        return false;
+    }
+
+    /// <summary>The frame in which a navigator last pressed a button, shared by all of an engine's navigators.</summary>
+    private sealed class PressLedger
+    {
+        public int Frame = -1;
     }
 
     /// <summary>

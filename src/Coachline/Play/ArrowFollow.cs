@@ -11,9 +11,12 @@ public sealed class ArrowFollow : Component
     public bool ArrowLookAtTarget;
     public float ArrowHeightFromPlayer = 2.25f;
 
-    public static ArrowFollow? Instance { get; private set; }
+    private static ArrowFollow? instance;
 
-    protected override void Awake() => Instance = this;
+    /// <summary>The live one of the running engine; none once its scene is gone (or a crashed engine left it behind).</summary>
+    public static ArrowFollow? Instance => instance is { IsDestroyed: false } live && live.Engine == Platform.Engine.Current ? live : null;
+
+    protected override void Awake() => instance = this;
 
     protected override void Start() => PlayerTarget = Player.Instance?.Transform;
 
@@ -29,7 +32,7 @@ public sealed class ArrowFollow : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
-            Instance = null;
+        if (instance == this)
+            instance = null;
     }
 }

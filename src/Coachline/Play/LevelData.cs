@@ -24,7 +24,10 @@ public sealed class LevelData : Component
     public IReadOnlyList<Vector3> Route = [];
 
     /// <summary>The level being played, or none (no mode chosen, or its file was refused).</summary>
-    public static LevelData? Instance { get; private set; }
+    private static LevelData? instance;
+
+    /// <summary>The live one of the running engine; none once its scene is gone (or a crashed engine left it behind).</summary>
+    public static LevelData? Instance => instance is { IsDestroyed: false } live && live.Engine == Platform.Engine.Current ? live : null;
 
     /// <summary>Whether the weather flag named <paramref name="flag"/> ("IsGreenRain", …) is set.</summary>
     public bool IsWeather(string flag) => flag switch
@@ -57,12 +60,12 @@ public sealed class LevelData : Component
         }
     }
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => instance = this;
 
     // A later scene must not find this level through the static reference.
     protected override void OnDestroy()
     {
-        if (Instance == this)
-            Instance = null;
+        if (instance == this)
+            instance = null;
     }
 }

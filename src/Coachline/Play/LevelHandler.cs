@@ -42,18 +42,21 @@ public sealed class LevelHandler : Component
     public int SelectedBus;
     public int SelectedLevel;
 
-    public static LevelHandler? Instance { get; private set; }
+    private static LevelHandler? instance;
+
+    /// <summary>The live one of the running engine; none once its scene is gone (or a crashed engine left it behind).</summary>
+    public static LevelHandler? Instance => instance is { IsDestroyed: false } live && live.Engine == Platform.Engine.Current ? live : null;
 
     protected override void Awake()
     {
-        Instance = this;
+        instance = this;
         SetLevel();
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
-            Instance = null;
+        if (instance == this)
+            instance = null;
     }
 
     public void SetLevel()

@@ -60,7 +60,10 @@ public sealed class PlaySceneUI : Component
     public string RateUsLink = "https://coachline.example/store/coachline";
     public string MoreGamesLink = "https://coachline.example/store/developer";
 
-    public static PlaySceneUI? Instance { get; private set; }
+    private static PlaySceneUI? instance;
+
+    /// <summary>The live one of the running engine; none once its scene is gone (or a crashed engine left it behind).</summary>
+    public static PlaySceneUI? Instance => instance is { IsDestroyed: false } live && live.Engine == Platform.Engine.Current ? live : null;
 
     private static GameManager? Game => GameManager.Instance;
     private static SoundManager? Sound => SoundManager.Instance;
@@ -72,7 +75,7 @@ public sealed class PlaySceneUI : Component
             game.IsGameEnded = false;
         if (Sound?.backgroundLoop is { } music)
             music.Volume = 0.1f;
-        Instance = this;
+        instance = this;
         Sound?.ResumeSound();
         CheckWhichControlIsActive();
     }
@@ -85,8 +88,8 @@ public sealed class PlaySceneUI : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
-            Instance = null;
+        if (instance == this)
+            instance = null;
         // The beep and the rain belong to this drive, not to the menu that follows it.
         Sound?.StopReverseBeep();
         Sound?.StopRainSound();

@@ -48,11 +48,14 @@ public sealed class Player : Component
     private VehicleController? controller;
     private Rigidbody? body;
 
-    public static Player? Instance { get; private set; }
+    private static Player? instance;
+
+    /// <summary>The live one of the running engine; none once its scene is gone (or a crashed engine left it behind).</summary>
+    public static Player? Instance => instance is { IsDestroyed: false } live && live.Engine == Platform.Engine.Current ? live : null;
 
     protected override void Awake()
     {
-        Instance = this;
+        instance = this;
         controller = GetComponent<VehicleController>();
         body = GetComponent<Rigidbody>();
         if (GameManager.Instance is { IsCityMode: true } && BodyBoxCollider is not null)
@@ -77,8 +80,8 @@ public sealed class Player : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
-            Instance = null;
+        if (instance == this)
+            instance = null;
     }
 
     public void GetAllPassengers()

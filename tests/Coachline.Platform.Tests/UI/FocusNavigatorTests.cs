@@ -150,4 +150,46 @@ public class FocusNavigatorTests
         host.Step();
         Assert.False(c.IsHovered);
     }
+
+    [Fact]
+    public void One_escape_closes_only_the_pop_up_on_top_even_when_its_navigator_runs_first()
+    {
+        using var host = new TestHost();
+        var clicks = new List<string>();
+        host.Build(e =>
+        {
+            // The pop-up's canvas is made first, so its navigator steps before the one of the menu beneath.
+            var top = e.CreateObject("PopUpCanvas").AddComponent<Canvas>();
+            top.SortOrder = 10;
+            top.GameObject.AddComponent<FocusNavigator>();
+            var cover = e.CreateObject("Cover", top.Transform);
+            cover.AddComponent<RectTransform>().Stretch();
+            cover.AddComponent<Image>();
+            var close = e.CreateObject("Close", cover.Transform);
+            close.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(100, 100));
+            close.AddComponent<Image>();
+            var closeButton = close.AddComponent<Button>();
+            closeButton.IsCancel = true;
+            closeButton.OnClick.AddListener(() =>
+            {
+                clicks.Add("close");
+                cover.SetActive(false);
+            });
+
+            var menu = e.CreateObject("MenuCanvas").AddComponent<Canvas>();
+            menu.GameObject.AddComponent<FocusNavigator>();
+            var back = e.CreateObject("Back", menu.Transform);
+            back.AddComponent<RectTransform>().Place(new Vector2(0.2f, 0.8f), new Vector2(100, 100));
+            back.AddComponent<Image>();
+            var backButton = back.AddComponent<Button>();
+            backButton.IsCancel = true;
+            backButton.OnClick.AddListener(() => clicks.Add("back"));
+        });
+        host.Step();
+
+        host.PressKey(Key.Escape);
+        Assert.Equal(["close"], clicks);
+        host.PressKey(Key.Escape);
+        Assert.Equal(["close", "back"], clicks);
+    }
 }

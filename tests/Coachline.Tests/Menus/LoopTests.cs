@@ -15,13 +15,13 @@ public class LoopTests
         host.Press("PlayButtonOnBusSelection");
         host.Press("GreenModeButton");
         host.Press("LevelPlayButton");
-        Assert.True(host.RunUntil(() => PlaySceneUI.Instance is not null, 10));
+        Assert.True(host.RunUntil(() => host.Engine.FindObjectOfType<PlaySceneUI>() is not null, 10));
         Assert.Equal("GamePlay", host.Engine.Scenes.ActiveScene);
         Assert.Null(MainMenu.Instance);
         host.RunSeconds(3);
 
         // The drive itself is the driving scene's to test; here the level simply ends in a win.
-        PlaySceneUI.Instance!.LevelComplete();
+        host.Engine.FindObjectOfType<PlaySceneUI>()!.LevelComplete();
         Assert.True(host.RunUntil(() => host.FindButton("NextLevelButton") is not null && AdsManager.Instance.MoveOnAfterAd(), 10));
         host.Press("NextLevelButton");
         host.Step();
@@ -37,9 +37,9 @@ public class LoopTests
         host.Press("GreenModeButton");
         Assert.Equal("Level2", game.SelectedGreenLevel!.Name);
         host.Press("LevelPlayButton");
-        Assert.True(host.RunUntil(() => PlaySceneUI.Instance is not null, 10));
+        Assert.True(host.RunUntil(() => host.Engine.FindObjectOfType<PlaySceneUI>() is not null, 10));
         host.RunSeconds(3);
-        PlaySceneUI.Instance!.OnHomeClick();
+        host.Engine.FindObjectOfType<PlaySceneUI>()!.OnHomeClick();
         Assert.True(host.RunUntil(() => host.Engine.Scenes.ActiveScene == "MainMenu", 15));
         host.Step();
         Assert.True(host.Shown("MainMenuPanel"));

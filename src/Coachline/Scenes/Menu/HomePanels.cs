@@ -114,9 +114,10 @@ public static class HomePanels
 
         var calendar = panel.GameObject.AddComponent<DailyReward>();
         var card = MenuWidgets.Card(t, "Calendar", Centre, new Vector2(1740, 520), new Vector2(0, 50)).Transform;
+        var pictures = MenuPictures.Of(canvas.GameObject.Engine).Prizes;
         for (var day = 1; day <= PrizeCoins.Length; day++)
         {
-            var picture = MenuPictures.Prize(day);
+            var picture = pictures[Math.Min(day, pictures.Length) - 1];
             calendar.rewards.Add(new DailyRewardPrize { unit = "Coins", reward = PrizeCoins[day - 1], sprite = picture });
             calendar.DayViews.Add(DayTile(card, day, picture));
         }

@@ -25,7 +25,7 @@ public static class LevelChoicePanels
     {
         var panel = MenuWidgets.Backdrop(canvas, "ModeSelectionPanel", 0.6f);
         var t = panel.Transform;
-        Texture2D[] pictures = [MenuPictures.Green(), MenuPictures.Snow(), MenuPictures.City()];
+        var pictures = MenuPictures.Of(canvas.GameObject.Engine).Modes;
         for (var m = 0; m < Modes.Length; m++)
         {
             var mode = m;

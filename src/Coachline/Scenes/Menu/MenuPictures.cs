@@ -1,3 +1,4 @@
+using Coachline.Platform;
 using Coachline.Platform.Rendering;
 using Coachline.Scenes.World;
 
@@ -8,6 +9,13 @@ public static class MenuPictures
 {
     public const int CardWidth = 480;
     public const int CardHeight = 300;
+
+    /// <summary>The pictures of one run, painted on the menu's first visit and shared by every later one.</summary>
+    public sealed record Set(Texture2D[] Modes, Texture2D[] Prizes);
+
+    public static Set Of(Engine engine) => engine.Service(static _ => new Set(
+        [Green(), Snow(), City()],
+        [.. Enumerable.Range(1, 7).Select(Prize)]));
 
     public static Texture2D Green()
     {

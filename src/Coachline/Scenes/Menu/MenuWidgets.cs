@@ -102,7 +102,7 @@ public static class MenuWidgets
         var glow = UiBuild.Box(button, "Glow", GlowColor, Centre, size + new Vector2(16, 16), cornerRadius: cornerRadius + 8);
         glow.OutlineWidth = 7f;
         glow.RaycastTarget = false;
-        var tick = UiBuild.Circle(glow.Transform, "Tick", GlowColor, new Vector2(1f, 1f), 52, new Vector2(-6, -6));
+        var tick = UiBuild.Circle(glow.Transform, "Tick", GlowColor, new Vector2(1f, 1f), 52, new Vector2(8, 8));
         tick.RaycastTarget = false;
         Tick(tick.Transform, 52, Widgets.Ink);
         glow.GameObject.SetActive(false);

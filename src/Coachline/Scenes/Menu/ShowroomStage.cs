@@ -130,7 +130,7 @@ public static class ShowroomStage
         sun.Transform.LookAt(Vector3.Zero);
         var key = sun.AddComponent<Light>();
         key.Type = LightType.Directional;
-        key.Intensity = 0.9f;
+        key.Intensity = 0.75f;
         key.Color = Color.Hex("#fff4e0");
         key.Shadows = LightShadows.Soft;
         foreach (var (position, color) in new[]
@@ -146,7 +146,7 @@ public static class ShowroomStage
             var spot = lamp.AddComponent<Light>();
             spot.Type = LightType.Spot;
             spot.Color = color;
-            spot.Intensity = 1.3f;
+            spot.Intensity = 1.0f;
             spot.Range = 30f;
             spot.SpotAngle = 55f;
         }
