@@ -35,10 +35,12 @@ if (options.ScreenshotFile is { } shot && WindowOptions.ScreenshotFolderProblem(
     Console.Error.WriteLine($"Coachline: could not write the screenshot '{shot}': {shotError}");
     return 2;
 }
+// A new game every run; everything below the launcher takes its randomness from this seed.
+var seed = Environment.TickCount;
 
 if (options.Headless)
 {
-    using var engine = new Engine(new EngineOptions { DataDir = dataDir });
+    using var engine = new Engine(new EngineOptions { DataDir = dataDir, RandomSeed = seed });
     RegisterScenes(engine, options);
     using var promotion = options.PromoServer ? PromotionServer.Start(engine) : null;
     engine.Scenes.LoadScene(options.StartScene);
@@ -54,7 +56,7 @@ if (!RaylibHost.HasDisplay())
 }
 
 var audio = new RaylibAudio();
-using (var engine = new Engine(new EngineOptions { DataDir = dataDir, Audio = audio }))
+using (var engine = new Engine(new EngineOptions { DataDir = dataDir, Audio = audio, RandomSeed = seed }))
 {
     RegisterScenes(engine, options);
     using var promotion = options.PromoServer ? PromotionServer.Start(engine) : null;

@@ -33,6 +33,11 @@ public sealed class Log : IDisposable
     public void Warning(string message) => Write("Warning: " + message);
     public void Error(string message) => Write("Error: " + message);
 
+    // Interpolated lines take these: their numbers are written in the invariant culture.
+    public void Info(ref InvariantMessage message) => Info(message.ToStringAndClear());
+    public void Warning(ref InvariantMessage message) => Warning(message.ToStringAndClear());
+    public void Error(ref InvariantMessage message) => Error(message.ToStringAndClear());
+
     public bool Contains(string text) => lines.Any(l => l.Contains(text, StringComparison.Ordinal));
 
     private void Write(string line)
@@ -46,7 +51,7 @@ public sealed class Log : IDisposable
             return;
         try
         {
-            file.WriteLine($"{DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} {line}");
+            file.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {line}"));
         }
         catch (IOException e)
         {
