@@ -27,6 +27,20 @@ public sealed class PlayShortcuts : Component
     public void Add(Button button, string action) =>
         shortcuts.Add((button, PlayActions.Binding(Engine, action), [], []));
 
+    /// <summary>Loops, not LINQ: a delegate and an enumerator for every shortcut every frame was most of the
+    /// driving screen's garbage.</summary>
+    private static bool AnyDown(InputState input, Key[] keys, GamepadButton[] pad)
+    {
+        foreach (var key in keys)
+            if (input.GetKeyDown(key))
+                return true;
+        if (input.Gamepad.Connected)
+            foreach (var button in pad)
+                if (input.Gamepad.ButtonDown(button))
+                    return true;
+        return false;
+    }
+
     protected override void Awake()
     {
         leverUp = PlayActions.Binding(Engine, PlayActions.LeverUp);
@@ -42,9 +56,7 @@ public sealed class PlayShortcuts : Component
         {
             if (!button.IsActiveAndEnabled || !button.Interactable)
                 continue;
-            var pressed = binding?.Pressed(input)
-                ?? (keys.Any(input.GetKeyDown) || (input.Gamepad.Connected && pad.Any(input.Gamepad.ButtonDown)));
-            if (pressed)
+            if (binding?.Pressed(input) ?? AnyDown(input, keys, pad))
             {
                 button.Click();
                 return;
