@@ -196,7 +196,8 @@ internal sealed class Maker(WorldScenery world, PhysicsWorld physics)
             var i1 = Math.Min(i0 + 3, road.Points.Length - 1);
             if (road.OnBridge[i0] || road.OnBridge[i1])
                 continue;
-            if (d - 10f < at && at < d + 12f + 10f)
+            // The fence runs between these samples, which lie a little further apart than the nominal spacing.
+            if (road.Distance[i0] - 10f < at && at < road.Distance[i1] + 10f)
                 return true;
         }
         return false;
