@@ -52,6 +52,8 @@ public sealed class DirectPlayTests
         Assert.Equal(2, game.SelectedBus!.Id);
         Assert.Equal(1, LevelHandler.Instance!.SelectedLevel);
         Assert.Equal(1, LevelHandler.Instance.SelectedBus);
+        // Music is quiet while driving, whatever the menu left it at.
+        Assert.Equal(0.1f, Coachline.AudioUi.SoundManager.Instance!.backgroundLoop!.Volume);
         host.RunSeconds(2.1);
         Assert.Contains(host.Log, l => l.StartsWith("Weather applied at 2.") && l.EndsWith("s: IsSnowSunny"));
         Assert.False(PlaySceneUI.Instance!.LoadingPanel!.ActiveSelf);

@@ -283,7 +283,7 @@ public static class PlayScreenBuilder
         PlayShortcuts keys, bool withResume, bool withNext)
     {
         var cover = UiBuild.Panel(screen, name, new Color(0.02f, 0.03f, 0.06f, 0.62f));
-        var card = UiBuild.Box(cover.Transform, "Card", Widgets.Cream, new Vector2(0.5f, 0.5f), new Vector2(900, withNext || withResume ? 640 : 540), new Vector2(0, 40), 44);
+        var card = UiBuild.Box(cover.Transform, "Card", Widgets.Cream, new Vector2(0.5f, 0.5f), new Vector2(900, withNext ? 640 : 540), new Vector2(0, 40), 44);
         var c = card.Transform;
         var band = UiBuild.Box(c, "Band", color, new Vector2(0.5f, 1), new Vector2(900, 200), Vector2.Zero, 44);
         band.RaycastTarget = false;
