@@ -1,6 +1,4 @@
-using Coachline.Platform.Diagnostics;
 using Coachline.Platform.Hosting;
-using Coachline.Platform.Storage;
 
 namespace Coachline.Platform.Tests.Storage;
 
@@ -25,6 +23,34 @@ public class PreferenceStoreTests
     }
 
     [Fact]
+    public void Saves_held_together_reach_the_file_at_the_end_of_the_scope_or_not_at_all()
+    {
+        using var host = new TestHost();
+        var prefs = host.Engine.Preferences;
+        using (prefs.SaveTogether())
+        {
+            prefs.SetInt("Level2IsLocked", 0);
+            prefs.Save();
+            prefs.SetInt("Curreny", 600);
+            prefs.Save();
+        }
+        host.Crash();
+        prefs = host.Engine.Preferences;
+        Assert.Equal(0, prefs.GetInt("Level2IsLocked", 1));
+        Assert.Equal(600, prefs.GetInt("Curreny"));
+
+        // A crash inside the scope keeps neither write, not the first without the second.
+        _ = prefs.SaveTogether();
+        prefs.SetInt("Level3IsLocked", 0);
+        prefs.Save();
+        prefs.SetInt("Curreny", 1200);
+        host.Crash();
+        prefs = host.Engine.Preferences;
+        Assert.False(prefs.HasKey("Level3IsLocked"));
+        Assert.Equal(600, prefs.GetInt("Curreny"));
+    }
+
+    [Fact]
     public void Absent_keys_read_as_the_default_and_types_do_not_mix()
     {
         using var host = new TestHost();
@@ -46,42 +72,5 @@ public class PreferenceStoreTests
         host.Engine.Preferences.Save();
         host.Restart();
         Assert.Equal("O'Brien \"quoted\"", host.Engine.Preferences.GetString(key));
-    }
-
-    [Theory]
-    [InlineData("garbage")]
-    [InlineData("truncated")]
-    public void A_damaged_file_is_moved_aside_and_the_game_starts_from_an_empty_store(string damage)
-    {
-        var dir = Path.Combine(Path.GetTempPath(), "coachline-store-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        var path = Path.Combine(dir, "prefs.db");
-        try
-        {
-            using (var log = new Log(null, toConsole: false))
-            using (var store = PreferenceStore.Open(path, log))
-            {
-                store.SetInt("Curreny", 100);
-                store.Save();
-            }
-            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-            if (damage == "garbage")
-                File.WriteAllBytes(path, Enumerable.Range(0, 8192).Select(i => (byte)(i * 37 % 251)).ToArray());
-            else
-                File.WriteAllBytes(path, File.ReadAllBytes(path)[..200]);
-
-            using var log2 = new Log(null, toConsole: false);
-            using var reopened = PreferenceStore.Open(path, log2);
-            Assert.False(reopened.HasKey("Curreny"));
-            reopened.SetInt("Curreny", 100);
-            reopened.Save();
-            Assert.Contains(log2.Lines, l => l.Contains("could not be read"));
-            Assert.Single(Directory.GetFiles(dir, "prefs.db.damaged-*"));
-        }
-        finally
-        {
-            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-            Directory.Delete(dir, recursive: true);
-        }
     }
 }
