@@ -136,9 +136,11 @@ public sealed class HouseBannerView : IBannerView
         var title = UiBuild.Label(frame, "Title", c.Title, unit * 0.3f, Color.White, new Vector2(0f, 0.5f),
             new Vector2(textWidth, unit * 0.4f), new Vector2(textLeft, unit * 0.17f), bold: true, alignment: TextAnchor.MiddleLeft);
         title.Outline = true;
+        title.BestFit = true;
         var body = UiBuild.Label(frame, "Body", c.Body, unit * 0.2f, Color.White.WithAlpha(0.92f), new Vector2(0f, 0.5f),
             new Vector2(textWidth, height / 2 - pad), new Vector2(textLeft, 0), TextAnchor.UpperLeft);
         body.RectTransform.Pivot = new Vector2(0f, 1f);
+        body.BestFit = true;
     }
 
     /// <summary>The medium rectangle: the picture on top, icon, title and call to action under it.</summary>
@@ -157,6 +159,7 @@ public sealed class HouseBannerView : IBannerView
         var title = UiBuild.Label(frame, "Title", c.Title, iconSide * 0.34f, Color.White, new Vector2(0f, 1f),
             new Vector2(width - textLeft - pad, iconSide), new Vector2(textLeft, top), bold: true, alignment: TextAnchor.MiddleLeft);
         title.Outline = true;
+        title.BestFit = true;
         var ctaSize = new Vector2(width - 2 * pad, below * 0.34f);
         var cta = UiBuild.Box(frame, "CallToAction", Color.White, new Vector2(0.5f, 0f), ctaSize, new Vector2(0, pad), ctaSize.Y / 2);
         cta.RaycastTarget = false;
