@@ -130,7 +130,7 @@ public sealed class HouseBannerView : IBannerView
         var cta = UiBuild.Box(frame, "CallToAction", Color.White, new Vector2(1f, 0.5f), ctaSize, new Vector2(-pad, 0), ctaSize.Y / 2);
         cta.RaycastTarget = false;
         UiBuild.Label(cta.Transform, "Caption", c.CallToAction, ctaSize.Y * 0.46f, c.Accent.Scaled(0.85f), new Vector2(0.5f, 0.5f), ctaSize,
-            alignment: TextAnchor.MiddleCenter, bold: true);
+            alignment: TextAnchor.MiddleCenter, bold: true).BestFit = true;
         var textLeft = 2 * pad + iconSide;
         var textWidth = width - textLeft - ctaSize.X - 3 * pad;
         var title = UiBuild.Label(frame, "Title", c.Title, unit * 0.3f, Color.White, new Vector2(0f, 0.5f),
@@ -164,7 +164,7 @@ public sealed class HouseBannerView : IBannerView
         var cta = UiBuild.Box(frame, "CallToAction", Color.White, new Vector2(0.5f, 0f), ctaSize, new Vector2(0, pad), ctaSize.Y / 2);
         cta.RaycastTarget = false;
         UiBuild.Label(cta.Transform, "Caption", c.CallToAction, ctaSize.Y * 0.46f, c.Accent.Scaled(0.85f), new Vector2(0.5f, 0.5f), ctaSize,
-            alignment: TextAnchor.MiddleCenter, bold: true);
+            alignment: TextAnchor.MiddleCenter, bold: true).BestFit = true;
     }
 
     private static void Decor(RawImage picture) => picture.RaycastTarget = false;
