@@ -15,7 +15,9 @@ public sealed class EngineOptions
 
     /// <summary>The calendar clock (the daily prize counts its days on it).</summary>
     public IClock Clock { get; init; } = new SystemClock();
-    public int RandomSeed { get; init; } = Environment.TickCount;
+
+    /// <summary>Seeds <see cref="Engine.Random"/>; the host picks it (the launcher from the clock, tests a fixed one).</summary>
+    public int RandomSeed { get; init; }
     public bool LogToConsole { get; init; } = true;
     public bool LogToFile { get; init; } = true;
     public bool RethrowExceptions { get; init; }

@@ -21,10 +21,12 @@ if (options.Help)
 }
 
 var dataDir = options.DataDir ?? EngineOptions.DefaultDataDir();
+// A new game every run; everything below the launcher takes its randomness from this seed.
+var seed = Environment.TickCount;
 
 if (options.Headless)
 {
-    using var engine = new Engine(new EngineOptions { DataDir = dataDir });
+    using var engine = new Engine(new EngineOptions { DataDir = dataDir, RandomSeed = seed });
     RegisterScenes(engine, options);
     using var promotion = options.PromoServer ? PromotionServer.Start(engine) : null;
     engine.Scenes.LoadScene(options.StartScene);
@@ -40,7 +42,7 @@ if (!RaylibHost.HasDisplay())
 }
 
 var audio = new RaylibAudio();
-using (var engine = new Engine(new EngineOptions { DataDir = dataDir, Audio = audio }))
+using (var engine = new Engine(new EngineOptions { DataDir = dataDir, Audio = audio, RandomSeed = seed }))
 {
     RegisterScenes(engine, options);
     using var promotion = options.PromoServer ? PromotionServer.Start(engine) : null;

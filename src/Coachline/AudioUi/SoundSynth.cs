@@ -159,28 +159,6 @@ public static class SoundSynth
         return s;
     }
 
-    /// <summary>Engine hum at a base frequency with harmonics; looped and pitched by the engine.</summary>
-    public static float[] EngineLoop(float baseHz, float roughness)
-    {
-        var length = SampleRate;
-        var s = new float[length];
-        var noise = new Noise(6);
-        var lp = 0f;
-        // Whole cycles over the loop length keep the loop seamless.
-        var f = MathF.Round(baseHz);
-        for (var i = 0; i < length; i++)
-        {
-            var t = (float)i / SampleRate;
-            lp += (noise.Next() - lp) * 0.08f;
-            s[i] = 0.45f * MathF.Sin(MathF.Tau * f * t)
-                + 0.25f * MathF.Sin(MathF.Tau * f * 2 * t + 0.5f)
-                + 0.12f * MathF.Sin(MathF.Tau * f * 3 * t + 1.1f)
-                + roughness * lp;
-        }
-        Normalize(s, 0.6f);
-        return s;
-    }
-
     private enum Wave { Pad, Bass, Pluck }
 
     private static void AddTone(float[] s, float start, float duration, float hz, float gain, Wave wave)

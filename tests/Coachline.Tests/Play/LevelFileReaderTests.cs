@@ -26,7 +26,7 @@ public sealed class LevelFileReaderTests
         """;
 
     [Fact]
-    public void GoodFileReadsEveryField()
+    public void Good_file_reads_every_field()
     {
         var level = LevelFileReader.Parse("green-03.json", Encoding.UTF8.GetBytes(Good));
         Assert.Equal(LevelMode.Green, level.Mode);
@@ -61,7 +61,7 @@ public sealed class LevelFileReaderTests
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public void BadFileIsRefusedNamingTheField(string file, Action<JsonObject> spoil, string field)
+    public void Bad_file_is_refused_naming_the_field(string file, Action<JsonObject> spoil, string field)
     {
         var json = JsonNode.Parse(Good)!.AsObject();
         spoil(json);
@@ -83,7 +83,7 @@ public sealed class LevelFileReaderTests
     [InlineData("green-01.json")]
     [InlineData("snow-01.json")]
     [InlineData("city-01.json")]
-    public void ShippedFirstLevelsRead(string file)
+    public void Shipped_first_levels_read(string file)
     {
         var level = LevelFileReader.Read(Path.Combine(AppContext.BaseDirectory, "content", "levels", file));
         Assert.Equal(1, level.Level);

@@ -23,7 +23,7 @@ public sealed class LevelRunTests
 
     [Theory]
     [MemberData(nameof(Runs))]
-    public void FirstLevelIsWonAndTheWinIsSaved(LevelMode mode, double frameDelta)
+    public void First_level_is_won_and_the_win_is_saved(LevelMode mode, double frameDelta)
     {
         using var host = PlayHost.Level(mode, frameDelta: frameDelta);
         var game = GameManager.Instance!;

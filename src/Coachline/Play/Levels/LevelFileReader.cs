@@ -107,7 +107,7 @@ public static class LevelFileReader
             if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out var n))
                 throw Fail(field, "must be a whole number");
             if (n < min || n > max)
-                throw Fail(field, $"{n} is outside {min} to {max}");
+                throw Fail(field, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{n} is outside {min} to {max}"));
             return n;
         }
 
@@ -116,7 +116,7 @@ public static class LevelFileReader
             if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out var d) || !double.IsFinite(d))
                 throw Fail(field, "must be a number");
             if (d < min || d > max)
-                throw Fail(field, $"{d.ToString(System.Globalization.CultureInfo.InvariantCulture)} is outside {min} to {max}");
+                throw Fail(field, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{d} is outside {min} to {max}"));
             return (float)d;
         }
 

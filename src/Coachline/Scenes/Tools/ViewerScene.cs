@@ -52,7 +52,7 @@ public static class ViewerScene
         }
         else
         {
-            var road = world.TerrainRoads.First(r => r.From == 0 && r.To == 6);
+            var road = world.Terrain.Roads.First(r => r.From == 0 && r.To == 6);
             var at = RoadMeshes.PointAt(road, 48f);
             var toward = road.Points[0] - at;
             pivot = at + new Vector3(0, 2.2f, 0);
