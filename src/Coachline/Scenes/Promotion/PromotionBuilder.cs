@@ -55,8 +55,9 @@ public static class PromotionBuilder
         popUp.BgImage = background;
         popUp.IsWaitForCountDownToCloseAd = waitForCountDown;
 
+        // Its foot clears the bottom banner, its close icon the top of the screen.
         var frame = UiBuild.Box(background.Transform, "AdHolder", Widgets.Cream, new Vector2(0.5f, 0.5f),
-            PictureSize + new Vector2(40, 130), new Vector2(0, -10), cornerRadius: 44);
+            PictureSize + new Vector2(40, 130), new Vector2(0, 4), cornerRadius: 44);
         var header = UiBuild.Box(frame.Transform, "Header", Widgets.Sun, new Vector2(0.5f, 1f), new Vector2(PictureSize.X, 84),
             new Vector2(0, -16), cornerRadius: 28);
         UiBuild.Label(header.Transform, "Heading", "MORE COACH GAMES", 50, Widgets.Ink, new Vector2(0.5f, 0.5f),
