@@ -20,44 +20,72 @@ if (options.Help)
     return 0;
 }
 
-var dataDir = options.DataDir ?? EngineOptions.DefaultDataDir();
-// A new game every run; everything below the launcher takes its randomness from this seed.
-var seed = Environment.TickCount;
+if (options.VerifyLevels)
+    return LevelVerifier.Run(options.Coach ?? 1, options.Jobs ?? Environment.ProcessorCount, Console.Out);
 
-if (options.Headless)
+// The autopilot's wins must not pay into the player's own progress.
+var autoplayDir = options.Autoplay is not null && options.DataDir is null
+    ? Path.Combine(Path.GetTempPath(), "coachline-autoplay-" + Guid.NewGuid().ToString("N"))
+    : null;
+var dataDir = options.DataDir ?? autoplayDir ?? EngineOptions.DefaultDataDir();
+// A new game every run; everything below the launcher takes its randomness from this seed. The autopilot's runs
+// are the same every time, so one can be repeated and compared.
+var seed = options.Autoplay is not null ? 1 : Environment.TickCount;
+var autoplayWon = false;
+try
 {
-    using var engine = new Engine(new EngineOptions { DataDir = dataDir, RandomSeed = seed });
-    RegisterScenes(engine, options);
-    using var promotion = options.PromoServer ? PromotionServer.Start(engine) : null;
-    engine.Scenes.LoadScene(options.StartScene);
-    new HeadlessHost(engine).Run(options.Seconds);
-    return 0;
+    return Run();
+}
+finally
+{
+    if (autoplayDir is not null && Directory.Exists(autoplayDir))
+        Directory.Delete(autoplayDir, recursive: true);
 }
 
-// raylib crashes the process when it cannot reach a display, so look before touching it.
-if (!RaylibHost.HasDisplay())
+int Run()
 {
-    Console.Error.WriteLine("Coachline: no display to open a window on (set DISPLAY, or use --headless).");
-    return 2;
-}
-
-var audio = new RaylibAudio();
-using (var engine = new Engine(new EngineOptions { DataDir = dataDir, Audio = audio, RandomSeed = seed }))
-{
-    RegisterScenes(engine, options);
-    using var promotion = options.PromoServer ? PromotionServer.Start(engine) : null;
-    engine.Scenes.LoadScene(options.StartScene);
-    var host = new RaylibHost(engine, new WindowOptions
+    if (options.Headless)
     {
-        Seconds = options.Seconds,
-        ScreenshotFile = options.ScreenshotFile,
-        ScreenshotAt = options.ScreenshotAt,
-    });
-    return host.Run();
+        using var engine = new Engine(new EngineOptions { DataDir = dataDir, RandomSeed = seed });
+        RegisterScenes(engine, options);
+        using var promotion = options.PromoServer ? PromotionServer.Start(engine) : null;
+        engine.Scenes.LoadScene(options.StartScene);
+        new HeadlessHost(engine).Run(options.Seconds);
+        return options.Autoplay is null || autoplayWon ? 0 : 1;
+    }
+
+    // raylib crashes the process when it cannot reach a display, so look before touching it.
+    if (!RaylibHost.HasDisplay())
+    {
+        Console.Error.WriteLine("Coachline: no display to open a window on (set DISPLAY, or use --headless).");
+        return 2;
+    }
+
+    var audio = new RaylibAudio();
+    using (var engine = new Engine(new EngineOptions { DataDir = dataDir, Audio = audio, RandomSeed = seed }))
+    {
+        RegisterScenes(engine, options);
+        using var promotion = options.PromoServer ? PromotionServer.Start(engine) : null;
+        engine.Scenes.LoadScene(options.StartScene);
+        var host = new RaylibHost(engine, new WindowOptions
+        {
+            Seconds = options.Seconds,
+            ScreenshotFile = options.ScreenshotFile,
+            ScreenshotAt = options.ScreenshotAt,
+        });
+        var code = host.Run();
+        return options.Autoplay is null ? code : autoplayWon ? 0 : 1;
+    }
 }
 
-static void RegisterScenes(Engine engine, CommandLine options)
+void RegisterScenes(Engine engine, CommandLine options)
 {
+    if (options.Autoplay is { } auto && DirectPlayScene.TryParse(auto, out var autoMode, out var autoLevel))
+        AutoplayScene.Register(engine, autoMode, autoLevel, options.Coach ?? 1, (line, won) =>
+        {
+            Console.WriteLine(line);
+            autoplayWon = won;
+        });
     GameScenes.Register(engine);
     PromotionPreviewScene.Register(engine);
     if (options.TestDrive is { } coach)
