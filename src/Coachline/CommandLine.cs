@@ -27,6 +27,9 @@ public sealed class CommandLine
           --help                    this text
         """;
 
+    /// <summary>A day of game time: longer is a typing slip, and a window would never close by itself.</summary>
+    public const double MaxSeconds = 86_400;
+
     public string? DataDir { get; private set; }
     public bool Headless { get; private set; }
     public double? Seconds { get; private set; }
@@ -66,7 +69,8 @@ public sealed class CommandLine
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
-            string? Next() => i + 1 < args.Count ? args[++i] : null;
+            // An option where a value belongs means the value was left out (--data-dir --headless).
+            string? Next() => i + 1 < args.Count && !IsOption(args[i + 1]) ? args[++i] : null;
             switch (arg)
             {
                 case "--data-dir":
@@ -154,14 +158,18 @@ public sealed class CommandLine
             error = "--screenshot needs a window; leave out --headless";
         else if ((options.ScreenshotFile is null) != (options.ScreenshotAt is null))
             error = "--screenshot and --at go together";
+        else if (options.ScreenshotAt >= options.Seconds)
+            error = "--at must come before the end that --seconds sets, or no screenshot is taken";
         return error is null ? options : null;
     }
 
+    private static bool IsOption(string arg) => arg.StartsWith("--", StringComparison.Ordinal);
+
     private static double? PositiveNumber(string? text, string option, ref string? error)
     {
-        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value >= 0 && double.IsFinite(value))
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value is >= 0 and <= MaxSeconds)
             return value;
-        error = $"{option} needs a number of seconds";
+        error = $"{option} needs a number of seconds from 0 to {MaxSeconds.ToString(CultureInfo.InvariantCulture)}";
         return null;
     }
 }

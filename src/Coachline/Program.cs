@@ -3,6 +3,7 @@ using Coachline;
 using Coachline.Platform;
 using Coachline.Platform.Hosting;
 using Coachline.Platform.Raylib;
+using Coachline.Platform.Storage;
 using Coachline.Scenes;
 using Coachline.Scenes.GamePlay;
 using Coachline.Scenes.Promotion;
@@ -28,6 +29,19 @@ var autoplayDir = options.Autoplay is not null && options.DataDir is null
     ? Path.Combine(Path.GetTempPath(), "coachline-autoplay-" + Guid.NewGuid().ToString("N"))
     : null;
 var dataDir = options.DataDir ?? autoplayDir ?? EngineOptions.DefaultDataDir();
+// Before any window or store: a folder that cannot be used is the user's to fix, and a second copy of the game
+// on the same folder would write back stale progress.
+using var dataFolder = DataFolder.Claim(dataDir, out var folderError);
+if (dataFolder is null)
+{
+    Console.Error.WriteLine($"Coachline: {folderError}.");
+    return 2;
+}
+if (options.ScreenshotFile is { } shot && WindowOptions.ScreenshotFolderProblem(shot) is { } shotError)
+{
+    Console.Error.WriteLine($"Coachline: could not write the screenshot '{shot}': {shotError}");
+    return 2;
+}
 // A new game every run; everything below the launcher takes its randomness from this seed. The autopilot's runs
 // are the same every time, so one can be repeated and compared.
 var seed = options.Autoplay is not null ? 1 : Environment.TickCount;
@@ -38,6 +52,8 @@ try
 }
 finally
 {
+    // The folder's lock goes first: an open file keeps a folder from being deleted on some systems.
+    dataFolder.Dispose();
     if (autoplayDir is not null && Directory.Exists(autoplayDir))
         Directory.Delete(autoplayDir, recursive: true);
 }
@@ -57,7 +73,7 @@ int Run()
     // raylib crashes the process when it cannot reach a display, so look before touching it.
     if (!RaylibHost.HasDisplay())
     {
-        Console.Error.WriteLine("Coachline: no display to open a window on (set DISPLAY, or use --headless).");
+        Console.Error.WriteLine("Coachline: " + RaylibHost.NoDisplay);
         return 2;
     }
 
