@@ -206,6 +206,9 @@ public sealed class RaylibUiRenderer(RaylibTextures textures, RaylibFonts fonts)
         Rlgl.SetTexture(0);
     }
 
+    /// <summary>A line's height over the font size.</summary>
+    private const float LineSpacing = 1.15f;
+
     private unsafe void DrawText(UI.Text text, Canvas canvas, Rendering.Color tint)
     {
         if (string.IsNullOrEmpty(text.Value))
@@ -217,7 +220,16 @@ public sealed class RaylibUiRenderer(RaylibTextures textures, RaylibFonts fonts)
             return;
         var font = text.Bold ? fonts.Bold : fonts.Regular;
         var layout = layouts.Get(font, text.Value, size, rect.Width);
-        var lineHeight = size * 1.15f;
+        if (text.BestFit)
+        {
+            var smallest = size / 2;
+            while (size * 0.9f >= smallest && !layout.Fits(size, rect))
+            {
+                size *= 0.9f;
+                layout = layouts.Get(font, text.Value, size, rect.Width);
+            }
+        }
+        var lineHeight = size * LineSpacing;
         var total = lineHeight * layout.Lines.Length;
         var vertical = (int)text.Alignment / 3;
         var horizontal = (int)text.Alignment % 3;
@@ -308,7 +320,13 @@ public sealed class RaylibUiRenderer(RaylibTextures textures, RaylibFonts fonts)
         }
     }
 
-    private sealed record Layout(Line[] Lines);
+    private sealed record Layout(Line[] Lines)
+    {
+        private readonly float widest = Lines.Max(l => l.Width);
+
+        /// <summary>No line (a word too long to wrap) is wider than the rectangle, and all of them fit its height.</summary>
+        public bool Fits(float size, Rectangle rect) => widest <= rect.Width && Lines.Length * size * LineSpacing <= rect.Height;
+    }
 
     private sealed record Line(byte[] Utf8, float Width);
 }
