@@ -18,6 +18,9 @@ public sealed class Speedometer : Component
     /// <summary>The needle's sweep, degrees either side of straight up.</summary>
     public const float Sweep = 120f;
 
+    /// <summary>The figures the dial shows, made once: a new string at every change of speed is garbage every frame.</summary>
+    private static readonly string[] Figures = [.. Enumerable.Range(0, 400).Select(i => i.ToString(CultureInfo.InvariantCulture))];
+
     public Transform? Needle;
     public Text? SpeedText;
     public Text? UnitText;
@@ -52,7 +55,7 @@ public sealed class Speedometer : Component
         if (whole != shownSpeed && SpeedText is not null)
         {
             shownSpeed = whole;
-            SpeedText.Value = whole.ToString(CultureInfo.InvariantCulture);
+            SpeedText.Value = whole < Figures.Length ? Figures[whole] : whole.ToString(CultureInfo.InvariantCulture);
         }
         if (units != shownUnits && UnitText is not null)
         {
