@@ -20,6 +20,7 @@ public sealed class RaylibTextures : IDisposable
         if (texture.BackendHandle is Uploaded up && up.Owner == this)
         {
             up.LastUsed = frame;
+            texture.ShownVersion = texture.Version;
             if (up.Version != texture.Version)
             {
                 fixed (byte* p = texture.Pixels)
@@ -53,6 +54,7 @@ public sealed class RaylibTextures : IDisposable
             SetTextureFilter(gpu, TextureFilter.Bilinear);
         }
         SetTextureWrap(gpu, texture.Wrap == Rendering.TextureWrap.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        texture.ShownVersion = texture.Version;
         var uploaded = new Uploaded { Texture = gpu, Version = texture.Version, Owner = this, Source = texture, LastUsed = frame };
         texture.BackendHandle = uploaded;
         all.Add(uploaded);

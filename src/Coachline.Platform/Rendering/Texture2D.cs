@@ -30,6 +30,10 @@ public sealed class Texture2D
     /// <summary>Raised by <see cref="Apply"/>; the renderer re-uploads when it changes.</summary>
     public int Version { get; private set; }
 
+    /// <summary>The version a renderer last uploaded: a picture redrawn only once the last one was shown costs
+    /// nothing where nothing draws (a headless run).</summary>
+    public int ShownVersion { get; internal set; } = -1;
+
     internal object? BackendHandle { get; set; }
 
     public void SetPixel(int x, int y, Color c)

@@ -10,8 +10,8 @@ namespace Coachline.Play.Dashboard;
 /// <summary>
 /// A round map in a corner of the driving screen: the roads around the coach, the coach in the middle, the stop
 /// while it waits and the drop-off, north up or turned with the coach as the player chose. A marker beyond the
-/// map's edge sits on the rim, pointing the way. The picture is redrawn a few times a second; the markers move
-/// every frame.
+/// map's edge sits on the rim, pointing the way. The picture is redrawn a few times a second, once the last one
+/// was shown; the markers move every frame.
 /// </summary>
 public sealed class RouteMap : Component
 {
@@ -91,7 +91,8 @@ public sealed class RouteMap : Component
         Show(NorthMarker, HeadingUp);
         if (HeadingUp)
             Place(NorthMarker, centre + new Vector2(0f, -Reach * 2f), centre, heading, true);
-        if (Engine.Time.RealTime >= nextRedraw)
+        // Once the last picture has been shown: nothing shows it in a headless run, which then never pays for it.
+        if (Engine.Time.RealTime >= nextRedraw && (texture.Version == 0 || texture.ShownVersion == texture.Version))
         {
             nextRedraw = Engine.Time.RealTime + RedrawInterval;
             Draw(centre, heading);
