@@ -3,11 +3,12 @@ namespace Coachline.Platform.Input;
 /// <summary>
 /// The player's controls, one per engine: each action's keys and gamepad button. A key or button serves at
 /// most one action, so binding one that another action uses is refused and names that action. Keys the game
-/// keeps for itself (the help line, the store links, the full-screen switch) cannot be bound.
+/// keeps for itself (the help line, the store links, the settings from the pause, the full-screen switch) cannot
+/// be bound.
 /// </summary>
 public sealed class InputBindings
 {
-    public static readonly IReadOnlySet<Key> ReservedKeys = new HashSet<Key> { Key.None, Key.F1, Key.F2, Key.F11 };
+    public static readonly IReadOnlySet<Key> ReservedKeys = new HashSet<Key> { Key.None, Key.F1, Key.F2, Key.F3, Key.F11 };
     private readonly List<ActionBinding> actions = [];
     private readonly Dictionary<string, ActionBinding> byName = new(StringComparer.Ordinal);
 
