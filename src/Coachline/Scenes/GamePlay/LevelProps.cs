@@ -4,6 +4,7 @@ using Coachline.Platform.Animation;
 using Coachline.Platform.Objects;
 using Coachline.Platform.Rendering;
 using Coachline.Play;
+using Coachline.Scenes.World;
 
 namespace Coachline.Scenes.GamePlay;
 
@@ -18,8 +19,12 @@ public static class LevelProps
     private static readonly Color StopYellow = Color.Hex("#f7c51e");
     private static readonly Color DropGreen = Color.Hex("#2fbf5a");
 
-    /// <summary>A shelter facing the road on its left (−X), 4 m long, on a slab that reaches below uneven ground.</summary>
-    public static GameObject Shelter(Engine engine, Transform parent, Vector3 position, float yaw)
+    /// <summary>
+    /// A shelter facing the road on its left (−X), 4 m long, on a slab that reaches below uneven ground. At night
+    /// <paramref name="night"/> lights the lamp in its roof, the timetable and the stop sign, so the stop and the
+    /// people waiting at it show from the road.
+    /// </summary>
+    public static GameObject Shelter(Engine engine, Transform parent, Vector3 position, float yaw, NightLighting night)
     {
         var shelter = Placed(engine, "BusShelter", parent, position, yaw);
         var b = new MeshBuilder();
@@ -38,11 +43,19 @@ public static class LevelProps
         foreach (var z in new[] { -1.2f, 1.2f })
             b.AddBox(new Vector3(0.45f, 0.24f, z), new Vector3(0.06f, 0.48f, 0.3f), frame);
         // A timetable panel and the round stop sign on its pole at the front.
-        b.AddBox(new Vector3(0.66f, 1.4f, 1.2f), new Vector3(0.03f, 0.9f, 0.7f), Color.Hex("#fbfbf5"));
         b.AddBox(new Vector3(-0.9f, 1.5f, -2.6f), new Vector3(0.08f, 3.0f, 0.08f), Color.Hex("#7a7f88"));
-        b.AddCylinder(new Vector3(-0.9f, 3.05f, -2.6f), 0.34f, 0.06f, 24, 0, StopYellow);
         b.AddCylinder(new Vector3(-0.9f, 3.05f, -2.6f), 0.24f, 0.08f, 24, 0, Color.Hex("#1f8f4a"));
         Draw(shelter, "Shelter", b.Build("Shelter"), solid: true);
+
+        var lamp = new MeshBuilder();
+        lamp.AddBox(new Vector3(0, 2.37f, 0), new Vector3(0.3f, 0.04f, 3.2f), Color.Hex("#f4f1e6"));
+        lamp.AddBox(new Vector3(0.66f, 1.4f, 1.2f), new Vector3(0.03f, 0.9f, 0.7f), Color.Hex("#fbfbf5"));
+        Draw(shelter, "Shelter Lamp", lamp.Build("Shelter Lamp"), Glowing(night, "Shelter Lamp", Color.Hex("#fbfbf5"), new Color(1f, 0.9f, 0.7f).Scaled(1.3f)), solid: false);
+        var sign = new MeshBuilder();
+        sign.AddCylinder(new Vector3(-0.9f, 3.05f, -2.6f), 0.34f, 0.06f, 24, 0, StopYellow);
+        Draw(shelter, "Shelter Sign", sign.Build("Shelter Sign"), Glowing(night, "Shelter Sign", Color.White, StopYellow.Scaled(0.9f)), solid: false);
+        // Hung just under the roof on the road side, it reaches the kerb and the people standing along it.
+        night.Lamps.Add(SceneryParts.LampLight(engine, shelter.Transform, new Vector3(-0.4f, 2.3f, 0)));
         return shelter;
     }
 
@@ -63,8 +76,11 @@ public static class LevelProps
         return bay;
     }
 
-    /// <summary>The drop-off's green box with chequers at both ends, a child of the drop volume so it shows with it.</summary>
-    public static void DropBox(Engine engine, Transform drop, Vector3 size, Func<Vector3, float> roadHeight)
+    /// <summary>
+    /// The drop-off's green box with chequers at both ends, a child of the drop volume so it shows with it. Its
+    /// paint is reflective: at night <paramref name="night"/> makes it glow like a marking caught in headlights.
+    /// </summary>
+    public static void DropBox(Engine engine, Transform drop, Vector3 size, Func<Vector3, float> roadHeight, NightLighting night)
     {
         var mark = engine.CreateObject("DropMarking", drop);
         var b = new MeshBuilder();
@@ -82,7 +98,7 @@ public static class LevelProps
                     var z = end * (hl - 0.45f - row * 0.6f);
                     Patch(b, ground, new Vector2(x, z), new Vector2(hw / 6, 0.3f), Color.White);
                 }
-        Draw(mark, "DropMarking Paint", b.Build("DropMarking"), solid: false);
+        Draw(mark, "DropMarking Paint", b.Build("DropMarking"), Glowing(night, "DropMarking Paint", Color.White, DropGreen.Scaled(0.8f)), solid: false);
     }
 
     /// <summary>A barrier across the gate volume's middle: a post on the right and a striped arm that rises on "GateOpen".</summary>
@@ -137,14 +153,24 @@ public static class LevelProps
         return obj;
     }
 
-    private static void Draw(GameObject obj, string name, Mesh mesh, bool solid)
+    /// <summary>A material of this level's own that <paramref name="night"/> lights up at night.</summary>
+    private static Material Glowing(NightLighting night, string name, Color color, Color glow)
+    {
+        var material = new Material(name) { Color = color, EmissionColor = glow };
+        night.Glowing.Add(material);
+        return material;
+    }
+
+    private static void Draw(GameObject obj, string name, Mesh mesh, bool solid) => Draw(obj, name, mesh, Paint, solid);
+
+    private static void Draw(GameObject obj, string name, Mesh mesh, Material material, bool solid)
     {
         var target = obj;
         if (obj.GetComponent<MeshRenderer>() is not null)
             target = obj.Engine.CreateObject(name, obj.Transform);
         var renderer = target.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
-        renderer.Material = Paint;
+        renderer.Material = material;
         renderer.CastShadows = solid;
         if (solid)
             target.AddComponent<Platform.Physics.MeshCollider>().Mesh = mesh;
