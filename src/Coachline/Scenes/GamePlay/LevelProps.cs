@@ -128,21 +128,41 @@ public static class LevelProps
     }
 
     /// <summary>
-    /// The arrow of the City: a fat yellow arrow along −Z, its nose raised so that from the following camera, just
-    /// above and behind, its top shows rather than its edge.
+    /// The arrow of the City: a thick arrow along −Z, a shaft and a wide head cut from one slab, its nose raised
+    /// so that from the following camera, just above and behind, its top shows rather than its edge. It is drawn
+    /// unlit and bright, so its shading is painted in: the top lightest, the sides darker, the underside darkest.
     /// </summary>
     public static Mesh ArrowMesh()
     {
         var b = new MeshBuilder { Transform = Matrix4x4.CreateRotationX(35f * MathUtil.Deg2Rad) };
-        var yellow = Color.Hex("#ffd23a");
-        var rim = Color.Hex("#c8901a");
-        b.AddBox(new Vector3(0, 0, 0.4f), new Vector3(0.36f, 0.16f, 0.9f), yellow);
-        for (var i = 0; i < 7; i++)
+        // The outline seen from above, counter-clockwise, from the point round the head and down the shaft.
+        Vector2[] outline =
+        [
+            new(0f, -0.95f), new(-0.55f, -0.1f), new(-0.19f, -0.1f), new(-0.19f, 0.95f),
+            new(0.19f, 0.95f), new(0.19f, -0.1f), new(0.55f, -0.1f),
+        ];
+        const float half = 0.11f;
+        Vector3 Top(int i) => new(outline[i].X, half, outline[i].Y);
+        Vector3 Bottom(int i) => new(outline[i].X, -half, outline[i].Y);
+        void Face(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3) =>
+            b.AddQuad(p0, p1, p2, p3, ArrowShade(Vector3.Normalize(Vector3.Cross(p1 - p0, p2 - p0))));
+        // Head and shaft on top and underneath, then the walls around.
+        b.AddTriangle(Top(0), Top(1), Top(6), ArrowShade(Vector3.UnitY));
+        b.AddTriangle(Bottom(0), Bottom(6), Bottom(1), ArrowShade(-Vector3.UnitY));
+        b.AddQuad(Top(2), Top(3), Top(4), Top(5), ArrowShade(Vector3.UnitY));
+        b.AddQuad(Bottom(5), Bottom(4), Bottom(3), Bottom(2), ArrowShade(-Vector3.UnitY));
+        for (var i = 0; i < outline.Length; i++)
         {
-            var width = 1.0f * (1f - i / 7f);
-            b.AddBox(new Vector3(0, 0, -0.1f - i * 0.1f), new Vector3(width, 0.18f, 0.1f), yellow, i == 0 ? rim : yellow);
+            var j = (i + 1) % outline.Length;
+            Face(Bottom(i), Bottom(j), Top(j), Top(i));
         }
         return b.Build("Arrow");
+    }
+
+    private static Color ArrowShade(Vector3 normal)
+    {
+        var light = Math.Clamp(0.7f + 0.3f * Vector3.Dot(normal, Vector3.Normalize(new Vector3(0.3f, 1f, 0.3f))), 0.35f, 1f);
+        return new Color(1f * light, 0.84f * light, 0.2f * light);
     }
 
     public static GameObject Placed(Engine engine, string name, Transform parent, Vector3 position, float yaw)
