@@ -98,7 +98,7 @@ public static class LevelProps
                     var z = end * (hl - 0.45f - row * 0.6f);
                     Patch(b, ground, new Vector2(x, z), new Vector2(hw / 6, 0.3f), Color.White);
                 }
-        Draw(mark, "DropMarking Paint", b.Build("DropMarking"), Glowing(night, "DropMarking Paint", Color.White, DropGreen.Scaled(0.8f)), solid: false);
+        Draw(mark, "DropMarking Paint", b.Build("DropMarking"), Glowing(night, "DropMarking Paint", Color.White, DropGreen.Scaled(1.5f)), solid: false);
     }
 
     /// <summary>A barrier across the gate volume's middle: a post on the right and a striped arm that rises on "GateOpen".</summary>
