@@ -31,9 +31,10 @@ public sealed class RaylibHost(Engine engine, WindowOptions options)
             return 2;
         }
         SetExitKey(KeyboardKey.Null);
-        SetTargetFPS(60);
+        var window = new RaylibWindow(engine.Screen);
         var textures = new RaylibTextures();
         var scene = new RaylibSceneRenderer(textures);
+        var view = new RaylibSceneView(scene);
         var ui = new RaylibUiRenderer(textures, RaylibFonts.Load(engine.ContentDir, engine.Log));
         var input = new RaylibInput();
         var exitCode = 0;
@@ -42,10 +43,7 @@ public sealed class RaylibHost(Engine engine, WindowOptions options)
             var endTime = options.Seconds;
             while (!WindowShouldClose() && !engine.QuitRequested)
             {
-                if (IsKeyPressed(KeyboardKey.F11))
-                    ToggleBorderlessWindowed();
-                engine.Screen.Width = GetRenderWidth();
-                engine.Screen.Height = GetRenderHeight();
+                window.BeforeFrame();
                 input.Poll(engine.Input);
                 var shot = options.ScreenshotFile is not null && engine.Time.Time >= options.ScreenshotAt;
                 engine.RunFrame(Math.Min(GetFrameTime(), MaxFrameDelta), () =>
@@ -53,7 +51,7 @@ public sealed class RaylibHost(Engine engine, WindowOptions options)
                     BeginDrawing();
                     var camera = Camera.Main(engine);
                     ClearBackground(RaylibColors.From(camera?.Background ?? Rendering.Color.Black));
-                    scene.Render(engine);
+                    view.Render(engine);
                     ui.Render(engine);
                     if (shot)
                         exitCode = SaveScreenshot(options.ScreenshotFile!);
@@ -67,6 +65,7 @@ public sealed class RaylibHost(Engine engine, WindowOptions options)
         finally
         {
             ui.Dispose();
+            view.Dispose();
             scene.Dispose();
             textures.Dispose();
             CloseWindow();

@@ -42,6 +42,9 @@ public sealed class RaylibUiRenderer(RaylibTextures textures, RaylibFonts fonts)
                 case Image image:
                     DrawImage(image, canvas, tint);
                     break;
+                case RawImage { Target.BackendHandle: RenderTexture2D picture } raw:
+                    DrawPicture(picture, ScreenRect(raw.RectTransform, canvas), raw.Color * tint, raw.Mirrored);
+                    break;
                 case RawImage raw when raw.Texture is not null:
                     DrawTextured(textures.Get(raw.Texture), ScreenRect(raw.RectTransform, canvas), raw.RectTransform, raw.Color * tint, 1f, FillMethod.Horizontal);
                     break;
@@ -160,6 +163,15 @@ public sealed class RaylibUiRenderer(RaylibTextures textures, RaylibFonts fonts)
         }
         var pivot = PivotOffset(dest, rt);
         DrawTexturePro(tex, source, new Rectangle(dest.X + pivot.X, dest.Y + pivot.Y, dest.Width, dest.Height), pivot, -rt.RotationDegrees, c);
+    }
+
+    /// <summary>A camera's picture: render textures are stored bottom row first, so the source runs upward.</summary>
+    private static void DrawPicture(RenderTexture2D picture, Rectangle dest, Rendering.Color color, bool mirrored)
+    {
+        var w = picture.Texture.Width;
+        var h = picture.Texture.Height;
+        var source = new Rectangle(mirrored ? w : 0, h, mirrored ? -w : w, -h);
+        DrawTexturePro(picture.Texture, source, dest, Vector2.Zero, 0f, RaylibColors.From(color));
     }
 
     /// <summary>A clockwise pie from twelve o'clock covering <paramref name="fill"/> of a full turn.</summary>
