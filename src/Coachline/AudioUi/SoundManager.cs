@@ -32,7 +32,7 @@ public sealed class SoundManager : Component
     {
         get
         {
-            if (!IsLive(_instance))
+            if (LiveInstance.Of(_instance) is null)
             {
                 _instance = Engine.Current?.FindObjectOfType<SoundManager>();
                 if (_instance is not null)
@@ -42,21 +42,10 @@ public sealed class SoundManager : Component
         }
     }
 
-    // A manager left behind by an engine that was abandoned (a crash in a test) is not this run's.
-    private static bool IsLive(SoundManager? m) => m is { IsDestroyed: false } && m.Engine == Engine.Current;
-
     protected override void Awake()
     {
-        if (!IsLive(_instance))
-        {
-            _instance = this;
-            Engine.DontDestroyOnLoad(GameObject);
-        }
-        else if (_instance != this)
-        {
-            Engine.Lifecycle.DestroyImmediate(GameObject);
+        if (!LiveInstance.Claim(ref _instance, this))
             return;
-        }
         effects = GetComponent<AudioSource>();
     }
 

@@ -14,7 +14,7 @@ public sealed class ArrowFollow : Component
     private static ArrowFollow? instance;
 
     /// <summary>The live one of the running engine; none once its scene is gone (or a crashed engine left it behind).</summary>
-    public static ArrowFollow? Instance => instance is { IsDestroyed: false } live && live.Engine == Platform.Engine.Current ? live : null;
+    public static ArrowFollow? Instance => LiveInstance.Of(instance);
 
     protected override void Awake() => instance = this;
 

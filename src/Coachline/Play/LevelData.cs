@@ -27,7 +27,7 @@ public sealed class LevelData : Component
     private static LevelData? instance;
 
     /// <summary>The live one of the running engine; none once its scene is gone (or a crashed engine left it behind).</summary>
-    public static LevelData? Instance => instance is { IsDestroyed: false } live && live.Engine == Platform.Engine.Current ? live : null;
+    public static LevelData? Instance => LiveInstance.Of(instance);
 
     /// <summary>Whether the weather flag named <paramref name="flag"/> ("IsGreenRain", …) is set.</summary>
     public bool IsWeather(string flag) => flag switch

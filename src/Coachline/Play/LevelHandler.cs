@@ -46,7 +46,7 @@ public sealed class LevelHandler : Component
     private static LevelHandler? instance;
 
     /// <summary>The live one of the running engine; none once its scene is gone (or a crashed engine left it behind).</summary>
-    public static LevelHandler? Instance => instance is { IsDestroyed: false } live && live.Engine == Platform.Engine.Current ? live : null;
+    public static LevelHandler? Instance => LiveInstance.Of(instance);
 
     protected override void Awake()
     {

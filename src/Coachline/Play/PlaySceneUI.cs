@@ -63,7 +63,7 @@ public sealed class PlaySceneUI : Component
     private static PlaySceneUI? instance;
 
     /// <summary>The live one of the running engine; none once its scene is gone (or a crashed engine left it behind).</summary>
-    public static PlaySceneUI? Instance => instance is { IsDestroyed: false } live && live.Engine == Platform.Engine.Current ? live : null;
+    public static PlaySceneUI? Instance => LiveInstance.Of(instance);
 
     private static GameManager? Game => GameManager.Instance;
     private static SoundManager? Sound => SoundManager.Instance;

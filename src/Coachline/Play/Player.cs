@@ -51,7 +51,7 @@ public sealed class Player : Component
     private static Player? instance;
 
     /// <summary>The live one of the running engine; none once its scene is gone (or a crashed engine left it behind).</summary>
-    public static Player? Instance => instance is { IsDestroyed: false } live && live.Engine == Platform.Engine.Current ? live : null;
+    public static Player? Instance => LiveInstance.Of(instance);
 
     protected override void Awake()
     {

@@ -42,7 +42,7 @@ public sealed class GameManager : Component
     {
         get
         {
-            if (!IsLive(_instance))
+            if (LiveInstance.Of(_instance) is null)
             {
                 _instance = Engine.Current?.FindObjectOfType<GameManager>();
                 if (_instance is not null)
@@ -54,21 +54,10 @@ public sealed class GameManager : Component
 
     private Platform.Storage.PreferenceStore Prefs => Engine.Preferences;
 
-    // A manager left behind by an engine that was abandoned (a crash in a test) is not this run's.
-    private static bool IsLive(GameManager? m) => m is { IsDestroyed: false } && m.Engine == Engine.Current;
-
     protected override void Awake()
     {
         Engine.Log.Info("Awake Called");
-        if (!IsLive(_instance))
-        {
-            _instance = this;
-            Engine.DontDestroyOnLoad(GameObject);
-        }
-        else if (_instance != this)
-        {
-            Engine.Lifecycle.DestroyImmediate(GameObject);
-        }
+        LiveInstance.Claim(ref _instance, this);
     }
 
     protected override void Start()

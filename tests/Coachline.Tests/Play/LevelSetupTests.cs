@@ -66,6 +66,24 @@ public sealed class LevelSetupTests
         Assert.Equal(rain, SoundManager.Instance!.RainSound!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(LevelMode.Green, "IsGreenNight", true)]
+    [InlineData(LevelMode.Snow, "IsSnowNight", true)]
+    [InlineData(LevelMode.Green, "IsGreenSunny", false)]
+    [InlineData(LevelMode.Snow, "IsSnowRain", false)]
+    public void TheStopIsLitOnlyAtNight(LevelMode mode, string weather, bool lit)
+    {
+        using var host = PlayHost.Level(mode, level: 4, levels: PlayHost.Edited(mode, 4, level => level["weather"] = new JsonArray(weather)));
+        var night = LevelData.Instance!.GetComponent<NightLighting>()!;
+        host.RunSeconds(2.1);
+        // One lamp: the shelter's; the sign, the timetable and the drop-off box glow with it.
+        var lamp = Assert.Single(night.Lamps);
+        Assert.Equal(lit, lamp.Enabled);
+        Assert.Equal(lit, lamp.IsActiveAndEnabled);
+        Assert.Equal(["Shelter Lamp", "Shelter Sign", "DropMarking Paint"], night.Glowing.Select(m => m.Name));
+        Assert.All(night.Glowing, m => Assert.Equal(lit, m.IsKeywordEnabled(Material.EmissionKeyword)));
+    }
+
     [Fact]
     public void Shadow_distance_carries_over_into_a_green_level_and_snow_sets_its_own()
     {

@@ -4,6 +4,7 @@ using Coachline.Platform.Animation;
 using Coachline.Platform.Objects;
 using Coachline.Platform.Rendering;
 using Coachline.Play;
+using Coachline.Scenes.World;
 
 namespace Coachline.Scenes.GamePlay;
 
@@ -18,8 +19,12 @@ public static class LevelProps
     private static readonly Color StopYellow = Color.Hex("#f7c51e");
     private static readonly Color DropGreen = Color.Hex("#2fbf5a");
 
-    /// <summary>A shelter facing the road on its left (−X), 4 m long, on a slab that reaches below uneven ground.</summary>
-    public static GameObject Shelter(Engine engine, Transform parent, Vector3 position, float yaw)
+    /// <summary>
+    /// A shelter facing the road on its left (−X), 4 m long, on a slab that reaches below uneven ground. At night
+    /// <paramref name="night"/> lights the lamp in its roof, the timetable and the stop sign, so the stop and the
+    /// people waiting at it show from the road.
+    /// </summary>
+    public static GameObject Shelter(Engine engine, Transform parent, Vector3 position, float yaw, NightLighting night)
     {
         var shelter = Placed(engine, "BusShelter", parent, position, yaw);
         var b = new MeshBuilder();
@@ -38,11 +43,19 @@ public static class LevelProps
         foreach (var z in new[] { -1.2f, 1.2f })
             b.AddBox(new Vector3(0.45f, 0.24f, z), new Vector3(0.06f, 0.48f, 0.3f), frame);
         // A timetable panel and the round stop sign on its pole at the front.
-        b.AddBox(new Vector3(0.66f, 1.4f, 1.2f), new Vector3(0.03f, 0.9f, 0.7f), Color.Hex("#fbfbf5"));
         b.AddBox(new Vector3(-0.9f, 1.5f, -2.6f), new Vector3(0.08f, 3.0f, 0.08f), Color.Hex("#7a7f88"));
-        b.AddCylinder(new Vector3(-0.9f, 3.05f, -2.6f), 0.34f, 0.06f, 24, 0, StopYellow);
         b.AddCylinder(new Vector3(-0.9f, 3.05f, -2.6f), 0.24f, 0.08f, 24, 0, Color.Hex("#1f8f4a"));
         Draw(shelter, "Shelter", b.Build("Shelter"), solid: true);
+
+        var lamp = new MeshBuilder();
+        lamp.AddBox(new Vector3(0, 2.37f, 0), new Vector3(0.3f, 0.04f, 3.2f), Color.Hex("#f4f1e6"));
+        lamp.AddBox(new Vector3(0.66f, 1.4f, 1.2f), new Vector3(0.03f, 0.9f, 0.7f), Color.Hex("#fbfbf5"));
+        Draw(shelter, "Shelter Lamp", lamp.Build("Shelter Lamp"), Glowing(night, "Shelter Lamp", Color.Hex("#fbfbf5"), new Color(1f, 0.9f, 0.7f).Scaled(1.3f)), solid: false);
+        var sign = new MeshBuilder();
+        sign.AddCylinder(new Vector3(-0.9f, 3.05f, -2.6f), 0.34f, 0.06f, 24, 0, StopYellow);
+        Draw(shelter, "Shelter Sign", sign.Build("Shelter Sign"), Glowing(night, "Shelter Sign", Color.White, StopYellow.Scaled(0.9f)), solid: false);
+        // Hung just under the roof on the road side, it reaches the kerb and the people standing along it.
+        night.Lamps.Add(SceneryParts.LampLight(engine, shelter.Transform, new Vector3(-0.4f, 2.3f, 0)));
         return shelter;
     }
 
@@ -63,8 +76,11 @@ public static class LevelProps
         return bay;
     }
 
-    /// <summary>The drop-off's green box with chequers at both ends, a child of the drop volume so it shows with it.</summary>
-    public static void DropBox(Engine engine, Transform drop, Vector3 size, Func<Vector3, float> roadHeight)
+    /// <summary>
+    /// The drop-off's green box with chequers at both ends, a child of the drop volume so it shows with it. Its
+    /// paint is reflective: at night <paramref name="night"/> makes it glow like a marking caught in headlights.
+    /// </summary>
+    public static void DropBox(Engine engine, Transform drop, Vector3 size, Func<Vector3, float> roadHeight, NightLighting night)
     {
         var mark = engine.CreateObject("DropMarking", drop);
         var b = new MeshBuilder();
@@ -82,7 +98,7 @@ public static class LevelProps
                     var z = end * (hl - 0.45f - row * 0.6f);
                     Patch(b, ground, new Vector2(x, z), new Vector2(hw / 6, 0.3f), Color.White);
                 }
-        Draw(mark, "DropMarking Paint", b.Build("DropMarking"), solid: false);
+        Draw(mark, "DropMarking Paint", b.Build("DropMarking"), Glowing(night, "DropMarking Paint", Color.White, DropGreen.Scaled(1.5f)), solid: false);
     }
 
     /// <summary>A barrier across the gate volume's middle: a post on the right and a striped arm that rises on "GateOpen".</summary>
@@ -112,21 +128,41 @@ public static class LevelProps
     }
 
     /// <summary>
-    /// The arrow of the City: a fat yellow arrow along −Z, its nose raised so that from the following camera, just
-    /// above and behind, its top shows rather than its edge.
+    /// The arrow of the City: a thick arrow along −Z, a shaft and a wide head cut from one slab, its nose raised
+    /// so that from the following camera, just above and behind, its top shows rather than its edge. It is drawn
+    /// unlit and bright, so its shading is painted in: the top lightest, the sides darker, the underside darkest.
     /// </summary>
     public static Mesh ArrowMesh()
     {
         var b = new MeshBuilder { Transform = Matrix4x4.CreateRotationX(35f * MathUtil.Deg2Rad) };
-        var yellow = Color.Hex("#ffd23a");
-        var rim = Color.Hex("#c8901a");
-        b.AddBox(new Vector3(0, 0, 0.4f), new Vector3(0.36f, 0.16f, 0.9f), yellow);
-        for (var i = 0; i < 7; i++)
+        // The outline seen from above, counter-clockwise, from the point round the head and down the shaft.
+        Vector2[] outline =
+        [
+            new(0f, -0.95f), new(-0.55f, -0.1f), new(-0.19f, -0.1f), new(-0.19f, 0.95f),
+            new(0.19f, 0.95f), new(0.19f, -0.1f), new(0.55f, -0.1f),
+        ];
+        const float half = 0.11f;
+        Vector3 Top(int i) => new(outline[i].X, half, outline[i].Y);
+        Vector3 Bottom(int i) => new(outline[i].X, -half, outline[i].Y);
+        void Face(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3) =>
+            b.AddQuad(p0, p1, p2, p3, ArrowShade(Vector3.Normalize(Vector3.Cross(p1 - p0, p2 - p0))));
+        // Head and shaft on top and underneath, then the walls around.
+        b.AddTriangle(Top(0), Top(1), Top(6), ArrowShade(Vector3.UnitY));
+        b.AddTriangle(Bottom(0), Bottom(6), Bottom(1), ArrowShade(-Vector3.UnitY));
+        b.AddQuad(Top(2), Top(3), Top(4), Top(5), ArrowShade(Vector3.UnitY));
+        b.AddQuad(Bottom(5), Bottom(4), Bottom(3), Bottom(2), ArrowShade(-Vector3.UnitY));
+        for (var i = 0; i < outline.Length; i++)
         {
-            var width = 1.0f * (1f - i / 7f);
-            b.AddBox(new Vector3(0, 0, -0.1f - i * 0.1f), new Vector3(width, 0.18f, 0.1f), yellow, i == 0 ? rim : yellow);
+            var j = (i + 1) % outline.Length;
+            Face(Bottom(i), Bottom(j), Top(j), Top(i));
         }
         return b.Build("Arrow");
+    }
+
+    private static Color ArrowShade(Vector3 normal)
+    {
+        var light = Math.Clamp(0.7f + 0.3f * Vector3.Dot(normal, Vector3.Normalize(new Vector3(0.3f, 1f, 0.3f))), 0.35f, 1f);
+        return new Color(1f * light, 0.84f * light, 0.2f * light);
     }
 
     public static GameObject Placed(Engine engine, string name, Transform parent, Vector3 position, float yaw)
@@ -137,14 +173,24 @@ public static class LevelProps
         return obj;
     }
 
-    private static void Draw(GameObject obj, string name, Mesh mesh, bool solid)
+    /// <summary>A material of this level's own that <paramref name="night"/> lights up at night.</summary>
+    private static Material Glowing(NightLighting night, string name, Color color, Color glow)
+    {
+        var material = new Material(name) { Color = color, EmissionColor = glow };
+        night.Glowing.Add(material);
+        return material;
+    }
+
+    private static void Draw(GameObject obj, string name, Mesh mesh, bool solid) => Draw(obj, name, mesh, Paint, solid);
+
+    private static void Draw(GameObject obj, string name, Mesh mesh, Material material, bool solid)
     {
         var target = obj;
         if (obj.GetComponent<MeshRenderer>() is not null)
             target = obj.Engine.CreateObject(name, obj.Transform);
         var renderer = target.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
-        renderer.Material = Paint;
+        renderer.Material = material;
         renderer.CastShadows = solid;
         if (solid)
             target.AddComponent<Platform.Physics.MeshCollider>().Mesh = mesh;

@@ -23,6 +23,8 @@ public static class LevelRootBuilder
         var height = RoadHeight(file.Route);
 
         var data = root.AddComponent<LevelData>();
+        // The stop's own lights: one lamp, on only while the level is the one being played.
+        var night = root.AddComponent<NightLighting>();
         var start = LevelProps.Placed(engine, "LevelStartPosition", root.Transform, file.Start.Position, file.Start.Yaw);
         data.LevelStartPosition = start;
         data.LevelTime = file.LevelTime;
@@ -33,7 +35,7 @@ public static class LevelRootBuilder
 
         var stop = Volume(engine, root.Transform, "PickPoint", Player.PickPointTag, file.Stop);
         LevelProps.StopBay(engine, root.Transform, file.Stop.Position, file.Stop.Yaw, file.Stop.Size, height);
-        LevelProps.Shelter(engine, root.Transform, file.Shelter.Position, file.Shelter.Yaw);
+        LevelProps.Shelter(engine, root.Transform, file.Shelter.Position, file.Shelter.Yaw, night);
 
         // The group stands among its figures: the City's arrow points at it.
         var passengers = engine.CreateObject("Passengers", root.Transform);
@@ -48,7 +50,7 @@ public static class LevelRootBuilder
         data.Passengers = passengers;
 
         var drop = Volume(engine, root.Transform, "DropPoint", Player.DropPointTag, file.Drop);
-        LevelProps.DropBox(engine, drop.Transform, file.Drop.Size, height);
+        LevelProps.DropBox(engine, drop.Transform, file.Drop.Size, height, night);
         drop.SetActive(false);
         data.DropPoint = drop;
 
