@@ -18,12 +18,12 @@ public sealed class RaylibHost(Engine engine, WindowOptions options)
     public int Run()
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        SetConfigFlags(options.Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         InitWindow(options.Width, options.Height, options.Title);
         SetExitKey(KeyboardKey.Null);
-        SetTargetFPS(60);
+        SetTargetFPS(options.Uncapped ? 0 : 60);
         var textures = new RaylibTextures();
-        var scene = new RaylibSceneRenderer(textures);
+        var scene = new RaylibSceneRenderer(textures, options.PlainShading);
         var ui = new RaylibUiRenderer(textures, RaylibFonts.Load(engine.ContentDir, engine.Log));
         var input = new RaylibInput();
         var exitCode = 0;

@@ -21,13 +21,12 @@ public sealed class RaylibSceneRenderer : IDisposable
 
     private readonly RaylibTextures textures;
     private readonly GpuMeshes meshes = new();
-    private readonly SurfaceProgram lit = new(SceneShaders.LitFragment, MapSamplers("emissionMap", MaterialMapIndex.Emission));
-    private readonly SurfaceProgram terrain = new(SceneShaders.TerrainFragment, MapSamplers("layer0", MaterialMapIndex.Albedo,
-        "layer1", MaterialMapIndex.Metalness, "layer2", MaterialMapIndex.Normal));
-    private readonly SurfaceProgram water = new(SceneShaders.WaterFragment);
+    private readonly SurfaceProgram lit;
+    private readonly SurfaceProgram terrain;
+    private readonly SurfaceProgram water;
     private readonly Shader depth;
     private readonly ShadowMap shadowMap = new();
-    private readonly SkyPass sky = new();
+    private readonly SkyPass sky;
     private readonly ParticlePass particles = new();
     private readonly LampSelection lampSelection = new();
     private readonly FrameState frame = new();
@@ -37,9 +36,27 @@ public sealed class RaylibSceneRenderer : IDisposable
     private readonly List<Visible> casters = [];
     private Material litMaterial, terrainMaterial, waterMaterial, depthMaterial;
 
-    public RaylibSceneRenderer(RaylibTextures textures)
+    /// <param name="textures">The texture cache shared with the interface.</param>
+    /// <param name="plainShading">Every surface and the sky with one plain lit shader: the same draw calls, the cost
+    /// any renderer of the scene pays here, for bench to compare ours against.</param>
+    public RaylibSceneRenderer(RaylibTextures textures, bool plainShading = false)
     {
         this.textures = textures;
+        if (plainShading)
+        {
+            lit = new SurfaceProgram(SceneShaders.PlainFragment);
+            terrain = new SurfaceProgram(SceneShaders.PlainFragment);
+            water = new SurfaceProgram(SceneShaders.PlainFragment);
+            sky = new SkyPass(SceneShaders.PlainSkyFragment);
+        }
+        else
+        {
+            lit = new SurfaceProgram(SceneShaders.LitFragment, MapSamplers("emissionMap", MaterialMapIndex.Emission));
+            terrain = new SurfaceProgram(SceneShaders.TerrainFragment, MapSamplers("layer0", MaterialMapIndex.Albedo,
+                "layer1", MaterialMapIndex.Metalness, "layer2", MaterialMapIndex.Normal));
+            water = new SurfaceProgram(SceneShaders.WaterFragment);
+            sky = new SkyPass(SceneShaders.SkyFragment);
+        }
         white = textures.Get(Rendering.Texture2D.Solid("white", Rendering.Color.White));
         depth = LoadShaderFromMemory(SceneShaders.DepthVertex, SceneShaders.DepthFragment);
         litMaterial = LoadMaterialDefault();

@@ -15,7 +15,12 @@ public sealed class CommandLine
           --view ENV:WEATHER        look around an environment (green, snow, city) in a weather
                                     (sunny, rain, night; no city night); add :shadows or :noshadows
                                     to force the sun's shadows on or off
+          --uncapped                no frame cap and no vsync (for measuring)
+          --plain-shading           the scene's draw calls with one plain lit shader (bench's reference)
+          --probe                   print frame, allocation and load figures for bench
+          --reloads N               with --probe: load the start scene N times, weighing the heap
           --help                    this text
+        usage: Coachline bench      the performance figures (needs a display, e.g. under xvfb-run)
         """;
 
     public string? DataDir { get; private set; }
@@ -24,6 +29,10 @@ public sealed class CommandLine
     public string? ScreenshotFile { get; private set; }
     public double? ScreenshotAt { get; private set; }
     public bool Help { get; private set; }
+    public bool Uncapped { get; private set; }
+    public bool PlainShading { get; private set; }
+    public bool Probe { get; private set; }
+    public int Reloads { get; private set; }
 
     /// <summary>The coach to try on the test ground, 1 to 4, or none.</summary>
     public int? TestDrive { get; private set; }
@@ -79,6 +88,21 @@ public sealed class CommandLine
                     error = options.View is null ? "--view needs ENV:WEATHER" : Scenes.Tools.ViewerScene.Check(options.View);
                     options.StartScene = Scenes.Tools.ViewerScene.Name;
                     break;
+                case "--uncapped":
+                    options.Uncapped = true;
+                    break;
+                case "--plain-shading":
+                    options.PlainShading = true;
+                    break;
+                case "--probe":
+                    options.Probe = true;
+                    break;
+                case "--reloads":
+                    if (int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var reloads) && reloads >= 1)
+                        options.Reloads = reloads;
+                    else
+                        error = "--reloads needs a number of loads";
+                    break;
                 case "--help" or "-h":
                     options.Help = true;
                     break;
@@ -91,6 +115,8 @@ public sealed class CommandLine
         }
         if (options.ScreenshotFile is not null && options.Headless)
             error = "--screenshot needs a window; leave out --headless";
+        else if (options.Reloads > 0 && !options.Probe)
+            error = "--reloads goes with --probe";
         else if ((options.ScreenshotFile is null) != (options.ScreenshotAt is null))
             error = "--screenshot and --at go together";
         return error is null ? options : null;

@@ -1,9 +1,20 @@
-using Coachline.Scenes.Tools;
 using Coachline;
+using Coachline.Bench;
+using Coachline.Scenes.Tools;
 using Coachline.Platform;
 using Coachline.Platform.Hosting;
 using Coachline.Platform.Raylib;
 using Coachline.Scenes;
+
+if (args is ["bench"])
+{
+    if (!RaylibHost.HasDisplay())
+    {
+        Console.Error.WriteLine("Coachline: bench draws in windows and needs a display (run it under xvfb-run).");
+        return 2;
+    }
+    return BenchRun.Run(Console.Out);
+}
 
 var options = CommandLine.Parse(args, out var error);
 if (options is null)
@@ -24,8 +35,10 @@ if (options.Headless)
 {
     using var engine = new Engine(new EngineOptions { DataDir = dataDir });
     RegisterScenes(engine, options);
+    var probe = AddProbe(engine, options);
     engine.Scenes.LoadScene(options.StartScene);
     new HeadlessHost(engine).Run(options.Seconds);
+    probe?.Report();
     return 0;
 }
 
@@ -40,14 +53,19 @@ var audio = new RaylibAudio();
 using (var engine = new Engine(new EngineOptions { DataDir = dataDir, Audio = audio }))
 {
     RegisterScenes(engine, options);
+    var probe = AddProbe(engine, options);
     engine.Scenes.LoadScene(options.StartScene);
     var host = new RaylibHost(engine, new WindowOptions
     {
         Seconds = options.Seconds,
         ScreenshotFile = options.ScreenshotFile,
         ScreenshotAt = options.ScreenshotAt,
+        Uncapped = options.Uncapped,
+        PlainShading = options.PlainShading,
     });
-    return host.Run();
+    var exitCode = host.Run();
+    probe?.Report();
+    return exitCode;
 }
 
 static void RegisterScenes(Engine engine, CommandLine options)
@@ -57,4 +75,15 @@ static void RegisterScenes(Engine engine, CommandLine options)
         TestDriveScene.Register(engine, coach);
     if (options.View is { } view)
         ViewerScene.Register(engine, view);
+}
+
+static BenchProbe? AddProbe(Engine engine, CommandLine options)
+{
+    if (!options.Probe)
+        return null;
+    var probe = engine.CreateObject("Bench Probe").AddComponent<BenchProbe>();
+    engine.DontDestroyOnLoad(probe.GameObject);
+    probe.Reloads = options.Reloads;
+    probe.SceneName = options.StartScene;
+    return probe;
 }

@@ -14,9 +14,9 @@ internal sealed class SkyPass : IDisposable
     private Raylib_cs.Material material;
     private readonly int zenith, horizon, ground, fogColor, sunDisc, sunDirection, cloudColor, cloudCover, stars, time;
 
-    public SkyPass()
+    public SkyPass(string fragment)
     {
-        shader = LoadShaderFromMemory(SceneShaders.SkyVertex, SceneShaders.SkyFragment);
+        shader = LoadShaderFromMemory(SceneShaders.SkyVertex, fragment);
         zenith = GetShaderLocation(shader, "zenith");
         horizon = GetShaderLocation(shader, "horizon");
         ground = GetShaderLocation(shader, "ground");
