@@ -30,6 +30,20 @@ public sealed class RaylibHost(Engine engine, WindowOptions options)
         try
         {
             var endTime = options.Seconds;
+            var shot = false;
+            // Made once, not per frame: a closure a frame was most of the window's garbage.
+            Action draw = () =>
+            {
+                BeginDrawing();
+                var camera = Camera.Main(engine);
+                ClearBackground(RaylibColors.From(camera?.Background ?? Rendering.Color.Black));
+                scene.Render(engine);
+                ui.Render(engine);
+                if (shot)
+                    exitCode = SaveScreenshot(options.ScreenshotFile!);
+                EndDrawing();
+                textures.EndFrame(engine.Scenes.LoadCount);
+            };
             while (!WindowShouldClose() && !engine.QuitRequested)
             {
                 if (IsKeyPressed(KeyboardKey.F11))
@@ -37,19 +51,8 @@ public sealed class RaylibHost(Engine engine, WindowOptions options)
                 engine.Screen.Width = GetRenderWidth();
                 engine.Screen.Height = GetRenderHeight();
                 input.Poll(engine.Input);
-                var shot = options.ScreenshotFile is not null && engine.Time.Time >= options.ScreenshotAt;
-                engine.RunFrame(Math.Min(GetFrameTime(), MaxFrameDelta), () =>
-                {
-                    BeginDrawing();
-                    var camera = Camera.Main(engine);
-                    ClearBackground(RaylibColors.From(camera?.Background ?? Rendering.Color.Black));
-                    scene.Render(engine);
-                    ui.Render(engine);
-                    if (shot)
-                        exitCode = SaveScreenshot(options.ScreenshotFile!);
-                    EndDrawing();
-                    textures.EndFrame();
-                });
+                shot = options.ScreenshotFile is not null && engine.Time.Time >= options.ScreenshotAt;
+                engine.RunFrame(Math.Min(GetFrameTime(), MaxFrameDelta), draw);
                 if (shot || (endTime is { } end && engine.Time.Time >= end))
                     break;
             }

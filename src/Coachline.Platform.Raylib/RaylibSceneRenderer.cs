@@ -30,7 +30,8 @@ public sealed class RaylibSceneRenderer : IDisposable
     private readonly ParticlePass particles = new();
     private readonly LampSelection lampSelection = new();
     private readonly FrameState frame = new();
-    private readonly Raylib_cs.Texture2D white;
+    /// <summary>Fetched through the cache at each use, so the cache sees it in use and keeps it.</summary>
+    private readonly Rendering.Texture2D white = Rendering.Texture2D.Solid("white", Rendering.Color.White);
     private readonly List<Visible> opaque = [];
     private readonly List<Visible> blended = [];
     private readonly List<Visible> casters = [];
@@ -57,7 +58,6 @@ public sealed class RaylibSceneRenderer : IDisposable
             water = new SurfaceProgram(SceneShaders.WaterFragment);
             sky = new SkyPass(SceneShaders.SkyFragment);
         }
-        white = textures.Get(Rendering.Texture2D.Solid("white", Rendering.Color.White));
         depth = LoadShaderFromMemory(SceneShaders.DepthVertex, SceneShaders.DepthFragment);
         litMaterial = LoadMaterialDefault();
         terrainMaterial = LoadMaterialDefault();
@@ -78,7 +78,7 @@ public sealed class RaylibSceneRenderer : IDisposable
 
     public void Render(Engine engine)
     {
-        meshes.EndFrame();
+        meshes.BeginFrame(engine.Scenes.LoadCount);
         var camera = Camera.Main(engine);
         if (camera is null)
             return;
@@ -124,7 +124,7 @@ public sealed class RaylibSceneRenderer : IDisposable
             DrawSurface(v);
         Rlgl.EnableDepthMask();
         var brightness = Math.Clamp(Luminance(frame.AmbientSky + frame.SunColor * 0.6f) * 1.6f, 0.25f, 1f);
-        particles.Draw(engine.Registry<ParticleSystem>().Items, frame, t.Right, t.Up, brightness);
+        particles.Draw(engine.Registry<ParticleSystem>(), frame, t.Right, t.Up, brightness);
         EndMode3D();
 
         // The depth map must not stay bound for sampling while the next frame draws into it.
@@ -157,7 +157,7 @@ public sealed class RaylibSceneRenderer : IDisposable
         blended.Clear();
         casters.Clear();
         var castRange = frame.ShadowMode != 0 ? frame.ShadowDistance * 2.5f : -1f;
-        foreach (var renderer in engine.Registry<MeshRenderer>().Items)
+        foreach (var renderer in engine.Registry<MeshRenderer>())
         {
             if (renderer.Mesh is not { } mesh || renderer.Material is not { } material || mesh.Triangles.Length == 0)
                 continue;
@@ -198,15 +198,17 @@ public sealed class RaylibSceneRenderer : IDisposable
 
     private void DrawTerrain(Engine engine, Frustum frustum, Vector3 eye, float far)
     {
-        foreach (var field in engine.Registry<Terrain>().Items)
+        foreach (var field in engine.Registry<Terrain>())
         {
             if (field.Data is null || field.Layers.Count == 0)
                 continue;
             BindLayers(field.Layers);
             var origin = field.Transform.Position;
             var model = Matrix4x4.Transpose(Matrix4x4.CreateTranslation(origin));
-            foreach (var chunk in field.Chunks)
+            var chunks = field.Chunks;
+            for (var i = 0; i < chunks.Count; i++)
             {
+                var chunk = chunks[i];
                 var min = chunk.BoundsMin + origin;
                 var max = chunk.BoundsMax + origin;
                 var flat = new Vector3(eye.X, Math.Clamp(eye.Y, min.Y, max.Y), eye.Z);
@@ -245,9 +247,9 @@ public sealed class RaylibSceneRenderer : IDisposable
         else
         {
             litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.From(source.Color);
-            litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = source.MainTexture is { } main ? textures.Get(main) : white;
+            litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = source.MainTexture is { } main ? textures.Get(main) : textures.Get(white);
             litMaterial.Maps[(int)MaterialMapIndex.Emission].Texture =
-                source.GetTexture(Rendering.Material.EmissionMapProperty) is { } glow ? textures.Get(glow) : white;
+                source.GetTexture(Rendering.Material.EmissionMapProperty) is { } glow ? textures.Get(glow) : textures.Get(white);
             var emission = source.IsEmissive ? SkyPass.Vec(source.EmissionColor) : Vector3.Zero;
             var variant = lit.Current;
             variant.Set("emission", emission);

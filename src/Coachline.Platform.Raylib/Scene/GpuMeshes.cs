@@ -1,18 +1,26 @@
 namespace Coachline.Platform.Raylib.Scene;
 
 /// <summary>
-/// GPU copies of engine meshes, uploaded on first draw and again when the mesh's version changes. A copy not
-/// drawn for half a minute is released, so the meshes of unloaded scenes do not pile up over many loads; the
-/// window is long so that scenery merely behind the driver for a while is not uploaded again.
+/// GPU copies of engine meshes, uploaded on first draw and again when the mesh's version changes. After a scene
+/// load, once the new scene has been drawn, every copy it did not draw is released: the meshes of the scene just
+/// unloaded go at once, however quickly loads follow each other. Within a scene a copy not drawn for half a
+/// minute is released too; the window is long so that scenery merely behind the driver is not uploaded again.
 /// </summary>
 internal sealed class GpuMeshes : IDisposable
 {
     private const int IdleFramesBeforeRelease = 1800;
     private readonly List<Uploaded> all = [];
+    private readonly MeshUpload upload = new();
     private readonly Predicate<Uploaded> releaseIfIdle;
+    private readonly Predicate<Uploaded> releaseIfLeftBehind;
+    private readonly SceneSweep sweep = new();
     private int frame;
 
-    public GpuMeshes() => releaseIfIdle = ReleaseIfIdle;
+    public GpuMeshes()
+    {
+        releaseIfIdle = up => Release(up, frame - up.LastUsed >= IdleFramesBeforeRelease);
+        releaseIfLeftBehind = up => Release(up, up.LastUsed < sweep.LoadFrame);
+    }
 
     public Raylib_cs.Mesh[] Get(Rendering.Mesh mesh)
     {
@@ -24,23 +32,25 @@ internal sealed class GpuMeshes : IDisposable
             Unload(up);
             all.Remove(up);
         }
-        var fresh = new Uploaded(MeshUpload.Split(mesh), mesh.Version, mesh, this) { LastUsed = frame };
+        var fresh = new Uploaded(upload.Split(mesh), mesh.Version, mesh, this) { LastUsed = frame };
         mesh.BackendHandle = fresh;
         all.Add(fresh);
         return fresh.Parts;
     }
 
-    /// <summary>Called once a frame after drawing.</summary>
-    public void EndFrame()
+    /// <summary>Called once a frame before drawing, with the engine's count of scene loads.</summary>
+    public void BeginFrame(int sceneLoads)
     {
         frame++;
-        if (frame % 120 == 0)
+        if (sweep.Due(frame, sceneLoads))
+            all.RemoveAll(releaseIfLeftBehind);
+        else if (frame % 120 == 0)
             all.RemoveAll(releaseIfIdle);
     }
 
-    private bool ReleaseIfIdle(Uploaded up)
+    private static bool Release(Uploaded up, bool release)
     {
-        if (frame - up.LastUsed < IdleFramesBeforeRelease)
+        if (!release)
             return false;
         Unload(up);
         up.Source.BackendHandle = null;

@@ -18,7 +18,13 @@ internal sealed class SurfaceProgram(string fragment, Action<SurfaceVariant>? se
     /// <summary>Picks the variant for <paramref name="frame"/> and gives it the frame's uniforms.</summary>
     public SurfaceVariant Use(FrameState frame)
     {
-        var slots = LampSlots.First(n => n >= frame.Lamps.Count);
+        var slots = SceneShaders.MaxLamps;
+        foreach (var n in LampSlots)
+            if (n >= frame.Lamps.Count)
+            {
+                slots = n;
+                break;
+            }
         var key = (slots, frame.ShadowMode);
         if (!variants.TryGetValue(key, out var variant))
         {

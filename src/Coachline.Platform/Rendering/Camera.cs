@@ -16,7 +16,7 @@ public sealed class Camera : Component
     public static Camera? Main(Engine engine)
     {
         Camera? best = null;
-        foreach (var c in engine.Registry<Camera>().Items)
+        foreach (var c in engine.Registry<Camera>())
             if (best is null || c.Depth > best.Depth)
                 best = c;
         return best;

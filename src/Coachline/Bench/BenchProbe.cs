@@ -47,8 +47,9 @@ public sealed class BenchProbe : Component
     {
         var now = clock.Elapsed.TotalMilliseconds;
         var bytes = GC.GetAllocatedBytesForCurrentThread();
-        // The second update comes right after the first frame was presented.
-        if (++updates == 2)
+        updates++;
+        // Two updates after a load its scene has been drawn once: its meshes are on the GPU.
+        if (++framesSinceLoad == 2 && loads == 1)
             Console.WriteLine("probe first-frame");
         if (Reloads > 0)
             StepReloads();
@@ -69,8 +70,7 @@ public sealed class BenchProbe : Component
 
     private void StepReloads()
     {
-        // Two updates after a load its scene has been drawn once: its meshes are on the GPU.
-        if (++framesSinceLoad != 2)
+        if (framesSinceLoad != 2)
             return;
         if (loadClock.IsRunning)
             loadMs.Add(loadClock.Elapsed.TotalMilliseconds);
