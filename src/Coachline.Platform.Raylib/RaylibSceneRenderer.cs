@@ -35,6 +35,10 @@ public sealed class RaylibSceneRenderer : IDisposable
     private readonly List<Visible> opaque = [];
     private readonly List<Visible> blended = [];
     private readonly List<Visible> casters = [];
+    private readonly List<ChunkDraw> chunkDraws = [];
+    private readonly TerrainLayerUse layerUse = new();
+    private readonly bool plain;
+    private float time;
     private Material litMaterial, terrainMaterial, waterMaterial, depthMaterial;
 
     /// <param name="textures">The texture cache shared with the interface.</param>
@@ -43,6 +47,7 @@ public sealed class RaylibSceneRenderer : IDisposable
     public RaylibSceneRenderer(RaylibTextures textures, bool plainShading = false)
     {
         this.textures = textures;
+        plain = plainShading;
         if (plainShading)
         {
             lit = new SurfaceProgram(SceneShaders.PlainFragment);
@@ -103,10 +108,10 @@ public sealed class RaylibSceneRenderer : IDisposable
 
         Rlgl.SetClipPlanes(camera.NearClip, far);
         BeginMode3D(new Camera3D(eye, eye + forward, t.Up, camera.FieldOfView, CameraProjection.Perspective));
-        litMaterial.Shader = lit.Use(frame).Shader;
-        terrainMaterial.Shader = terrain.Use(frame).Shader;
-        waterMaterial.Shader = water.Use(frame).Shader;
-        water.Current.Set("time", (float)engine.Time.Time);
+        lit.BeginFrame(frame);
+        terrain.BeginFrame(frame);
+        water.BeginFrame(frame);
+        time = (float)engine.Time.Time;
         Rlgl.ActiveTextureSlot(SurfaceVariant.ShadowSlot);
         Rlgl.EnableTexture(shadowMap.DepthTexture);
         Rlgl.ActiveTextureSlot(0);
@@ -114,9 +119,11 @@ public sealed class RaylibSceneRenderer : IDisposable
         // Opaque surfaces need no blending, and a software rasteriser then skips reading back every pixel.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        DrawTerrain(engine, frustum, eye, far);
+        // Near to far, and what stands on the ground before the ground: hidden pixels then fail the depth test
+        // before they are shaded, and a software rasteriser shades each one it does not reject.
         foreach (var v in opaque)
             DrawSurface(v);
+        DrawTerrain(engine, frustum, eye, far);
         sky.Draw(skyMaterial, frame.SunDirection, sun?.Intensity ?? 0f, (float)engine.Time.Time);
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
@@ -216,9 +223,18 @@ public sealed class RaylibSceneRenderer : IDisposable
                 if (distance > far || !frustum.Intersects(min, max))
                     continue;
                 var level = distance < LodDistances[0] ? 0 : distance < LodDistances[1] ? 1 : 2;
-                foreach (var part in meshes.Get(chunk.Lods[level]))
+                chunkDraws.Add(new ChunkDraw(distance, chunk.Lods[level], min, max));
+            }
+            chunkDraws.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+            foreach (var draw in chunkDraws)
+            {
+                var variant = plain ? terrain.For(0, true) : terrain.For(LampMask(draw.Min, draw.Max, 1f), draw.Distance <= frame.ShadowDistance, layerUse.Of(draw.Mesh));
+                SetLayers(variant, field.Layers);
+                terrainMaterial.Shader = variant.Shader;
+                foreach (var part in meshes.Get(draw.Mesh))
                     DrawMesh(part, terrainMaterial, model);
             }
+            chunkDraws.Clear();
         }
     }
 
@@ -228,7 +244,11 @@ public sealed class RaylibSceneRenderer : IDisposable
         terrainMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(Layer(0).Texture);
         terrainMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = textures.Get(Layer(1).Texture);
         terrainMaterial.Maps[(int)MaterialMapIndex.Normal].Texture = textures.Get(Layer(2).Texture);
-        var variant = terrain.Current;
+    }
+
+    private static void SetLayers(SurfaceVariant variant, IReadOnlyList<TerrainLayer> layers)
+    {
+        TerrainLayer Layer(int i) => layers[Math.Min(i, layers.Count - 1)];
         variant.Set("layerTiles", new Vector3(Layer(0).TileSize, Layer(1).TileSize, Layer(2).TileSize));
         variant.Set("tint0", SkyPass.Vec(Layer(0).Tint));
         variant.Set("tint1", SkyPass.Vec(Layer(1).Tint));
@@ -239,8 +259,13 @@ public sealed class RaylibSceneRenderer : IDisposable
     {
         var source = v.Material;
         Material target;
+        var shadowed = plain || v.Distance <= frame.ShadowDistance;
         if (source.Shader == ShaderKind.Water)
         {
+            // The water's lamp glints reach twice as far as the lamps' light.
+            var variant = water.For(plain ? 0 : LampMask(v.Min, v.Max, 2f), shadowed);
+            variant.Set("time", time);
+            waterMaterial.Shader = variant.Shader;
             waterMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.From(source.Color);
             target = waterMaterial;
         }
@@ -251,7 +276,8 @@ public sealed class RaylibSceneRenderer : IDisposable
             litMaterial.Maps[(int)MaterialMapIndex.Emission].Texture =
                 source.GetTexture(Rendering.Material.EmissionMapProperty) is { } glow ? textures.Get(glow) : textures.Get(white);
             var emission = source.IsEmissive ? SkyPass.Vec(source.EmissionColor) : Vector3.Zero;
-            var variant = lit.Current;
+            var variant = lit.For(plain ? 0 : LampMask(v.Min, v.Max, 1f), shadowed);
+            litMaterial.Shader = variant.Shader;
             variant.Set("emission", emission);
             variant.Set("emissive", emission == Vector3.Zero ? 0 : 1);
             variant.Set("textured", source.MainTexture is null ? 0 : 1);
@@ -263,6 +289,21 @@ public sealed class RaylibSceneRenderer : IDisposable
         var model = Matrix4x4.Transpose(v.Model);
         foreach (var part in meshes.Get(v.Mesh))
             DrawMesh(part, target, model);
+    }
+
+    /// <summary>The frame's lamps whose light reaches the box, as bits; <paramref name="reach"/> scales their range.</summary>
+    private int LampMask(Vector3 min, Vector3 max, float reach)
+    {
+        var mask = 0;
+        var lamps = frame.Lamps;
+        for (var i = 0; i < lamps.Count; i++)
+        {
+            var lamp = lamps[i];
+            var range = lamp.Range * reach;
+            if (Vector3.DistanceSquared(Vector3.Clamp(lamp.Position, min, max), lamp.Position) <= range * range)
+                mask |= 1 << i;
+        }
+        return mask;
     }
 
     private static float Luminance(Vector3 c) => c.X * 0.3f + c.Y * 0.59f + c.Z * 0.11f;
@@ -278,6 +319,8 @@ public sealed class RaylibSceneRenderer : IDisposable
         water.Dispose();
         UnloadShader(depth);
     }
+
+    private readonly record struct ChunkDraw(float Distance, Rendering.Mesh Mesh, Vector3 Min, Vector3 Max);
 
     private readonly record struct Visible(
         MeshRenderer Renderer, Rendering.Mesh Mesh, Rendering.Material Material, Matrix4x4 Model, Vector3 Min, Vector3 Max, float Distance);

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Coachline.Platform.Raylib.Scene;
 
 /// <summary>The GLSL 330 sources of the scene: lit surfaces, terrain, water, sky and the shadow depth pass.</summary>
@@ -18,11 +20,21 @@ internal static class SceneShaders
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        #if SHADOWS > 0
+        uniform mat4 lightVP;
+        uniform float shadowOffset;
+        // Where the point lies in the shadow map: worked out per vertex, as it varies linearly over a triangle.
+        out vec3 fragLight;
+        #endif
         void main() {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+        #if SHADOWS > 0
+            // The light's projection is orthographic: no divide.
+            fragLight = (lightVP * vec4(fragPosition + fragNormal * shadowOffset, 1.0)).xyz * 0.5 + 0.5;
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -44,17 +56,15 @@ internal static class SceneShaders
         #endif
         #if SHADOWS > 0
         uniform sampler2D shadowMap;
-        uniform mat4 lightVP;
         uniform float shadowDistance;
         uniform float shadowTexel;
-        uniform float shadowOffset;
+        in vec3 fragLight;
 
-        float shadowAt(vec3 p, vec3 n, float ndl) {
+        float shadowAt(vec3 p, float ndl) {
             if (ndl <= 0.0) return 1.0;
             float dist = length(p - viewPos);
             if (dist > shadowDistance) return 1.0;
-            vec4 lp = lightVP * vec4(p + n * shadowOffset, 1.0);
-            vec3 c = lp.xyz / lp.w * 0.5 + 0.5;
+            vec3 c = fragLight;
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
             float bias = 0.0006;
         #if SHADOWS == 1
@@ -93,7 +103,7 @@ internal static class SceneShaders
             float ndl = max(dot(n, -sunDirection), 0.0);
             vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
         #if SHADOWS > 0
-            light += sunColor * ndl * shadowAt(p, n, ndl);
+            light += sunColor * ndl * shadowAt(p, ndl);
         #else
             light += sunColor * ndl;
         #endif
@@ -107,8 +117,11 @@ internal static class SceneShaders
         """;
 
     /// <summary>A fragment source with its variant settings after the version line.</summary>
-    public static string Variant(string fragment, int lamps, int shadows) =>
-        fragment.Replace("#version 330\n", $"#version 330\n#define LAMPS {lamps}\n#define SHADOWS {shadows}\n");
+    /// <summary>A shader source with its variant settings after the version line; <paramref name="layers"/> bits 1 and 2
+    /// switch the terrain's second and third layer on.</summary>
+    public static string Variant(string source, int lamps, int shadows, int layers) =>
+        source.Replace("#version 330\n", string.Create(CultureInfo.InvariantCulture,
+            $"#version 330\n#define LAMPS {lamps}\n#define SHADOWS {shadows}\n#define LAYER1 {(layers >> 1) & 1}\n#define LAYER2 {(layers >> 2) & 1}\n"));
 
     public const string LitFragment = """
         #version 330
@@ -158,8 +171,13 @@ internal static class SceneShaders
             vec2 xz = fragPosition.xz;
             vec3 w = fragColor.rgb / max(fragColor.r + fragColor.g + fragColor.b, 0.001);
             vec3 albedo = texture(layer0, xz / layerTiles.x).rgb * tint0 * w.r;
-            if (w.g > 0.004) albedo += texture(layer1, xz / layerTiles.y).rgb * tint1 * w.g;
-            if (w.b > 0.004) albedo += texture(layer2, xz / layerTiles.z).rgb * tint2 * w.b;
+            // Only the layers the chunk blends are read at all: an if does not spare the read on llvmpipe.
+        #if LAYER1
+            albedo += texture(layer1, xz / layerTiles.y).rgb * tint1 * w.g;
+        #endif
+        #if LAYER2
+            albedo += texture(layer2, xz / layerTiles.z).rgb * tint2 * w.b;
+        #endif
             vec3 facet = normalize(cross(dFdx(fragPosition), dFdy(fragPosition)));
             if (facet.y < 0.0) facet = -facet;
             vec3 n = normalize(mix(normalize(fragNormal), facet, 0.6));
@@ -251,9 +269,9 @@ internal static class SceneShaders
             if (up > 0.0 && cloudCover > 0.0) {
                 // Clouds from a tiling noise texture: far cheaper on software GL than noise worked out per pixel.
                 vec2 p = d.xz / (up + 0.12) * 0.35 + vec2(time * 0.001, time * 0.0005);
-                float c = texture(texture0, p).r * 0.7 + texture(texture0, p * 2.3 + 0.37).r * 0.3;
-                float amount = smoothstep(1.0 - cloudCover, 1.15 - cloudCover * 0.5, c) * smoothstep(0.0, 0.12, up);
-                vec3 shade = cloudColor * (0.8 + 0.3 * texture(texture0, p * 4.1 + 0.71).r);
+                vec2 cloud = texture(texture0, p).rg;
+                float amount = smoothstep(1.0 - cloudCover, 1.15 - cloudCover * 0.5, cloud.r) * smoothstep(0.0, 0.12, up);
+                vec3 shade = cloudColor * (0.8 + 0.3 * cloud.g);
                 color = mix(color, shade, amount);
             }
             float haze = 1.0 - smoothstep(0.0, 0.18, abs(up));
@@ -275,15 +293,13 @@ internal static class SceneShaders
         uniform vec3 ambientSky;
         #if SHADOWS > 0
         uniform sampler2D shadowMap;
-        uniform mat4 lightVP;
+        in vec3 fragLight;
         #endif
         out vec4 finalColor;
         void main() {
             float lit = 1.0;
         #if SHADOWS > 0
-            vec4 lp = lightVP * vec4(fragPosition, 1.0);
-            vec3 c = lp.xyz / lp.w * 0.5 + 0.5;
-            lit = c.z - 0.001 > texture(shadowMap, c.xy).r ? 0.0 : 1.0;
+            lit = fragLight.z - 0.001 > texture(shadowMap, fragLight.xy).r ? 0.0 : 1.0;
         #endif
             vec4 albedo = colDiffuse * fragColor * texture(texture0, fragTexCoord);
             float ndl = max(dot(normalize(fragNormal), -sunDirection), 0.0);

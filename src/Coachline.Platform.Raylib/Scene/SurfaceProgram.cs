@@ -5,35 +5,47 @@ using static Raylib_cs.Raylib;
 namespace Coachline.Platform.Raylib.Scene;
 
 /// <summary>
-/// A lit shader (surfaces, terrain, water) in the variants a frame can need: with no, two, four or six lamp slots
-/// and with no, hard or soft shadows. Variants compile on first use; each frame draws with the smallest that fits.
+/// A lit shader (surfaces, terrain, water) in the variants a draw can need: with no, two, four or six lamp slots,
+/// with no, hard or soft shadows, and (terrain) with the surface layers it blends. A software rasteriser runs
+/// every branch and loop of a shader at full cost, so each draw uses the smallest variant that fits it: no shadow
+/// lookup beyond the shadow distance, only the lamps that reach it. Variants compile on first use.
 /// </summary>
 internal sealed class SurfaceProgram(string fragment, Action<SurfaceVariant>? setup = null) : IDisposable
 {
     private static readonly int[] LampSlots = [0, 2, 4, SceneShaders.MaxLamps];
-    private readonly Dictionary<(int Lamps, int Shadows), SurfaceVariant> variants = [];
+    private readonly Dictionary<(int Lamps, int Shadows, int Layers), SurfaceVariant> variants = [];
+    private FrameState frame = null!;
+    private int frameNumber;
 
-    public SurfaceVariant Current { get; private set; } = null!;
-
-    /// <summary>Picks the variant for <paramref name="frame"/> and gives it the frame's uniforms.</summary>
-    public SurfaceVariant Use(FrameState frame)
+    /// <summary>Starts a frame: variants take the frame's uniforms when they are first used in it.</summary>
+    public void BeginFrame(FrameState state)
     {
+        frame = state;
+        frameNumber++;
+    }
+
+    /// <summary>The variant for one draw, its uniforms set for this frame and for the lamps in <paramref name="lampMask"/>.</summary>
+    /// <param name="lampMask">Bit i set: the frame's lamp i reaches the draw.</param>
+    /// <param name="shadowed">The draw comes within the shadow distance.</param>
+    /// <param name="layers">Terrain only: bit 1 and bit 2 for the second and third layer.</param>
+    public SurfaceVariant For(int lampMask, bool shadowed, int layers = 0)
+    {
+        var count = BitOperations.PopCount((uint)lampMask);
         var slots = SceneShaders.MaxLamps;
         foreach (var n in LampSlots)
-            if (n >= frame.Lamps.Count)
+            if (n >= count)
             {
                 slots = n;
                 break;
             }
-        var key = (slots, frame.ShadowMode);
+        var key = (slots, shadowed ? frame.ShadowMode : 0, layers);
         if (!variants.TryGetValue(key, out var variant))
         {
-            variant = new SurfaceVariant(SceneShaders.Variant(fragment, slots, frame.ShadowMode), slots);
+            variant = new SurfaceVariant(key.slots, key.Item2, layers, fragment);
             setup?.Invoke(variant);
             variants[key] = variant;
         }
-        variant.SetFrame(frame);
-        Current = variant;
+        variant.Prepare(frame, frameNumber, lampMask);
         return variant;
     }
 
@@ -51,21 +63,28 @@ internal sealed class SurfaceVariant : IDisposable
     /// <summary>The texture unit the shadow map stays bound to; raylib's material maps never use it here.</summary>
     public const int ShadowSlot = 10;
 
-    private readonly Dictionary<string, int> locations = [];
-    private readonly int slots;
-
-    public SurfaceVariant(string fragment, int slots)
-    {
-        this.slots = slots;
-        Shader = LoadShaderFromMemory(SceneShaders.SurfaceVertex, fragment);
-        if (Location("shadowMap") >= 0)
-            SetShaderValue(Shader, Location("shadowMap"), ShadowSlot, ShaderUniformDataType.Sampler2D);
-    }
-
     /// <summary>Uniform names per lamp slot, made once: building them every frame was most of a frame's garbage.</summary>
     private static readonly string[][] LampNames = Enumerable.Range(0, SceneShaders.MaxLamps)
         .Select(i => new[] { "position", "direction", "color", "range", "cosOuter", "cosInner" }.Select(f => $"lamps[{i}].{f}").ToArray())
         .ToArray();
+
+    private static readonly LampUniform Dark = new(new Vector3(0, -1e4f, 0), Vector3.UnitY, Vector3.Zero, 1f, -2f, -2f);
+    private readonly Dictionary<string, int> locations = [];
+    private readonly int slots;
+    private readonly int shadows;
+    private int preparedFrame = -1;
+    private int preparedMask = -1;
+
+    public SurfaceVariant(int slots, int shadows, int layers, string fragment)
+    {
+        this.slots = slots;
+        this.shadows = shadows;
+        Shader = LoadShaderFromMemory(
+            SceneShaders.Variant(SceneShaders.SurfaceVertex, slots, shadows, layers),
+            SceneShaders.Variant(fragment, slots, shadows, layers));
+        if (Location("shadowMap") >= 0)
+            SetShaderValue(Shader, Location("shadowMap"), ShadowSlot, ShaderUniformDataType.Sampler2D);
+    }
 
     public Shader Shader { get; }
 
@@ -81,7 +100,23 @@ internal sealed class SurfaceVariant : IDisposable
     public void Set(string name, Vector2 value) => SetShaderValue(Shader, Location(name), value, ShaderUniformDataType.Vec2);
     public void Set(string name, Vector3 value) => SetShaderValue(Shader, Location(name), value, ShaderUniformDataType.Vec3);
 
-    public void SetFrame(FrameState frame)
+    /// <summary>Sets the frame's uniforms once a frame, and the lamps whenever the draw's set of lamps changes.</summary>
+    public void Prepare(FrameState frame, int frameNumber, int lampMask)
+    {
+        if (preparedFrame != frameNumber)
+        {
+            SetFrame(frame);
+            preparedFrame = frameNumber;
+            preparedMask = -1;
+        }
+        if (preparedMask != lampMask)
+        {
+            SetLamps(frame.Lamps, lampMask);
+            preparedMask = lampMask;
+        }
+    }
+
+    private void SetFrame(FrameState frame)
     {
         Set("viewPos", frame.ViewPosition);
         Set("sunDirection", frame.SunDirection);
@@ -90,26 +125,35 @@ internal sealed class SurfaceVariant : IDisposable
         Set("ambientGround", frame.AmbientGround);
         Set("fogColor", frame.FogColor);
         Set("fogRange", frame.FogRange);
-        if (frame.ShadowMode != 0)
+        if (shadows != 0)
         {
             Set("shadowDistance", frame.ShadowDistance);
             Set("shadowTexel", frame.ShadowTexel);
             Set("shadowOffset", frame.ShadowTexel * frame.ShadowWorldSize * 1.5f);
             SetShaderValueMatrix(Shader, Location("lightVP"), frame.LightViewProjection);
         }
-        var lamps = frame.Lamps;
-        for (var i = 0; i < slots; i++)
-        {
-            // Unused slots stay dark: no colour, reach of a metre.
-            var lamp = i < lamps.Count ? lamps[i] : new LampUniform(new Vector3(0, -1e4f, 0), Vector3.UnitY, Vector3.Zero, 1f, -2f, -2f);
-            var names = LampNames[i];
-            Set(names[0], lamp.Position);
-            Set(names[1], lamp.Direction);
-            Set(names[2], lamp.Color);
-            Set(names[3], lamp.Range);
-            Set(names[4], lamp.CosOuter);
-            Set(names[5], lamp.CosInner);
-        }
+    }
+
+    private void SetLamps(List<LampUniform> lamps, int mask)
+    {
+        var slot = 0;
+        for (var i = 0; i < lamps.Count && slot < slots; i++)
+            if ((mask & (1 << i)) != 0)
+                SetLamp(slot++, lamps[i]);
+        // Unused slots stay dark: no colour, reach of a metre.
+        while (slot < slots)
+            SetLamp(slot++, Dark);
+    }
+
+    private void SetLamp(int slot, in LampUniform lamp)
+    {
+        var names = LampNames[slot];
+        Set(names[0], lamp.Position);
+        Set(names[1], lamp.Direction);
+        Set(names[2], lamp.Color);
+        Set(names[3], lamp.Range);
+        Set(names[4], lamp.CosOuter);
+        Set(names[5], lamp.CosInner);
     }
 
     public void Dispose() => UnloadShader(Shader);
