@@ -13,9 +13,10 @@ internal sealed class MeshUpload
     private const int MaxVertices = 65535;
     private readonly List<Raylib_cs.Mesh> parts = [];
     private readonly int[] order = new int[MaxVertices];
-    private int[] local = [];
-    private int[] stamp = [];
-    private ushort[] indices = [];
+    // Sized for the largest meshes the game makes, so that no upload in play has to grow them.
+    private int[] local = new int[MaxVertices + 1];
+    private int[] stamp = new int[MaxVertices + 1];
+    private ushort[] indices = new ushort[3 * MaxVertices];
     private int part;
 
     public Raylib_cs.Mesh[] Split(Rendering.Mesh mesh)
@@ -23,12 +24,12 @@ internal sealed class MeshUpload
         var triangles = mesh.Triangles;
         if (local.Length < mesh.Vertices.Length)
         {
-            local = new int[mesh.Vertices.Length];
-            stamp = new int[mesh.Vertices.Length];
+            local = new int[mesh.Vertices.Length * 2];
+            stamp = new int[mesh.Vertices.Length * 2];
             part = 0;
         }
         if (indices.Length < triangles.Length)
-            indices = new ushort[triangles.Length];
+            indices = new ushort[triangles.Length * 2];
         parts.Clear();
         var count = 0;
         var used = 0;

@@ -55,9 +55,10 @@ internal static class SceneShaders
         uniform Lamp lamps[LAMPS];
         #endif
         #if SHADOWS > 0
-        uniform sampler2D shadowMap;
+        // The map compares depths itself and filters the four texels around the point: one read gives the edge
+        // that four compared reads gave before, smoother and for less. Hard and soft shadows now draw alike.
+        uniform sampler2DShadow shadowMap;
         uniform float shadowDistance;
-        uniform float shadowTexel;
         in vec3 fragLight;
 
         float shadowAt(vec3 p, float ndl) {
@@ -66,17 +67,8 @@ internal static class SceneShaders
             if (dist > shadowDistance) return 1.0;
             vec3 c = fragLight;
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
-            float bias = 0.0006;
-        #if SHADOWS == 1
-            float lit = c.z - bias > texture(shadowMap, c.xy).r ? 0.0 : 1.0;
-        #else
-            // Four taps on a rotated grid: a soft edge for a quarter of the cost of a full 3×3 filter.
-            float lit = 0.0;
-            lit += c.z - bias > texture(shadowMap, c.xy + vec2(-0.6, -1.8) * shadowTexel).r ? 0.0 : 0.25;
-            lit += c.z - bias > texture(shadowMap, c.xy + vec2(1.8, -0.6) * shadowTexel).r ? 0.0 : 0.25;
-            lit += c.z - bias > texture(shadowMap, c.xy + vec2(0.6, 1.8) * shadowTexel).r ? 0.0 : 0.25;
-            lit += c.z - bias > texture(shadowMap, c.xy + vec2(-1.8, 0.6) * shadowTexel).r ? 0.0 : 0.25;
-        #endif
+            c.z -= 0.0006;
+            float lit = texture(shadowMap, c);
             return mix(lit, 1.0, smoothstep(shadowDistance * 0.85, shadowDistance, dist));
         }
         #endif
@@ -292,14 +284,14 @@ internal static class SceneShaders
         uniform vec3 sunColor;
         uniform vec3 ambientSky;
         #if SHADOWS > 0
-        uniform sampler2D shadowMap;
+        uniform sampler2DShadow shadowMap;
         in vec3 fragLight;
         #endif
         out vec4 finalColor;
         void main() {
             float lit = 1.0;
         #if SHADOWS > 0
-            lit = fragLight.z - 0.001 > texture(shadowMap, fragLight.xy).r ? 0.0 : 1.0;
+            lit = texture(shadowMap, fragLight - vec3(0.0, 0.0, 0.001));
         #endif
             vec4 albedo = colDiffuse * fragColor * texture(texture0, fragTexCoord);
             float ndl = max(dot(normalize(fragNormal), -sunDirection), 0.0);

@@ -128,7 +128,6 @@ internal sealed class SurfaceVariant : IDisposable
         if (shadows != 0)
         {
             Set("shadowDistance", frame.ShadowDistance);
-            Set("shadowTexel", frame.ShadowTexel);
             Set("shadowOffset", frame.ShadowTexel * frame.ShadowWorldSize * 1.5f);
             SetShaderValueMatrix(Shader, Location("lightVP"), frame.LightViewProjection);
         }
