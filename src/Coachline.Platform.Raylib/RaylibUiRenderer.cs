@@ -192,7 +192,8 @@ public sealed class RaylibUiRenderer(RaylibTextures textures, RaylibFonts fonts)
         if (string.IsNullOrEmpty(text.Value))
             return;
         var rect = ScreenRect(text.RectTransform, canvas);
-        var size = text.FontSize * canvas.ScaleFactor * text.Transform.LocalScale.Y;
+        // Lossy: a label grows with a pulsing button and vanishes with a blinking notice.
+        var size = text.FontSize * canvas.ScaleFactor * text.Transform.LossyScale.Y;
         if (size < 1f)
             return;
         var font = text.Bold ? fonts.Bold : fonts.Regular;

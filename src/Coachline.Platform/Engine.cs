@@ -1,3 +1,4 @@
+using Coachline.Platform.Animation.Tweens;
 using Coachline.Platform.Audio;
 using Coachline.Platform.Diagnostics;
 using Coachline.Platform.Input;
@@ -103,7 +104,8 @@ public sealed class Engine : IDisposable
 
     public void DontDestroyOnLoad(GameObject obj) => Objects.DontDestroyOnLoad(obj);
 
-    /// <summary>One frame in the documented order; <paramref name="draw"/> runs between LateUpdate and destroys.</summary>
+    /// <summary>One frame in the documented order; tweens move after routines so LateUpdate sees where they put
+    /// things; <paramref name="draw"/> runs between LateUpdate and destroys.</summary>
     public void RunFrame(double realDelta, Action? draw = null)
     {
         Time.Advance(realDelta);
@@ -113,6 +115,8 @@ public sealed class Engine : IDisposable
         RunFixedSteps();
         Lifecycle.RunUpdate();
         Scheduler.RunFrame();
+        if (TryGetService<TweenEngine>(out var tweens))
+            tweens.Advance();
         Lifecycle.RunLateUpdate();
         Audio.Update(Time.UnscaledDeltaTime);
         draw?.Invoke();

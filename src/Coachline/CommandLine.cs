@@ -19,6 +19,9 @@ public sealed class CommandLine
           --plain-shading           the scene's draw calls with one plain lit shader (bench's reference)
           --probe                   print frame, allocation and load figures for bench
           --reloads N               with --probe: load the start scene N times, weighing the heap
+          --promo-server            serve content/promotion/ on a loopback port and point both
+                                    promotion feeds at it
+          --promo-preview           the promotion icon and pop-up on their own, fed by --promo-server
           --help                    this text
         usage: Coachline bench      the performance figures (needs a display, e.g. under xvfb-run)
         """;
@@ -38,6 +41,9 @@ public sealed class CommandLine
     public int? TestDrive { get; private set; }
     /// <summary>The environment and weather of <c>--view</c>, as given.</summary>
     public string? View { get; private set; }
+
+    /// <summary>Serve the sample promotion feeds on loopback and fetch them instead of the maker's.</summary>
+    public bool PromoServer { get; private set; }
 
     /// <summary>The scene the game opens with.</summary>
     public string StartScene { get; private set; } = "Loading";
@@ -102,6 +108,13 @@ public sealed class CommandLine
                         options.Reloads = reloads;
                     else
                         error = "--reloads needs a number of loads";
+                    break;
+                case "--promo-server":
+                    options.PromoServer = true;
+                    break;
+                case "--promo-preview":
+                    options.PromoServer = true;
+                    options.StartScene = Scenes.Promotion.PromotionPreviewScene.Name;
                     break;
                 case "--help" or "-h":
                     options.Help = true;

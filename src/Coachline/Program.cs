@@ -5,6 +5,7 @@ using Coachline.Platform;
 using Coachline.Platform.Hosting;
 using Coachline.Platform.Raylib;
 using Coachline.Scenes;
+using Coachline.Scenes.Promotion;
 
 if (args is ["bench"])
 {
@@ -36,6 +37,7 @@ if (options.Headless)
     using var engine = new Engine(new EngineOptions { DataDir = dataDir });
     RegisterScenes(engine, options);
     var probe = AddProbe(engine, options);
+    using var promotion = options.PromoServer ? PromotionServer.Start(engine) : null;
     engine.Scenes.LoadScene(options.StartScene);
     new HeadlessHost(engine).Run(options.Seconds);
     probe?.Report();
@@ -54,6 +56,7 @@ using (var engine = new Engine(new EngineOptions { DataDir = dataDir, Audio = au
 {
     RegisterScenes(engine, options);
     var probe = AddProbe(engine, options);
+    using var promotion = options.PromoServer ? PromotionServer.Start(engine) : null;
     engine.Scenes.LoadScene(options.StartScene);
     var host = new RaylibHost(engine, new WindowOptions
     {
@@ -71,6 +74,7 @@ using (var engine = new Engine(new EngineOptions { DataDir = dataDir, Audio = au
 static void RegisterScenes(Engine engine, CommandLine options)
 {
     GameScenes.Register(engine);
+    PromotionPreviewScene.Register(engine);
     if (options.TestDrive is { } coach)
         TestDriveScene.Register(engine, coach);
     if (options.View is { } view)

@@ -13,6 +13,7 @@ public sealed class Routine
     private double realDeadline = double.NegativeInfinity;
     private CustomYield? custom;
     private Routine? awaited;
+    private bool inStep;
 
     internal Routine(Component owner, IEnumerator body)
     {
@@ -23,7 +24,14 @@ public sealed class Routine
     public Component Owner { get; }
     public bool IsRunning { get; private set; } = true;
 
-    public void Stop() => IsRunning = false;
+    /// <summary>Ends the routine; its pending <c>finally</c> blocks (and <c>using</c>s) run now, or as soon as its
+    /// current step returns when it stops itself.</summary>
+    public void Stop()
+    {
+        IsRunning = false;
+        if (!inStep)
+            Release();
+    }
 
     internal bool IsReady(GameTime time)
     {
@@ -41,6 +49,21 @@ public sealed class Routine
 
     /// <summary>Runs until the next yield that waits; false once the routine has finished.</summary>
     internal bool Step(GameTime time)
+    {
+        inStep = true;
+        try
+        {
+            return StepBody(time);
+        }
+        finally
+        {
+            inStep = false;
+            if (!IsRunning)
+                Release();
+        }
+    }
+
+    private bool StepBody(GameTime time)
     {
         custom = null;
         awaited = null;
@@ -84,5 +107,13 @@ public sealed class Routine
         }
         IsRunning = false;
         return false;
+    }
+
+    /// <summary>Disposes the enumerators still on the stack, innermost first, so a routine stopped while waiting
+    /// (its object destroyed, disabled, or the routine stopped) still releases what it holds.</summary>
+    private void Release()
+    {
+        while (stack.Count > 0)
+            (stack.Pop() as IDisposable)?.Dispose();
     }
 }

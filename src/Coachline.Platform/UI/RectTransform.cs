@@ -46,7 +46,7 @@ public sealed class RectTransform : Component
         get
         {
             var own = LocalRect;
-            var scale = new Vector2(Transform.LocalScale.X, Transform.LocalScale.Y);
+            var scale = DrawnScale();
             var pivot = new Vector2(own.X + own.Width * Pivot.X, own.Y + own.Height * Pivot.Y);
             var scaled = new Rect(pivot.X - own.Width * Pivot.X * scale.X, pivot.Y - own.Height * Pivot.Y * scale.Y,
                 own.Width * scale.X, own.Height * scale.Y);
@@ -81,11 +81,23 @@ public sealed class RectTransform : Component
     private Rect ApplyScaleOf(Rect child)
     {
         var own = LocalRect;
-        var scale = new Vector2(Transform.LocalScale.X, Transform.LocalScale.Y);
+        var scale = DrawnScale();
         var pivot = new Vector2(own.X + own.Width * Pivot.X, own.Y + own.Height * Pivot.Y);
         var scaled = new Rect(pivot.X + (child.X - pivot.X) * scale.X, pivot.Y + (child.Y - pivot.Y) * scale.Y,
             child.Width * scale.X, child.Height * scale.Y);
         return ParentRectTransform() is { } parent ? parent.ApplyScaleOf(scaled) : scaled;
+    }
+
+    /// <summary>The object's scale as seen face on: a widget turned about x or y (a spinning coin) narrows.</summary>
+    private Vector2 DrawnScale()
+    {
+        var scale = new Vector2(Transform.LocalScale.X, Transform.LocalScale.Y);
+        var q = Transform.LocalRotation;
+        if (q.X == 0f && q.Y == 0f)
+            return scale;
+        var right = Vector3.Transform(Vector3.UnitX, q);
+        var up = Vector3.Transform(Vector3.UnitY, q);
+        return scale * new Vector2(new Vector2(right.X, right.Y).Length(), new Vector2(up.X, up.Y).Length());
     }
 
     private RectTransform? ParentRectTransform() => Transform.Parent?.GameObject.GetComponent<RectTransform>();

@@ -1,7 +1,10 @@
 namespace Coachline.Platform.Vehicles;
 
-/// <summary>The tuning of one vehicle model. Forces in newtons, torques in newton-metres, speeds in km/h.</summary>
-public sealed class VehicleSettings
+/// <summary>
+/// The tuning of one vehicle model. Forces in newtons, torques in newton-metres, speeds in km/h. A record, so a
+/// variant is made with <c>with</c> and keeps every field it does not name.
+/// </summary>
+public sealed record VehicleSettings
 {
     public float PeakTorque { get; init; } = 900f;
     public float IdleRpm { get; init; } = 650f;

@@ -81,8 +81,11 @@ public static class LoadingScene
         indicator.Coach = CoachIcon(road.Transform, out var wheels);
         indicator.Wheels = wheels;
         indicator.Caption = UiBuild.Label(t, "Caption", "Loading", 52, Color.White, new Vector2(0.5f, 0f), new Vector2(600, 80),
-            new Vector2(0, 190), bold: true);
+            new Vector2(0, 230), bold: true);
         indicator.Caption.Outline = true;
+        // Breathes about its middle.
+        indicator.Caption.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        ActionManager.Attach(indicator.Caption.GameObject, TweenActionType.SCALE);
         panel.GameObject.SetActive(false);
         return panel.GameObject;
     }

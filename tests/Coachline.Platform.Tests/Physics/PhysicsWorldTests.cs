@@ -3,6 +3,7 @@ using Coachline.Platform.Hosting;
 using Coachline.Platform.Objects;
 using Coachline.Platform.Physics;
 using Coachline.Platform.Rendering;
+using Coachline.Platform.Tests.Hosting;
 
 namespace Coachline.Platform.Tests.Physics;
 
@@ -46,10 +47,11 @@ public sealed class PhysicsWorldTests
         e.CreateObject("Ground").AddComponent<MeshCollider>().Mesh = mesh;
     }
 
-    [Fact]
-    public void ABodyCrossingVolumesGetsEnterStayAndExitInOrderWithEachVolumesTag()
+    [Theory]
+    [MemberData(nameof(FrameDeltas.Each), MemberType = typeof(FrameDeltas))]
+    public void ABodyCrossingVolumesGetsEnterStayAndExitInOrderWithEachVolumesTag(double frameDelta)
     {
-        using var host = new TestHost();
+        using var host = new TestHost { FrameDelta = frameDelta };
         Rigidbody body = null!;
         TriggerLog log = null!;
         host.Build(e =>
@@ -74,10 +76,11 @@ public sealed class PhysicsWorldTests
         Assert.Equal("exit Gate", log.Events[^1]);
     }
 
-    [Fact]
-    public void AKinematicBodyStaysPutAndADynamicOneComesToRestOnTheGround()
+    [Theory]
+    [MemberData(nameof(FrameDeltas.Each), MemberType = typeof(FrameDeltas))]
+    public void AKinematicBodyStaysPutAndADynamicOneComesToRestOnTheGround(double frameDelta)
     {
-        using var host = new TestHost();
+        using var host = new TestHost { FrameDelta = frameDelta };
         Rigidbody frozen = null!, falling = null!;
         host.Build(e =>
         {
@@ -97,10 +100,11 @@ public sealed class PhysicsWorldTests
         Assert.InRange(frozen.Position.Y, 0.45f, 0.55f);
     }
 
-    [Fact]
-    public void ABodyThatDetectsNoCollisionsPassesThroughButStillMeetsTriggers()
+    [Theory]
+    [MemberData(nameof(FrameDeltas.Each), MemberType = typeof(FrameDeltas))]
+    public void ABodyThatDetectsNoCollisionsPassesThroughButStillMeetsTriggers(double frameDelta)
     {
-        using var host = new TestHost();
+        using var host = new TestHost { FrameDelta = frameDelta };
         Rigidbody ghost = null!;
         TriggerLog log = null!;
         host.Build(e =>

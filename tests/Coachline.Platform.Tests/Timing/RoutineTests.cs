@@ -151,4 +151,60 @@ public class RoutineTests
         host.RunSeconds(0.5);
         Assert.False(ran);
     }
+
+    public static TheoryData<string> WaysOut => ["stopped", "object destroyed", "object deactivated", "engine closed", "finished"];
+
+    [Theory]
+    [MemberData(nameof(WaysOut))]
+    public void A_routine_runs_its_finally_blocks_on_every_way_out(string wayOut)
+    {
+        var (host, probe) = Start();
+        using var _ = host;
+        var released = new List<string>();
+        IEnumerator Inner()
+        {
+            try
+            {
+                yield return new WaitForSecondsRealtime(wayOut == "finished" ? 0.05f : 100f);
+            }
+            finally
+            {
+                released.Add("inner");
+            }
+        }
+        IEnumerator Outer()
+        {
+            try
+            {
+                yield return Inner();
+            }
+            finally
+            {
+                released.Add("outer");
+            }
+        }
+        var routine = probe.StartRoutine(Outer());
+        host.Step();
+        Assert.Empty(released);
+        switch (wayOut)
+        {
+            case "stopped":
+                probe.StopRoutine(routine);
+                break;
+            case "object destroyed":
+                host.Engine.Destroy(probe.GameObject);
+                host.Step();
+                break;
+            case "object deactivated":
+                probe.GameObject.SetActive(false);
+                break;
+            case "engine closed":
+                host.Engine.Dispose();
+                break;
+            default:
+                host.Step(5);
+                break;
+        }
+        Assert.Equal(["inner", "outer"], released);
+    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Coachline.Platform.Hosting;
 using Coachline.Platform.Physics;
 using Coachline.Platform.Rendering;
+using Coachline.Platform.Tests.Hosting;
 using Coachline.Platform.UI;
 using Coachline.Platform.Vehicles;
 
@@ -37,10 +38,11 @@ public sealed class VehicleControllerTests
         return vehicle;
     }
 
-    [Fact]
-    public void TheEngineCranksForAboutASecondBeforeItRunsAndTheSoundsLiveUnderTheirChild()
+    [Theory]
+    [MemberData(nameof(FrameDeltas.Each), MemberType = typeof(FrameDeltas))]
+    public void TheEngineCranksForAboutASecondBeforeItRunsAndTheSoundsLiveUnderTheirChild(double frameDelta)
     {
-        using var host = new TestHost();
+        using var host = new TestHost { FrameDelta = frameDelta };
         var vehicle = Vehicle(host);
         Assert.NotNull(vehicle.GameObject.FindChild(VehicleController.AudioSourcesName));
         host.Step();
@@ -87,10 +89,11 @@ public sealed class VehicleControllerTests
         Assert.Contains(host.Log, l => l.Contains("gear -2 is outside the gearbox"));
     }
 
-    [Fact]
-    public void TheGearChangeTakesAMomentAndReverseDrivesBackwards()
+    [Theory]
+    [MemberData(nameof(FrameDeltas.Each), MemberType = typeof(FrameDeltas))]
+    public void TheGearChangeTakesAMomentAndReverseDrivesBackwards(double frameDelta)
     {
-        using var host = new TestHost();
+        using var host = new TestHost { FrameDelta = frameDelta };
         var vehicle = Vehicle(host);
         vehicle.PlayerControlled = false;
         vehicle.SemiAutomaticGear = true;

@@ -6,12 +6,13 @@ namespace Coachline.Tests.Driving;
 public sealed class DeterminismTests
 {
     /// <summary>The same keys at the same steps end with the coach in the same place, to the bit.</summary>
-    [Fact]
-    public void AScriptedDriveEndsInTheSamePlaceEveryTime()
+    [Theory]
+    [MemberData(nameof(DriveCases.EachFrameDelta), MemberType = typeof(DriveCases))]
+    public void AScriptedDriveEndsInTheSamePlaceEveryTime(double frameDelta)
     {
         (Vector3, Quaternion) Drive()
         {
-            using var run = new TestDriveRun(2);
+            using var run = new TestDriveRun(2, frameDelta);
             run.WaitForEngine();
             run.Host.HoldKey(Key.Up);
             run.Host.Step(200);

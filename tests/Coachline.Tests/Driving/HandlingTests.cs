@@ -5,13 +5,11 @@ namespace Coachline.Tests.Driving;
 
 public sealed class HandlingTests
 {
-    public static TheoryData<int> Coaches => [1, 2, 3, 4];
-
     [Theory]
-    [MemberData(nameof(Coaches))]
-    public void AtRestWithTheEngineOffItStandsStill(int coach)
+    [MemberData(nameof(DriveCases.EachCoachAtEachFrameDelta), MemberType = typeof(DriveCases))]
+    public void AtRestWithTheEngineOffItStandsStill(int coach, double frameDelta)
     {
-        using var run = new TestDriveRun(coach);
+        using var run = new TestDriveRun(coach, frameDelta);
         run.Coach.EngineRunning = false;
         run.Host.RunSeconds(2);
         Assert.True(run.Body.Velocity.Length() < 0.05f, $"still moving at {run.Body.Velocity.Length():0.000} m/s");
@@ -22,10 +20,11 @@ public sealed class HandlingTests
         Assert.InRange(run.Position.Y - run.PivotHeight, -0.05f, 0.05f);
     }
 
-    [Fact]
-    public void TheFirstCoachAcceleratesLikeACoachAndIsGovernedBelowAHundred()
+    [Theory]
+    [MemberData(nameof(DriveCases.EachFrameDelta), MemberType = typeof(DriveCases))]
+    public void TheFirstCoachAcceleratesLikeACoachAndIsGovernedBelowAHundred(double frameDelta)
     {
-        using var run = new TestDriveRun(1);
+        using var run = new TestDriveRun(1, frameDelta);
         run.WaitForEngine();
         var to50 = run.HoldUntil(Key.Up, () => run.Coach.SpeedKmh >= 50f, 20);
         Assert.NotNull(to50);
@@ -35,12 +34,13 @@ public sealed class HandlingTests
         Assert.InRange(top, 80f, 100f);
     }
 
-    [Fact]
-    public void TheFourthCoachIsQuickerToFiftyThanTheFirst()
+    [Theory]
+    [MemberData(nameof(DriveCases.EachFrameDelta), MemberType = typeof(DriveCases))]
+    public void TheFourthCoachIsQuickerToFiftyThanTheFirst(double frameDelta)
     {
         double To50(int coach)
         {
-            using var run = new TestDriveRun(coach);
+            using var run = new TestDriveRun(coach, frameDelta);
             run.WaitForEngine();
             return run.HoldUntil(Key.Up, () => run.Coach.SpeedKmh >= 50f, 20) ?? double.MaxValue;
         }
@@ -48,10 +48,10 @@ public sealed class HandlingTests
     }
 
     [Theory]
-    [MemberData(nameof(Coaches))]
-    public void FullBrakeFromFiftyStopsStraightWithinThirtyMetres(int coach)
+    [MemberData(nameof(DriveCases.EachCoachAtEachFrameDelta), MemberType = typeof(DriveCases))]
+    public void FullBrakeFromFiftyStopsStraightWithinThirtyMetres(int coach, double frameDelta)
     {
-        using var run = new TestDriveRun(coach);
+        using var run = new TestDriveRun(coach, frameDelta);
         run.WaitForEngine();
         Assert.NotNull(run.HoldUntil(Key.Up, () => run.Coach.SpeedKmh >= 50f, 25));
         var start = run.Position;
@@ -64,10 +64,10 @@ public sealed class HandlingTests
     }
 
     [Theory]
-    [MemberData(nameof(Coaches))]
-    public void FullLockAtWalkingPaceTurnsInACoachSizedCircle(int coach)
+    [MemberData(nameof(DriveCases.EachCoachAtEachFrameDelta), MemberType = typeof(DriveCases))]
+    public void FullLockAtWalkingPaceTurnsInACoachSizedCircle(int coach, double frameDelta)
     {
-        using var run = new TestDriveRun(coach);
+        using var run = new TestDriveRun(coach, frameDelta);
         run.WaitForEngine();
         run.Host.HoldKey(Key.Right);
         run.Cruise(6f, 8);
@@ -85,10 +85,10 @@ public sealed class HandlingTests
     }
 
     [Theory]
-    [MemberData(nameof(Coaches))]
-    public void ReverseDrivesBackwardsUpToAboutTwentyKmh(int coach)
+    [MemberData(nameof(DriveCases.EachCoachAtEachFrameDelta), MemberType = typeof(DriveCases))]
+    public void ReverseDrivesBackwardsUpToAboutTwentyKmh(int coach, double frameDelta)
     {
-        using var run = new TestDriveRun(coach);
+        using var run = new TestDriveRun(coach, frameDelta);
         run.WaitForEngine();
         run.Host.PressKey(Key.R);
         run.Host.RunSeconds(0.6);

@@ -6,13 +6,11 @@ namespace Coachline.Tests.Driving;
 
 public sealed class TerrainHandlingTests
 {
-    public static TheoryData<int> Coaches => [1, 2, 3, 4];
-
     [Theory]
-    [MemberData(nameof(Coaches))]
-    public void OnTheRampItHoldsOnTheHandbrakeAndClimbsAwayInFirstGear(int coach)
+    [MemberData(nameof(DriveCases.EachCoachAtEachFrameDelta), MemberType = typeof(DriveCases))]
+    public void OnTheRampItHoldsOnTheHandbrakeAndClimbsAwayInFirstGear(int coach, double frameDelta)
     {
-        using var run = new TestDriveRun(coach);
+        using var run = new TestDriveRun(coach, frameDelta);
         run.PlaceAt(TestGroundBuilder.RampFoot + new Vector3(0, 0.02f, 12f));
         run.WaitForEngine();
         var midRamp = TestGroundBuilder.RampFoot.Z - TestGroundBuilder.RampLength / 2;
@@ -32,10 +30,10 @@ public sealed class TerrainHandlingTests
     }
 
     [Theory]
-    [MemberData(nameof(Coaches))]
-    public void AKerbAtTwentyKmhIsRolledOverWithoutLaunching(int coach)
+    [MemberData(nameof(DriveCases.EachCoachAtEachFrameDelta), MemberType = typeof(DriveCases))]
+    public void AKerbAtTwentyKmhIsRolledOverWithoutLaunching(int coach, double frameDelta)
     {
-        using var run = new TestDriveRun(coach);
+        using var run = new TestDriveRun(coach, frameDelta);
         run.PlaceAt(TestGroundBuilder.KerbEdge + new Vector3(0, 0.02f, 60f));
         run.WaitForEngine();
         var beyond = TestGroundBuilder.KerbEdge.Z - TestGroundBuilder.KerbDepth - 15f;

@@ -11,10 +11,10 @@ namespace Coachline.Tests.Driving;
 /// <summary>One coach on the test ground, driven through the keyboard as a player would.</summary>
 internal sealed class TestDriveRun : IDisposable
 {
-    public TestDriveRun(int coach)
+    public TestDriveRun(int coach, double frameDelta = HeadlessHost.DefaultFrameDelta)
     {
         PivotHeight = CoachDesigns.Number(coach).PivotHeight;
-        Host = new TestHost(e => TestDriveScene.Register(e, coach));
+        Host = new TestHost(e => TestDriveScene.Register(e, coach)) { FrameDelta = frameDelta };
         Host.LoadScene(TestDriveScene.Name);
         Coach = Host.Engine.FindObjectOfType<VehicleController>()!;
         Body = Coach.Body!;

@@ -92,15 +92,10 @@ public static class CoachBuilder
     /// <summary>Springs sized so the coach settles about 9 cm into its travel, damped a little under half critical.</summary>
     private static VehicleSettings Tune(CoachDesign d)
     {
-        var s = d.Settings;
         var perWheel = d.Mass / 4f;
         var spring = perWheel * 9.81f / RestCompression;
-        return new VehicleSettings
+        return d.Settings with
         {
-            PeakTorque = s.PeakTorque,
-            MaxSpeed = s.MaxSpeed,
-            Grip = s.Grip,
-            MaxSteerAngle = s.MaxSteerAngle,
             SpringRate = spring,
             DamperRate = 2f * 0.45f * MathF.Sqrt(spring * perWheel),
             AntiRollRate = spring * 0.3f,

@@ -1,0 +1,216 @@
+using System.Numerics;
+using Coachline.Platform.Diagnostics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Coachline.Platform.Physics;
+
+/// <summary>
+/// Keeps the Jitter2 world in step with the colliders and bodies of the scene: solid colliders become static
+/// scenery or shapes of the body above them, box triggers join the trigger list, and changes wait until the next
+/// step or ray cast resolves them, so a scene can be built in any order.
+/// </summary>
+internal sealed class ColliderSync(World world, Log log, List<BoxCollider> triggers)
+{
+    private readonly List<Rigidbody> bodies = [];
+    private readonly HashSet<Collider> dirty = [];
+    private readonly Dictionary<RigidBodyShape, Collider> shapeOwners = [];
+    private bool bodiesChanged;
+
+    public IReadOnlyList<Rigidbody> Bodies => bodies;
+
+    /// <summary>Shapes of moving bodies that name their collider (for ray hits); scenery names its own.</summary>
+    public int OwnedShapeCount => shapeOwners.Count;
+
+    public void Add(Collider collider) => dirty.Add(collider);
+
+    public void Remove(Collider collider)
+    {
+        dirty.Remove(collider);
+        Detach(collider);
+    }
+
+    public void MarkDirty(Collider collider) => dirty.Add(collider);
+
+    public void MarkBodyChanged() => bodiesChanged = true;
+
+    public bool Add(Rigidbody body)
+    {
+        if (bodies.Contains(body))
+            return false;
+        body.CreateBody(world);
+        bodies.Add(body);
+        // Colliders below it that were scenery until now join the body.
+        foreach (var c in body.GameObject.GetComponentsInChildren<Collider>())
+            dirty.Add(c);
+        bodiesChanged = true;
+        return true;
+    }
+
+    public bool Remove(Rigidbody body)
+    {
+        if (!bodies.Remove(body))
+            return false;
+        foreach (var c in body.Colliders.ToArray())
+        {
+            Detach(c);
+            if (c.IsActiveAndEnabled)
+                dirty.Add(c);
+        }
+        // The body's shapes go with it: left in the owner map they would keep its whole object tree alive.
+        if (body.Body is { } jbody)
+            foreach (var shape in jbody.Shapes)
+                shapeOwners.Remove(shape);
+        body.DestroyBody(world);
+        bodiesChanged = true;
+        return true;
+    }
+
+    /// <summary>Applies every change since the last call.</summary>
+    public void Resolve()
+    {
+        if (dirty.Count == 0 && !bodiesChanged)
+            return;
+        bodiesChanged = false;
+        if (dirty.Count > 0)
+        {
+            var batch = dirty.ToArray();
+            dirty.Clear();
+            foreach (var c in batch)
+            {
+                Detach(c);
+                if (c.IsActiveAndEnabled)
+                    Attach(c);
+            }
+        }
+        foreach (var body in bodies)
+            if (body.ShapesDirty)
+                RebuildShapes(body);
+    }
+
+    /// <summary>The collider a ray or the broad phase found, or none.</summary>
+    public Collider? ColliderOf(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not RigidBodyShape shape)
+            return null;
+        if (shape.RigidBody?.Tag is Collider scenery)
+            return scenery;
+        return shapeOwners.GetValueOrDefault(shape);
+    }
+
+    private void Attach(Collider collider)
+    {
+        if (collider.IsTrigger)
+        {
+            if (collider is BoxCollider box)
+            {
+                triggers.Add(box);
+                box.IsListedTrigger = true;
+            }
+            else
+            {
+                log.Warning($"Collider on '{collider.Name}': only boxes can be triggers; ignored.");
+            }
+            return;
+        }
+        var owner = collider.GameObject.GetComponentInParent<Rigidbody>();
+        if (owner is { IsActiveAndEnabled: true, Body: not null })
+        {
+            collider.AttachedRigidbody = owner;
+            owner.Colliders.Add(collider);
+            owner.ShapesDirty = true;
+            return;
+        }
+        collider.StaticBody = CreateStatic(collider);
+    }
+
+    private void Detach(Collider collider)
+    {
+        if (collider.IsListedTrigger)
+        {
+            triggers.Remove((BoxCollider)collider);
+            collider.IsListedTrigger = false;
+        }
+        if (collider.AttachedRigidbody is { } owner)
+        {
+            owner.Colliders.Remove(collider);
+            owner.ShapesDirty = true;
+            collider.AttachedRigidbody = null;
+        }
+        if (collider.StaticBody is { } body)
+        {
+            foreach (var shape in body.Shapes)
+                shapeOwners.Remove(shape);
+            world.Remove(body);
+            collider.StaticBody = null;
+        }
+    }
+
+    private RigidBody? CreateStatic(Collider collider)
+    {
+        switch (collider)
+        {
+            case BoxCollider box:
+            {
+                var t = box.Transform;
+                var size = box.Size * t.LossyScale;
+                var body = world.CreateRigidBody();
+                body.Tag = collider;
+                body.MotionType = MotionType.Static;
+                body.Position = t.TransformPoint(box.Center);
+                body.Orientation = t.Rotation;
+                body.AddShape(new BoxShape(MathF.Abs(size.X), MathF.Abs(size.Y), MathF.Abs(size.Z)), MassInertiaUpdateMode.Preserve);
+                return body;
+            }
+            case MeshCollider { Mesh: { } mesh } meshCollider when mesh.TriangleCount > 0:
+            {
+                // Vertices go to world space, so scaled and rotated scenery needs nothing special.
+                var matrix = meshCollider.Transform.LocalToWorld;
+                var vertices = new Vector3[mesh.Vertices.Length];
+                for (var i = 0; i < vertices.Length; i++)
+                    vertices[i] = Vector3.Transform(mesh.Vertices[i], matrix);
+                var triangleMesh = TriangleMesh.Create<Vector3>(vertices, mesh.Triangles, ignoreDegenerated: true);
+                var body = world.CreateRigidBody();
+                body.Tag = collider;
+                body.MotionType = MotionType.Static;
+                body.AddShapes(TriangleShape.CreateAllShapes(triangleMesh), MassInertiaUpdateMode.Preserve);
+                return body;
+            }
+            default:
+                return null;
+        }
+    }
+
+    private void RebuildShapes(Rigidbody body)
+    {
+        var jbody = body.Body!;
+        foreach (var shape in jbody.Shapes)
+            shapeOwners.Remove(shape);
+        jbody.ClearShapes(MassInertiaUpdateMode.Preserve);
+        body.BoxFrames.Clear();
+        var origin = body.Transform.Position;
+        var inverse = Quaternion.Inverse(body.Transform.Rotation);
+        foreach (var collider in body.Colliders)
+        {
+            if (collider is not BoxCollider box)
+            {
+                log.Warning($"Collider on '{collider.Name}': a moving body takes box colliders only; ignored.");
+                continue;
+            }
+            var t = box.Transform;
+            var size = box.Size * t.LossyScale;
+            var offset = Vector3.Transform(t.TransformPoint(box.Center) - origin, inverse) - body.CenterOfMass;
+            var rotation = inverse * t.Rotation;
+            RigidBodyShape shape = new BoxShape(MathF.Abs(size.X), MathF.Abs(size.Y), MathF.Abs(size.Z));
+            if (offset.LengthSquared() > 1e-12f || MathF.Abs(rotation.W) < 1f - 1e-6f)
+                shape = new TransformedShape(shape, offset, JMatrix.CreateFromQuaternion(rotation));
+            jbody.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            shapeOwners[shape] = collider;
+            body.BoxFrames.Add(new BoxFrame(offset, rotation, size * 0.5f));
+        }
+        body.RebuildMass();
+    }
+}

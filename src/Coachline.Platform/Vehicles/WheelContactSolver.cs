@@ -1,0 +1,245 @@
+using System.Numerics;
+using Coachline.Platform.Objects;
+using Coachline.Platform.Physics;
+using Jitter2.LinearMath;
+
+namespace Coachline.Platform.Vehicles;
+
+/// <summary>
+/// Where the wheels meet the ground and what the ground gives back, once per physics substep: each wheel senses
+/// the road with rays, springs and dampers carry the body with an anti-roll bar across each axle, and tyre grip,
+/// drive and brakes act as impulses within the friction each tyre has.
+/// </summary>
+internal sealed class WheelContactSolver
+{
+    private static readonly float[] RayOffsets = [0f, 0.55f, -0.55f];
+    private readonly WheelState[] wheels;
+    private readonly PhysicsWorld physics;
+    private readonly Rigidbody body;
+    private readonly Func<Collider, bool> notSelf;
+
+    public WheelContactSolver(WheelState[] wheels, PhysicsWorld physics, Rigidbody body)
+    {
+        this.wheels = wheels;
+        this.physics = physics;
+        this.body = body;
+        notSelf = c => c.AttachedRigidbody != body;
+    }
+
+    public int GroundedWheelCount { get; private set; }
+
+    /// <summary>One substep of <paramref name="dt"/> seconds with what the driver and the drivetrain ask for.</summary>
+    public void SubStep(VehicleSettings s, float dt, in WheelDrive input)
+    {
+        var rb = body;
+        if (rb.Body is not { } jbody || rb.IsKinematic || wheels.Length == 0)
+            return;
+        var rotation = rb.Rotation;
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var forward = Vector3.Transform(-Vector3.UnitZ, rotation);
+        var origin = rb.Position;
+        var grounded = 0;
+        var drivenGrounded = 0;
+
+        foreach (var w in wheels)
+        {
+            SenseGround(w, origin, rotation, up, forward);
+            if (w.Grounded)
+            {
+                grounded++;
+                if (w.Settings.Driven)
+                    drivenGrounded++;
+            }
+        }
+        GroundedWheelCount = grounded;
+        if (grounded == 0)
+            return;
+
+        // Suspension: springs and dampers, with the anti-roll bar moving load across each axle.
+        foreach (var w in wheels)
+        {
+            if (!w.Grounded)
+            {
+                w.Load = 0f;
+                continue;
+            }
+            var rate = Math.Clamp((w.Compression - w.PreviousCompression) / dt, -1.5f, 1.5f);
+            w.Load = s.SpringRate * w.Compression + s.DamperRate * rate;
+            var over = w.Compression - w.Settings.SuspensionTravel;
+            if (over > 0)
+                w.Load += s.SpringRate * 8f * over;
+        }
+        ApplyAntiRoll(s);
+        var speed = MathF.Abs(input.ForwardSpeed);
+        var hold = input.Throttle < 0.05f && speed < Drivetrain.AutoHoldSpeed ? 1f - speed / Drivetrain.AutoHoldSpeed : 0f;
+        var serviceBrake = MathF.Max(input.Brake, hold) * s.BrakeForce;
+        var brakeWheelsFront = 0;
+        var handbrakeWheels = 0;
+        foreach (var w in wheels)
+        {
+            if (!w.Grounded)
+                continue;
+            if (w.Settings.Steers)
+                brakeWheelsFront++;
+            if (w.Settings.Handbrake)
+                handbrakeWheels++;
+        }
+        var brakeWheelsRear = grounded - brakeWheelsFront;
+
+        Span<float> longMax = stackalloc float[wheels.Length];
+        Span<float> longAcc = stackalloc float[wheels.Length];
+        Span<float> latAcc = stackalloc float[wheels.Length];
+        Span<float> drive = stackalloc float[wheels.Length];
+        for (var i = 0; i < wheels.Length; i++)
+        {
+            var w = wheels[i];
+            if (!w.Grounded)
+                continue;
+            var centre = WheelCentre(w, origin, rotation) + up * w.Compression;
+            var load = MathF.Max(0f, w.Load);
+            rb.AddImpulseAtPosition(up * load * dt, centre);
+            if (w.Compression > w.Settings.SuspensionTravel)
+                StopAlong(rb, jbody, centre, up, 0f, float.MaxValue, downOnly: true);
+            var friction = s.Grip * load * dt;
+            var heading = Heading(w, forward, up);
+            if (w.Settings.Driven && drivenGrounded > 0)
+            {
+                drive[i] = Math.Clamp(input.DriveForce / drivenGrounded * dt, -friction * 0.95f, friction * 0.95f);
+                rb.AddImpulseAtPosition(GroundDirection(heading, w.ContactNormal) * drive[i], GripPoint(s, w, centre, up));
+            }
+            var resist = s.RollingResistance * load + (w.Settings.Driven && drivenGrounded > 0 ? input.ResistForce / drivenGrounded : 0f);
+            resist += serviceBrake * (w.Settings.Steers
+                ? s.FrontBrakeShare / Math.Max(1, brakeWheelsFront)
+                : (1f - s.FrontBrakeShare) / Math.Max(1, brakeWheelsRear));
+            if (input.Handbrake && w.Settings.Handbrake)
+                resist += s.HandbrakeForce / Math.Max(1, handbrakeWheels);
+            var left = MathF.Sqrt(MathF.Max(0f, friction * friction - drive[i] * drive[i]));
+            longMax[i] = MathF.Min(resist * dt, left);
+        }
+
+        // Tyre grip as a tiny solver: each pass cancels what sliding is left at every contact, within the
+        // friction each tyre can give. Nothing pushes once the contact stands still, so a parked coach rests.
+        for (var pass = 0; pass < 2; pass++)
+        {
+            for (var i = 0; i < wheels.Length; i++)
+            {
+                var w = wheels[i];
+                if (!w.Grounded)
+                    continue;
+                var centre = GripPoint(s, w, WheelCentre(w, origin, rotation) + up * w.Compression, up);
+                var heading = Heading(w, forward, up);
+                var along = GroundDirection(heading, w.ContactNormal);
+                var side = Vector3.Normalize(Vector3.Cross(along, w.ContactNormal));
+                longAcc[i] += StopAlong(rb, jbody, centre, along, longAcc[i], longMax[i]);
+                var friction = s.Grip * MathF.Max(0f, w.Load) * dt;
+                var used = drive[i] + longAcc[i];
+                var sideMax = MathF.Sqrt(MathF.Max(0f, friction * friction - used * used));
+                latAcc[i] += StopAlong(rb, jbody, centre, side, latAcc[i], sideMax);
+            }
+        }
+
+        var velocity = rb.Velocity;
+        var drag = 0.5f * 1.2f * s.DragArea * velocity.Length();
+        rb.AddImpulseAtPosition(-velocity * drag * dt, (Vector3)jbody.Position);
+        foreach (var w in wheels)
+        {
+            w.PreviousCompression = w.Compression;
+            if (w.Grounded)
+                w.RollSpeed = Vector3.Dot(rb.PointVelocity(w.ContactPoint), Heading(w, forward, up));
+        }
+    }
+
+    /// <summary>
+    /// An impulse along <paramref name="direction"/> at <paramref name="point"/> that takes the point's speed
+    /// along it toward zero, keeping the running total within ±<paramref name="max"/>. Returns what it added.
+    /// </summary>
+    private static float StopAlong(Rigidbody rb, Jitter2.Dynamics.RigidBody jbody, Vector3 point, Vector3 direction, float total, float max, bool downOnly = false)
+    {
+        var speed = Vector3.Dot(rb.PointVelocity(point), direction);
+        if (downOnly && speed >= 0f)
+            return 0f;
+        var r = point - (Vector3)jbody.Position;
+        var rn = Vector3.Cross(r, direction);
+        JVector jrn = rn;
+        Vector3 turned = JVector.Transform(jrn, jbody.Data.InverseInertiaWorld);
+        var k = 1f / rb.Mass + Vector3.Dot(rn, turned);
+        var wanted = -speed / k;
+        var clamped = Math.Clamp(total + wanted, -max, max);
+        var delta = clamped - total;
+        if (delta != 0f)
+            rb.AddImpulseAtPosition(direction * delta, point);
+        return delta;
+    }
+
+    private void SenseGround(WheelState w, Vector3 origin, Quaternion rotation, Vector3 up, Vector3 forward)
+    {
+        var ws = w.Settings;
+        var top = WheelCentre(w, origin, rotation) + up * ws.SuspensionTravel;
+        var heading = Heading(w, forward, up);
+        var length = ws.SuspensionTravel + ws.Radius;
+        var best = float.MaxValue;
+        var found = false;
+        // Rays ahead of and behind the centre let a wheel climb a kerb edge instead of jumping onto it.
+        foreach (var offset in RayOffsets)
+        {
+            var dx = offset * ws.Radius;
+            var start = top + heading * dx;
+            if (!physics.RayCast(start, -up, length, out var hit, notSelf))
+                continue;
+            var centreTravel = hit.Distance - MathF.Sqrt(ws.Radius * ws.Radius - dx * dx);
+            if (centreTravel < best)
+            {
+                best = centreTravel;
+                if (!found || offset == 0f)
+                {
+                    w.ContactPoint = hit.Point;
+                    w.ContactNormal = hit.Normal;
+                }
+                found = true;
+            }
+            else if (offset == 0f)
+            {
+                w.ContactNormal = hit.Normal;
+            }
+        }
+        w.Grounded = found && best < ws.SuspensionTravel;
+        w.Compression = w.Grounded ? ws.SuspensionTravel - best : 0f;
+        if (w.Grounded)
+            w.ContactPoint = WheelCentre(w, origin, rotation) + up * (w.Compression - ws.Radius);
+    }
+
+    private void ApplyAntiRoll(VehicleSettings s)
+    {
+        for (var i = 0; i < wheels.Length; i++)
+        {
+            for (var j = i + 1; j < wheels.Length; j++)
+            {
+                var a = wheels[i];
+                var b = wheels[j];
+                if (a.Settings.Axle != b.Settings.Axle || MathF.Sign(a.Settings.Position.X) == MathF.Sign(b.Settings.Position.X))
+                    continue;
+                var force = s.AntiRollRate * (a.Compression - b.Compression);
+                if (a.Grounded)
+                    a.Load += force;
+                if (b.Grounded)
+                    b.Load -= force;
+            }
+        }
+    }
+
+    /// <summary>Where the tyre's grip pushes the body: <see cref="VehicleSettings.GripHeight"/> above the road.</summary>
+    private static Vector3 GripPoint(VehicleSettings s, WheelState w, Vector3 centre, Vector3 up) =>
+        centre - up * MathF.Max(0f, w.Settings.Radius - s.GripHeight);
+
+    private static Vector3 WheelCentre(WheelState w, Vector3 origin, Quaternion rotation) =>
+        origin + Vector3.Transform(w.Settings.Position, rotation);
+
+    private static Vector3 Heading(WheelState w, Vector3 forward, Vector3 up) =>
+        w.SteerAngle == 0f ? forward : Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(up, -w.SteerAngle * MathUtil.Deg2Rad));
+
+    private static Vector3 GroundDirection(Vector3 heading, Vector3 normal)
+    {
+        var flat = heading - normal * Vector3.Dot(heading, normal);
+        return flat.LengthSquared() > 1e-8f ? Vector3.Normalize(flat) : heading;
+    }
+}
