@@ -276,12 +276,15 @@ public sealed class RaylibSceneRenderer : IDisposable
             litMaterial.Maps[(int)MaterialMapIndex.Emission].Texture =
                 source.GetTexture(Rendering.Material.EmissionMapProperty) is { } glow ? textures.Get(glow) : textures.Get(white);
             var emission = source.IsEmissive ? SkyPass.Vec(source.EmissionColor) : Vector3.Zero;
-            var variant = lit.For(plain ? 0 : LampMask(v.Min, v.Max, 1f), shadowed);
+            var unlit = source.Shader == ShaderKind.Unlit;
+            var features = (source.MainTexture is null ? 0 : SceneShaders.Textured)
+                | (emission == Vector3.Zero ? 0 : SceneShaders.Emissive)
+                | (unlit ? SceneShaders.Unlit : 0);
+            var variant = plain ? lit.For(0, true)
+                : unlit ? lit.For(0, false, features)
+                : lit.For(LampMask(v.Min, v.Max, 1f), shadowed, features);
             litMaterial.Shader = variant.Shader;
             variant.Set("emission", emission);
-            variant.Set("emissive", emission == Vector3.Zero ? 0 : 1);
-            variant.Set("textured", source.MainTexture is null ? 0 : 1);
-            variant.Set("unlit", source.Shader == ShaderKind.Unlit ? 1f : 0f);
             variant.Set("texScale", source.TextureScale);
             target = litMaterial;
         }

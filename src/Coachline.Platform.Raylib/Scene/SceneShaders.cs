@@ -109,11 +109,23 @@ internal static class SceneShaders
         """;
 
     /// <summary>A fragment source with its variant settings after the version line.</summary>
-    /// <summary>A shader source with its variant settings after the version line; <paramref name="layers"/> bits 1 and 2
-    /// switch the terrain's second and third layer on.</summary>
-    public static string Variant(string source, int lamps, int shadows, int layers) =>
+    /// <summary>Variant feature: the surface has a main texture.</summary>
+    public const int Textured = 1;
+    /// <summary>Variant feature: the terrain blends in its second layer.</summary>
+    public const int Layer1 = 2;
+    /// <summary>Variant feature: the terrain blends in its third layer.</summary>
+    public const int Layer2 = 4;
+    /// <summary>Variant feature: the surface glows through an emission map.</summary>
+    public const int Emissive = 8;
+    /// <summary>Variant feature: the surface takes no light.</summary>
+    public const int Unlit = 16;
+
+    /// <summary>A shader source with its variant settings after the version line.</summary>
+    public static string Variant(string source, int lamps, int shadows, int features) =>
         source.Replace("#version 330\n", string.Create(CultureInfo.InvariantCulture,
-            $"#version 330\n#define LAMPS {lamps}\n#define SHADOWS {shadows}\n#define LAYER1 {(layers >> 1) & 1}\n#define LAYER2 {(layers >> 2) & 1}\n"));
+            $"#version 330\n#define LAMPS {lamps}\n#define SHADOWS {shadows}\n#define TEXTURED {On(features, Textured)}\n#define LAYER1 {On(features, Layer1)}\n#define LAYER2 {On(features, Layer2)}\n#define EMISSIVE {On(features, Emissive)}\n#define UNLIT {On(features, Unlit)}\n"));
+
+    private static int On(int features, int feature) => (features & feature) != 0 ? 1 : 0;
 
     public const string LitFragment = """
         #version 330
@@ -125,20 +137,25 @@ internal static class SceneShaders
         uniform sampler2D emissionMap;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
-        uniform float unlit;
         uniform float texScale;
-        uniform int textured;
-        uniform int emissive;
         out vec4 finalColor;
         """ + Lighting + """
         void main() {
-            // Texture reads are what a software rasteriser pays most for: skip the ones that cannot matter.
+            // Texture reads are what a software rasteriser pays most for, and an if does not spare them: the
+            // variant reads only the maps the material has.
             vec2 uv = fragTexCoord * texScale;
             vec4 albedo = colDiffuse * fragColor;
-            if (textured != 0) albedo *= texture(texture0, uv);
-            vec3 n = normalize(fragNormal);
-            vec3 glow = emissive != 0 ? emission * texture(emissionMap, uv).rgb : vec3(0.0);
-            vec3 color = mix(albedo.rgb * lightAt(fragPosition, n), albedo.rgb, unlit) + glow;
+        #if TEXTURED
+            albedo *= texture(texture0, uv);
+        #endif
+        #if UNLIT
+            vec3 color = albedo.rgb;
+        #else
+            vec3 color = albedo.rgb * lightAt(fragPosition, normalize(fragNormal));
+        #endif
+        #if EMISSIVE
+            color += emission * texture(emissionMap, uv).rgb;
+        #endif
             finalColor = vec4(fogged(color, fragPosition), albedo.a);
         }
         """;

@@ -6,14 +6,14 @@ namespace Coachline.Platform.Raylib.Scene;
 
 /// <summary>
 /// A lit shader (surfaces, terrain, water) in the variants a draw can need: with no, two, four or six lamp slots,
-/// with no, hard or soft shadows, and (terrain) with the surface layers it blends. A software rasteriser runs
+/// with no, hard or soft shadows, and with the features of its material (textures, glow, terrain layers). A software rasteriser runs
 /// every branch and loop of a shader at full cost, so each draw uses the smallest variant that fits it: no shadow
 /// lookup beyond the shadow distance, only the lamps that reach it. Variants compile on first use.
 /// </summary>
 internal sealed class SurfaceProgram(string fragment, Action<SurfaceVariant>? setup = null) : IDisposable
 {
     private static readonly int[] LampSlots = [0, 2, 4, SceneShaders.MaxLamps];
-    private readonly Dictionary<(int Lamps, int Shadows, int Layers), SurfaceVariant> variants = [];
+    private readonly Dictionary<(int Lamps, int Shadows, int Features), SurfaceVariant> variants = [];
     private FrameState frame = null!;
     private int frameNumber;
 
@@ -27,8 +27,8 @@ internal sealed class SurfaceProgram(string fragment, Action<SurfaceVariant>? se
     /// <summary>The variant for one draw, its uniforms set for this frame and for the lamps in <paramref name="lampMask"/>.</summary>
     /// <param name="lampMask">Bit i set: the frame's lamp i reaches the draw.</param>
     /// <param name="shadowed">The draw comes within the shadow distance.</param>
-    /// <param name="layers">Terrain only: bit 1 and bit 2 for the second and third layer.</param>
-    public SurfaceVariant For(int lampMask, bool shadowed, int layers = 0)
+    /// <param name="features">The <see cref="SceneShaders"/> features the draw needs.</param>
+    public SurfaceVariant For(int lampMask, bool shadowed, int features = 0)
     {
         var count = BitOperations.PopCount((uint)lampMask);
         var slots = SceneShaders.MaxLamps;
@@ -38,10 +38,10 @@ internal sealed class SurfaceProgram(string fragment, Action<SurfaceVariant>? se
                 slots = n;
                 break;
             }
-        var key = (slots, shadowed ? frame.ShadowMode : 0, layers);
+        var key = (slots, shadowed ? frame.ShadowMode : 0, features);
         if (!variants.TryGetValue(key, out var variant))
         {
-            variant = new SurfaceVariant(key.slots, key.Item2, layers, fragment);
+            variant = new SurfaceVariant(key.slots, key.Item2, features, fragment);
             setup?.Invoke(variant);
             variants[key] = variant;
         }
@@ -75,13 +75,13 @@ internal sealed class SurfaceVariant : IDisposable
     private int preparedFrame = -1;
     private int preparedMask = -1;
 
-    public SurfaceVariant(int slots, int shadows, int layers, string fragment)
+    public SurfaceVariant(int slots, int shadows, int features, string fragment)
     {
         this.slots = slots;
         this.shadows = shadows;
         Shader = LoadShaderFromMemory(
-            SceneShaders.Variant(SceneShaders.SurfaceVertex, slots, shadows, layers),
-            SceneShaders.Variant(fragment, slots, shadows, layers));
+            SceneShaders.Variant(SceneShaders.SurfaceVertex, slots, shadows, features),
+            SceneShaders.Variant(fragment, slots, shadows, features));
         if (Location("shadowMap") >= 0)
             SetShaderValue(Shader, Location("shadowMap"), ShadowSlot, ShaderUniformDataType.Sampler2D);
     }

@@ -13,7 +13,7 @@ internal sealed class TerrainLayerUse
     private const float Threshold = 0.004f;
     private readonly ConditionalWeakTable<Rendering.Mesh, Entry> known = [];
 
-    /// <summary>Bit 1: the second layer shows somewhere; bit 2: the third.</summary>
+    /// <summary><see cref="SceneShaders.Layer1"/> and <see cref="SceneShaders.Layer2"/> for the layers that show somewhere.</summary>
     public int Of(Rendering.Mesh mesh)
     {
         if (known.TryGetValue(mesh, out var entry) && entry.Version == mesh.Version)
@@ -24,9 +24,9 @@ internal sealed class TerrainLayerUse
             // Interpolated weights never exceed the largest at a vertex.
             var sum = MathF.Max(c.R + c.G + c.B, 0.001f);
             if (c.G / sum > Threshold)
-                layers |= 2;
+                layers |= SceneShaders.Layer1;
             if (c.B / sum > Threshold)
-                layers |= 4;
+                layers |= SceneShaders.Layer2;
         }
         known.AddOrUpdate(mesh, new Entry(mesh.Version, layers));
         return layers;
