@@ -303,10 +303,22 @@ public sealed class RaylibSceneRenderer : IDisposable
         {
             var lamp = lamps[i];
             var range = lamp.Range * reach;
-            if (Vector3.DistanceSquared(Vector3.Clamp(lamp.Position, min, max), lamp.Position) <= range * range)
+            if (Vector3.DistanceSquared(Vector3.Clamp(lamp.Position, min, max), lamp.Position) <= range * range
+                && (!lamp.IsSpot || reach > 1f || InCone(lamp, (min + max) * 0.5f, Vector3.Distance(min, max) * 0.5f)))
                 mask |= 1 << i;
         }
         return mask;
+    }
+
+    /// <summary>True when a sphere reaches into a spot lamp's cone (the water's glints ignore cones).</summary>
+    private static bool InCone(in LampUniform spot, Vector3 centre, float radius)
+    {
+        var v = centre - spot.Position;
+        var along = Vector3.Dot(v, spot.Direction);
+        var across = MathF.Sqrt(MathF.Max(v.LengthSquared() - along * along, 0f));
+        var sin = MathF.Sqrt(MathF.Max(1f - spot.CosOuter * spot.CosOuter, 0f));
+        // Distance from the centre to the cone's side, negative inside it.
+        return spot.CosOuter * across - along * sin <= radius && along >= -radius;
     }
 
     private static float Luminance(Vector3 c) => c.X * 0.3f + c.Y * 0.59f + c.Z * 0.11f;

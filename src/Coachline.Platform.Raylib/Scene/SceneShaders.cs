@@ -40,8 +40,9 @@ internal static class SceneShaders
         """;
 
     // Sun with a filtered shadow map, hemisphere ambient from the sky, spot and point lamps, fog. SHADOWS (0 none,
-    // 1 hard, 2 soft) and LAMPS (how many lamp slots) are fixed when a variant is compiled: a software rasteriser
-    // runs loops and branches on uniforms at full cost, so each frame uses the variant with only what it needs.
+    // 1 hard, 2 soft), LAMPS (how many lamp slots) and SPOTS (how many of them are spots) are fixed when a variant
+    // is compiled: a software rasteriser runs loops and branches on uniforms at full cost, so each draw uses the
+    // variant with only what it needs.
     private const string Lighting = """
         struct Lamp { vec3 position; vec3 direction; vec3 color; float range; float cosOuter; float cosInner; };
         uniform vec3 viewPos;
@@ -73,20 +74,33 @@ internal static class SceneShaders
         }
         #endif
 
+        #if LAMPS > 0
+        // One lamp's light at p: a soft end at its range, a gentle fall-off on the way there.
+        vec3 lampAt(int i, vec3 p, vec3 n, out vec3 l) {
+            vec3 d = lamps[i].position - p;
+            float d2 = dot(d, d);
+            l = d * inversesqrt(max(d2, 1e-6));
+            float fall = 1.0 - min(d2 / (lamps[i].range * lamps[i].range), 1.0);
+            fall = fall * fall / (1.0 + d2 * 0.02);
+            return lamps[i].color * (max(dot(n, l), 0.0) * fall);
+        }
+        #endif
+
+        // The spot lamps fill the first SPOTS slots and only they pay for a cone.
         vec3 lampLight(vec3 p, vec3 n) {
             vec3 light = vec3(0.0);
         #if LAMPS > 0
-            for (int i = 0; i < LAMPS; i++) {
-                vec3 d = lamps[i].position - p;
-                float dist = length(d);
-                float k = min(dist / lamps[i].range, 1.0);
-                vec3 l = d / max(dist, 0.001);
-                float fall = (1.0 - k * k);
-                fall = fall * fall / (1.0 + dist * dist * 0.02);
-                float cone = lamps[i].cosOuter > -1.5
-                    ? smoothstep(lamps[i].cosOuter, lamps[i].cosInner, dot(-l, lamps[i].direction)) : 1.0;
-                light += lamps[i].color * max(dot(n, l), 0.0) * fall * cone;
+            vec3 l;
+        #endif
+        #if SPOTS > 0
+            for (int i = 0; i < SPOTS; i++) {
+                vec3 c = lampAt(i, p, n, l);
+                light += c * smoothstep(lamps[i].cosOuter, lamps[i].cosInner, dot(-l, lamps[i].direction));
             }
+        #endif
+        #if LAMPS > SPOTS
+            for (int i = SPOTS; i < LAMPS; i++)
+                light += lampAt(i, p, n, l);
         #endif
             return light;
         }
@@ -121,9 +135,9 @@ internal static class SceneShaders
     public const int Unlit = 16;
 
     /// <summary>A shader source with its variant settings after the version line.</summary>
-    public static string Variant(string source, int lamps, int shadows, int features) =>
+    public static string Variant(string source, int spots, int points, int shadows, int features) =>
         source.Replace("#version 330\n", string.Create(CultureInfo.InvariantCulture,
-            $"#version 330\n#define LAMPS {lamps}\n#define SHADOWS {shadows}\n#define TEXTURED {On(features, Textured)}\n#define LAYER1 {On(features, Layer1)}\n#define LAYER2 {On(features, Layer2)}\n#define EMISSIVE {On(features, Emissive)}\n#define UNLIT {On(features, Unlit)}\n"));
+            $"#version 330\n#define LAMPS {spots + points}\n#define SPOTS {spots}\n#define SHADOWS {shadows}\n#define TEXTURED {On(features, Textured)}\n#define LAYER1 {On(features, Layer1)}\n#define LAYER2 {On(features, Layer2)}\n#define EMISSIVE {On(features, Emissive)}\n#define UNLIT {On(features, Unlit)}\n"));
 
     private static int On(int features, int feature) => (features & feature) != 0 ? 1 : 0;
 
