@@ -83,7 +83,8 @@ public sealed class RaylibSceneRenderer : IDisposable
 
     public void Render(Engine engine)
     {
-        meshes.BeginFrame(engine.Scenes.LoadCount);
+        if (meshes.BeginFrame(engine.Scenes.LoadCount))
+            Preload(engine);
         var camera = Camera.Main(engine);
         if (camera is null)
             return;
@@ -139,6 +140,23 @@ public sealed class RaylibSceneRenderer : IDisposable
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
         Rlgl.SetClipPlanes(0.01, 1000.0);
+    }
+
+    /// <summary>Every mesh the loaded scene shows now, and every level of detail of its terrain.</summary>
+    private void Preload(Engine engine)
+    {
+        foreach (var renderer in engine.Registry<MeshRenderer>())
+            if (renderer.Mesh is { Triangles.Length: > 0 } mesh)
+                meshes.Preload(mesh);
+        foreach (var field in engine.Registry<Terrain>())
+        {
+            if (field.Data is null)
+                continue;
+            var chunks = field.Chunks;
+            for (var i = 0; i < chunks.Count; i++)
+                foreach (var lod in chunks[i].Lods)
+                    meshes.Preload(lod);
+        }
     }
 
     private void FillFrame(Engine engine, SkyMaterial skyMaterial, Light? sun, RenderSettings settings, Vector3 eye, float far, Frustum frustum)

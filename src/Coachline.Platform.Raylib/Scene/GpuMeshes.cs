@@ -1,10 +1,10 @@
 namespace Coachline.Platform.Raylib.Scene;
 
 /// <summary>
-/// GPU copies of engine meshes, uploaded on first draw and again when the mesh's version changes. After a scene
-/// load, once the new scene has been drawn, every copy it did not draw is released: the meshes of the scene just
-/// unloaded go at once, however quickly loads follow each other. Within a scene a copy not drawn for half a
-/// minute is released too; the window is long so that scenery merely behind the driver is not uploaded again.
+/// GPU copies of engine meshes, uploaded when a scene is loaded (<see cref="Preload"/>) or on first draw, and
+/// again when the mesh's version changes. After a scene load, once the new scene has been drawn, every copy it
+/// neither preloaded nor drew is released: the meshes of the scene just unloaded go at once, however quickly
+/// loads follow each other. A copy made later in a scene and not drawn for half a minute is released too.
 /// </summary>
 internal sealed class GpuMeshes : IDisposable
 {
@@ -18,7 +18,7 @@ internal sealed class GpuMeshes : IDisposable
 
     public GpuMeshes()
     {
-        releaseIfIdle = up => Release(up, frame - up.LastUsed >= IdleFramesBeforeRelease);
+        releaseIfIdle = up => Release(up, !up.Preloaded && frame - up.LastUsed >= IdleFramesBeforeRelease);
         releaseIfLeftBehind = up => Release(up, up.LastUsed < sweep.LoadFrame);
     }
 
@@ -38,14 +38,31 @@ internal sealed class GpuMeshes : IDisposable
         return fresh.Parts;
     }
 
-    /// <summary>Called once a frame before drawing, with the engine's count of scene loads.</summary>
-    public void BeginFrame(int sceneLoads)
+    /// <summary>
+    /// Uploads a mesh of the scene just loaded and keeps it for the scene's life: uploading it when it first comes
+    /// into view would stall that frame.
+    /// </summary>
+    public void Preload(Rendering.Mesh mesh)
+    {
+        Get(mesh);
+        ((Uploaded)mesh.BackendHandle!).Preloaded = true;
+    }
+
+    /// <summary>Called once a frame before drawing, with the engine's count of scene loads; true on the first
+    /// frame of a newly loaded scene, when its meshes should be preloaded.</summary>
+    public bool BeginFrame(int sceneLoads)
     {
         frame++;
+        var loads = sweep.LoadFrame;
         if (sweep.Due(frame, sceneLoads))
             all.RemoveAll(releaseIfLeftBehind);
         else if (frame % 120 == 0)
             all.RemoveAll(releaseIfIdle);
+        if (sweep.LoadFrame == loads)
+            return false;
+        foreach (var up in all)
+            up.Preloaded = false;
+        return true;
     }
 
     private static bool Release(Uploaded up, bool release)
@@ -73,5 +90,6 @@ internal sealed class GpuMeshes : IDisposable
     private sealed record Uploaded(Raylib_cs.Mesh[] Parts, int Version, Rendering.Mesh Source, GpuMeshes Owner)
     {
         public int LastUsed { get; set; }
+        public bool Preloaded { get; set; }
     }
 }

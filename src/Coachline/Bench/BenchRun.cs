@@ -14,7 +14,7 @@ public static class BenchRun
     private const int Rounds = 2;
     private const double FrameSeconds = 9;
     private const int Reloads = 200;
-    private static readonly string[] FrameScenes = ["--view green:sunny"];
+    private static readonly string[] FrameScenes = ["--view city:sunny"];
     private const string DrivingScene = "--test-drive 1";
     private const string HeadlessDrive = "--headless --test-drive 1 --seconds 600";
 
