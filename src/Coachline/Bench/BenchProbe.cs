@@ -25,8 +25,9 @@ public sealed class BenchProbe : Component
     private TimeSpan cpuAtStart;
     private int loads;
     private int framesSinceLoad;
+    private double warmupFrom;
 
-    /// <summary>Real seconds at the start that load and compile and say nothing about the steady cost.</summary>
+    /// <summary>Real seconds after a scene load that load and compile and say nothing about the steady cost.</summary>
     public double WarmupSeconds { get; set; } = 3;
 
     /// <summary>How many times to load <see cref="SceneName"/> (0: just measure frames).</summary>
@@ -41,6 +42,10 @@ public sealed class BenchProbe : Component
     {
         loads++;
         framesSinceLoad = 0;
+        // Frame figures describe one scene: a scene that follows (the menu after the loading screen) starts them
+        // over, with a warm-up of its own.
+        samples = 0;
+        warmupFrom = clock.Elapsed.TotalSeconds;
     }
 
     protected override void Update()
@@ -53,7 +58,7 @@ public sealed class BenchProbe : Component
             Console.WriteLine("probe first-frame");
         if (Reloads > 0)
             StepReloads();
-        else if (clock.Elapsed.TotalSeconds >= WarmupSeconds && updates > 2)
+        else if (clock.Elapsed.TotalSeconds - warmupFrom >= WarmupSeconds && updates > 2)
         {
             if (samples == 0)
                 cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;

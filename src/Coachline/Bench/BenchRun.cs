@@ -83,7 +83,7 @@ public static class BenchRun
 
         public void Allocation(string what, string scene)
         {
-            var figures = Probe($"{scene} --probe --seconds 12", null, "probe frames");
+            var figures = Probe($"{scene} --probe --seconds 20", null, "probe frames");
             var mean = figures.GetValueOrDefault("alloc_mean_b");
             Print($"managed allocation per frame, {what}", $"{mean:0} B mean over {figures.GetValueOrDefault("count"):0} frames (largest {figures.GetValueOrDefault("alloc_max_b"):0} B); target ≤ 256 B; ratio to target {mean / 256:0.00}");
         }
