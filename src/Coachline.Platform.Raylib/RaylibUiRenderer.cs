@@ -80,7 +80,14 @@ public sealed class RaylibUiRenderer(RaylibTextures textures, RaylibFonts fonts)
             return;
         }
         var rotation = image.RectTransform.RotationDegrees;
-        if (fill < 1f)
+        if (image.OutlineWidth > 0f)
+        {
+            var width = image.OutlineWidth * canvas.ScaleFactor;
+            var radius = image.CornerRadius * canvas.ScaleFactor;
+            var roundness = Math.Clamp(2 * radius / Math.Min(rect.Width, rect.Height), 0f, 1f);
+            DrawRectangleRoundedLinesEx(rect, roundness, 8, width, RaylibColors.From(color));
+        }
+        else if (fill < 1f)
         {
             DrawFilledPlain(rect, color, fill, image.FillMethod);
         }

@@ -42,6 +42,7 @@ public sealed class Engine : IDisposable
         Preferences = PreferenceStore.Open(Path.Combine(DataDir, "prefs.db"), Log);
         Audio = new AudioSystem(options.Audio ?? new NullAudioBackend(), Log);
         Links = options.Links ?? new BrowserLinks(Log);
+        Clock = options.Clock;
         RethrowExceptions = options.RethrowExceptions;
         runQueued = action => Guard(null, action);
     }
@@ -64,6 +65,9 @@ public sealed class Engine : IDisposable
     public Screen Screen { get; } = new();
     public MainThreadQueue MainThread { get; } = new();
     public ILinkOpener Links { get; }
+
+    /// <summary>The local calendar date and time; never read the machine's clock directly.</summary>
+    public IClock Clock { get; }
     public List<IFixedStepSystem> FixedSystems { get; } = [];
 
     /// <summary>True in tests: a failing component fails the test instead of being logged and skipped.</summary>

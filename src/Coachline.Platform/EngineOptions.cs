@@ -1,4 +1,6 @@
 using Coachline.Platform.Audio;
+using Coachline.Platform.Hosting;
+using Coachline.Platform.Timing;
 
 namespace Coachline.Platform;
 
@@ -10,7 +12,12 @@ public sealed class EngineOptions
     public string ContentDir { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
     public IAudioBackend? Audio { get; init; }
     public ILinkOpener? Links { get; init; }
-    public int RandomSeed { get; init; } = Environment.TickCount;
+
+    /// <summary>The calendar clock (the daily prize counts its days on it).</summary>
+    public IClock Clock { get; init; } = new SystemClock();
+
+    /// <summary>Seeds <see cref="Engine.Random"/>; the host picks it (the launcher from the clock, tests a fixed one).</summary>
+    public int RandomSeed { get; init; }
     public bool LogToConsole { get; init; } = true;
     public bool LogToFile { get; init; } = true;
     public bool RethrowExceptions { get; init; }

@@ -12,6 +12,8 @@ public sealed class CommandLine
           --seconds S               end after S seconds of game time
           --screenshot FILE --at S  write a PNG of the window at game time S, then exit
           --test-drive N            coach N (1-4) on the test ground
+          --play MODE:LEVEL         straight into a level (MODE green, snow or city; LEVEL 1-15)
+          --coach N                 with --play: coach N (1-4), coach 1 unless given
           --view ENV:WEATHER        look around an environment (green, snow, city) in a weather
                                     (sunny, rain, night; no city night); add :shadows or :noshadows
                                     to force the sun's shadows on or off
@@ -39,6 +41,12 @@ public sealed class CommandLine
 
     /// <summary>The coach to try on the test ground, 1 to 4, or none.</summary>
     public int? TestDrive { get; private set; }
+    /// <summary>The level of <c>--play</c>, as given ("green:1").</summary>
+    public string? Play { get; private set; }
+
+    /// <summary>The coach of <c>--play</c>, 1 to 4, or none when not given.</summary>
+    public int? Coach { get; private set; }
+
     /// <summary>The environment and weather of <c>--view</c>, as given.</summary>
     public string? View { get; private set; }
 
@@ -89,6 +97,17 @@ public sealed class CommandLine
                         error = "--test-drive needs a coach number from 1 to 4";
                     }
                     break;
+                case "--play":
+                    options.Play = Next()?.ToLowerInvariant();
+                    error = options.Play is null ? "--play needs MODE:LEVEL" : Scenes.GamePlay.DirectPlayScene.Check(options.Play);
+                    options.StartScene = Scenes.GamePlay.DirectPlayScene.Name;
+                    break;
+                case "--coach":
+                    if (int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var chosen) && chosen is >= 1 and <= 4)
+                        options.Coach = chosen;
+                    else
+                        error = "--coach needs a coach number from 1 to 4";
+                    break;
                 case "--view":
                     options.View = Next()?.ToLowerInvariant();
                     error = options.View is null ? "--view needs ENV:WEATHER" : Scenes.Tools.ViewerScene.Check(options.View);
@@ -126,7 +145,9 @@ public sealed class CommandLine
             if (error is not null)
                 return null;
         }
-        if (options.ScreenshotFile is not null && options.Headless)
+        if (options.Coach is not null && options.Play is null)
+            error = "--coach goes with --play";
+        else if (options.ScreenshotFile is not null && options.Headless)
             error = "--screenshot needs a window; leave out --headless";
         else if (options.Reloads > 0 && !options.Probe)
             error = "--reloads goes with --probe";

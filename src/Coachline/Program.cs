@@ -5,6 +5,7 @@ using Coachline.Platform;
 using Coachline.Platform.Hosting;
 using Coachline.Platform.Raylib;
 using Coachline.Scenes;
+using Coachline.Scenes.GamePlay;
 using Coachline.Scenes.Promotion;
 
 if (args is ["bench"])
@@ -31,10 +32,12 @@ if (options.Help)
 }
 
 var dataDir = options.DataDir ?? EngineOptions.DefaultDataDir();
+// A new game every run; everything below the launcher takes its randomness from this seed.
+var seed = Environment.TickCount;
 
 if (options.Headless)
 {
-    using var engine = new Engine(new EngineOptions { DataDir = dataDir });
+    using var engine = new Engine(new EngineOptions { DataDir = dataDir, RandomSeed = seed });
     RegisterScenes(engine, options);
     var probe = AddProbe(engine, options);
     using var promotion = options.PromoServer ? PromotionServer.Start(engine) : null;
@@ -52,7 +55,7 @@ if (!RaylibHost.HasDisplay())
 }
 
 var audio = new RaylibAudio();
-using (var engine = new Engine(new EngineOptions { DataDir = dataDir, Audio = audio }))
+using (var engine = new Engine(new EngineOptions { DataDir = dataDir, Audio = audio, RandomSeed = seed }))
 {
     RegisterScenes(engine, options);
     var probe = AddProbe(engine, options);
@@ -79,6 +82,8 @@ static void RegisterScenes(Engine engine, CommandLine options)
         TestDriveScene.Register(engine, coach);
     if (options.View is { } view)
         ViewerScene.Register(engine, view);
+    if (options.Play is { } play && DirectPlayScene.TryParse(play, out var mode, out var level))
+        DirectPlayScene.Register(engine, mode, level, options.Coach ?? 1);
 }
 
 static BenchProbe? AddProbe(Engine engine, CommandLine options)

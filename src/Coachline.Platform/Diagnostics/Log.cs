@@ -31,6 +31,11 @@ public sealed class Log : IDisposable
     public void Warning(string message) => Write("Warning: " + message);
     public void Error(string message) => Write("Error: " + message);
 
+    // Interpolated lines take these: their numbers are written in the invariant culture.
+    public void Info(ref InvariantMessage message) => Info(message.ToStringAndClear());
+    public void Warning(ref InvariantMessage message) => Warning(message.ToStringAndClear());
+    public void Error(ref InvariantMessage message) => Error(message.ToStringAndClear());
+
     public bool Contains(string text) => lines.Any(l => l.Contains(text, StringComparison.Ordinal));
 
     private void Write(string line)
@@ -40,7 +45,7 @@ public sealed class Log : IDisposable
         lines.Add(line);
         if (toConsole)
             Console.WriteLine(line);
-        file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {line}");
+        file?.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {line}"));
     }
 
     public void Dispose() => file?.Dispose();

@@ -28,6 +28,9 @@ public sealed class TestHost : IDisposable
     public int Seed { get; }
     public Engine Engine { get; private set; }
     public RecordingLinks Links { get; private set; } = new();
+
+    /// <summary>The calendar clock; it carries over a crash or a restart, as the machine's clock would.</summary>
+    public ManualClock Clock { get; } = new(new DateTimeOffset(2026, 3, 2, 10, 0, 0, TimeSpan.Zero));
     public NullAudioBackend Audio => (NullAudioBackend)Engine.Audio.Backend;
     public IReadOnlyList<string> Log => Engine.Log.Lines;
     public double FrameDelta { get; set; } = HeadlessHost.DefaultFrameDelta;
@@ -128,6 +131,7 @@ public sealed class TestHost : IDisposable
         {
             DataDir = DataDir,
             Links = Links,
+            Clock = Clock,
             RandomSeed = Seed,
             LogToConsole = false,
             RethrowExceptions = true,

@@ -18,8 +18,6 @@ public sealed class Lifecycle
 
     internal Lifecycle(Engine engine) => this.engine = engine;
 
-    
-
     /// <summary>Runs <paramref name="build"/> with Awake and OnEnable held back until it returns.</summary>
     public void Build(Action build)
     {

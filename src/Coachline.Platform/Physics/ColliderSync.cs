@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Coachline.Platform.Diagnostics;
 using Jitter2;
 using Jitter2.Collision;
@@ -15,7 +16,19 @@ namespace Coachline.Platform.Physics;
 /// </summary>
 internal sealed class ColliderSync(World world, Log log, List<BoxCollider> triggers)
 {
+    /// <summary>The tag of a scenery body waiting to be taken again: rays and the broad phase pass it by.</summary>
+    public static readonly object ParkedTag = new();
+
+    private static readonly ConditionalWeakTable<Rendering.Mesh, PlacedMesh> CollisionMeshes = [];
     private readonly List<Rigidbody> bodies = [];
+
+    // Scenery meshes taken out of the world wait here until the next resolve, still in the world but inert: a
+    // reloaded scene puts the same mesh back in the same place and takes its body as it was, instead of inserting
+    // its thousands of triangles into the broad phase again (most of what a world's colliders cost). Whatever is
+    // not taken then leaves the world.
+    private readonly Dictionary<Placement, Stack<RigidBody>> parked = [];
+    private readonly Dictionary<RigidBody, Placement> placements = [];
+    private int parkedCount;
     private readonly HashSet<Collider> dirty = [];
     private readonly Dictionary<RigidBodyShape, Collider> shapeOwners = [];
     private bool bodiesChanged;
@@ -72,7 +85,7 @@ internal sealed class ColliderSync(World world, Log log, List<BoxCollider> trigg
     /// <summary>Applies every change since the last call.</summary>
     public void Resolve()
     {
-        if (dirty.Count == 0 && !bodiesChanged)
+        if (dirty.Count == 0 && !bodiesChanged && parkedCount == 0)
             return;
         bodiesChanged = false;
         if (dirty.Count > 0)
@@ -89,6 +102,8 @@ internal sealed class ColliderSync(World world, Log log, List<BoxCollider> trigg
         foreach (var body in bodies)
             if (body.ShapesDirty)
                 RebuildShapes(body);
+        if (parkedCount > 0)
+            LetParkedGo();
     }
 
     /// <summary>The collider a ray or the broad phase found, or none.</summary>
@@ -144,9 +159,41 @@ internal sealed class ColliderSync(World world, Log log, List<BoxCollider> trigg
         {
             foreach (var shape in body.Shapes)
                 shapeOwners.Remove(shape);
-            world.Remove(body);
+            if (placements.TryGetValue(body, out var placement))
+                Park(body, placement);
+            else
+                world.Remove(body);
             collider.StaticBody = null;
         }
+    }
+
+    private void Park(RigidBody body, Placement placement)
+    {
+        body.Tag = ParkedTag;
+        if (!parked.TryGetValue(placement, out var waiting))
+            parked[placement] = waiting = new Stack<RigidBody>();
+        waiting.Push(body);
+        parkedCount++;
+    }
+
+    private RigidBody? Unpark(Placement placement)
+    {
+        if (!parked.TryGetValue(placement, out var waiting) || waiting.Count == 0)
+            return null;
+        parkedCount--;
+        return waiting.Pop();
+    }
+
+    private void LetParkedGo()
+    {
+        foreach (var waiting in parked.Values)
+            foreach (var body in waiting)
+            {
+                placements.Remove(body);
+                world.Remove(body);
+            }
+        parked.Clear();
+        parkedCount = 0;
     }
 
     private RigidBody? CreateStatic(Collider collider)
@@ -167,21 +214,40 @@ internal sealed class ColliderSync(World world, Log log, List<BoxCollider> trigg
             }
             case MeshCollider { Mesh: { } mesh } meshCollider when mesh.TriangleCount > 0:
             {
-                // Vertices go to world space, so scaled and rotated scenery needs nothing special.
-                var matrix = meshCollider.Transform.LocalToWorld;
-                var vertices = new Vector3[mesh.Vertices.Length];
-                for (var i = 0; i < vertices.Length; i++)
-                    vertices[i] = Vector3.Transform(mesh.Vertices[i], matrix);
-                var triangleMesh = TriangleMesh.Create<Vector3>(vertices, mesh.Triangles, ignoreDegenerated: true);
+                var placement = new Placement(mesh, mesh.Version, meshCollider.Transform.LocalToWorld);
+                if (Unpark(placement) is { } again)
+                {
+                    again.Tag = collider;
+                    return again;
+                }
+                var triangleMesh = CollisionMesh(mesh, placement.Matrix);
                 var body = world.CreateRigidBody();
                 body.Tag = collider;
                 body.MotionType = MotionType.Static;
                 body.AddShapes(TriangleShape.CreateAllShapes(triangleMesh), MassInertiaUpdateMode.Preserve);
+                placements[body] = placement;
                 return body;
             }
             default:
                 return null;
         }
+    }
+
+    /// <summary>
+    /// The triangle mesh of a mesh placed in the world. Vertices go to world space, so scaled and rotated scenery
+    /// needs nothing special. Kept with the mesh while it lives: scenery loaded again in the same place, as a
+    /// reloaded scene is, skips building its triangle adjacency again.
+    /// </summary>
+    private static TriangleMesh CollisionMesh(Rendering.Mesh mesh, Matrix4x4 matrix)
+    {
+        if (CollisionMeshes.TryGetValue(mesh, out var known) && known.Version == mesh.Version && known.Matrix == matrix)
+            return known.Triangles;
+        var vertices = new Vector3[mesh.Vertices.Length];
+        for (var i = 0; i < vertices.Length; i++)
+            vertices[i] = Vector3.Transform(mesh.Vertices[i], matrix);
+        var triangles = TriangleMesh.Create<Vector3>(vertices, mesh.Triangles, ignoreDegenerated: true);
+        CollisionMeshes.AddOrUpdate(mesh, new PlacedMesh(mesh.Version, matrix, triangles));
+        return triangles;
     }
 
     private void RebuildShapes(Rigidbody body)
@@ -213,4 +279,9 @@ internal sealed class ColliderSync(World world, Log log, List<BoxCollider> trigg
         }
         body.RebuildMass();
     }
+
+    private sealed record PlacedMesh(int Version, Matrix4x4 Matrix, TriangleMesh Triangles);
+
+    /// <summary>A mesh (as it is now) placed in the world: what a scenery body's triangles depend on.</summary>
+    private readonly record struct Placement(Rendering.Mesh Mesh, int Version, Matrix4x4 Matrix);
 }

@@ -80,13 +80,49 @@ public sealed class PhysicsWorld : IFixedStepSystem
     /// The nearest solid collider along a ray within <paramref name="maxDistance"/>, skipping colliders the
     /// filter rejects. Triggers are never hit.
     /// </summary>
-    public bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, Func<Collider, bool>? filter = null)
+    public bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, Func<Collider, bool>? filter = null) =>
+        RayCast(origin, direction, maxDistance, out hit, filter, guardEdges: true);
+
+    /// <summary>
+    /// A ray cast that may leave out the edge guard (see <see cref="GuardEdge"/>), for callers that guard only
+    /// the rays whose hit decides something.
+    /// </summary>
+    internal bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, Func<Collider, bool>? filter, bool guardEdges)
     {
         hit = default;
         if (!(direction.LengthSquared() > 1e-12f) || !(maxDistance > 0) || !float.IsFinite(origin.X + origin.Y + origin.Z))
             return false;
         sync.Resolve();
         var dir = Vector3.Normalize(direction);
+        var found = Cast(origin, dir, maxDistance, filter, out hit);
+        if (guardEdges)
+            found |= GuardEdge(origin, direction, maxDistance, filter, found, ref hit);
+        return found;
+    }
+
+    /// <summary>
+    /// A ray exactly along the edge two triangles share can slip between them and find whatever lies below (the
+    /// ground under a road): a second ray a hair to the side, skewed off every grid direction, may replace the
+    /// first hit (<paramref name="found"/>), or none, with a nearer one. True if it did.
+    /// </summary>
+    internal bool GuardEdge(Vector3 origin, Vector3 direction, float maxDistance, Func<Collider, bool>? filter, bool found, ref RaycastHit hit)
+    {
+        var dir = Vector3.Normalize(direction);
+        var side = Vector3.Cross(new Vector3(0.37f, 0.11f, 0.92f), dir);
+        if (side.LengthSquared() < 1e-6f)
+            side = Vector3.Cross(Vector3.UnitY, dir);
+        var nudge = Vector3.Normalize(side) * EdgeNudge;
+        var limit = found ? hit.Distance - EdgeNudge : maxDistance;
+        if (!(limit > 0) || !Cast(origin + nudge, dir, limit, filter, out var nearer))
+            return false;
+        // The hit of the ray beside, reported as a hit of this one.
+        hit = nearer with { Point = origin + dir * nearer.Distance };
+        return true;
+    }
+
+    private bool Cast(Vector3 origin, Vector3 dir, float maxDistance, Func<Collider, bool>? filter, out RaycastHit hit)
+    {
+        hit = default;
         userFilter = filter;
         bool found;
         IDynamicTreeProxy? proxy;
@@ -95,21 +131,6 @@ public sealed class PhysicsWorld : IFixedStepSystem
         try
         {
             found = world.DynamicTree.RayCast(origin, dir, maxDistance, rayFilter, null, out proxy, out normal, out lambda);
-            // A ray exactly along the edge two triangles share can slip between them and find whatever lies
-            // below (the ground under a road): a second ray a hair to the side, skewed off every grid direction,
-            // may only replace the first with a nearer hit.
-            var side = Vector3.Cross(new Vector3(0.37f, 0.11f, 0.92f), dir);
-            if (side.LengthSquared() < 1e-6f)
-                side = Vector3.Cross(Vector3.UnitY, dir);
-            var nudge = Vector3.Normalize(side) * EdgeNudge;
-            var limit = found ? lambda - EdgeNudge : maxDistance;
-            if (limit > 0 && world.DynamicTree.RayCast(origin + nudge, dir, limit, rayFilter, null, out var nearer, out var nearerNormal, out var nearerLambda))
-            {
-                found = true;
-                proxy = nearer;
-                normal = nearerNormal;
-                lambda = nearerLambda;
-            }
         }
         finally
         {
@@ -146,12 +167,13 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
     private Collider? ColliderOf(IDynamicTreeProxy proxy) => sync.ColliderOf(proxy);
 
-    /// <summary>Drops every pair with a body that does not detect collisions.</summary>
+    /// <summary>Drops every pair with a body that does not detect collisions, or with scenery waiting to be taken again.</summary>
     private sealed class CollisionFilter : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b) => Detects(a) && Detects(b);
 
         private static bool Detects(IDynamicTreeProxy proxy) =>
-            proxy is not RigidBodyShape { RigidBody.Tag: Rigidbody { DetectCollisions: false } };
+            proxy is not RigidBodyShape { RigidBody.Tag: Rigidbody { DetectCollisions: false } }
+            && !(proxy is RigidBodyShape { RigidBody.Tag: { } tag } && ReferenceEquals(tag, ColliderSync.ParkedTag));
     }
 }

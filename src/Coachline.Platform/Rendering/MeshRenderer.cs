@@ -8,7 +8,6 @@ public sealed class MeshRenderer : Component
     public Mesh? Mesh { get; set; }
     public Material? Material { get; set; }
     public bool CastShadows { get; set; } = true;
-    public bool ReceiveShadows { get; set; } = true;
 
     /// <summary>Metres from the camera beyond which small scenery is left out (it would be lost in the fog anyway).</summary>
     public float DrawDistance { get; set; } = float.PositiveInfinity;

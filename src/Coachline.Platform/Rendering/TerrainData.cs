@@ -8,6 +8,8 @@ namespace Coachline.Platform.Rendering;
 /// </summary>
 public sealed class TerrainData
 {
+    private TerrainChunk[]? chunks;
+
     public TerrainData(int cells, float cellSize)
     {
         if (cells <= 0 || cells % Terrain.ChunkCells != 0)
@@ -27,6 +29,12 @@ public sealed class TerrainData
 
     /// <summary>Per point: the weights of layers 0, 1 and 2 in R, G and B.</summary>
     public Color[] Weights { get; }
+
+    /// <summary>
+    /// The chunks' meshes, built on first use and kept with the data: every terrain showing this data shares them,
+    /// so a scene loaded again does not build them again. Heights and weights are final by then.
+    /// </summary>
+    public IReadOnlyList<TerrainChunk> Chunks => chunks ??= BuildChunks();
 
     public int Index(int ix, int iz) => iz * (Cells + 1) + ix;
 
@@ -55,5 +63,14 @@ public sealed class TerrainData
         var dx = SampleHeight(x + e, z) - SampleHeight(x - e, z);
         var dz = SampleHeight(x, z + e) - SampleHeight(x, z - e);
         return Vector3.Normalize(new Vector3(-dx, 2 * e, -dz));
+    }
+
+    private TerrainChunk[] BuildChunks()
+    {
+        var perSide = Cells / Terrain.ChunkCells;
+        var built = new TerrainChunk[perSide * perSide];
+        Parallel.For(0, built.Length, k =>
+            built[k] = new TerrainChunk(this, k % perSide * Terrain.ChunkCells, k / perSide * Terrain.ChunkCells, Terrain.ChunkCells));
+        return built;
     }
 }

@@ -30,7 +30,7 @@ public sealed class PreferenceStore : IDisposable
         }
         catch (SqliteException e)
         {
-            var aside = $"{path}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}";
+            var aside = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{path}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}");
             SqliteConnection.ClearAllPools();
             File.Move(path, aside, overwrite: true);
             // A journal left beside the damaged file belongs to it, not to the fresh store.

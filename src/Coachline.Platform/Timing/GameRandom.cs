@@ -3,7 +3,7 @@ namespace Coachline.Platform.Timing;
 /// <summary>The shared random generator; seeded by the host so scripted runs repeat exactly.</summary>
 public sealed class GameRandom(int seed)
 {
-    private Random random = new(seed);
+    private readonly Random random = new(seed);
 
     /// <summary>An integer in [<paramref name="minInclusive"/>, <paramref name="maxExclusive"/>).</summary>
     public int Range(int minInclusive, int maxExclusive) =>
@@ -13,6 +13,4 @@ public sealed class GameRandom(int seed)
     public float Range(float min, float max) => min + (float)random.NextDouble() * (max - min);
 
     public float Value => (float)random.NextDouble();
-
-    public void Reseed(int seed) => random = new Random(seed);
 }

@@ -6,12 +6,15 @@ namespace Coachline.Platform.UI;
 
 /// <summary>
 /// Sends pointer events to widgets: the topmost raycast target under a pointer takes it, and the handler is the
-/// nearest one on that object or above it. A click is a press and a release on the same handler.
+/// nearest one on that object or above it. A click is a press and a release on the same handler. The button under
+/// the mouse is marked as hovered.
 /// </summary>
 public sealed class EventSystem
 {
     private readonly Dictionary<int, Press> presses = [];
+    private readonly List<Canvas> sorted = [];
     private readonly Engine engine;
+    private Button? hovered;
 
     private EventSystem(Engine engine) => this.engine = engine;
 
@@ -34,13 +37,40 @@ public sealed class EventSystem
             else if (pointer.Released && presses.Remove(pointer.Id, out var released))
                 Release(pointer, released);
         }
+        Hover(input.Mouse);
+    }
+
+    /// <summary>The button the mouse is over, if any.</summary>
+    public Button? Hovered => hovered is { IsActiveAndEnabled: true } ? hovered : null;
+
+    private void Hover(Pointer mouse)
+    {
+        var hit = Raycast(mouse.Position);
+        var over = hit is null ? null : Find<IPointerClickHandler>(hit.GameObject) as Button;
+        if (over == hovered)
+            return;
+        if (hovered is not null)
+            hovered.IsHovered = false;
+        hovered = over;
+        if (over is not null)
+            over.IsHovered = true;
     }
 
     /// <summary>The topmost raycast target under a window point, or none.</summary>
     public Graphic? Raycast(Vector2 screenPoint)
     {
-        var canvases = engine.Registry<Canvas>().Items.OrderByDescending(c => c.SortOrder).ToArray();
-        foreach (var canvas in canvases)
+        sorted.Clear();
+        sorted.AddRange(engine.Registry<Canvas>().Items);
+        // Stable, so canvases of one order keep the order they registered in; no allocation per frame.
+        for (var i = 1; i < sorted.Count; i++)
+        {
+            var c = sorted[i];
+            var j = i - 1;
+            for (; j >= 0 && sorted[j].SortOrder < c.SortOrder; j--)
+                sorted[j + 1] = sorted[j];
+            sorted[j + 1] = c;
+        }
+        foreach (var canvas in sorted)
         {
             var point = canvas.FromScreen(screenPoint);
             var hit = TopmostIn(canvas.GameObject, point);
@@ -101,14 +131,17 @@ public sealed class EventSystem
             clickTarget.OnPointerClick(data);
     }
 
-    private static T? Find<T>(GameObject obj) where T : class
+    /// <summary>The handler of <typeparamref name="T"/> that an event on <paramref name="obj"/> goes to.</summary>
+    internal static T? Find<T>(GameObject obj) where T : class
     {
         for (var t = obj.Transform; t is not null; t = t.Parent)
         {
             if (!t.GameObject.ActiveInHierarchy)
                 return null;
-            foreach (var c in t.GameObject.Components)
-                if (c is T handler && c.IsActiveAndEnabled)
+            // Indexed: walking the read-only list with foreach would box an enumerator on every hover test.
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is T handler && components[i].IsActiveAndEnabled)
                     return handler;
         }
         return null;

@@ -20,6 +20,9 @@ public sealed class Image : Graphic
 
     public bool PreserveAspect { get; set; }
 
+    /// <summary>Above 0, only a border this wide (in layout units) is drawn, not the inside.</summary>
+    public float OutlineWidth { get; set; }
+
     public float FillAmount
     {
         get => fillAmount;

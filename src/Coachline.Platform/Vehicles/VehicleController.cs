@@ -258,6 +258,7 @@ public sealed class VehicleController : Component
             SteerInput = command.Steer;
             HandbrakeInput = command.Handbrake;
         }
+        solver?.BeginStep();
         var forward = Vector3.Transform(-Vector3.UnitZ, body.Rotation);
         ForwardSpeed = Vector3.Dot(body.Velocity, forward);
         steering!.Update(Settings, steerInput, SpeedKmh, dt);

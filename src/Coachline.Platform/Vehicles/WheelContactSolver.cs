@@ -13,10 +13,16 @@ namespace Coachline.Platform.Vehicles;
 internal sealed class WheelContactSolver
 {
     private static readonly float[] RayOffsets = [0f, 0.55f, -0.55f];
+
+    /// <summary>How far, in wheel radii, a wheel may move along a plane its rays found before it casts again: the span of its rays.</summary>
+    private const float PlaneReach = 0.55f;
     private readonly WheelState[] wheels;
     private readonly PhysicsWorld physics;
     private readonly Rigidbody body;
     private readonly Func<Collider, bool> notSelf;
+    private readonly RaycastHit[] hits = new RaycastHit[RayOffsets.Length];
+    private readonly bool[] hitFound = new bool[RayOffsets.Length];
+    private bool stepStart = true;
 
     public WheelContactSolver(WheelState[] wheels, PhysicsWorld physics, Rigidbody body)
     {
@@ -27,6 +33,12 @@ internal sealed class WheelContactSolver
     }
 
     public int GroundedWheelCount { get; private set; }
+
+    /// <summary>
+    /// A new fixed step begins: its first substep casts the wheels' rays; later substeps follow the ground each
+    /// wheel found while it was one flat plane under all three of its rays and the wheel is still over it.
+    /// </summary>
+    public void BeginStep() => stepStart = true;
 
     /// <summary>One substep of <paramref name="dt"/> seconds with what the driver and the drivetrain ask for.</summary>
     public void SubStep(VehicleSettings s, float dt, in WheelDrive input)
@@ -41,9 +53,12 @@ internal sealed class WheelContactSolver
         var grounded = 0;
         var drivenGrounded = 0;
 
+        var sense = stepStart;
+        stepStart = false;
         foreach (var w in wheels)
         {
-            SenseGround(w, origin, rotation, up, forward);
+            if (sense || !FollowPlane(w, origin, rotation, up, forward))
+                SenseGround(w, origin, rotation, up, forward);
             if (w.Grounded)
             {
                 grounded++;
@@ -177,27 +192,83 @@ internal sealed class WheelContactSolver
         var top = WheelCentre(w, origin, rotation) + up * ws.SuspensionTravel;
         var heading = Heading(w, forward, up);
         var length = ws.SuspensionTravel + ws.Radius;
+        // Rays ahead of and behind the centre let a wheel climb a kerb edge instead of jumping onto it.
+        var deciding = -1;
+        var best = float.MaxValue;
+        for (var r = 0; r < RayOffsets.Length; r++)
+        {
+            var dx = RayOffsets[r] * ws.Radius;
+            hitFound[r] = physics.RayCast(top + heading * dx, -up, length, out hits[r], notSelf, guardEdges: false);
+            if (hitFound[r] && CentreTravel(ws, r) < best)
+            {
+                best = CentreTravel(ws, r);
+                deciding = r;
+            }
+        }
+        // Only the ray that sets the wheel's height (or, with none, the centre one) can change the outcome by
+        // having slipped through a shared edge: only it is guarded.
+        var guarded = Math.Max(0, deciding);
+        var start = top + heading * (RayOffsets[guarded] * ws.Radius);
+        hitFound[guarded] |= physics.GuardEdge(start, -up, length, notSelf, hitFound[guarded], ref hits[guarded]);
+
+        Settle(w, origin, rotation, up);
+        RememberPlane(w, top);
+    }
+
+    /// <summary>
+    /// The substep after a cast: the rays meet the plane the wheel found, if it found one and is still within the
+    /// reach of its rays. False when the ground has to be sensed again.
+    /// </summary>
+    private bool FollowPlane(WheelState w, Vector3 origin, Quaternion rotation, Vector3 up, Vector3 forward)
+    {
+        if (!w.OnPlane)
+            return false;
+        var ws = w.Settings;
+        var top = WheelCentre(w, origin, rotation) + up * ws.SuspensionTravel;
+        var reach = PlaneReach * ws.Radius;
+        if (Vector3.DistanceSquared(top, w.PlaneSensedFrom) > reach * reach)
+            return false;
+        var down = Vector3.Normalize(-up);
+        var facing = Vector3.Dot(down, w.PlaneNormal);
+        if (facing > -0.5f)
+            return false;
+        var heading = Heading(w, forward, up);
+        var length = ws.SuspensionTravel + ws.Radius;
+        for (var r = 0; r < RayOffsets.Length; r++)
+        {
+            var start = top + heading * (RayOffsets[r] * ws.Radius);
+            var distance = Vector3.Dot(w.PlanePoint - start, w.PlaneNormal) / facing;
+            hitFound[r] = distance >= 0f && distance <= length;
+            if (hitFound[r])
+                hits[r] = new RaycastHit(start + down * distance, w.PlaneNormal, distance, hits[r].Collider);
+        }
+        Settle(w, origin, rotation, up);
+        return true;
+    }
+
+    /// <summary>The wheel's height and contact from the hits of its rays.</summary>
+    private void Settle(WheelState w, Vector3 origin, Quaternion rotation, Vector3 up)
+    {
+        var ws = w.Settings;
         var best = float.MaxValue;
         var found = false;
-        // Rays ahead of and behind the centre let a wheel climb a kerb edge instead of jumping onto it.
-        foreach (var offset in RayOffsets)
+        for (var r = 0; r < RayOffsets.Length; r++)
         {
-            var dx = offset * ws.Radius;
-            var start = top + heading * dx;
-            if (!physics.RayCast(start, -up, length, out var hit, notSelf))
+            if (!hitFound[r])
                 continue;
-            var centreTravel = hit.Distance - MathF.Sqrt(ws.Radius * ws.Radius - dx * dx);
+            var hit = hits[r];
+            var centreTravel = CentreTravel(ws, r);
             if (centreTravel < best)
             {
                 best = centreTravel;
-                if (!found || offset == 0f)
+                if (!found || r == 0)
                 {
                     w.ContactPoint = hit.Point;
                     w.ContactNormal = hit.Normal;
                 }
                 found = true;
             }
-            else if (offset == 0f)
+            else if (r == 0)
             {
                 w.ContactNormal = hit.Normal;
             }
@@ -206,6 +277,32 @@ internal sealed class WheelContactSolver
         w.Compression = w.Grounded ? ws.SuspensionTravel - best : 0f;
         if (w.Grounded)
             w.ContactPoint = WheelCentre(w, origin, rotation) + up * (w.Compression - ws.Radius);
+    }
+
+    /// <summary>Whether all three rays found one flat plane, which later substeps may then follow.</summary>
+    private void RememberPlane(WheelState w, Vector3 top)
+    {
+        w.OnPlane = false;
+        for (var r = 0; r < RayOffsets.Length; r++)
+            if (!hitFound[r])
+                return;
+        var normal = hits[0].Normal;
+        for (var r = 1; r < RayOffsets.Length; r++)
+        {
+            if (Vector3.Dot(hits[r].Normal, normal) < 1f - 1e-6f || MathF.Abs(Vector3.Dot(hits[r].Point - hits[0].Point, normal)) > 1e-3f)
+                return;
+        }
+        w.OnPlane = true;
+        w.PlanePoint = hits[0].Point;
+        w.PlaneNormal = normal;
+        w.PlaneSensedFrom = top;
+    }
+
+    /// <summary>How far the wheel's centre sits below the top of its travel by ray <paramref name="r"/>'s hit.</summary>
+    private float CentreTravel(WheelSettings ws, int r)
+    {
+        var dx = RayOffsets[r] * ws.Radius;
+        return hits[r].Distance - MathF.Sqrt(ws.Radius * ws.Radius - dx * dx);
     }
 
     private void ApplyAntiRoll(VehicleSettings s)

@@ -20,6 +20,12 @@ internal sealed class WheelState(WheelSettings settings)
     public float RollSpeed { get; set; }
     public float SpinAngle { get; set; }
 
+    /// <summary>All the wheel's rays last met one flat plane, through <see cref="PlanePoint"/>, cast from <see cref="PlaneSensedFrom"/>.</summary>
+    public bool OnPlane { get; set; }
+    public Vector3 PlanePoint { get; set; }
+    public Vector3 PlaneNormal { get; set; } = Vector3.UnitY;
+    public Vector3 PlaneSensedFrom { get; set; }
+
     /// <summary>Each tyre object's local position with the wheel fully extended.</summary>
     public Vector3[] VisualRest { get; set; } = [];
 }

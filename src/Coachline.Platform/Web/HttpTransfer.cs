@@ -17,7 +17,7 @@ internal static class HttpTransfer
 {
     // One client for the process, as the framework advises: sockets are pooled and DNS changes are picked up.
     // No cookies, no decompression, no headers of our own; the overall timeout is the engine's, not the client's.
-    private static readonly HttpClient client = new(new SocketsHttpHandler
+    private static readonly HttpClient Client = new(new SocketsHttpHandler
     {
         AllowAutoRedirect = true,
         MaxAutomaticRedirections = 5,
@@ -35,7 +35,7 @@ internal static class HttpTransfer
         try
         {
             using var request = new HttpRequestMessage(HttpMethod.Get, uri);
-            using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
                 return TransferOutcome.Failed(WebRequestResult.ProtocolError,
                     $"HTTP/{response.Version} {(int)response.StatusCode} {response.ReasonPhrase}".TrimEnd());

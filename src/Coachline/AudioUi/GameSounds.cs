@@ -17,6 +17,7 @@ public sealed class GameSounds
         ReverseBeep = Make("ReverseBeep", SoundSynth.ReverseBeep());
         Rain = Make("Rain", SoundSynth.Rain());
         Music = Make("Music", SoundSynth.Music());
+        Horn = Make("Horn", SoundSynth.Horn());
     }
 
     public AudioClip ButtonClick { get; }
@@ -26,6 +27,7 @@ public sealed class GameSounds
     public AudioClip ReverseBeep { get; }
     public AudioClip Rain { get; }
     public AudioClip Music { get; }
+    public AudioClip Horn { get; }
 
     public static GameSounds Shared => Synthesised.Value;
 

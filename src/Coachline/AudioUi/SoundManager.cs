@@ -32,7 +32,7 @@ public sealed class SoundManager : Component
     {
         get
         {
-            if (_instance is null || _instance.IsDestroyed)
+            if (!IsLive(_instance))
             {
                 _instance = Engine.Current?.FindObjectOfType<SoundManager>();
                 if (_instance is not null)
@@ -42,9 +42,12 @@ public sealed class SoundManager : Component
         }
     }
 
+    // A manager left behind by an engine that was abandoned (a crash in a test) is not this run's.
+    private static bool IsLive(SoundManager? m) => m is { IsDestroyed: false } && m.Engine == Engine.Current;
+
     protected override void Awake()
     {
-        if (_instance is null || _instance.IsDestroyed)
+        if (!IsLive(_instance))
         {
             _instance = this;
             Engine.DontDestroyOnLoad(GameObject);

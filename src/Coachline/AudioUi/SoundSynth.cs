@@ -53,6 +53,23 @@ public static class SoundSynth
         return Arpeggio(notes, 0.2f, 0.8f, square: true);
     }
 
+    /// <summary>
+    /// A coach's two-tone air horn, one second that loops seamlessly while the horn is held: both notes fit a whole
+    /// number of cycles into the second, and a soft clip gives them the brassy edge.
+    /// </summary>
+    public static float[] Horn()
+    {
+        var s = new float[SampleRate];
+        for (var i = 0; i < s.Length; i++)
+        {
+            var t = (float)i / SampleRate;
+            var tone = MathF.Sin(MathF.Tau * 311f * t) + 0.8f * MathF.Sin(MathF.Tau * 392f * t)
+                + 0.3f * MathF.Sin(MathF.Tau * 622f * t) + 0.2f * MathF.Sin(MathF.Tau * 784f * t);
+            s[i] = MathF.Tanh(tone * 1.4f) * 0.45f;
+        }
+        return s;
+    }
+
     /// <summary>One beep and one pause; the source loops it while reversing.</summary>
     public static float[] ReverseBeep()
     {
@@ -139,28 +156,6 @@ public static class SoundSynth
         }
         // Notes ringing past the last bar wrap onto the first, so the loop has no seam.
         Normalize(s, 0.7f);
-        return s;
-    }
-
-    /// <summary>Engine hum at a base frequency with harmonics; looped and pitched by the engine.</summary>
-    public static float[] EngineLoop(float baseHz, float roughness)
-    {
-        var length = SampleRate;
-        var s = new float[length];
-        var noise = new Noise(6);
-        var lp = 0f;
-        // Whole cycles over the loop length keep the loop seamless.
-        var f = MathF.Round(baseHz);
-        for (var i = 0; i < length; i++)
-        {
-            var t = (float)i / SampleRate;
-            lp += (noise.Next() - lp) * 0.08f;
-            s[i] = 0.45f * MathF.Sin(MathF.Tau * f * t)
-                + 0.25f * MathF.Sin(MathF.Tau * f * 2 * t + 0.5f)
-                + 0.12f * MathF.Sin(MathF.Tau * f * 3 * t + 1.1f)
-                + roughness * lp;
-        }
-        Normalize(s, 0.6f);
         return s;
     }
 

@@ -1,25 +1,276 @@
 using System.Collections;
+using System.Globalization;
+using Coachline.Ads;
+using Coachline.AudioUi;
 using Coachline.Platform.Objects;
+using Coachline.Platform.Rewards;
 using Coachline.Platform.Timing;
+using Coachline.Platform.UI;
+using Coachline.Platform.Vehicles;
+using Coachline.Promotion;
+using Coachline.State;
 
 namespace Coachline.Menus;
 
-/// <summary>The main menu scene's controller, as far as the ads need it: present only while its scene is loaded.</summary>
-public sealed class MainMenu : Component
+/// <summary>
+/// The main menu: the home panel, the settings, the coach showroom, the mode and level choice, the daily prize,
+/// the rewarded video and the outside links. Every reference is set by the scene builder. The showroom, the level
+/// choice and the rewards live in their own files of this class.
+/// </summary>
+public sealed partial class MainMenu : Component
 {
-    public GameObject? CoinsRewardedMsg;
+    public GameObject? LoadingPanel;
+    public GameObject? MainMenuPanel;
+    public GameObject? SettingsPanel;
+    public GameObject? DailyRewardPanel;
+    public CPPopUpAd? cppopUpAd;
+    public GameObject? BusSelectionPanel;
+    public GameObject? ModeSelectionPanel;
+    public GameObject? GreenLevelsPanel;
+    public GameObject? SnowLevelsPanel;
+    public GameObject? CityLevelsPanel;
+    public Text? TotalCash;
+    public Text? BusPriceText;
+    public GameObject? PlayButtonOnBusSelection;
+    public GameObject? LockPanel;
+    public int currentTotalCash;
+    public GameObject? NoCoinsMsg;
+    public GameObject? NewBusUnlockMsg;
     public GameObject? NoAdAvailableMsg;
+    public GameObject? CoinsRewardedMsg;
+    public GameObject? ArrowControlGlow;
+    public GameObject? SteeringControlGlow;
+    public GameObject? SoundOnGlow;
+    public GameObject? SoundOffGlow;
+    public Image? BusSpeedFillBar;
+    public Image? BusBrakeFillBar;
+    public Image? BusGripFillBar;
+    public GameObject[] GreenLevelButton = [];
+    public GameObject[] SnowLevelButton = [];
+    public GameObject[] CityLevelButton = [];
+    public List<GameObject> Buses = [];
+    public int SelectedBusIndex;
+    public int MaxGreenLevelUnlockedIndex;
+    public int MaxSnowLevelUnlockedIndex;
+    public int MaxCityLevelUnlockedIndex;
+    public bool IsPopAdShown;
+
+    /// <summary>The daily prize calendar behind <see cref="DailyRewardPanel"/>.</summary>
+    public DailyReward? DailyRewardCalendar;
+
+    /// <summary>The maker's developer page in the store.</summary>
+    public string MoreGamesLink = "";
+    public string PrivacyPolicyLink = "";
+
+    /// <summary>The store's details page of a game, to which <see cref="PackageName"/> is added.</summary>
+    public string StoreDetailsLink = "";
+    public string PackageName = "";
+
     private static MainMenu? instance;
 
+    /// <summary>The live main menu; absent once its scene is gone (the rewarded video pays only while it is there).</summary>
     public static MainMenu? Instance => instance is { IsDestroyed: false } m && m.Engine == Platform.Engine.Current ? m : null;
 
-    protected override void Awake() => instance = this;
+    private static GameManager? Game => GameManager.Instance;
 
-    /// <summary>Shows <paramref name="notification"/> for three seconds of real time.</summary>
-    public IEnumerator ShowNotification(GameObject? notification)
+    private static void Click() => SoundManager.Instance?.PlayButtonClickSound();
+
+    protected override void Awake()
     {
-        notification?.SetActive(true);
+        Engine.Time.TimeScale = 1f;
+        instance = this;
+        SetData();
+        CheckControl();
+        CheckSoundStatus();
+        CheckLevelsStatus();
+        if (SoundManager.Instance?.backgroundLoop is { } music)
+            music.Volume = 0.5f;
+        if (Game is { IsNextLevelClick: true } game)
+        {
+            game.IsNextLevelClick = false;
+            StartRoutine(WaitForAd());
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+            instance = null;
+    }
+
+    protected override void Update()
+    {
+        if (Game is not { IsCurrencyUpdated: true } game)
+            return;
+        ShowTotalCash();
+        game.IsCurrencyUpdated = false;
+    }
+
+    /// <summary>Fills the coin display and, a moment later, the showroom stand.</summary>
+    public void SetData()
+    {
+        SelectedBusIndex = Game?.SelectedBusIndex ?? 0;
+        ShowTotalCash();
+        Schedule(SetViewContents, 0.1f);
+    }
+
+    private void ShowTotalCash()
+    {
+        if (TotalCash is not null)
+            TotalCash.Value = Engine.Preferences.GetInt(GameUtils.TAG_CURRENCY, 0).ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void OnMainMenuPlayClick()
+    {
+        MainMenuPanel?.SetActive(false);
+        BusSelectionPanel?.SetActive(true);
+        Click();
+    }
+
+    public void OnSettingsClick()
+    {
+        Click();
+        SettingsPanel?.SetActive(true);
+    }
+
+    public void OnBackClick(int b)
+    {
+        switch (b)
+        {
+            case 0:
+                BusSelectionPanel?.SetActive(false);
+                MainMenuPanel?.SetActive(true);
+                break;
+            case 1:
+                BusSelectionPanel?.SetActive(true);
+                ModeSelectionPanel?.SetActive(false);
+                break;
+            case 2:
+                ModeSelectionPanel?.SetActive(true);
+                GreenLevelsPanel?.SetActive(false);
+                SnowLevelsPanel?.SetActive(false);
+                CityLevelsPanel?.SetActive(false);
+                break;
+            case 3:
+                SettingsPanel?.SetActive(false);
+                break;
+            case 4:
+                DailyRewardPanel?.SetActive(false);
+                MainMenuPanel?.SetActive(true);
+                break;
+        }
+        Click();
+    }
+
+    public void OnExitClick()
+    {
+        Click();
+        Engine.Log.Info("Exit");
+        Engine.Quit();
+    }
+
+    /// <summary>Lights the marker of the stored control style (1 touch buttons, 0 steering wheel).</summary>
+    public void CheckControl()
+    {
+        switch (Game?.GetPlayerControl())
+        {
+            case 1:
+                SetControl(MobileControlMode.TouchButtons);
+                break;
+            case 0:
+                SetControl(MobileControlMode.SteeringWheel);
+                break;
+        }
+    }
+
+    /// <summary>The buttons pass the opposite of what is stored: 0 chooses touch buttons (stored 1), 1 the wheel (stored 0).</summary>
+    public void ChangeControl(int c)
+    {
+        switch (c)
+        {
+            case 0:
+                SetControl(MobileControlMode.TouchButtons);
+                Game?.UpdatePlayerControls(1);
+                break;
+            case 1:
+                SetControl(MobileControlMode.SteeringWheel);
+                Game?.UpdatePlayerControls(0);
+                break;
+        }
+        Click();
+    }
+
+    private void SetControl(MobileControlMode mode)
+    {
+        DrivingControls.Of(Engine).MobileControlMode = mode;
+        ArrowControlGlow?.SetActive(mode == MobileControlMode.TouchButtons);
+        SteeringControlGlow?.SetActive(mode == MobileControlMode.SteeringWheel);
+    }
+
+    public void CheckSoundStatus()
+    {
+        switch (SoundManager.Instance?.GetSoundStatus())
+        {
+            case 1:
+                SoundOnGlow?.SetActive(true);
+                SoundOffGlow?.SetActive(false);
+                break;
+            case 0:
+                SoundOnGlow?.SetActive(false);
+                SoundOffGlow?.SetActive(true);
+                break;
+        }
+    }
+
+    public void ChangeSound(int s)
+    {
+        switch (s)
+        {
+            case 1:
+                SoundOffGlow?.SetActive(false);
+                SoundOnGlow?.SetActive(true);
+                SoundManager.Instance?.UpdateSoundStatus(1);
+                break;
+            case 0:
+                SoundOffGlow?.SetActive(true);
+                SoundOnGlow?.SetActive(false);
+                SoundManager.Instance?.UpdateSoundStatus(0);
+                break;
+        }
+        Click();
+    }
+
+    /// <summary>Shows <paramref name="Notification"/> for three seconds of real time.</summary>
+    public IEnumerator ShowNotification(GameObject? Notification)
+    {
+        Notification?.SetActive(true);
         yield return new WaitForSecondsRealtime(3f);
-        notification?.SetActive(false);
+        Notification?.SetActive(false);
+    }
+
+    /// <summary>The next-level sequence: an interstitial, then the showroom.</summary>
+    public IEnumerator WaitForAd()
+    {
+        var ads = AdsManager.Instance;
+        ads.ShowInterstitial();
+        yield return new WaitUntil(ads.MoveOnAfterAd);
+        yield return new WaitForSecondsRealtime(1f);
+        MainMenuPanel?.SetActive(false);
+        BusSelectionPanel?.SetActive(true);
+    }
+
+    /// <summary>Starts the chosen level behind the loading panel, after an interstitial.</summary>
+    public IEnumerator Loading()
+    {
+        LoadingPanel?.SetActive(true);
+        GreenLevelsPanel?.SetActive(false);
+        SnowLevelsPanel?.SetActive(false);
+        CityLevelsPanel?.SetActive(false);
+        yield return new WaitForSecondsRealtime(1f);
+        var ads = AdsManager.Instance;
+        ads.ShowInterstitial();
+        yield return new WaitUntil(ads.MoveOnAfterAd);
+        yield return new WaitForSecondsRealtime(1f);
+        Engine.Scenes.LoadScene("GamePlay");
     }
 }

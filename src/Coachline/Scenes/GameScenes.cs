@@ -9,5 +9,6 @@ public static class GameScenes
     {
         engine.Scenes.Register("Loading", LoadingScene.Build);
         engine.Scenes.Register("MainMenu", MainMenuScene.Build);
+        GamePlay.GamePlayScene.Register(engine);
     }
 }

@@ -58,7 +58,8 @@ public static class LoadingScene
         return source;
     }
 
-    private static GameObject BuildPanel(Transform canvas)
+    /// <summary>The full-screen loading panel, hidden; the main menu shows the same one before a level.</summary>
+    public static GameObject BuildPanel(Transform canvas)
     {
         var panel = UiBuild.Panel(canvas, "LoadingPanel", Color.Hex("#6ec3f4"));
         var t = panel.Transform;

@@ -1,50 +1,70 @@
 using System.Numerics;
-using Coachline.AudioUi;
 using Coachline.Menus;
 using Coachline.Platform;
+using Coachline.Platform.Objects;
 using Coachline.Platform.Rendering;
 using Coachline.Platform.UI;
-using Coachline.Scenes.Ads;
+using Coachline.Scenes.Menu;
 using Coachline.Scenes.Promotion;
 
 namespace Coachline.Scenes;
 
-/// <summary>"MainMenu" as far as it goes today: the title, the coin balance and a way out.</summary>
+/// <summary>
+/// "MainMenu": the showroom room in 3D behind one canvas that holds the home panel, the showroom, the mode and
+/// level choice, the settings, the daily prize, the notices and the loading panel, all wired to the
+/// <see cref="MainMenu"/> component. The home panel is the one shown at first.
+/// </summary>
 public static class MainMenuScene
 {
     public static void Build(Engine engine)
     {
         PromotionBuilder.Manager(engine);
+        var models = ShowroomStage.Build(engine);
         var canvas = Widgets.Canvas(engine, "MainMenuCanvas");
-        var background = UiBuild.Panel(canvas.Transform, "Background", Color.Hex("#2f7fc1"));
-        var t = background.Transform;
-        UiBuild.Box(t, "Band", Color.Hex("#3b93d6"), new Vector2(0.5f, 0.5f), new Vector2(4000, 420));
-        UiBuild.Box(t, "Road", Color.Hex("#3c4150"), new Vector2(0.5f, 0f), new Vector2(4000, 180));
-        for (var i = 0; i < 14; i++)
-            UiBuild.Box(t, "Dash", Color.Hex("#f5f1e6"), new Vector2(0f, 0f), new Vector2(90, 12), new Vector2(60 + i * 150, 84), 6);
+        canvas.GameObject.AddComponent<FocusNavigator>();
+        var menu = engine.CreateObject("MainMenu").AddComponent<MainMenu>();
+        menu.Buses = models;
+        menu.MoreGamesLink = OutsideLinks.DeveloperPage;
+        menu.PrivacyPolicyLink = OutsideLinks.PrivacyPolicy;
+        menu.StoreDetailsLink = OutsideLinks.StoreDetails;
+        menu.PackageName = OutsideLinks.PackageName;
 
-        var title = UiBuild.Label(t, "Title", "COACHLINE", 150, Color.White, new Vector2(0.5f, 0.62f), new Vector2(1600, 200), bold: true);
-        title.Outline = true;
-        UiBuild.Label(t, "Subtitle", "Coach driving across hills, snow and city streets", 44, Widgets.Cream,
-            new Vector2(0.5f, 0.5f), new Vector2(1600, 70));
+        var t = canvas.Transform;
+        menu.MainMenuPanel = HomePanels.Home(t, menu);
+        PromotionBuilder.Icon(menu.MainMenuPanel.Transform, new Vector2(1f, 1f), new Vector2(-40, -170));
+        menu.BusSelectionPanel = ShowroomPanel.Build(t, menu);
+        menu.BusSelectionPanel.SetActive(false);
+        menu.ModeSelectionPanel = LevelChoicePanels.ModeChoice(t, menu);
+        menu.GreenLevelsPanel = LevelChoicePanels.Levels(t, menu, 0, menu.OnGreenLevelButtonClick, out menu.GreenLevelButton);
+        menu.SnowLevelsPanel = LevelChoicePanels.Levels(t, menu, 1, menu.OnSnowLevelButtonClick, out menu.SnowLevelButton);
+        menu.CityLevelsPanel = LevelChoicePanels.Levels(t, menu, 2, menu.OnCityLevelButtonClick, out menu.CityLevelButton);
+        menu.SettingsPanel = HomePanels.Settings(t, menu);
+        menu.DailyRewardPanel = HomePanels.DailyReward(t, menu);
+        // Over the panels, so a claimed prize or a bought coach is seen to change the balance.
+        menu.TotalCash = CoinBalance(t);
 
-        var coins = UiBuild.Box(t, "CoinBalance", Widgets.Ink.WithAlpha(0.85f), new Vector2(1f, 1f), new Vector2(380, 100), new Vector2(-40, -40), 50);
-        coins.RectTransform.Pivot = new Vector2(1f, 1f);
-        var coin = UiBuild.Circle(coins.Transform, "CoinIcon", Widgets.Sun, new Vector2(0f, 0.5f), 72, new Vector2(54, 0));
-        // Spins about its own middle.
-        coin.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
-        // A face of shapes rather than a letter, so it narrows with the coin as it spins.
-        UiBuild.Circle(coin.Transform, "CoinFace", Color.Hex("#e9a825"), new Vector2(0.5f, 0.5f), 50);
-        UiBuild.Box(coin.Transform, "CoinMark", Color.Hex("#b7791f"), new Vector2(0.5f, 0.5f), new Vector2(12, 30), cornerRadius: 6);
-        ActionManager.Attach(coin.GameObject, TweenActionType.ROTATE360);
-        var amount = UiBuild.Label(coins.Transform, "Amount", "0", 54, Color.White, new Vector2(0f, 0.5f), new Vector2(250, 90),
-            new Vector2(110, 0), TextAnchor.MiddleLeft, bold: true);
-        coins.GameObject.AddComponent<CoinBalanceDisplay>().Amount = amount;
+        menu.CoinsRewardedMsg = MenuWidgets.Notice(t, "CoinsRewardedMsg", "+300 coins! Thanks for watching.", MenuWidgets.Purple);
+        menu.NoAdAvailableMsg = MenuWidgets.Notice(t, "NoAdAvailableMsg", "No video right now. Try again later.", MenuWidgets.Red);
+        menu.NoCoinsMsg = MenuWidgets.Notice(t, "NoCoinsMsg", "Not enough coins yet.", MenuWidgets.Red);
+        menu.LoadingPanel = LoadingScene.BuildPanel(t);
+        menu.cppopUpAd = PopUp(engine);
+    }
 
-        var quit = Widgets.Button(t, "QuitButton", "Quit", Color.Hex("#e8553d"), new Vector2(0.5f, 0.3f), new Vector2(360, 110), Vector2.Zero,
-            engine.Quit);
-        ActionManager.Attach(quit.GameObject, TweenActionType.SCALE);
-        NativeAdvancedBuilder.Build(t, "coachline-native-menu", new Vector2(40, 130));
-        PromotionBuilder.Icon(t, new Vector2(0f, 1f), new Vector2(40, -40));
+    /// <summary>The promotion pop-up, usable from the keyboard too: Escape closes it once it may be closed.</summary>
+    private static Coachline.Promotion.CPPopUpAd PopUp(Engine engine)
+    {
+        var popUp = PromotionBuilder.PopUp(engine);
+        popUp.GameObject.GetComponentInParent<Canvas>()!.GameObject.AddComponent<FocusNavigator>();
+        popUp.CloseIcon!.GetComponent<Button>()!.IsCancel = true;
+        return popUp;
+    }
+
+    private static Text CoinBalance(Transform canvas)
+    {
+        var pill = UiBuild.Box(canvas, "CoinBalance", Widgets.Ink.WithAlpha(0.85f), new Vector2(1f, 1f), new Vector2(380, 100), new Vector2(-40, -40), 50);
+        pill.RaycastTarget = false;
+        MenuWidgets.Coin(pill.Transform, new Vector2(0f, 0.5f), 72, new Vector2(18, 0), spin: true);
+        return UiBuild.Label(pill.Transform, "TotalCash", "0", 54, Color.White, new Vector2(0f, 0.5f), new Vector2(260, 90),
+            new Vector2(106, 0), TextAnchor.MiddleLeft, bold: true);
     }
 }

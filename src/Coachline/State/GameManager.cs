@@ -41,7 +41,7 @@ public sealed class GameManager : Component
     {
         get
         {
-            if (_instance is null || _instance.IsDestroyed)
+            if (!IsLive(_instance))
             {
                 _instance = Engine.Current?.FindObjectOfType<GameManager>();
                 if (_instance is not null)
@@ -53,10 +53,13 @@ public sealed class GameManager : Component
 
     private Platform.Storage.PreferenceStore Prefs => Engine.Preferences;
 
+    // A manager left behind by an engine that was abandoned (a crash in a test) is not this run's.
+    private static bool IsLive(GameManager? m) => m is { IsDestroyed: false } && m.Engine == Engine.Current;
+
     protected override void Awake()
     {
         Engine.Log.Info("Awake Called");
-        if (_instance is null || _instance.IsDestroyed)
+        if (!IsLive(_instance))
         {
             _instance = this;
             Engine.DontDestroyOnLoad(GameObject);
@@ -124,6 +127,12 @@ public sealed class GameManager : Component
     {
         Currency = Prefs.GetInt(GameUtils.TAG_CURRENCY, 0);
         SelectedBusIndex = Prefs.GetInt(GameUtils.SELECTED_TRUCK, 0);
+        if (SelectedBusIndex < 0 || SelectedBusIndex >= BusesDataList.Count)
+        {
+            // Only an edited or damaged store holds this; it must never index the coach list.
+            Engine.Log.Warning($"Stored \"{GameUtils.SELECTED_TRUCK}\" {SelectedBusIndex.ToString(System.Globalization.CultureInfo.InvariantCulture)} is not a coach; the first coach is selected.");
+            SelectedBusIndex = 0;
+        }
         if (Currency == 0)
             UpdateCurrencyStatus(GameUtils.START_CURRENCY);
         Engine.Log.Info("set");

@@ -49,7 +49,7 @@ public sealed class PhysicsWorldTests
 
     [Theory]
     [MemberData(nameof(FrameDeltas.Each), MemberType = typeof(FrameDeltas))]
-    public void ABodyCrossingVolumesGetsEnterStayAndExitInOrderWithEachVolumesTag(double frameDelta)
+    public void A_body_crossing_volumes_gets_enter_stay_and_exit_in_order_with_each_volumes_tag(double frameDelta)
     {
         using var host = new TestHost { FrameDelta = frameDelta };
         Rigidbody body = null!;
@@ -78,7 +78,7 @@ public sealed class PhysicsWorldTests
 
     [Theory]
     [MemberData(nameof(FrameDeltas.Each), MemberType = typeof(FrameDeltas))]
-    public void AKinematicBodyStaysPutAndADynamicOneComesToRestOnTheGround(double frameDelta)
+    public void A_kinematic_body_stays_put_and_a_dynamic_one_comes_to_rest_on_the_ground(double frameDelta)
     {
         using var host = new TestHost { FrameDelta = frameDelta };
         Rigidbody frozen = null!, falling = null!;
@@ -102,7 +102,7 @@ public sealed class PhysicsWorldTests
 
     [Theory]
     [MemberData(nameof(FrameDeltas.Each), MemberType = typeof(FrameDeltas))]
-    public void ABodyThatDetectsNoCollisionsPassesThroughButStillMeetsTriggers(double frameDelta)
+    public void A_body_that_detects_no_collisions_passes_through_but_still_meets_triggers(double frameDelta)
     {
         using var host = new TestHost { FrameDelta = frameDelta };
         Rigidbody ghost = null!;
@@ -126,7 +126,7 @@ public sealed class PhysicsWorldTests
     }
 
     [Fact]
-    public void MovingTheTransformTeleportsTheBody()
+    public void Moving_the_transform_teleports_the_body()
     {
         using var host = new TestHost();
         Rigidbody body = null!;
@@ -138,7 +138,7 @@ public sealed class PhysicsWorldTests
     }
 
     [Fact]
-    public void RayCastsReportPointNormalDistanceAndColliderAndHonourTheFilter()
+    public void Ray_casts_report_point_normal_distance_and_collider_and_honour_the_filter()
     {
         using var host = new TestHost();
         BoxCollider crate = null!;
@@ -197,7 +197,48 @@ public sealed class PhysicsWorldTests
     }
 
     [Fact]
-    public void BadRayArgumentsMissQuietly()
+    public void Reloaded_scenery_is_hit_as_the_new_scenes_own_and_scenery_that_moved_or_went_is_not_hit_where_it_was()
+    {
+        var mesh = new MeshBuilder()
+            .AddQuad(new Vector3(-50, 0, 50), new Vector3(50, 0, 50), new Vector3(50, 0, -50), new Vector3(-50, 0, -50), Color.White)
+            .Build("Ground");
+        void Ground(Engine e, float height)
+        {
+            var obj = e.CreateObject("Ground");
+            obj.Transform.Position = new Vector3(0, height, 0);
+            obj.AddComponent<MeshCollider>().Mesh = mesh;
+        }
+        using var host = new TestHost(e =>
+        {
+            e.Scenes.Register("Flat", en => Ground(en, 0f));
+            e.Scenes.Register("Raised", en => Ground(en, 2f));
+            e.Scenes.Register("Empty", _ => { });
+        });
+        RaycastHit? Down()
+        {
+            var world = PhysicsWorld.Of(host.Engine);
+            return world.RayCast(new Vector3(0, 10, 0), -Vector3.UnitY, 20f, out var hit) ? hit : null;
+        }
+
+        host.LoadScene("Flat");
+        var first = Down()!.Value.Collider;
+        host.LoadScene("Flat");
+        var again = Down();
+        Assert.NotNull(again);
+        Assert.NotSame(first, again.Value.Collider);
+        Assert.True(again.Value.Collider.GameObject.ActiveInHierarchy);
+        Assert.Equal(10f, again.Value.Distance, 3);
+
+        host.LoadScene("Raised");
+        Assert.Equal(8f, Down()!.Value.Distance, 3);
+        host.LoadScene("Empty");
+        Assert.Null(Down());
+        host.LoadScene("Flat");
+        Assert.Equal(10f, Down()!.Value.Distance, 3);
+    }
+
+    [Fact]
+    public void Bad_ray_arguments_miss_quietly()
     {
         using var host = new TestHost();
         host.Build(Ground);

@@ -67,7 +67,7 @@ public sealed class SceneReloadTests
     }
 
     [Fact]
-    public void ReloadingADrivingSceneTwoHundredTimesKeepsTheLiveHeapFlat()
+    public void Reloading_a_driving_scene_two_hundred_times_keeps_the_live_heap_flat()
     {
         using var host = new TestHost(e => e.Scenes.Register("Drive", DrivingScene));
         static long LiveHeap()
@@ -97,7 +97,7 @@ public sealed class SceneReloadTests
     }
 
     [Fact]
-    public void ReloadingASceneManyTimesLeavesNoObjectsRoutinesOrRenderersBehind()
+    public void Reloading_a_scene_many_times_leaves_no_objects_routines_or_renderers_behind()
     {
         using var host = new TestHost(e => e.Scenes.Register("Level", en =>
         {

@@ -17,7 +17,7 @@ public sealed class FixedStepTests
 
     [Theory]
     [MemberData(nameof(FrameDeltas.Each), MemberType = typeof(FrameDeltas))]
-    public void FixedStepsReadTheirOwnDeltaAndKeepPaceWithGameTimeAtAnyFrameRate(double frameDelta)
+    public void Fixed_steps_read_their_own_delta_and_keep_pace_with_game_time_at_any_frame_rate(double frameDelta)
     {
         using var host = new TestHost { FrameDelta = frameDelta };
         Clocked clocked = null!;

@@ -8,7 +8,7 @@ public sealed class DrivetrainTests
     private static readonly VehicleSettings Diesel = new();
 
     [Fact]
-    public void HoldingTheBrakeAtAStandstillSelectsReverseAndThenThePedalsSwap()
+    public void Holding_the_brake_at_a_standstill_selects_reverse_and_then_the_pedals_swap()
     {
         var drivetrain = new Drivetrain { EngineRunning = true, Brake = 1f };
         int? gear = null;
@@ -28,7 +28,7 @@ public sealed class DrivetrainTests
     }
 
     [Fact]
-    public void TheGearboxShiftsUpUnderPowerAndDownWhenTheEngineLugs()
+    public void The_gearbox_shifts_up_under_power_and_down_when_the_engine_lugs()
     {
         var drivetrain = new Drivetrain { EngineRunning = true, Fuel = 1f, DrivenRadius = 0.5f };
         for (var i = 0; i < 60; i++)
@@ -43,7 +43,7 @@ public sealed class DrivetrainTests
     }
 
     [Fact]
-    public void DriveFollowsTheTorqueCurveAndTheGovernorCutsItAtTopSpeed()
+    public void Drive_follows_the_torque_curve_and_the_governor_cuts_it_at_top_speed()
     {
         Assert.Equal(0.65f, Drivetrain.TorqueCurve(Diesel, Diesel.IdleRpm));
         Assert.Equal(1f, Drivetrain.TorqueCurve(Diesel, Diesel.PeakTorqueRpm * 1.2f));
@@ -65,7 +65,7 @@ public sealed class DrivetrainTests
     }
 
     [Fact]
-    public void SteeringFollowsAtItsRateNarrowsWithSpeedAndTurnsTheInnerWheelMore()
+    public void Steering_follows_at_its_rate_narrows_with_speed_and_turns_the_inner_wheel_more()
     {
         WheelState Wheel(float x, float z, bool steers) => new(new WheelSettings { Position = new Vector3(x, 0, z), Steers = steers });
         WheelState[] wheels = [Wheel(-1, -3, true), Wheel(1, -3, true), Wheel(-1, 3, false), Wheel(1, 3, false)];

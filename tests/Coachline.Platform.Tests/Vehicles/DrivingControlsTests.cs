@@ -7,7 +7,7 @@ namespace Coachline.Platform.Tests.Vehicles;
 public sealed class DrivingControlsTests
 {
     [Fact]
-    public void KeyboardGamepadAndScreenAllDriveAtOnce()
+    public void Keyboard_gamepad_and_screen_all_drive_at_once()
     {
         using var host = new TestHost();
         var controls = DrivingControls.Of(host.Engine);
@@ -48,7 +48,7 @@ public sealed class DrivingControlsTests
     }
 
     [Fact]
-    public void CommandSourceDrivesBesideTheKeysUntilRemoved()
+    public void Command_source_drives_beside_the_keys_until_removed()
     {
         using var host = new TestHost();
         var controls = DrivingControls.Of(host.Engine);

@@ -11,7 +11,7 @@ namespace Coachline.Platform.Tests.Vehicles;
 public sealed class VehicleControllerTests
 {
     /// <summary>A plain four-wheeled box on flat ground.</summary>
-    private static VehicleController Vehicle(TestHost host)
+    private static VehicleController Vehicle(TestHost host, Action<Engine>? scenery = null)
     {
         VehicleController vehicle = null!;
         host.Build(e =>
@@ -20,6 +20,7 @@ public sealed class VehicleControllerTests
                 .AddQuad(new Vector3(-100, 0, 100), new Vector3(100, 0, 100), new Vector3(100, 0, -100), new Vector3(-100, 0, -100), Color.White)
                 .Build("Ground");
             e.CreateObject("Ground").AddComponent<MeshCollider>().Mesh = ground;
+            scenery?.Invoke(e);
             var root = e.CreateObject("Van");
             var box = root.AddComponent<BoxCollider>();
             box.Center = new Vector3(0, 1.2f, 0);
@@ -40,7 +41,7 @@ public sealed class VehicleControllerTests
 
     [Theory]
     [MemberData(nameof(FrameDeltas.Each), MemberType = typeof(FrameDeltas))]
-    public void TheEngineCranksForAboutASecondBeforeItRunsAndTheSoundsLiveUnderTheirChild(double frameDelta)
+    public void The_engine_cranks_for_about_a_second_before_it_runs_and_the_sounds_live_under_their_child(double frameDelta)
     {
         using var host = new TestHost { FrameDelta = frameDelta };
         var vehicle = Vehicle(host);
@@ -64,7 +65,7 @@ public sealed class VehicleControllerTests
     }
 
     [Fact]
-    public void BadInputIsClampedOrIgnoredWithALogLine()
+    public void Bad_input_is_clamped_or_ignored_with_a_log_line()
     {
         using var host = new TestHost();
         var vehicle = Vehicle(host);
@@ -91,7 +92,7 @@ public sealed class VehicleControllerTests
 
     [Theory]
     [MemberData(nameof(FrameDeltas.Each), MemberType = typeof(FrameDeltas))]
-    public void TheGearChangeTakesAMomentAndReverseDrivesBackwards(double frameDelta)
+    public void The_gear_change_takes_a_moment_and_reverse_drives_backwards(double frameDelta)
     {
         using var host = new TestHost { FrameDelta = frameDelta };
         var vehicle = Vehicle(host);
@@ -114,6 +115,43 @@ public sealed class VehicleControllerTests
         Assert.True(vehicle.SpeedKmh < 0.5f);
     }
 
+    /// <summary>
+    /// A road over the ground whose triangles meet in lines right under the wheels, along the way the van rolls:
+    /// every wheel ray runs along a shared edge and could slip through to the ground below.
+    /// </summary>
+    private static void RoadWithEdgesUnderTheWheels(Engine e)
+    {
+        var strip = new MeshBuilder();
+        float[] xs = [-4f, -0.8f, 0.8f, 4f];
+        for (var z = -40f; z < 40f; z += 4f)
+            for (var k = 0; k < 3; k++)
+                strip.AddQuad(new Vector3(xs[k], 0.35f, z + 4), new Vector3(xs[k + 1], 0.35f, z + 4), new Vector3(xs[k + 1], 0.35f, z), new Vector3(xs[k], 0.35f, z), Color.White);
+        e.CreateObject("Road").AddComponent<MeshCollider>().Mesh = strip.Build("Road");
+    }
+
+    [Fact]
+    public void Wheels_running_along_the_shared_edges_of_a_road_stay_on_the_road()
+    {
+        using var host = new TestHost();
+        var vehicle = Vehicle(host, RoadWithEdgesUnderTheWheels);
+        vehicle.PlayerControlled = false;
+        vehicle.Transform.Position = new Vector3(0, 0.4f, 30f);
+        host.RunSeconds(1);
+        vehicle.Body!.Velocity = new Vector3(0, 0, -8f);
+        var lowest = float.MaxValue;
+        var fewestWheels = 4;
+        while (vehicle.Body.Position.Z > -30f && host.Engine.Time.Time < 10)
+        {
+            host.Step();
+            lowest = MathF.Min(lowest, vehicle.Body.Position.Y);
+            fewestWheels = Math.Min(fewestWheels, vehicle.GroundedWheelCount);
+        }
+        Assert.True(vehicle.Body.Position.Z <= -30f, "the van stopped");
+        Assert.Equal(4, fewestWheels);
+        // On its wheels the van rides about 0.37 m up; through the road it would rest on its box, below 0.
+        Assert.True(lowest > 0.25f, $"sank to {lowest:0.00} m");
+    }
+
     public static TheoryData<DashboardButtonType, IndicatorState, IndicatorState> IndicatorPresses => new()
     {
         { DashboardButtonType.LeftIndicator, IndicatorState.Left, IndicatorState.Off },
@@ -126,7 +164,7 @@ public sealed class VehicleControllerTests
 
     [Theory]
     [MemberData(nameof(IndicatorPresses))]
-    public void DashboardIndicatorButtonsFollowTheTable(DashboardButtonType type, IndicatorState before, IndicatorState after)
+    public void Dashboard_indicator_buttons_follow_the_table(DashboardButtonType type, IndicatorState before, IndicatorState after)
     {
         using var host = new TestHost();
         var vehicle = Vehicle(host);
@@ -148,7 +186,7 @@ public sealed class VehicleControllerTests
     }
 
     [Fact]
-    public void TheGearLeverSelectsDriveNeutralAndReverseAndOnlyClicksWithoutAVehicle()
+    public void The_gear_lever_selects_drive_neutral_and_reverse_and_only_clicks_without_a_vehicle()
     {
         using var host = new TestHost();
         var vehicle = Vehicle(host);

@@ -34,26 +34,13 @@ internal static class AdsHost
 
     public static int Requests(TestHost host, AdKind kind) => Network(host).Requests.Count(r => r.Kind == kind);
 
-    /// <summary>Runs on into "MainMenu" and gives it a main menu with its two notices, as the menus will.</summary>
+    /// <summary>Runs on into "MainMenu" and returns its main menu.</summary>
     public static MainMenu AddMainMenu(TestHost host)
     {
         if (!host.RunUntil(() => host.Engine.Scenes.ActiveScene == "MainMenu", 10))
             throw new InvalidOperationException("The main menu never loaded.");
-        MainMenu menu = null!;
-        host.Build(e =>
-        {
-            menu = e.CreateObject("MainMenu").AddComponent<MainMenu>();
-            menu.CoinsRewardedMsg = Notice(e, "CoinsRewardedMsg", menu);
-            menu.NoAdAvailableMsg = Notice(e, "NoAdAvailableMsg", menu);
-        });
-        return menu;
-    }
-
-    private static GameObject Notice(Platform.Engine e, string name, MainMenu menu)
-    {
-        var obj = e.CreateObject(name, menu.Transform);
-        obj.SetActive(false);
-        return obj;
+        host.Step();
+        return MainMenu.Instance ?? throw new InvalidOperationException("The main menu has no MainMenu.");
     }
 
     public static GameObject Notice(this AdsManager ads) => ads.AdMayAppearPanel!;

@@ -56,10 +56,13 @@ public class RewardedVideoTests
     {
         using var host = AdsHost.Started(fill: 1);
         host.RunSeconds(0.5);
+        // The loading scene waits on game time, so it stays short of the main menu while the video plays.
+        host.Engine.Time.TimeScale = 0;
         var coins = GameManager.Instance!.Currency;
 
         AdsManager.Instance.ShowRewardedVideoAd();
         host.RunSeconds(7);
+        Assert.Null(Coachline.Menus.MainMenu.Instance);
 
         Assert.True(AdsHost.Network(host).ShownFullScreenAd!.Completed);
         Assert.Equal(coins, GameManager.Instance.Currency);

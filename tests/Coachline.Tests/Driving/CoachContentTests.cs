@@ -14,7 +14,7 @@ public sealed class CoachContentTests
 
     [Theory]
     [MemberData(nameof(Coaches))]
-    public void EachCoachCarriesWhatTheDrivingSceneLooksFor(int number)
+    public void Each_coach_carries_what_the_driving_scene_looks_for(int number)
     {
         using var host = new TestHost();
         var design = CoachDesigns.Number(number);
@@ -52,7 +52,7 @@ public sealed class CoachContentTests
 
     [Theory]
     [MemberData(nameof(Coaches))]
-    public void AShowroomModelLooksTheSameButNeitherFallsNorDrives(int number)
+    public void A_showroom_model_looks_the_same_but_neither_falls_nor_drives(int number)
     {
         using var host = new TestHost();
         var model = host.Engine.CreateObject("unused");
@@ -70,7 +70,7 @@ public sealed class CoachContentTests
 
     [Theory]
     [MemberData(nameof(Coaches))]
-    public void TheDoorsSwingOpenOnDoorOpenAndCloseAgain(int number)
+    public void The_doors_swing_open_on_door_open_and_close_again(int number)
     {
         using var host = new TestHost();
         var coach = host.Engine.CreateObject("unused");
@@ -88,7 +88,7 @@ public sealed class CoachContentTests
 
     [Theory]
     [MemberData(nameof(Coaches))]
-    public void SetOntoAStopMarkerTheCoachStandsOnItsWheels(int number)
+    public void Set_onto_a_stop_marker_the_coach_stands_on_its_wheels(int number)
     {
         using var host = new TestHost();
         var coach = host.Engine.CreateObject("unused");

@@ -8,7 +8,7 @@ public sealed class DeterminismTests
     /// <summary>The same keys at the same steps end with the coach in the same place, to the bit.</summary>
     [Theory]
     [MemberData(nameof(DriveCases.EachFrameDelta), MemberType = typeof(DriveCases))]
-    public void AScriptedDriveEndsInTheSamePlaceEveryTime(double frameDelta)
+    public void A_scripted_drive_ends_in_the_same_place_every_time(double frameDelta)
     {
         (Vector3, Quaternion) Drive()
         {

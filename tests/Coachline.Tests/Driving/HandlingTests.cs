@@ -7,7 +7,7 @@ public sealed class HandlingTests
 {
     [Theory]
     [MemberData(nameof(DriveCases.EachCoachAtEachFrameDelta), MemberType = typeof(DriveCases))]
-    public void AtRestWithTheEngineOffItStandsStill(int coach, double frameDelta)
+    public void At_rest_with_the_engine_off_it_stands_still(int coach, double frameDelta)
     {
         using var run = new TestDriveRun(coach, frameDelta);
         run.Coach.EngineRunning = false;
@@ -22,7 +22,7 @@ public sealed class HandlingTests
 
     [Theory]
     [MemberData(nameof(DriveCases.EachFrameDelta), MemberType = typeof(DriveCases))]
-    public void TheFirstCoachAcceleratesLikeACoachAndIsGovernedBelowAHundred(double frameDelta)
+    public void The_first_coach_accelerates_like_a_coach_and_is_governed_below_a_hundred(double frameDelta)
     {
         using var run = new TestDriveRun(1, frameDelta);
         run.WaitForEngine();
@@ -36,7 +36,7 @@ public sealed class HandlingTests
 
     [Theory]
     [MemberData(nameof(DriveCases.EachFrameDelta), MemberType = typeof(DriveCases))]
-    public void TheFourthCoachIsQuickerToFiftyThanTheFirst(double frameDelta)
+    public void The_fourth_coach_is_quicker_to_fifty_than_the_first(double frameDelta)
     {
         double To50(int coach)
         {
@@ -49,7 +49,7 @@ public sealed class HandlingTests
 
     [Theory]
     [MemberData(nameof(DriveCases.EachCoachAtEachFrameDelta), MemberType = typeof(DriveCases))]
-    public void FullBrakeFromFiftyStopsStraightWithinThirtyMetres(int coach, double frameDelta)
+    public void Full_brake_from_fifty_stops_straight_within_thirty_metres(int coach, double frameDelta)
     {
         using var run = new TestDriveRun(coach, frameDelta);
         run.WaitForEngine();
@@ -65,7 +65,7 @@ public sealed class HandlingTests
 
     [Theory]
     [MemberData(nameof(DriveCases.EachCoachAtEachFrameDelta), MemberType = typeof(DriveCases))]
-    public void FullLockAtWalkingPaceTurnsInACoachSizedCircle(int coach, double frameDelta)
+    public void Full_lock_at_walking_pace_turns_in_a_coach_sized_circle(int coach, double frameDelta)
     {
         using var run = new TestDriveRun(coach, frameDelta);
         run.WaitForEngine();
@@ -86,7 +86,7 @@ public sealed class HandlingTests
 
     [Theory]
     [MemberData(nameof(DriveCases.EachCoachAtEachFrameDelta), MemberType = typeof(DriveCases))]
-    public void ReverseDrivesBackwardsUpToAboutTwentyKmh(int coach, double frameDelta)
+    public void Reverse_drives_backwards_up_to_about_twenty_kmh(int coach, double frameDelta)
     {
         using var run = new TestDriveRun(coach, frameDelta);
         run.WaitForEngine();

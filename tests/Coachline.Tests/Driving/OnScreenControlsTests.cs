@@ -15,7 +15,7 @@ public sealed class OnScreenControlsTests
     }
 
     [Fact]
-    public void TwoFingersAccelerateAndSteerAtOnceAndLettingGoStops()
+    public void Two_fingers_accelerate_and_steer_at_once_and_letting_go_stops()
     {
         using var run = new TestDriveRun(1);
         run.WaitForEngine();
@@ -41,7 +41,7 @@ public sealed class OnScreenControlsTests
     }
 
     [Fact]
-    public void TheWheelStyleShowsAWheelThatSteersWhileDraggedAndReturnsWhenLetGo()
+    public void The_wheel_style_shows_a_wheel_that_steers_while_dragged_and_returns_when_let_go()
     {
         using var run = new TestDriveRun(1);
         var controls = DrivingControls.Of(run.Host.Engine);

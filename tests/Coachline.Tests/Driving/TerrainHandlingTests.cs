@@ -8,7 +8,7 @@ public sealed class TerrainHandlingTests
 {
     [Theory]
     [MemberData(nameof(DriveCases.EachCoachAtEachFrameDelta), MemberType = typeof(DriveCases))]
-    public void OnTheRampItHoldsOnTheHandbrakeAndClimbsAwayInFirstGear(int coach, double frameDelta)
+    public void On_the_ramp_it_holds_on_the_handbrake_and_climbs_away_in_first_gear(int coach, double frameDelta)
     {
         using var run = new TestDriveRun(coach, frameDelta);
         run.PlaceAt(TestGroundBuilder.RampFoot + new Vector3(0, 0.02f, 12f));
@@ -31,7 +31,7 @@ public sealed class TerrainHandlingTests
 
     [Theory]
     [MemberData(nameof(DriveCases.EachCoachAtEachFrameDelta), MemberType = typeof(DriveCases))]
-    public void AKerbAtTwentyKmhIsRolledOverWithoutLaunching(int coach, double frameDelta)
+    public void A_kerb_at_twenty_kmh_is_rolled_over_without_launching(int coach, double frameDelta)
     {
         using var run = new TestDriveRun(coach, frameDelta);
         run.PlaceAt(TestGroundBuilder.KerbEdge + new Vector3(0, 0.02f, 60f));

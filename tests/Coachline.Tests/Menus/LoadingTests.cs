@@ -31,28 +31,4 @@ public class LoadingTests
         Assert.Equal(1f, host.Engine.Time.TimeScale);
         Assert.True(host.RunUntil(() => host.Engine.Scenes.ActiveScene == "MainMenu", 10));
     }
-
-    [Fact]
-    public void The_menu_shows_the_balance_and_follows_changes()
-    {
-        using var host = GameHost.Started();
-        Assert.True(host.RunUntil(() => host.Engine.Scenes.ActiveScene == "MainMenu", 10));
-        host.Step();
-        var amount = host.Find("Amount")!.GetComponent<Platform.UI.Text>()!;
-        Assert.Equal("100", amount.Value);
-        GameManager.Instance!.UpdateCurrencyStatus(2500);
-        host.Step();
-        Assert.Equal("2,600", amount.Value);
-        Assert.False(GameManager.Instance.IsCurrencyUpdated);
-    }
-
-    [Fact]
-    public void Quit_in_the_menu_closes_the_game()
-    {
-        using var host = GameHost.Started();
-        Assert.True(host.RunUntil(() => host.Engine.Scenes.ActiveScene == "MainMenu", 10));
-        host.Step();
-        host.Click("QuitButton");
-        Assert.True(host.Engine.QuitRequested);
-    }
 }

@@ -11,6 +11,7 @@ public sealed class LevelFileReaderTests
           "mode": "green", "level": 3,
           "start": { "position": [1, 2, 3], "yaw": 90 },
           "stop": { "position": [10, 2, 3], "yaw": 90, "size": [4, 3, 14] },
+          "shelter": { "position": [12, 2, 9], "yaw": 90 },
           "passengers": [
             { "name": "Male1", "position": [12, 2, 6], "yaw": 0 },
             { "name": "Female2", "position": [13, 2, 6], "yaw": 10 }
@@ -25,7 +26,7 @@ public sealed class LevelFileReaderTests
         """;
 
     [Fact]
-    public void GoodFileReadsEveryField()
+    public void Good_file_reads_every_field()
     {
         var level = LevelFileReader.Parse("green-03.json", Encoding.UTF8.GetBytes(Good));
         Assert.Equal(LevelMode.Green, level.Mode);
@@ -43,6 +44,7 @@ public sealed class LevelFileReaderTests
     public static TheoryData<string, Action<JsonObject>, string> Faults => new()
     {
         { "green-03.json", o => o.Remove("drop"), "drop" },
+        { "green-03.json", o => o.Remove("shelter"), "shelter" },
         { "green-03.json", o => o["levelTime"] = 0, "levelTime" },
         { "green-03.json", o => o["levelTime"] = 2.5, "levelTime" },
         { "green-03.json", o => o["passengers"]![0]!["name"] = "Bob", "passengers[0].name" },
@@ -59,7 +61,7 @@ public sealed class LevelFileReaderTests
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public void BadFileIsRefusedNamingTheField(string file, Action<JsonObject> spoil, string field)
+    public void Bad_file_is_refused_naming_the_field(string file, Action<JsonObject> spoil, string field)
     {
         var json = JsonNode.Parse(Good)!.AsObject();
         spoil(json);
@@ -75,6 +77,19 @@ public sealed class LevelFileReaderTests
     {
         var e = Assert.Throws<LevelFileException>(() => LevelFileReader.Parse("green-03.json", Encoding.UTF8.GetBytes(text)));
         Assert.Equal("file", e.Field);
+    }
+
+    [Theory]
+    [InlineData("green-01.json")]
+    [InlineData("snow-01.json")]
+    [InlineData("city-01.json")]
+    public void Shipped_first_levels_read(string file)
+    {
+        var level = LevelFileReader.Read(Path.Combine(AppContext.BaseDirectory, "content", "levels", file));
+        Assert.Equal(1, level.Level);
+        // The drive ends at the drop-off and passes the stop on the way.
+        Assert.Equal(level.Drop.Position, level.Route[^1]);
+        Assert.True(level.Route.Min(p => System.Numerics.Vector3.Distance(p, level.Stop.Position)) < 6f);
     }
 
     private static JsonArray Many(int count)

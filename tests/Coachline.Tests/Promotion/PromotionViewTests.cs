@@ -31,6 +31,8 @@ public sealed class PromotionViewTests
         Assert.True(icon.AdImage.Enabled && icon.AdButton!.Enabled);
         Assert.Same(manager.IconAdTexture, icon.AdImage.Sprite);
 
+        // The home panel glides in; a click whose press and release land on different spots is no click.
+        rig.Host.Step(120);
         rig.Host.Click("CPIconAd");
         Assert.Equal([Store], rig.Host.Links.Opened);
         Assert.False(icon.GameObject.ActiveSelf);

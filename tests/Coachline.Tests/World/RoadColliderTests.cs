@@ -34,7 +34,7 @@ public sealed class RoadColliderTests(WorldFixture fixture) : IClassFixture<Worl
     public void A_ray_down_from_every_point_of_every_hill_road_lands_on_the_road_surface()
     {
         var misses = new List<string>();
-        foreach (var road in fixture.World.TerrainRoads)
+        foreach (var road in fixture.World.Terrain.Roads)
             for (var i = 0; i < road.Points.Length; i++)
             {
                 var t = road.Tangent(i);
@@ -52,7 +52,7 @@ public sealed class RoadColliderTests(WorldFixture fixture) : IClassFixture<Worl
     [Fact]
     public void A_ray_down_from_every_street_point_of_the_city_lands_on_the_street()
     {
-        var misses = fixture.World.CityStreetPoints.Select(p => (p, CheckRoadAt(p, 0.05f))).Where(m => m.Item2 is not null).ToList();
+        var misses = fixture.World.City.StreetPoints.Select(p => (p, CheckRoadAt(p, 0.05f))).Where(m => m.Item2 is not null).ToList();
         Assert.True(misses.Count == 0, $"{misses.Count} street points miss, first {misses.FirstOrDefault()}");
     }
 
@@ -73,7 +73,7 @@ public sealed class RoadColliderTests(WorldFixture fixture) : IClassFixture<Worl
     [Fact]
     public void Every_route_runs_on_roads_from_start_past_the_stop_to_the_drop_off()
     {
-        foreach (var (routes, name) in new[] { (fixture.World.TerrainRoutes, "hills"), (fixture.World.CityRoutes, "city") })
+        foreach (var (routes, name) in new[] { (fixture.World.Terrain.Routes, "hills"), (fixture.World.City.Routes, "city") })
         {
             Assert.Equal(15, routes.Count);
             Assert.Equal(15, routes.Select(r => (r.Start, r.Drop)).Distinct().Count());

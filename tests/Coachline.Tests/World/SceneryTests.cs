@@ -15,63 +15,63 @@ public sealed class SceneryTests(WorldFixture fixture) : IClassFixture<WorldFixt
     {
         var objects = new[]
         {
-            (World.TerrainEnvironment, "TerrainEnvironment"), (World.CityEnvironment, "CityEnvironment"),
-            (World.GreenEnv, "GreenEnv"), (World.SnowEnv, "SnowEnv"),
+            (World.Terrain.Root, "TerrainEnvironment"), (World.City.Root, "CityEnvironment"),
+            (World.Terrain.GreenEnv, "GreenEnv"), (World.Terrain.SnowEnv, "SnowEnv"),
             (World.RainParticles, "RainParticles"), (World.SnowParticles, "SnowParticles"),
         };
         foreach (var (obj, name) in objects)
             Assert.Equal(name, obj.Name);
         foreach (var (sun, name) in new[]
         {
-            (World.GreenEnvDirectionalLight, "GreenEnvDirectionalLight"), (World.SnowEnvDirectionalLight, "SnowEnvDirectionalLight"),
-            (World.CityEnvDirectionalLight, "CityEnvDirectionalLight"),
+            (World.Terrain.GreenEnvDirectionalLight, "GreenEnvDirectionalLight"), (World.Terrain.SnowEnvDirectionalLight, "SnowEnvDirectionalLight"),
+            (World.City.CityEnvDirectionalLight, "CityEnvDirectionalLight"),
         })
         {
             Assert.Equal(name, sun.Name);
             Assert.Equal(LightType.Directional, sun.Type);
         }
-        Assert.True(World.GreenEnvDirectionalLight.Transform.IsChildOf(World.GreenEnv.Transform));
-        Assert.True(World.SnowEnvDirectionalLight.Transform.IsChildOf(World.SnowEnv.Transform));
-        Assert.True(World.CityEnvDirectionalLight.Transform.IsChildOf(World.CityEnvironment.Transform));
-        Assert.Equal(["Grass", "Dirt", "Rock"], World.GreenLayers.Select(l => l.Name));
-        Assert.Equal(["Snow", "Ice", "SnowRock"], World.SnowLayers.Select(l => l.Name));
+        Assert.True(World.Terrain.GreenEnvDirectionalLight.Transform.IsChildOf(World.Terrain.GreenEnv.Transform));
+        Assert.True(World.Terrain.SnowEnvDirectionalLight.Transform.IsChildOf(World.Terrain.SnowEnv.Transform));
+        Assert.True(World.City.CityEnvDirectionalLight.Transform.IsChildOf(World.City.Root.Transform));
+        Assert.Equal(["Grass", "Dirt", "Rock"], World.Terrain.GreenLayers.Select(l => l.Name));
+        Assert.Equal(["Snow", "Ice", "SnowRock"], World.Terrain.SnowLayers.Select(l => l.Name));
         Assert.Equal(["GreenSky", "GreenRainSky", "SnowSky", "SnowRainSky", "CitySky", "CityRainSky", "NightSky"],
             new[] { World.Skies.GreenSky, World.Skies.GreenRainSky, World.Skies.SnowSky, World.Skies.SnowRainSky,
                 World.Skies.CitySky, World.Skies.CityRainSky, World.Skies.NightSky }.Select(s => s.Name));
-        Assert.Equal("RoadMat", World.RoadMat.Name);
+        Assert.Equal("RoadMat", World.Terrain.RoadMat.Name);
     }
 
     [Fact]
     public void Swapping_the_road_texture_and_the_layers_changes_every_road_piece_and_the_whole_terrain()
     {
-        var roads = World.TerrainEnvironment.GetComponentsInChildren<MeshRenderer>()
+        var roads = World.Terrain.Root.GetComponentsInChildren<MeshRenderer>()
             .Where(r => r.Name.StartsWith("Road ", StringComparison.Ordinal) || r.Name.StartsWith("Junction", StringComparison.Ordinal)).ToList();
-        Assert.Equal(World.TerrainRoads.Count + 9, roads.Count);
-        Assert.All(roads, r => Assert.Same(World.RoadMat, r.Material));
+        Assert.Equal(World.Terrain.Roads.Count + 9, roads.Count);
+        Assert.All(roads, r => Assert.Same(World.Terrain.RoadMat, r.Material));
         try
         {
-            World.RoadMat.SetTexture(Material.MainTexProperty, World.SnowRoad);
-            World.RoadMat.DisableKeyword(Material.EmissionKeyword);
-            World.Trn.Layers = World.SnowLayers;
-            Assert.All(roads, r => Assert.Same(World.SnowRoad, r.Material!.MainTexture));
+            World.Terrain.RoadMat.SetTexture(Material.MainTexProperty, World.Terrain.SnowRoad);
+            World.Terrain.RoadMat.DisableKeyword(Material.EmissionKeyword);
+            World.Terrain.Trn.Layers = World.Terrain.SnowLayers;
+            Assert.All(roads, r => Assert.Same(World.Terrain.SnowRoad, r.Material!.MainTexture));
             Assert.All(roads, r => Assert.False(r.Material!.IsEmissive));
-            Assert.Same(World.SnowLayers, World.Trn.Layers);
+            Assert.Same(World.Terrain.SnowLayers, World.Terrain.Trn.Layers);
             Assert.Single(fixture.Host.Engine.Registry<Terrain>().Items);
         }
         finally
         {
-            World.RoadMat.SetTexture(Material.MainTexProperty, World.SimpleRoad);
-            World.RoadMat.EnableKeyword(Material.EmissionKeyword);
-            World.Trn.Layers = World.GreenLayers;
+            World.Terrain.RoadMat.SetTexture(Material.MainTexProperty, World.Terrain.SimpleRoad);
+            World.Terrain.RoadMat.EnableKeyword(Material.EmissionKeyword);
+            World.Terrain.Trn.Layers = World.Terrain.GreenLayers;
         }
     }
 
     [Fact]
     public void Lamps_and_windows_light_up_only_when_the_sun_goes_down()
     {
-        var night = World.TerrainEnvironment.GetComponent<NightLighting>()!;
-        var sun = World.CityEnvDirectionalLight;
-        var cityNight = World.CityEnvironment.GetComponent<NightLighting>()!;
+        var night = World.Terrain.Root.GetComponent<NightLighting>()!;
+        var sun = World.City.CityEnvDirectionalLight;
+        var cityNight = World.City.Root.GetComponent<NightLighting>()!;
         Assert.NotEmpty(night.Lamps);
         Assert.NotEmpty(cityNight.Lamps);
         try
@@ -135,7 +135,7 @@ public sealed class SceneryTests(WorldFixture fixture) : IClassFixture<WorldFixt
         var houses = fixture.Host.Engine.Objects.FindObjectsOfType<BoxCollider>()
             .Where(b => !b.IsTrigger && (b.Name.StartsWith("House", StringComparison.Ordinal) || b.Name.StartsWith("Building", StringComparison.Ordinal))).ToList();
         Assert.True(houses.Count > 300);
-        var roadPoints = World.TerrainRoads.SelectMany(r => r.Points).Concat(World.CityStreetPoints).ToList();
+        var roadPoints = World.Terrain.Roads.SelectMany(r => r.Points).Concat(World.City.StreetPoints).ToList();
         foreach (var house in houses)
         {
             var t = house.Transform;

@@ -10,8 +10,8 @@ public sealed class WorldFixture : IDisposable
     {
         Host = new TestHost();
         Host.Build(e => World = new WorldScenery(e));
-        World.TerrainEnvironment.SetActive(true);
-        World.CityEnvironment.SetActive(true);
+        World.Terrain.Root.SetActive(true);
+        World.City.Root.SetActive(true);
         Host.Step();
     }
 

@@ -3,15 +3,22 @@ using System.Numerics;
 namespace Coachline.Play.Levels;
 
 /// <summary>
-/// One level as its file under content/levels describes it: where the coach starts, the stop and who waits there,
-/// the drop-off, the gates and water the coach can meet, the weather flags, the time limit, the reward, and the
-/// lane route a driver follows from the start through the stop to the drop-off.
+/// One level as its file under content/levels describes it: where the coach starts, the stop with its bus shelter
+/// and who waits there, the drop-off, the gates and water the coach can meet, the weather flags, the time limit, the
+/// reward, and the lane route a driver follows from the start through the stop to the drop-off.
 /// </summary>
+/// <remarks>
+/// The stop and the drop-off lie on the lane, yawed along it; the coach is set onto the stop's position when its
+/// meter fills, so that position is on the road surface. The shelter stands beside the stop on the coach's right
+/// (its door side), yawed along the road, its open front facing the road. A gate is a barrier across the volume's
+/// middle (its local X axis); the volume reaches along the road before and after it so the arm rises in time.
+/// </remarks>
 public sealed record LevelFile(
     LevelMode Mode,
     int Level,
     LevelPlacement Start,
     LevelVolume Stop,
+    LevelPlacement Shelter,
     IReadOnlyList<LevelPassenger> Passengers,
     LevelVolume Drop,
     IReadOnlyList<LevelVolume> Gates,

@@ -65,6 +65,7 @@ public static class LevelFileReader
                 throw new LevelFileException(name, "level", $"mode and level say '{expected}'");
             var start = r.Placement(r.Get(root, "start"), "start");
             var stop = r.Volume(r.Get(root, "stop"), "stop");
+            var shelter = r.Placement(r.Get(root, "shelter"), "shelter");
             var passengers = r.Passengers(r.Get(root, "passengers"));
             var drop = r.Volume(r.Get(root, "drop"), "drop");
             var gates = r.Volumes(root, "gates");
@@ -73,7 +74,7 @@ public static class LevelFileReader
             var time = r.Int(root, "levelTime", 1, 3600);
             var reward = r.Int(root, "levelReward", 0, 100_000);
             var route = r.Route(r.Get(root, "route"));
-            return new LevelFile(mode, level, start, stop, passengers, drop, gates, water, weather, time, reward, route);
+            return new LevelFile(mode, level, start, stop, shelter, passengers, drop, gates, water, weather, time, reward, route);
         }
     }
 
@@ -106,7 +107,7 @@ public static class LevelFileReader
             if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out var n))
                 throw Fail(field, "must be a whole number");
             if (n < min || n > max)
-                throw Fail(field, $"{n} is outside {min} to {max}");
+                throw Fail(field, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{n} is outside {min} to {max}"));
             return n;
         }
 
@@ -115,7 +116,7 @@ public static class LevelFileReader
             if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out var d) || !double.IsFinite(d))
                 throw Fail(field, "must be a number");
             if (d < min || d > max)
-                throw Fail(field, $"{d.ToString(System.Globalization.CultureInfo.InvariantCulture)} is outside {min} to {max}");
+                throw Fail(field, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{d} is outside {min} to {max}"));
             return (float)d;
         }
 

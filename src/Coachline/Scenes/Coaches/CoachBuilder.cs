@@ -47,8 +47,12 @@ public static class CoachBuilder
 
         var shell = engine.CreateObject("Body", root.Transform);
         var renderer = shell.AddComponent<MeshRenderer>();
-        renderer.Mesh = CoachMeshes.Body(d, doorZ);
+        renderer.Mesh = CoachMeshes.Body(d, doorZ, out var glassMesh);
         renderer.Material = bodyMaterial;
+        var glass = engine.CreateObject("Glass", root.Transform).AddComponent<MeshRenderer>();
+        glass.Mesh = glassMesh;
+        glass.Material = CoachMeshes.GlassMaterial;
+        glass.CastShadows = false;
         var wheels = Wheels(engine, root, d, bodyMaterial);
         var lamps = Lamps(engine, root, d);
         Doors(engine, root, d, doorZ, bodyMaterial);

@@ -8,6 +8,10 @@ internal static class CoachMeshes
 {
     public const float Clearance = 0.42f;
     private static readonly Color Glass = Color.Hex("#1b2735");
+    private static readonly Color SeeThrough = Color.Hex("#a9c3d6");
+
+    /// <summary>The side panes: tinted, and clear enough to see the passengers in their seats.</summary>
+    public static readonly Material GlassMaterial = new("Coach Glass") { Color = new Color(0.55f, 0.7f, 0.8f, 0.42f), Transparent = true };
     private static readonly Color Rubber = Color.Hex("#1a1a1c");
     private static readonly Color Trim = Color.Hex("#2a2d33");
     private static readonly Color Chrome = Color.Hex("#c9ced6");
@@ -38,17 +42,23 @@ internal static class CoachMeshes
         ];
     }
 
-    public static Mesh Body(CoachDesign d, float doorZ)
+    /// <summary>The shell with its side windows open; <paramref name="glass"/> gets the panes, drawn see-through.</summary>
+    public static Mesh Body(CoachDesign d, float doorZ, out Mesh glass)
     {
         var b = new MeshBuilder();
+        var panes = new MeshBuilder();
         var profile = Profile(d);
         var half = d.Width / 2;
-        Extrude(b, profile, half, d.Body);
         var z0 = -d.Length / 2;
         var z1 = d.Length / 2;
         var windowFront = z0 + d.WindscreenRake + 0.55f;
         var windowRear = z1 - d.RearRake - 0.45f;
         var top = d.Height - 0.28f;
+        List<WindowBand> bands = d.DoubleDeck
+            ? [new(windowFront, windowRear, d.WindowBottom, d.WindowBottom + 0.85f, d.WindowBottom + 0.85f),
+               new(windowFront - 0.1f, windowRear, d.Height - 1.2f, top, top)]
+            : [new(windowFront, windowRear, d.WindowBottom, TopAt(d, top, d.RoofRise, windowFront), TopAt(d, top, d.RoofRise, windowRear))];
+        Extrude(b, profile, half, d.Body, bands);
 
         // Livery: dark skirt, a broad stripe under the windows, a sweeping accent rising to the rear.
         SideBand(b, half + 0.012f, z0 + 0.05f, z1 - 0.05f, Clearance + 0.05f, Clearance + 0.4f, d.Skirt);
@@ -63,13 +73,13 @@ internal static class CoachMeshes
 
         if (d.DoubleDeck)
         {
-            Windows(b, d, half, windowFront, windowRear, d.WindowBottom, d.WindowBottom + 0.85f, 0f);
-            Windows(b, d, half, windowFront - 0.1f, windowRear, d.Height - 1.2f, top, 0f);
+            Windows(b, panes, d, half, windowFront, windowRear, d.WindowBottom, d.WindowBottom + 0.85f, 0f);
+            Windows(b, panes, d, half, windowFront - 0.1f, windowRear, d.Height - 1.2f, top, 0f);
             SideBand(b, half + 0.012f, z0 + 0.05f, z1 - 0.3f, d.WindowBottom + 0.95f, d.Height - 1.3f, d.Stripe);
         }
         else
         {
-            Windows(b, d, half, windowFront, windowRear, d.WindowBottom, top, d.RoofRise);
+            Windows(b, panes, d, half, windowFront, windowRear, d.WindowBottom, top, d.RoofRise);
         }
 
         // The door opening on the right, dark behind the leaves.
@@ -90,6 +100,7 @@ internal static class CoachMeshes
         }
         // Air conditioning on the roof.
         b.AddBox(new Vector3(0, d.Height + 0.1f, z1 * 0.25f), new Vector3(d.Width * 0.6f, 0.2f, 2.2f), Color.Hex("#e3e6ea"));
+        glass = panes.Build(d.Name + " Glass");
         return b.Build(d.Name + " Body");
     }
 
@@ -131,12 +142,15 @@ internal static class CoachMeshes
 
     public static Mesh Lamp(Vector3 size) => new MeshBuilder().AddBox(Vector3.Zero, size, Color.White).Build("Lamp");
 
+    /// <summary>The top of a window row at <paramref name="z"/>: lower toward the front by the roof's rise.</summary>
+    private static float TopAt(CoachDesign d, float top, float rise, float z) =>
+        top - rise * (1f - Math.Clamp((z + d.Length / 2) / (d.Length - d.RearRake), 0f, 1f));
+
     /// <summary>A glass band with pillars; its top edge climbs by <paramref name="rise"/> toward the rear with the roof.</summary>
-    private static void Windows(MeshBuilder b, CoachDesign d, float half, float front, float rear, float bottom, float top, float rise)
+    private static void Windows(MeshBuilder b, MeshBuilder glass, CoachDesign d, float half, float front, float rear, float bottom, float top, float rise)
     {
-        var length = d.Length;
-        float TopAt(float z) => top - rise * (1f - Math.Clamp((z + length / 2) / (length - d.RearRake), 0f, 1f));
-        SlopedBand(b, half + 0.01f, front, rear, bottom, TopAt(front), TopAt(rear), Glass);
+        float TopAt(float z) => CoachMeshes.TopAt(d, top, rise, z);
+        SlopedBand(glass, half + 0.01f, front, rear, bottom, TopAt(front), TopAt(rear), SeeThrough);
         if (rise > 0)
             SlopedBand(b, half + 0.014f, front, rear, TopAt(front) + 0.02f, TopAt(front) + 0.08f, TopAt(rear) + 0.08f, Chrome, TopAt(rear) + 0.02f);
         var panes = Math.Max(3, (int)MathF.Round((rear - front) / d.PaneLength));
@@ -291,8 +305,17 @@ internal static class CoachMeshes
             b.AddQuad(c3, c2, c1, a, color);
     }
 
-    /// <summary>The outline swept across the width: the two flat sides and a strip of faces round the edge.</summary>
-    private static void Extrude(MeshBuilder b, List<Vector2> profile, float half, Color color)
+    /// <summary>A row of side windows in (z, y) of the profile: from front to rear, bottom flat, top sloping.</summary>
+    private readonly record struct WindowBand(float Front, float Rear, float Bottom, float TopFront, float TopRear)
+    {
+        public float Top(float z) => TopFront + (TopRear - TopFront) * (z - Front) / (Rear - Front);
+    }
+
+    /// <summary>
+    /// The outline swept across the width: a strip of faces round the edge and the two flat sides, each side cut
+    /// open where its window rows are.
+    /// </summary>
+    private static void Extrude(MeshBuilder b, List<Vector2> profile, float half, Color color, List<WindowBand> windows)
     {
         var centre = profile.Aggregate(Vector2.Zero, (s, p) => s + p) / profile.Count;
         Vector3 P(Vector2 p, float x) => new(x, p.Y, p.X);
@@ -309,8 +332,57 @@ internal static class CoachMeshes
                 b.AddQuad(a, P(p1, -half), c, P(p0, half), color);
             else
                 b.AddQuad(P(p0, half), c, P(p1, -half), a, color);
-            Triangle(b, P(centre, half), P(p0, half), P(p1, half), color, 1f);
-            Triangle(b, P(centre, -half), P(p0, -half), P(p1, -half), color, -1f);
         }
+        foreach (var piece in SidePieces(profile, windows))
+        {
+            var middle = piece.Aggregate(Vector2.Zero, (s, p) => s + p) / piece.Count;
+            for (var i = 0; i < piece.Count; i++)
+            {
+                var p0 = piece[i];
+                var p1 = piece[(i + 1) % piece.Count];
+                Triangle(b, P(middle, half), P(p0, half), P(p1, half), color, 1f);
+                Triangle(b, P(middle, -half), P(p0, -half), P(p1, -half), color, -1f);
+            }
+        }
+    }
+
+    /// <summary>The side outline less its window openings, as convex pieces: bands above and below each row, and the
+    /// walls in front of and behind it.</summary>
+    private static List<List<Vector2>> SidePieces(List<Vector2> outline, List<WindowBand> windows)
+    {
+        var pieces = new List<List<Vector2>>();
+        // Half-planes kept where the function is at most 0; p is (z, y).
+        Func<Vector2, float> Below(WindowBand w, bool top) => p => p.Y - (top ? w.Top(p.X) : w.Bottom);
+        Func<Vector2, float> Above(WindowBand w, bool top) => p => (top ? w.Top(p.X) : w.Bottom) - p.Y;
+        var rows = windows.OrderBy(w => w.Bottom).ToList();
+        pieces.Add(Clip(outline, Below(rows[0], top: false)));
+        for (var k = 0; k < rows.Count; k++)
+        {
+            var w = rows[k];
+            var band = Clip(Clip(outline, Above(w, top: false)), Below(w, top: true));
+            pieces.Add(Clip(band, p => p.X - w.Front));
+            pieces.Add(Clip(band, p => w.Rear - p.X));
+            var above = Clip(outline, Above(w, top: true));
+            pieces.Add(k + 1 < rows.Count ? Clip(above, Below(rows[k + 1], top: false)) : above);
+        }
+        return [.. pieces.Where(p => p.Count >= 3)];
+    }
+
+    /// <summary>The part of a convex outline where <paramref name="f"/>, a linear function, is at most 0.</summary>
+    private static List<Vector2> Clip(List<Vector2> polygon, Func<Vector2, float> f)
+    {
+        var result = new List<Vector2>();
+        for (var i = 0; i < polygon.Count; i++)
+        {
+            var a = polygon[i];
+            var b = polygon[(i + 1) % polygon.Count];
+            var fa = f(a);
+            var fb = f(b);
+            if (fa <= 0)
+                result.Add(a);
+            if ((fa < 0 && fb > 0) || (fa > 0 && fb < 0))
+                result.Add(Vector2.Lerp(a, b, fa / (fa - fb)));
+        }
+        return result;
     }
 }

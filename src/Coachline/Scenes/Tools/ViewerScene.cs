@@ -1,6 +1,7 @@
 using System.Numerics;
 using Coachline.Platform;
 using Coachline.Platform.Rendering;
+using Coachline.Scenes.GamePlay;
 using Coachline.Scenes.World;
 
 namespace Coachline.Scenes.Tools;
@@ -37,53 +38,26 @@ public static class ViewerScene
         var weather = parts[1];
         var world = new WorldScenery(engine);
         var settings = RenderSettings.Of(engine);
-        var skies = world.Skies;
-        Light sun;
+        var scenery = GamePlayScene.SceneryFor(world);
+        scenery.SetEnvironment(environment, settings);
+        var flag = WeatherFlag(environment, weather);
+        scenery.SetWeather(f => f == flag, settings);
+        var sun = scenery.Row(flag).Sun;
         Vector3 pivot;
         float yaw;
-        switch (environment)
+        if (environment == 2)
         {
-            case 2:
-                world.CityEnvironment.SetActive(true);
-                settings.ShadowDistance = 50f;
-                sun = world.CityEnvDirectionalLight;
-                (sun.Intensity, sun.Shadows, settings.Skybox) = weather == "rain"
-                    ? (0.3f, LightShadows.None, skies.CityRainSky)
-                    : (1.2f, LightShadows.Soft, skies.CitySky);
-                pivot = CityLayout.Junction(4, 2) + new Vector3(-3f, 2.2f, 40f);
-                yaw = 0f;
-                break;
-            default:
-                var snow = environment == 1;
-                world.Trn.Layers = snow ? world.SnowLayers : world.GreenLayers;
-                world.RoadMat.MainTexture = snow ? world.SnowRoad : world.SimpleRoad;
-                if (snow)
-                    world.RoadMat.DisableKeyword(Material.EmissionKeyword);
-                else
-                    world.RoadMat.EnableKeyword(Material.EmissionKeyword);
-                world.TerrainEnvironment.SetActive(true);
-                (snow ? world.SnowEnv : world.GreenEnv).SetActive(true);
-                if (snow)
-                {
-                    world.SnowParticles.SetActive(true);
-                    settings.ShadowDistance = 30f;
-                }
-                sun = snow ? world.SnowEnvDirectionalLight : world.GreenEnvDirectionalLight;
-                (sun.Intensity, sun.Shadows, settings.Skybox) = weather switch
-                {
-                    "rain" => (0.3f, LightShadows.None, snow ? skies.SnowRainSky : skies.GreenRainSky),
-                    "night" => (0f, LightShadows.None, skies.NightSky),
-                    _ => (snow ? 0.8f : 1f, LightShadows.Soft, snow ? skies.SnowSky : skies.GreenSky),
-                };
-                var road = world.TerrainRoads.First(r => r.From == 0 && r.To == 6);
-                var at = RoadMeshes.PointAt(road, 48f);
-                var toward = road.Points[0] - at;
-                pivot = at + new Vector3(0, 2.2f, 0);
-                yaw = MathF.Atan2(-toward.X, -toward.Z) * 180f / MathF.PI;
-                break;
+            pivot = CityLayout.Junction(4, 2) + new Vector3(-3f, 2.2f, 40f);
+            yaw = 0f;
         }
-        if (weather == "rain")
-            world.RainParticles.SetActive(true);
+        else
+        {
+            var road = world.Terrain.Roads.First(r => r.From == 0 && r.To == 6);
+            var at = RoadMeshes.PointAt(road, 48f);
+            var toward = road.Points[0] - at;
+            pivot = at + new Vector3(0, 2.2f, 0);
+            yaw = MathF.Atan2(-toward.X, -toward.Z) * 180f / MathF.PI;
+        }
         if (parts.Length == 3)
             sun.Shadows = parts[2] == "shadows" ? LightShadows.Soft : LightShadows.None;
 
@@ -99,6 +73,10 @@ public static class ViewerScene
         if (weather == "night")
             AddHeadlights(engine, rig.Transform);
     }
+
+    /// <summary>The level weather flag for an environment (0 Green, 1 Snow, 2 City) and a weather name.</summary>
+    private static string WeatherFlag(int environment, string weather) =>
+        $"Is{Environments[environment][..1].ToUpperInvariant()}{Environments[environment][1..]}{weather[..1].ToUpperInvariant()}{weather[1..]}";
 
     /// <summary>The lights of the vehicle the viewer sits in: low beams a metre below the eye, reaching 60 m.</summary>
     private static void AddHeadlights(Engine engine, Platform.Objects.Transform rig)

@@ -14,6 +14,9 @@ public static class CityLayout
 
     public const int Streets = 9;
     public const float Pitch = 100f;
+
+    /// <summary>From the centre to the outer streets: the grid spans twice this.</summary>
+    public const float HalfSize = (Streets - 1) * Pitch / 2f;
     public const float RoadHalfWidth = 6f;
     public const float Pavement = 4f;
     public const float Kerb = 0.15f;
@@ -25,11 +28,18 @@ public static class CityLayout
     /// <summary>How far the built-up edge reaches beyond the outer streets.</summary>
     public const float Outskirts = 70f;
 
+    /// <summary>From the centre to the built-up edge, where the open land begins.</summary>
+    public const float Edge = HalfSize + Outskirts;
+
     public static readonly (int I, int J)[] Parks = [(2, 5), (5, 2), (6, 6)];
     public static readonly (int I, int J)[] CarParks = [(1, 1), (4, 6), (6, 3)];
 
     /// <summary>Street <paramref name="k"/>'s coordinate from the centre (X for north–south, Z for east–west streets).</summary>
-    public static float Street(int k) => -400f + Pitch * k;
+    public static float Street(int k) => -HalfSize + Pitch * k;
+
+    /// <summary>What fills the block whose south-west corner is at streets (<paramref name="i"/>, <paramref name="j"/>).</summary>
+    public static CityBlockKind KindOf(int i, int j) =>
+        Parks.Contains((i, j)) ? CityBlockKind.Park : CarParks.Contains((i, j)) ? CityBlockKind.CarPark : CityBlockKind.Buildings;
 
     public static Vector3 Junction(int i, int j) => Centre + new Vector3(Street(i), 0, Street(j));
 

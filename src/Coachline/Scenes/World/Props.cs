@@ -96,13 +96,13 @@ public static class Props
         walls.AddBox(new Vector3(0, h * 0.5f, 0), new Vector3(size.X, h, size.Z), wall);
         var ridge = h + size.Z * 0.45f;
         var eave = 0.6f;
-        Vector3 L0 = new(-w - eave, h - 0.3f, d + eave), R0 = new(w + eave, h - 0.3f, d + eave);
-        Vector3 L1 = new(-w - eave, h - 0.3f, -d - eave), R1 = new(w + eave, h - 0.3f, -d - eave);
-        Vector3 LT = new(-w - eave, ridge, 0), RT = new(w + eave, ridge, 0);
-        walls.AddQuad(L0, R0, RT, LT, roof);
-        walls.AddQuad(R1, L1, LT, RT, roof.Scaled(0.85f));
-        walls.AddQuad(L0, LT, RT, R0, roof.Scaled(0.5f));
-        walls.AddQuad(L1, R1, RT, LT, roof.Scaled(0.5f));
+        Vector3 frontLeft = new(-w - eave, h - 0.3f, d + eave), frontRight = new(w + eave, h - 0.3f, d + eave);
+        Vector3 backLeft = new(-w - eave, h - 0.3f, -d - eave), backRight = new(w + eave, h - 0.3f, -d - eave);
+        Vector3 ridgeLeft = new(-w - eave, ridge, 0), ridgeRight = new(w + eave, ridge, 0);
+        walls.AddQuad(frontLeft, frontRight, ridgeRight, ridgeLeft, roof);
+        walls.AddQuad(backRight, backLeft, ridgeLeft, ridgeRight, roof.Scaled(0.85f));
+        walls.AddQuad(frontLeft, ridgeLeft, ridgeRight, frontRight, roof.Scaled(0.5f));
+        walls.AddQuad(backLeft, backRight, ridgeRight, ridgeLeft, roof.Scaled(0.5f));
         walls.AddTriangle(new Vector3(-w, h, d), new Vector3(-w, ridge - 0.3f, 0), new Vector3(-w, h, -d), wall.Scaled(0.92f));
         walls.AddTriangle(new Vector3(w, h, -d), new Vector3(w, ridge - 0.3f, 0), new Vector3(w, h, d), wall.Scaled(0.92f));
         walls.AddBox(new Vector3(w * 0.5f, ridge - 0.2f, -d * 0.3f), new Vector3(0.8f, 2f, 0.8f), Color.Hex("#7b5d4a"));
@@ -119,8 +119,8 @@ public static class Props
             return;
         Place(snow, floor, yaw);
         var lift = new Vector3(0, 0.12f, 0);
-        snow.AddQuad(L0 + lift, R0 + lift, RT + lift, LT + lift, Color.Hex("#f3f6fa"));
-        snow.AddQuad(R1 + lift, L1 + lift, LT + lift, RT + lift, Color.Hex("#e6ebf2"));
+        snow.AddQuad(frontLeft + lift, frontRight + lift, ridgeRight + lift, ridgeLeft + lift, Color.Hex("#f3f6fa"));
+        snow.AddQuad(backRight + lift, backLeft + lift, ridgeLeft + lift, ridgeRight + lift, Color.Hex("#e6ebf2"));
     }
 
     private static void Window(MeshBuilder b, Vector3 centre, Vector3 across)

@@ -23,12 +23,12 @@ public static class TestImages
     /// <summary>A header that claims <paramref name="width"/> by <paramref name="height"/> over a few bytes of pixels.</summary>
     public static byte[] ClaimingSize(int width, int height) => Assemble(width, height, Deflate(new byte[64], CompressionLevel.Optimal));
 
-    private static readonly Lazy<byte[]> bomb = new(() => Assemble(64, 64, Deflate(new byte[16 << 20], CompressionLevel.Fastest)));
+    private static readonly Lazy<byte[]> Bomb = new(() => Assemble(64, 64, Deflate(new byte[16 << 20], CompressionLevel.Fastest)));
 
     /// <summary>A 64x64 header over pixel data that inflates to 16 MB, a thousand times what 64x64 needs: the
     /// decoder would take it whole. Scaled up to gigabytes, it grows its buffer until memory runs out.
     /// Made once: building it is the costly part, and a test measuring frames must not pay for it.</summary>
-    public static byte[] InflationBomb => bomb.Value;
+    public static byte[] InflationBomb => Bomb.Value;
 
     private static byte[] Deflate(byte[] raw, CompressionLevel level)
     {

@@ -2,12 +2,14 @@ using System.Numerics;
 using Coachline.Platform.Objects;
 using Coachline.Platform.Rendering;
 using Coachline.Platform.UI;
+using Coachline.Platform.Vehicles;
 
-namespace Coachline.Platform.Vehicles;
+namespace Coachline.Scenes;
 
 /// <summary>
-/// Lays out the standard on-screen driving controls on a canvas: accelerator and brake pedals on the right,
-/// and on the left either the steer buttons or the steering wheel, following the global control style.
+/// Lays out the game's on-screen driving controls on a canvas: accelerator and brake pedals on the right, and on
+/// the left either the steer buttons or the steering wheel, following the global control style. The controls
+/// themselves are the platform's; their labels, colours and places are the game's.
 /// </summary>
 public static class OnScreenControlsBuilder
 {

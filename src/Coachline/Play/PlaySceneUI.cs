@@ -1,0 +1,358 @@
+using System.Collections;
+using System.Globalization;
+using Coachline.Ads;
+using Coachline.AudioUi;
+using Coachline.Platform.Objects;
+using Coachline.Platform.Timing;
+using Coachline.Platform.UI;
+using Coachline.Platform.Vehicles;
+using Coachline.State;
+
+namespace Coachline.Play;
+
+/// <summary>
+/// The driving screen: the level clock and the three endings (complete, failed, time up) with the coins and the
+/// next level's unlock saved on a win and an interstitial after each; and the screen's buttons: engine, door,
+/// headlights, control style, camera, pause, replay, home and next level, with the level-1 hints.
+/// </summary>
+public sealed class PlaySceneUI : Component
+{
+    public const float NoticeSeconds = 5f;
+
+    public GameObject? PlayPanel;
+    public GameObject? PausePanel;
+    public GameObject? LevelFailPanel;
+    public GameObject? TimeUpPanel;
+    public GameObject? LevelCompletePanel;
+    public GameObject? LoadingPanel;
+    public GameObject? MobileDragPanel;
+    public GameObject? OpenGateButton;
+    public GameObject? HeadlightButtonGlow;
+    public GameObject? RightSignalGlow;
+    public GameObject? LeftSignalGlow;
+    public GameObject? HazardLightGlow;
+    public GameObject? DGlow;
+    public GameObject? NGlow;
+    public GameObject? RGlow;
+    public GameObject? EngineOn;
+    public GameObject? EngineOff;
+    public GameObject? AnimatedHandForEngine;
+    public GameObject? AnimatedHandForDoor;
+    public GameObject? PickPassengerNotificationTerrain;
+    public GameObject? PickPassengerNotificationCity;
+    public GameObject? DropPassengerNotificationTerrain;
+    public GameObject? DropPassengerNotificationCity;
+    public Text? TimeText;
+    public Text? RewardText;
+    public int time;
+    public int min;
+    public int sec;
+    public int NextLevelIndex;
+    public bool IsHeadlightsOn;
+    public GameObject? Arrow;
+    public GameObject? Steer;
+    public GameObject? Gear;
+    public bool IsTouchOn;
+    public bool IsEngineOn;
+    public bool IsNotiShown;
+
+    /// <summary>The game's own store page and the maker's page of more games.</summary>
+    public string RateUsLink = "https://coachline.example/store/coachline";
+    public string MoreGamesLink = "https://coachline.example/store/developer";
+
+    private static PlaySceneUI? instance;
+
+    /// <summary>The live one of the running engine; none once its scene is gone (or a crashed engine left it behind).</summary>
+    public static PlaySceneUI? Instance => instance is { IsDestroyed: false } live && live.Engine == Platform.Engine.Current ? live : null;
+
+    private static GameManager? Game => GameManager.Instance;
+    private static SoundManager? Sound => SoundManager.Instance;
+
+    protected override void Awake()
+    {
+        Engine.Time.TimeScale = 1f;
+        if (Game is { } game)
+            game.IsGameEnded = false;
+        if (Sound?.backgroundLoop is { } music)
+            music.Volume = 0.1f;
+        instance = this;
+        Sound?.ResumeSound();
+        CheckWhichControlIsActive();
+    }
+
+    protected override void Start()
+    {
+        StartRoutine(TimeLeft());
+        Schedule(ShowEngineHandAnim, 2f);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+            instance = null;
+        // The beep and the rain belong to this drive, not to the menu that follows it.
+        Sound?.StopReverseBeep();
+        Sound?.StopRainSound();
+    }
+
+    // --- The clock and the endings -----------------------------------------------------------------------
+
+    public IEnumerator TimeLeft()
+    {
+        yield return new WaitForSeconds(3f);
+        if (LevelData.Instance is not { } level)
+        {
+            Engine.Log.Warning("PlaySceneUI: no level is active; the clock does not run.");
+            yield break;
+        }
+        time = level.LevelTime;
+        while (time > 0)
+        {
+            yield return new WaitForSeconds(1f);
+            time--;
+            min = (int)Math.Floor(time / 60.0);
+            sec = time - min * 60;
+            if (TimeText is not null)
+                TimeText.Value = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", min, sec);
+            if (time == 0 && Game is { IsGameEnded: false } game)
+            {
+                game.IsGameEnded = true;
+                PlayPanel?.SetActive(false);
+                MobileDragPanel?.SetActive(false);
+                TimeUpPanel?.SetActive(true);
+                Sound?.StopSound();
+                StartRoutine(WaitForAd());
+                Engine.Time.TimeScale = 0f;
+                Engine.Log.Info("Level ended: time up");
+            }
+        }
+    }
+
+    public void LevelComplete()
+    {
+        if (Game is not { IsGameEnded: false } game)
+            return;
+        game.IsGameEnded = true;
+        Sound?.StopSound();
+        PlayPanel?.SetActive(false);
+        MobileDragPanel?.SetActive(false);
+        if (game.IsGreenMode)
+            SaveGameStatusInGreenMode();
+        else if (game.IsSnowMode)
+            SaveGameStatusInSnowMode();
+        else if (game.IsCityMode)
+            SaveGameStatusInCityMode();
+        var reward = LevelData.Instance?.LevelReward ?? 0;
+        if (LevelData.Instance is null)
+            Engine.Log.Warning("PlaySceneUI: no level is active; the win pays nothing.");
+        if (RewardText is not null)
+            RewardText.Value = reward.ToString(CultureInfo.InvariantCulture);
+        game.UpdateCurrencyStatus(reward);
+        LevelCompletePanel?.SetActive(true);
+        StartRoutine(WaitForAd());
+        Engine.Time.TimeScale = 0f;
+        Engine.Log.Info("Level ended: complete");
+    }
+
+    public void LevelFail()
+    {
+        if (Game is not { IsGameEnded: false } game)
+            return;
+        game.IsGameEnded = true;
+        Sound?.StopSound();
+        PlayPanel?.SetActive(false);
+        MobileDragPanel?.SetActive(false);
+        LevelFailPanel?.SetActive(true);
+        StartRoutine(WaitForAd());
+        Engine.Time.TimeScale = 0f;
+        Engine.Log.Info("Level ended: failed");
+    }
+
+    public void SaveGameStatusInGreenMode() => SaveGameStatus(Game?.SelectedGreenLevel, Game?.GreenLevelsDataList);
+
+    public void SaveGameStatusInSnowMode() => SaveGameStatus(Game?.SelectedSnowLevel, Game?.SnowLevelsDataList);
+
+    public void SaveGameStatusInCityMode() => SaveGameStatus(Game?.SelectedCityLevel, Game?.CityLevelsDataList);
+
+    private void SaveGameStatus(LevelItem? won, List<LevelItem>? levels)
+    {
+        if (won is null || levels is null)
+            return;
+        NextLevelIndex = won.Id;
+        if (NextLevelIndex >= levels.Count)
+            return;
+        var next = levels[NextLevelIndex];
+        var prefs = Engine.Preferences;
+        var key = GameManager.LockKey(next.Name);
+        // Whatever else the key holds (an edited store), the level is open now and must stay open next time.
+        if (prefs.GetInt(key, 1) != 0)
+        {
+            prefs.SetInt(key, 0);
+            Engine.Log.Info("Unlocked");
+        }
+        next.IsLocked = false;
+        prefs.Save();
+    }
+
+    /// <summary>An interstitial a second after an ending or a pause; real time, so it runs while the game is stopped.</summary>
+    public IEnumerator WaitForAd()
+    {
+        yield return new WaitForSecondsRealtime(1f);
+        var ads = AdsManager.Instance;
+        ads.ShowInterstitial();
+        yield return new WaitUntil(ads.MoveOnAfterAd);
+        yield return new WaitForSecondsRealtime(1f);
+    }
+
+    /// <summary>Shows a notice for five seconds of real time.</summary>
+    public IEnumerator ShowNotification(GameObject Notification)
+    {
+        Notification.SetActive(true);
+        yield return new WaitForSecondsRealtime(NoticeSeconds);
+        Notification.SetActive(false);
+    }
+
+    public void RateUs()
+    {
+        Sound?.PlayButtonClickSound();
+        Engine.Links.OpenUrl(RateUsLink);
+    }
+
+    public void MoreGames() => Engine.Links.OpenUrl(MoreGamesLink);
+
+    // --- The screen's buttons ----------------------------------------------------------------------------
+
+    public void CheckWhichControlIsActive() => ApplyControlStyle(Game?.GetPlayerControl() == 1);
+
+    public void OnChangeControlClick()
+    {
+        var touch = !IsTouchOn;
+        ApplyControlStyle(touch);
+        Game?.UpdatePlayerControls(touch ? 1 : 0);
+        Sound?.PlayButtonClickSound();
+    }
+
+    private void ApplyControlStyle(bool touch)
+    {
+        DrivingControls.Of(Engine).MobileControlMode = touch ? MobileControlMode.TouchButtons : MobileControlMode.SteeringWheel;
+        Arrow?.SetActive(!touch);
+        Steer?.SetActive(touch);
+        IsTouchOn = touch;
+    }
+
+    public void ShowEngineHandAnim()
+    {
+        if (LevelHandler.Instance?.SelectedLevel == 1)
+        {
+            if (Player.Instance is { IsEngineRunning: true })
+                return;
+            AnimatedHandForEngine?.SetActive(true);
+        }
+        else
+        {
+            AnimatedHandForEngine?.SetActive(false);
+        }
+    }
+
+    public void ShowDoorHandAnim() => AnimatedHandForDoor?.SetActive(LevelHandler.Instance?.SelectedLevel == 1);
+
+    public void OnEngineStartStopButtonClick()
+    {
+        AnimatedHandForEngine?.SetActive(false);
+        var player = Player.Instance;
+        if (IsEngineOn)
+        {
+            player?.EngineOff();
+            IsEngineOn = false;
+            Gear?.SetActive(false);
+            EngineOn?.SetActive(true);
+            EngineOff?.SetActive(false);
+            return;
+        }
+        player?.EngineOn();
+        IsEngineOn = true;
+        Gear?.SetActive(true);
+        EngineOn?.SetActive(false);
+        EngineOff?.SetActive(true);
+        if (IsNotiShown)
+            return;
+        if (Game is { IsCityMode: true })
+        {
+            if (PickPassengerNotificationCity is { } notice)
+                StartRoutine(ShowNotification(notice));
+            Sound?.PlayPickPassCity();
+        }
+        else
+        {
+            if (PickPassengerNotificationTerrain is { } notice)
+                StartRoutine(ShowNotification(notice));
+            Sound?.PlayPickPassTerrain();
+        }
+        IsNotiShown = true;
+    }
+
+    public void OnOpenBusDoorClick()
+    {
+        OpenGateButton?.SetActive(false);
+        Player.Instance?.OpenDoor();
+        AnimatedHandForDoor?.SetActive(false);
+    }
+
+    public void OnHeadlightsOnOff()
+    {
+        IsHeadlightsOn = !IsHeadlightsOn;
+        Player.Instance?.Headlights?.SetActive(IsHeadlightsOn);
+        HeadlightButtonGlow?.SetActive(IsHeadlightsOn);
+        Sound?.PlayButtonClickSound();
+    }
+
+    public void OnChangeCameraClick()
+    {
+        if (Player.Instance is { ParkingCamera.ActiveInHierarchy: false } player)
+            player.ChangeCamera();
+        Sound?.PlayButtonClickSound();
+    }
+
+    public void OnPauseClick()
+    {
+        Sound?.PlayButtonClickSound();
+        Sound?.StopSound();
+        PlayPanel?.SetActive(false);
+        MobileDragPanel?.SetActive(false);
+        PausePanel?.SetActive(true);
+        StartRoutine(WaitForAd());
+        Engine.Time.TimeScale = 0f;
+    }
+
+    public void OnResumeClick()
+    {
+        Sound?.PlayButtonClickSound();
+        Sound?.ResumeSound();
+        Engine.Time.TimeScale = 1f;
+        MobileDragPanel?.SetActive(true);
+        PlayPanel?.SetActive(true);
+        PausePanel?.SetActive(false);
+    }
+
+    public void OnReplay()
+    {
+        Sound?.PlayButtonClickSound();
+        Engine.Scenes.LoadScene("GamePlay");
+    }
+
+    public void OnHomeClick()
+    {
+        Sound?.PlayButtonClickSound();
+        Sound?.ResumeSound();
+        Engine.Scenes.LoadScene("Loading");
+    }
+
+    public void OnNextLevel()
+    {
+        Sound?.PlayButtonClickSound();
+        Sound?.ResumeSound();
+        if (Game is { } game)
+            game.IsNextLevelClick = true;
+        Engine.Scenes.LoadScene("MainMenu");
+    }
+}

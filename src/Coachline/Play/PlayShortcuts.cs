@@ -1,0 +1,48 @@
+using Coachline.Platform.Input;
+using Coachline.Platform.Objects;
+using Coachline.Platform.UI;
+using Coachline.Platform.Vehicles;
+
+namespace Coachline.Play;
+
+/// <summary>
+/// Keyboard and gamepad shortcuts for the driving screen's buttons: a shortcut clicks its button only while that
+/// button is on screen, and one press does one thing (the pause key does not resume in the same frame). The
+/// gamepad's D-pad moves the gear lever a notch; F1 hides or shows the line of keys.
+/// </summary>
+public sealed class PlayShortcuts : Component
+{
+    public const Key HelpKey = Key.F1;
+    private readonly List<(Button Button, Key[] Keys, GamepadButton[] Pad)> shortcuts = [];
+
+    public DashboardButton? GearLever;
+    public GameObject? HelpLine;
+
+    /// <summary>Adds a shortcut; the first added wins when two active buttons share a key.</summary>
+    public void Add(Button button, Key[] keys, params GamepadButton[] pad) => shortcuts.Add((button, keys, pad));
+
+    protected override void Update()
+    {
+        var input = Engine.Input;
+        if (input.GetKeyDown(HelpKey) && HelpLine is not null)
+            HelpLine.SetActive(!HelpLine.ActiveSelf);
+        foreach (var (button, keys, pad) in shortcuts)
+        {
+            if (!button.IsActiveAndEnabled || !button.Interactable)
+                continue;
+            if (keys.Any(input.GetKeyDown) || (input.Gamepad.Connected && pad.Any(input.Gamepad.ButtonDown)))
+            {
+                button.Click();
+                return;
+            }
+        }
+        if (GearLever is { GearLever: { IsActiveAndEnabled: true } lever } gear && input.Gamepad.Connected)
+        {
+            // Up moves toward drive, down toward reverse, one notch a press.
+            if (input.Gamepad.ButtonDown(GamepadButton.DPadUp))
+                lever.Value = Math.Max(0, gear.LastLeverPosition - 1) * 0.5f;
+            else if (input.Gamepad.ButtonDown(GamepadButton.DPadDown))
+                lever.Value = Math.Min(2, gear.LastLeverPosition + 1) * 0.5f;
+        }
+    }
+}

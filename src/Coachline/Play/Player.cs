@@ -1,0 +1,293 @@
+using System.Numerics;
+using Coachline.AudioUi;
+using Coachline.Platform.Animation;
+using Coachline.Platform.Objects;
+using Coachline.Platform.Physics;
+using Coachline.Platform.UI;
+using Coachline.Platform.Vehicles;
+using Coachline.State;
+
+namespace Coachline.Play;
+
+/// <summary>
+/// The coach's side of a level: the parking meter at the stop and the drop-off, the freeze at the stop, the door
+/// and the boarding, the hand-over to the driver, water and gates, the three cameras and the engine switch.
+/// </summary>
+public sealed class Player : Component
+{
+    public const string PickPointTag = "PickPoint";
+    public const string DropPointTag = "DropPoint";
+    public const string WaterTag = "Water";
+    public const string GateTag = "Gate";
+    public const string GateOpenParameter = "GateOpen";
+    public const string DoorOpenParameter = "DoorOpen";
+    public const string WalkParameter = "Walk";
+    public const string SitParameter = "Sit";
+
+    /// <summary>What the meter gains for every physics step inside a stop or the drop-off.</summary>
+    public const float MeterStep = 0.01f;
+
+    public Image? ParkingImage;
+    public Animator? Doors;
+    public GameObject? PassengersObject;
+    public GameObject[] Passengers = [];
+    public int PassengersCount;
+    public int PassengersSitCount;
+    public GameObject? ChaseCamera;
+    public GameObject? ParkingCamera;
+    public GameObject? DriverCamera;
+    public GameObject? Headlights;
+    public BoxCollider? BodyBoxCollider;
+    public Vector3 BoxColliderCentreForCity;
+    public Vector3 BoxColliderSizeForCity;
+    public bool IsGameOver;
+    public bool isDriverCameraActive;
+    public bool IsEngineRunning;
+    public GameObject? engineSoundAudioSource;
+
+    private VehicleController? controller;
+    private Rigidbody? body;
+
+    private static Player? instance;
+
+    /// <summary>The live one of the running engine; none once its scene is gone (or a crashed engine left it behind).</summary>
+    public static Player? Instance => instance is { IsDestroyed: false } live && live.Engine == Platform.Engine.Current ? live : null;
+
+    protected override void Awake()
+    {
+        instance = this;
+        controller = GetComponent<VehicleController>();
+        body = GetComponent<Rigidbody>();
+        if (GameManager.Instance is { IsCityMode: true } && BodyBoxCollider is not null)
+        {
+            BodyBoxCollider.Center = BoxColliderCentreForCity;
+            BodyBoxCollider.Size = BoxColliderSizeForCity;
+        }
+    }
+
+    protected override void Start()
+    {
+        if (controller is not null)
+            controller.SemiAutomaticGear = true;
+        PassengersCount = 0;
+        PassengersSitCount = 0;
+        Schedule(GetAllPassengers, 2f);
+        engineSoundAudioSource = GameObject.FindChild(VehicleController.AudioSourcesName);
+        if (engineSoundAudioSource is null)
+            Engine.Log.Warning($"Player on '{Name}': no '{VehicleController.AudioSourcesName}' child; the engine sound cannot be switched.");
+        engineSoundAudioSource?.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+            instance = null;
+    }
+
+    public void GetAllPassengers()
+    {
+        if (LevelData.Instance?.Passengers is not { } group)
+        {
+            Engine.Log.Warning("Player: no level is active; nobody waits at the stop.");
+            return;
+        }
+        PassengersObject = group;
+        PassengersCount = group.Transform.ChildCount;
+        Engine.Log.Info(PassengersCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Passengers = [.. group.Transform.Children.Select(c => c.GameObject)];
+    }
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        var volume = other.GameObject;
+        if (volume.CompareTag(PickPointTag))
+        {
+            ParkingImage?.GameObject.SetActive(true);
+            if (MeterFull())
+                Stop(volume);
+            AddToMeter();
+        }
+        if (volume.CompareTag(WaterTag) && !IsGameOver)
+        {
+            PlaySceneUI.Instance?.LevelFail();
+            IsGameOver = true;
+        }
+        if (volume.CompareTag(DropPointTag))
+        {
+            ParkingImage?.GameObject.SetActive(true);
+            if (MeterFull() && !IsGameOver)
+            {
+                PlaySceneUI.Instance?.LevelComplete();
+                IsGameOver = true;
+            }
+            AddToMeter();
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.GameObject.CompareTag(GateTag))
+            other.GetComponent<Animator>()?.SetBool(GateOpenParameter, true);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        var volume = other.GameObject;
+        if (volume.CompareTag(PickPointTag) || volume.CompareTag(DropPointTag))
+        {
+            if (ParkingImage is not null)
+                ParkingImage.FillAmount = 0f;
+        }
+        else if (volume.CompareTag(GateTag))
+        {
+            other.GetComponent<Animator>()?.SetBool(GateOpenParameter, false);
+        }
+    }
+
+    /// <summary>The meter filled at the stop: the coach is set onto it and held there with the door button shown.</summary>
+    private void Stop(GameObject stop)
+    {
+        var ui = PlaySceneUI.Instance;
+        ui?.OpenGateButton?.SetActive(true);
+        ParkingImage?.GameObject.SetActive(false);
+        var lift = GameManager.Instance?.SelectedBus?.Id == 4 ? 0.2f : 0f;
+        Transform.Position = stop.Transform.Position + Vector3.UnitY * lift;
+        Transform.Rotation = stop.Transform.Rotation;
+        // Off at once, not only at the frame's end: a second physics step of this frame must not meet it again.
+        stop.SetActive(false);
+        Engine.Destroy(stop);
+        if (ParkingImage is not null)
+            ParkingImage.FillAmount = 0f;
+        if (body is not null)
+            body.IsKinematic = true;
+        engineSoundAudioSource?.SetActive(false);
+        ui?.ShowDoorHandAnim();
+    }
+
+    private bool MeterFull() => ParkingImage is { FillAmount: 1f };
+
+    private void AddToMeter()
+    {
+        if (ParkingImage is not null)
+            ParkingImage.FillAmount += MeterStep;
+    }
+
+    public void OpenDoor()
+    {
+        if (ChaseCamera is { ActiveInHierarchy: true })
+        {
+            ParkingCamera?.SetActive(true);
+            ChaseCamera.SetActive(false);
+        }
+        else if (DriverCamera is { ActiveInHierarchy: true })
+        {
+            ParkingCamera?.SetActive(true);
+            DriverCamera.SetActive(false);
+        }
+        Doors?.SetBool(DoorOpenParameter, true);
+        SoundManager.Instance?.PlayBusDoorOpenSound();
+        Schedule(PickPassenger, 2f);
+    }
+
+    public void PickPassenger()
+    {
+        if (Passengers.Length == 0)
+            Engine.Log.Warning("Player: nobody to board.");
+        foreach (var passenger in Passengers)
+        {
+            if (passenger.IsDestroyed)
+                continue;
+            passenger.GetComponent<Animator>()?.SetBool(WalkParameter, true);
+            if (passenger.GetComponent<PassengerMove>() is { } move)
+                move.Enabled = true;
+        }
+    }
+
+    /// <summary>The last passenger sat: doors shut, the coach is the driver's again and the drop-off opens.</summary>
+    public void ActiveBusControls()
+    {
+        Doors?.SetBool(DoorOpenParameter, false);
+        if (body is not null)
+            body.IsKinematic = false;
+        var drop = LevelData.Instance?.DropPoint;
+        if (drop is null)
+            Engine.Log.Warning("Player: the level has no drop-off point.");
+        drop?.SetActive(true);
+        ChaseCamera?.SetActive(true);
+        ParkingCamera?.SetActive(false);
+        // The drive goes on in the following view; the camera button's next press brings the driver's view.
+        isDriverCameraActive = false;
+        Schedule(SetPassengersOnSeat, 1f);
+        ParkingImage?.GameObject.SetActive(false);
+        engineSoundAudioSource?.SetActive(true);
+        var ui = PlaySceneUI.Instance;
+        if (GameManager.Instance is { IsCityMode: true })
+        {
+            if (ArrowFollow.Instance is { } arrow)
+                arrow.ArrowTarget = drop;
+            if (ui?.DropPassengerNotificationCity is { } notice)
+                ui.StartRoutine(ui.ShowNotification(notice));
+            SoundManager.Instance?.PlayDropPassCity();
+        }
+        else
+        {
+            if (ui?.DropPassengerNotificationTerrain is { } notice)
+                ui.StartRoutine(ui.ShowNotification(notice));
+            SoundManager.Instance?.PlayDropPassTerrain();
+        }
+    }
+
+    /// <summary>Each seated figure becomes part of the coach: no animator or body of its own, exactly on its seat.</summary>
+    public void SetPassengersOnSeat()
+    {
+        foreach (var passenger in Passengers)
+        {
+            if (passenger.IsDestroyed)
+                continue;
+            var lifecycle = Engine.Lifecycle;
+            if (passenger.GetComponent<Animator>() is { } animator)
+                lifecycle.DestroyImmediate(animator);
+            if (passenger.GetComponent<Rigidbody>() is { } figureBody)
+                lifecycle.DestroyImmediate(figureBody);
+            // Without its own body the figure's box would join the coach's shape.
+            foreach (var collider in passenger.GetComponents<Collider>())
+                lifecycle.DestroyImmediate(collider);
+            passenger.Transform.LocalPosition = Vector3.Zero;
+            passenger.Transform.LocalRotation = Quaternion.Identity;
+        }
+    }
+
+    public void ChangeCamera()
+    {
+        if (isDriverCameraActive)
+        {
+            isDriverCameraActive = false;
+            DriverCamera?.SetActive(false);
+            ChaseCamera?.SetActive(true);
+        }
+        else
+        {
+            isDriverCameraActive = true;
+            DriverCamera?.SetActive(true);
+            ChaseCamera?.SetActive(false);
+        }
+    }
+
+    public void EngineOn()
+    {
+        controller?.StartEngine();
+        engineSoundAudioSource?.SetActive(true);
+        IsEngineRunning = true;
+    }
+
+    public void EngineOff()
+    {
+        if (controller is not null)
+        {
+            controller.EngineRunning = false;
+            controller.FuelInput = 0f;
+        }
+        engineSoundAudioSource?.SetActive(false);
+        IsEngineRunning = false;
+    }
+}

@@ -1,0 +1,134 @@
+using Coachline.Menus;
+using Coachline.Platform.Hosting;
+using Coachline.Platform.Objects;
+using Coachline.Platform.UI;
+using Coachline.State;
+
+namespace Coachline.Tests.Menus;
+
+public class LevelChoiceTests
+{
+    private static bool[] Pressable(GameObject[] buttons) => [.. buttons.Select(b => b.GetComponent<Button>()!.Interactable)];
+
+    private static int[] Glowing(GameObject[] buttons) =>
+        [.. buttons.Select((b, i) => (b, i)).Where(x => x.b.FindChild("Glow")!.ActiveSelf).Select(x => x.i + 1)];
+
+    private static TestHost AtModes(Action<Platform.Storage.PreferenceStore>? seed = null)
+    {
+        var host = MenuHost.InMenu(seed);
+        host.Press("PlayButton");
+        host.Press("PlayButtonOnBusSelection");
+        return host;
+    }
+
+    [Fact]
+    public void On_a_fresh_store_only_the_first_level_of_each_mode_is_pressable_and_chosen()
+    {
+        using var host = AtModes();
+        host.Press("GreenModeButton");
+        var menu = MenuHost.Menu;
+        var game = GameManager.Instance!;
+
+        Assert.True(host.Shown("GreenLevelsPanel"));
+        foreach (var buttons in new[] { menu.GreenLevelButton, menu.SnowLevelButton, menu.CityLevelButton })
+        {
+            Assert.Equal(15, buttons.Length);
+            Assert.Equal([true, .. Enumerable.Repeat(false, 14)], Pressable(buttons));
+            Assert.Equal([1], Glowing(buttons));
+        }
+        Assert.Equal([false, .. Enumerable.Repeat(true, 14)], menu.GreenLevelButton.Select(b => b.FindChild("Lock")!.ActiveSelf));
+        Assert.Equal(("Level1", "OffLevel1", "CityLevel1"), (game.SelectedGreenLevel!.Name, game.SelectedSnowLevel!.Name, game.SelectedCityLevel!.Name));
+        Assert.Equal((true, false, false), (game.IsGreenMode, game.IsSnowMode, game.IsCityMode));
+    }
+
+    [Fact]
+    public void The_highest_of_an_unbroken_run_is_preselected_and_a_pressed_level_takes_the_glow_until_the_mode_is_chosen_again()
+    {
+        using var host = AtModes(p =>
+        {
+            foreach (var n in new[] { 2, 3, 4 })
+                p.SetInt($"Level{n}IsLocked", 0);
+            for (var n = 2; n <= 15; n++)
+                p.SetInt($"CityLevel{n}IsLocked", 0);
+        });
+        host.Press("GreenModeButton");
+        var menu = MenuHost.Menu;
+        var game = GameManager.Instance!;
+
+        Assert.Equal([true, true, true, true, .. Enumerable.Repeat(false, 11)], Pressable(menu.GreenLevelButton));
+        Assert.Equal([4], Glowing(menu.GreenLevelButton));
+        Assert.Equal(3, menu.MaxGreenLevelUnlockedIndex);
+        Assert.Equal("Level4", game.SelectedGreenLevel!.Name);
+        Assert.Equal([15], Glowing(menu.CityLevelButton));
+        Assert.Equal(14, menu.MaxCityLevelUnlockedIndex);
+
+        host.Press("GreenLevel2");
+        Assert.Equal([2], Glowing(menu.GreenLevelButton));
+        Assert.Equal("Level2", game.SelectedGreenLevel!.Name);
+        host.Press("GreenLevel9");
+        Assert.Equal("Level2", game.SelectedGreenLevel!.Name);
+
+        host.Press("GreenLevelsBackButton");
+        host.Press("GreenModeButton");
+        Assert.Equal([4], Glowing(menu.GreenLevelButton));
+        Assert.Equal("Level4", game.SelectedGreenLevel!.Name);
+    }
+
+    [Theory]
+    [InlineData("GreenModeButton", "GreenLevelsPanel", true, false, false)]
+    [InlineData("SnowModeButton", "SnowLevelsPanel", false, true, false)]
+    [InlineData("CityModeButton", "CityLevelsPanel", false, false, true)]
+    public void A_mode_sets_exactly_its_own_flag_after_any_earlier_choice_and_back_hides_every_level_panel(string mode, string panel,
+        bool green, bool snow, bool city)
+    {
+        using var host = AtModes();
+        var game = GameManager.Instance!;
+        foreach (var earlier in new[] { "CityModeButton", "GreenModeButton", "SnowModeButton" })
+        {
+            host.Press(earlier);
+            host.Press(earlier.Replace("ModeButton", "LevelsBackButton", StringComparison.Ordinal));
+        }
+        host.Press(mode);
+        Assert.Equal((green, snow, city), (game.IsGreenMode, game.IsSnowMode, game.IsCityMode));
+        Assert.True(host.Shown(panel));
+        Assert.False(host.Shown("ModeSelectionPanel"));
+        Assert.NotNull(game.SelectedGreenLevel);
+        Assert.NotNull(game.SelectedSnowLevel);
+        Assert.NotNull(game.SelectedCityLevel);
+
+        MenuHost.Menu.OnBackClick(2);
+        Assert.True(host.Shown("ModeSelectionPanel"));
+        Assert.False(host.Shown("GreenLevelsPanel") || host.Shown("SnowLevelsPanel") || host.Shown("CityLevelsPanel"));
+    }
+
+    [Fact]
+    public void A_mode_number_outside_the_three_shows_no_panel_and_changes_no_flag()
+    {
+        using var host = AtModes();
+        var game = GameManager.Instance!;
+        MenuHost.Menu.OnModeSelectionClick(3);
+        Assert.False(host.Shown("ModeSelectionPanel"));
+        Assert.False(game.IsGreenMode || game.IsSnowMode || game.IsCityMode);
+        Assert.Equal("Level1", game.SelectedGreenLevel!.Name);
+    }
+
+    [Fact]
+    public void Play_shows_the_loading_panel_waits_for_the_interstitial_and_loads_the_level()
+    {
+        using var host = AtModes();
+        host.Press("SnowModeButton");
+        host.Press("LevelPlayButton");
+        var start = host.Engine.Time.RealTime;
+
+        Assert.True(host.Shown("LoadingPanel"));
+        Assert.False(host.Shown("SnowLevelsPanel"));
+        Assert.True(host.RunUntil(() => host.Find(MenuHost.StandInMarker) is not null, 10));
+        // 1 s, three failed interstitial checks of 1 s, 1 s.
+        Assert.InRange(host.Engine.Time.RealTime - start, 4.9, 5.1);
+        Assert.Null(MainMenu.Instance);
+        var game = GameManager.Instance!;
+        Assert.True(game.IsSnowMode);
+        Assert.Equal("OffLevel1", game.SelectedSnowLevel!.Name);
+        Assert.Equal("Bus1", game.SelectedBus!.Name);
+    }
+}
