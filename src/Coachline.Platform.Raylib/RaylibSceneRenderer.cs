@@ -142,16 +142,24 @@ public sealed class RaylibSceneRenderer : IDisposable
         Rlgl.SetClipPlanes(0.01, 1000.0);
     }
 
-    /// <summary>Every mesh the loaded scene shows now, and every level of detail of its terrain.</summary>
+    /// <summary>Every mesh and texture the loaded scene shows now, and every level of detail of its terrain.</summary>
     private void Preload(Engine engine)
     {
         foreach (var renderer in engine.Registry<MeshRenderer>())
+        {
             if (renderer.Mesh is { Triangles.Length: > 0 } mesh)
                 meshes.Preload(mesh);
+            if (renderer.Material?.MainTexture is { } main)
+                textures.Get(main);
+            if (renderer.Material?.GetTexture(Rendering.Material.EmissionMapProperty) is { } glow)
+                textures.Get(glow);
+        }
         foreach (var field in engine.Registry<Terrain>())
         {
             if (field.Data is null)
                 continue;
+            foreach (var layer in field.Layers)
+                textures.Get(layer.Texture);
             var chunks = field.Chunks;
             for (var i = 0; i < chunks.Count; i++)
                 foreach (var lod in chunks[i].Lods)

@@ -5,7 +5,7 @@ namespace Coachline.Platform.Raylib;
 
 /// <summary>
 /// GPU copies of the engine's textures, uploaded on first use and again when their version changes. A copy not
-/// drawn for a while, or not drawn by a newly loaded scene, is released, so textures of unloaded scenes do not pile
+/// drawn for a while, or not drawn in the first second of a newly loaded scene, is released, so textures of unloaded scenes do not pile
 /// up over many loads.
 /// </summary>
 public sealed class RaylibTextures : IDisposable
@@ -72,7 +72,7 @@ public sealed class RaylibTextures : IDisposable
     /// <summary>Called once a frame after drawing, with the engine's count of scene loads.</summary>
     public void EndFrame(int sceneLoads)
     {
-        // After a load, once the new scene has been drawn, what it did not draw belonged to the scene before.
+        // A while after a load, what the new scene has not drawn belonged to the scenes before.
         if (sweep.Due(frame, sceneLoads))
             all.RemoveAll(releaseIfLeftBehind);
         else if (frame % 60 == 0)

@@ -1,31 +1,36 @@
 namespace Coachline.Platform.Raylib;
 
 /// <summary>
-/// Tells a GPU cache when to drop what the last scene left behind: on the second frame after a scene load, when
-/// the new scene has been drawn once and everything it uses was touched at or after <see cref="LoadFrame"/>.
+/// Tells a GPU cache when to drop what earlier scenes left behind: a second after a scene load, release
+/// everything not used since that load. Waiting a second lets a scene that only hands over to the next (a loading
+/// screen) pass without the next one uploading everything again; marking the first of several quick loads keeps
+/// what is held bounded however fast loads follow each other.
 /// </summary>
-internal sealed class SceneSweep
+internal sealed class SceneSweep(int delayFrames = SceneSweep.DefaultDelayFrames)
 {
+    public const int DefaultDelayFrames = 1;
     private int seenLoads;
-    private bool pending;
+    private int due = -1;
 
-    /// <summary>The cache's frame at which the newest load was noticed.</summary>
+    /// <summary>The cache's frame at which the load being swept for was noticed.</summary>
     public int LoadFrame { get; private set; }
+
+    /// <summary>True on the first frame after a scene load.</summary>
+    public bool NewScene { get; private set; }
 
     /// <summary>True on the frame the cache should release everything not used since <see cref="LoadFrame"/>.</summary>
     public bool Due(int frame, int sceneLoads)
     {
-        if (sceneLoads != seenLoads)
+        NewScene = sceneLoads != seenLoads;
+        seenLoads = sceneLoads;
+        if (NewScene && due < 0)
         {
-            // A load that follows before the sweep only moves the mark later: still everything the new scene drew stays.
-            seenLoads = sceneLoads;
             LoadFrame = frame;
-            pending = true;
-            return false;
+            due = frame + delayFrames;
         }
-        if (!pending)
+        if (frame < due || due < 0)
             return false;
-        pending = false;
+        due = -1;
         return true;
     }
 }

@@ -2,9 +2,9 @@ namespace Coachline.Platform.Raylib.Scene;
 
 /// <summary>
 /// GPU copies of engine meshes, uploaded when a scene is loaded (<see cref="Preload"/>) or on first draw, and
-/// again when the mesh's version changes. After a scene load, once the new scene has been drawn, every copy it
-/// neither preloaded nor drew is released: the meshes of the scene just unloaded go at once, however quickly
-/// loads follow each other. A copy made later in a scene and not drawn for half a minute is released too.
+/// again when the mesh's version changes. A second after a scene load every copy not preloaded or drawn since is
+/// released (<see cref="SceneSweep"/>): the meshes of unloaded scenes do not pile up, however quickly loads follow
+/// each other. A copy made later in a scene and not drawn for half a minute is released too.
 /// </summary>
 internal sealed class GpuMeshes : IDisposable
 {
@@ -53,12 +53,11 @@ internal sealed class GpuMeshes : IDisposable
     public bool BeginFrame(int sceneLoads)
     {
         frame++;
-        var loads = sweep.LoadFrame;
         if (sweep.Due(frame, sceneLoads))
             all.RemoveAll(releaseIfLeftBehind);
         else if (frame % 120 == 0)
             all.RemoveAll(releaseIfIdle);
-        if (sweep.LoadFrame == loads)
+        if (!sweep.NewScene)
             return false;
         foreach (var up in all)
             up.Preloaded = false;

@@ -30,9 +30,13 @@ public sealed class BenchProbe : Component
     /// <summary>Real seconds after a scene load that load and compile and say nothing about the steady cost.</summary>
     public double WarmupSeconds { get; set; } = 3;
 
-    /// <summary>How many times to load <see cref="SceneName"/> (0: just measure frames).</summary>
+    /// <summary>How many times to load <see cref="SceneName"/> (0: just measure frames); the first load is the
+    /// game's own. Each load goes through <see cref="StartScene"/>, as the game reaches it.</summary>
     public int Reloads { get; set; }
     public string SceneName { get; set; } = "";
+
+    /// <summary>The scene loaded to reach <see cref="SceneName"/> (a hand-off scene, or the same).</summary>
+    public string StartScene { get; set; } = "";
 
     protected override void Awake() => Engine.Scenes.SceneLoaded += OnSceneLoaded;
 
@@ -40,6 +44,9 @@ public sealed class BenchProbe : Component
 
     private void OnSceneLoaded(string name)
     {
+        // A start scene that hands over to the one measured (straight into a level) is not a load of it.
+        if (Reloads > 0 && name != SceneName)
+            return;
         loads++;
         framesSinceLoad = 0;
         // Frame figures describe one scene: a scene that follows (the menu after the loading screen) starts them
@@ -89,7 +96,7 @@ public sealed class BenchProbe : Component
             return;
         }
         loadClock.Restart();
-        Engine.Scenes.LoadScene(SceneName);
+        Engine.Scenes.LoadScene(StartScene);
     }
 
     private static void Weigh(int loads)
