@@ -21,6 +21,20 @@ public sealed class PlayShortcuts : Component
     /// <summary>Adds a shortcut; the first added wins when two active buttons share a key.</summary>
     public void Add(Button button, Key[] keys, params GamepadButton[] pad) => shortcuts.Add((button, keys, pad));
 
+    /// <summary>Loops, not LINQ: a delegate and an enumerator for every shortcut every frame was most of the
+    /// driving screen's garbage.</summary>
+    private static bool AnyDown(InputState input, Key[] keys, GamepadButton[] pad)
+    {
+        foreach (var key in keys)
+            if (input.GetKeyDown(key))
+                return true;
+        if (input.Gamepad.Connected)
+            foreach (var button in pad)
+                if (input.Gamepad.ButtonDown(button))
+                    return true;
+        return false;
+    }
+
     protected override void Update()
     {
         var input = Engine.Input;
@@ -30,7 +44,7 @@ public sealed class PlayShortcuts : Component
         {
             if (!button.IsActiveAndEnabled || !button.Interactable)
                 continue;
-            if (keys.Any(input.GetKeyDown) || (input.Gamepad.Connected && pad.Any(input.Gamepad.ButtonDown)))
+            if (AnyDown(input, keys, pad))
             {
                 button.Click();
                 return;
