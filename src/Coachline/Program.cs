@@ -93,6 +93,7 @@ static BenchProbe? AddProbe(Engine engine, CommandLine options)
     var probe = engine.CreateObject("Bench Probe").AddComponent<BenchProbe>();
     engine.DontDestroyOnLoad(probe.GameObject);
     probe.Reloads = options.Reloads;
+    probe.RealSeconds = options.Seconds;
     probe.StartScene = options.StartScene;
     probe.SceneName = options.Play is null ? options.StartScene : GamePlayScene.Name;
     return probe;

@@ -35,6 +35,10 @@ public sealed class BenchProbe : Component
     public int Reloads { get; set; }
     public string SceneName { get; set; } = "";
 
+    /// <summary>Real seconds after which the probe closes the game: game time stops while a level is paused or
+    /// over, so a bound in game time alone might never come.</summary>
+    public double? RealSeconds { get; set; }
+
     /// <summary>The scene loaded to reach <see cref="SceneName"/> (a hand-off scene, or the same).</summary>
     public string StartScene { get; set; } = "";
 
@@ -60,6 +64,8 @@ public sealed class BenchProbe : Component
         var now = clock.Elapsed.TotalMilliseconds;
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         updates++;
+        if (RealSeconds is { } end && clock.Elapsed.TotalSeconds >= end)
+            Engine.Quit();
         // Two updates after a load its scene has been drawn once: its meshes are on the GPU.
         if (++framesSinceLoad == 2 && loads == 1)
             Console.WriteLine("probe first-frame");

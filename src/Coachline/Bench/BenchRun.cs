@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
+using Coachline.Platform.Diagnostics;
+using Coachline.Play.Levels;
 
 namespace Coachline.Bench;
 
@@ -14,8 +16,9 @@ public static class BenchRun
     private const int Rounds = 2;
     private const double FrameSeconds = 9;
     private const int Reloads = 200;
-    private static readonly string[] FrameScenes = ["--view city:sunny"];
-    private const string DrivingScene = "--test-drive 1";
+
+    /// <summary>The heaviest view, measured: the sunny city with its shadows.</summary>
+    private const string HeaviestView = "--view city:sunny";
     private const string HeadlessDrive = "--headless --test-drive 1 --seconds 600";
 
     public static int Run(TextWriter output)
@@ -25,14 +28,26 @@ public static class BenchRun
         {
             var bench = new Runner(dataDir, output);
             bench.LoadAverage();
-            foreach (var scene in FrameScenes)
+            var levels = LevelLibrary.Load(Path.Combine(AppContext.BaseDirectory, "content"), new Log(null, toConsole: false));
+            var cityRain = Level(levels, LevelMode.City, "IsCityRain");
+            var greenNight = Level(levels, LevelMode.Green, "IsGreenNight");
+            var driving = Level(levels, LevelMode.Green, null);
+            var frameScenes = new List<string> { HeaviestView };
+            foreach (var (level, what) in new[] { (cityRain, "a City rain level"), (greenNight, "a Green night level") })
+            {
+                if (level is null)
+                    bench.Missing(what);
+                else
+                    frameScenes.Add(level);
+            }
+            foreach (var scene in frameScenes)
                 foreach (var threads in new int?[] { null, 4 })
                     bench.Frames(scene, threads);
             bench.Headless(HeadlessDrive, 600);
             bench.Allocation("menus", "");
-            bench.Allocation("driving", DrivingScene);
+            bench.Allocation("driving", driving ?? "--test-drive 1");
             bench.StartUp();
-            bench.Reload(DrivingScene);
+            bench.Reload(driving ?? "--test-drive 1");
             bench.LoadAverage();
             return bench.Failed ? 1 : 0;
         }
@@ -43,8 +58,23 @@ public static class BenchRun
         }
     }
 
+    /// <summary>"--play MODE:N" for the first level of <paramref name="mode"/> with the weather flag, or none.</summary>
+    private static string? Level(LevelLibrary levels, LevelMode mode, string? weather)
+    {
+        for (var n = 1; n <= LevelFile.LevelsPerMode; n++)
+            if (levels.Find(mode, n) is { } level && (weather is null || level.Weather.Contains(weather)))
+                return string.Create(CultureInfo.InvariantCulture, $"--play {mode.ToString().ToLowerInvariant()}:{n}");
+        return null;
+    }
+
     private sealed class Runner(string dataDir, TextWriter output)
     {
+        public void Missing(string what)
+        {
+            Failed = true;
+            Print("missing", $"no {what} in content/levels: its frame figures are left out");
+        }
+
         public bool Failed { get; private set; }
 
         public void LoadAverage()
