@@ -1,3 +1,4 @@
+using System.Globalization;
 using Coachline.Platform.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -10,16 +11,25 @@ public sealed class RaylibHost(Engine engine, WindowOptions options)
     /// <summary>A long hitch (a dragged window, a debugger) must not become a huge physics catch-up.</summary>
     private const double MaxFrameDelta = 0.1;
 
-    public static bool HasDisplay() =>
-        !OperatingSystem.IsLinux()
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    /// <summary>What the game says, and exits 2 on, when it has no window to draw in.</summary>
+    public const string NoDisplay = "no display to open a window on (set DISPLAY to a running X server, or use --headless).";
 
+    /// <summary>True when a window can be opened: on Linux, the X display named by DISPLAY answers.</summary>
+    public static bool HasDisplay() => !OperatingSystem.IsLinux() || X11Display.CanConnect();
+
+    /// <summary>Runs the game until the window closes; 2 when no window could be opened.</summary>
     public int Run()
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(options.Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         InitWindow(options.Width, options.Height, options.Title);
+        // The display can go between the look and the window; nothing may touch GL without a window.
+        if (!IsWindowReady())
+        {
+            engine.Log.Error("The window could not be opened.");
+            Console.Error.WriteLine("Coachline: " + NoDisplay);
+            return 2;
+        }
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(options.Uncapped ? 0 : 60);
         var textures = new RaylibTextures();
@@ -72,16 +82,16 @@ public sealed class RaylibHost(Engine engine, WindowOptions options)
         // Queued 2D shapes are only in the back buffer once the batch is flushed.
         Rlgl.DrawRenderBatchActive();
         var image = LoadImageFromScreen();
+        var full = Path.GetFullPath(file);
         try
         {
-            var full = Path.GetFullPath(file);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            if (!ExportImage(image, full))
+            var problem = WindowOptions.ScreenshotFolderProblem(full);
+            if (problem is not null || !ExportImage(image, full))
             {
-                engine.Log.Error($"Could not write the screenshot '{full}'.");
+                engine.Log.Error($"Could not write the screenshot '{full}'{(problem is null ? "" : ": " + problem)}.");
                 return 1;
             }
-            engine.Log.Info($"Screenshot written to '{full}' at {engine.Time.Time:0.00} s.");
+            engine.Log.Info($"Screenshot written to '{full}' at {engine.Time.Time.ToString("0.00", CultureInfo.InvariantCulture)} s.");
             return 0;
         }
         finally

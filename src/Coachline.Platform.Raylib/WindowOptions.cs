@@ -17,4 +17,21 @@ public sealed class WindowOptions
 
     public string? ScreenshotFile { get; init; }
     public double? ScreenshotAt { get; init; }
+
+    /// <summary>Makes the folder of a screenshot file; null when it is there, else why it cannot be.</summary>
+    public static string? ScreenshotFolderProblem(string file)
+    {
+        try
+        {
+            var full = Path.GetFullPath(file);
+            if (Directory.Exists(full))
+                return "that is a folder";
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e.Message;
+        }
+    }
 }

@@ -123,6 +123,7 @@ public sealed class Engine : IDisposable
             tweens.Advance();
         Lifecycle.RunLateUpdate();
         Audio.Update(Time.UnscaledDeltaTime);
+        Preferences.RetryPendingSave();
         draw?.Invoke();
         Input.EndFrame();
         Lifecycle.RunPendingDestroys();
@@ -193,6 +194,7 @@ public sealed class Engine : IDisposable
         foreach (var root in Objects.Roots.ToArray())
             Lifecycle.DestroyImmediate(root);
         Audio.Dispose();
+        Preferences.FinishPendingSave();
         Preferences.Dispose();
         Log.Dispose();
         if (Current == this)

@@ -23,6 +23,7 @@ public sealed class EngineOptions
     public bool RethrowExceptions { get; init; }
 
     /// <summary>The user's application-data folder for the game (~/.local/share/Coachline on Linux).</summary>
+    /// <remarks>Not made here: the folder is made, and a path that cannot be one refused, where it is claimed.</remarks>
     public static string DefaultDataDir() =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Coachline");
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Coachline");
 }

@@ -13,7 +13,11 @@ public sealed class CommandLine
           --screenshot FILE --at S  write a PNG of the window at game time S, then exit
           --test-drive N            coach N (1-4) on the test ground
           --play MODE:LEVEL         straight into a level (MODE green, snow or city; LEVEL 1-15)
-          --coach N                 with --play: coach N (1-4), coach 1 unless given
+          --coach N                 with --play, --autoplay or verify-levels: coach N (1-4), coach 1 unless given
+          --autoplay MODE:LEVEL     as --play, with the autopilot driving; prints one result line and
+                                    exits 0 only on a completed level
+          verify-levels [--jobs J]  every level headless with the autopilot, J at a time (one per core
+                                    unless given); exits 0 only if all complete within 80 % of their time
           --view ENV:WEATHER        look around an environment (green, snow, city) in a weather
                                     (sunny, rain, night; no city night); add :shadows or :noshadows
                                     to force the sun's shadows on or off
@@ -27,6 +31,9 @@ public sealed class CommandLine
           --help                    this text
         usage: Coachline bench      the performance figures (needs a display, e.g. under xvfb-run)
         """;
+
+    /// <summary>A day of game time: longer is a typing slip, and a window would never close by itself.</summary>
+    public const double MaxSeconds = 86_400;
 
     public string? DataDir { get; private set; }
     public bool Headless { get; private set; }
@@ -43,6 +50,13 @@ public sealed class CommandLine
     public int? TestDrive { get; private set; }
     /// <summary>The level of <c>--play</c>, as given ("green:1").</summary>
     public string? Play { get; private set; }
+
+    /// <summary>The level of <c>--autoplay</c>, as given ("green:1").</summary>
+    public string? Autoplay { get; private set; }
+
+    /// <summary>Whether to run <c>verify-levels</c>, and how many levels at a time.</summary>
+    public bool VerifyLevels { get; private set; }
+    public int? Jobs { get; private set; }
 
     /// <summary>The coach of <c>--play</c>, 1 to 4, or none when not given.</summary>
     public int? Coach { get; private set; }
@@ -64,7 +78,8 @@ public sealed class CommandLine
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
-            string? Next() => i + 1 < args.Count ? args[++i] : null;
+            // An option where a value belongs means the value was left out (--data-dir --headless).
+            string? Next() => i + 1 < args.Count && !IsOption(args[i + 1]) ? args[++i] : null;
             switch (arg)
             {
                 case "--data-dir":
@@ -101,6 +116,20 @@ public sealed class CommandLine
                     options.Play = Next()?.ToLowerInvariant();
                     error = options.Play is null ? "--play needs MODE:LEVEL" : Scenes.GamePlay.DirectPlayScene.Check(options.Play);
                     options.StartScene = Scenes.GamePlay.DirectPlayScene.Name;
+                    break;
+                case "--autoplay":
+                    options.Autoplay = Next()?.ToLowerInvariant();
+                    error = options.Autoplay is null ? "--autoplay needs MODE:LEVEL" : Scenes.GamePlay.DirectPlayScene.Check(options.Autoplay)?.Replace("--play", "--autoplay", StringComparison.Ordinal);
+                    options.StartScene = Scenes.Tools.AutoplayScene.Name;
+                    break;
+                case "verify-levels":
+                    options.VerifyLevels = true;
+                    break;
+                case "--jobs":
+                    if (int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var jobs) && jobs is >= 1 and <= 256)
+                        options.Jobs = jobs;
+                    else
+                        error = "--jobs needs a number from 1 to 256";
                     break;
                 case "--coach":
                     if (int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var chosen) && chosen is >= 1 and <= 4)
@@ -145,22 +174,28 @@ public sealed class CommandLine
             if (error is not null)
                 return null;
         }
-        if (options.Coach is not null && options.Play is null)
-            error = "--coach goes with --play";
+        if (options.Coach is not null && options.Play is null && options.Autoplay is null && !options.VerifyLevels)
+            error = "--coach goes with --play, --autoplay or verify-levels";
+        else if (options.Jobs is not null && !options.VerifyLevels)
+            error = "--jobs goes with verify-levels";
         else if (options.ScreenshotFile is not null && options.Headless)
             error = "--screenshot needs a window; leave out --headless";
         else if (options.Reloads > 0 && !options.Probe)
             error = "--reloads goes with --probe";
         else if ((options.ScreenshotFile is null) != (options.ScreenshotAt is null))
             error = "--screenshot and --at go together";
+        else if (options.ScreenshotAt >= options.Seconds)
+            error = "--at must come before the end that --seconds sets, or no screenshot is taken";
         return error is null ? options : null;
     }
 
+    private static bool IsOption(string arg) => arg.StartsWith("--", StringComparison.Ordinal);
+
     private static double? PositiveNumber(string? text, string option, ref string? error)
     {
-        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value >= 0 && double.IsFinite(value))
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value is >= 0 and <= MaxSeconds)
             return value;
-        error = $"{option} needs a number of seconds";
+        error = $"{option} needs a number of seconds from 0 to {MaxSeconds.ToString(CultureInfo.InvariantCulture)}";
         return null;
     }
 }

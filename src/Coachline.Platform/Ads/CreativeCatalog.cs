@@ -1,17 +1,23 @@
 using System.Text.Json;
+using Coachline.Platform.Content;
 using Coachline.Platform.Rendering;
-using StbImageSharp;
+using Coachline.Platform.Web;
 
 namespace Coachline.Platform.Ads;
 
 /// <summary>
 /// The house ads listed in <c>creatives.json</c> of a folder, with their pictures decoded. A creative whose
-/// picture is missing or cannot be decoded, or whose link is not a web link, is left out with a warning. Safe to
-/// load on a worker thread: it touches nothing but the files and its own results.
+/// picture is missing, refused or cannot be decoded, or whose link is not a web link, is left out with a warning;
+/// the others stay. Pictures are read only from inside the folder and within size caps. Safe to load on a worker
+/// thread: it touches nothing but the files and its own results.
 /// </summary>
 public sealed class CreativeCatalog
 {
     public const string ManifestName = "creatives.json";
+    public const long MaxManifestBytes = 256 * 1024;
+    public const long MaxPictureBytes = 4 * 1024 * 1024;
+    /// <summary>Up to 2048 × 2048: four times our largest picture, 16 MB decoded.</summary>
+    public const int MaxPictureSide = 2048;
 
     private static readonly JsonSerializerOptions JsonOptions = new()
     {
@@ -37,7 +43,7 @@ public sealed class CreativeCatalog
         Manifest? manifest;
         try
         {
-            manifest = JsonSerializer.Deserialize<Manifest>(File.ReadAllText(manifestPath), JsonOptions);
+            manifest = JsonSerializer.Deserialize<Manifest>(ContentFile.ReadAllText(folder, ManifestName, MaxManifestBytes), JsonOptions);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
@@ -47,15 +53,20 @@ public sealed class CreativeCatalog
         var logo = manifest?.AdChoicesLogo is { } logoFile ? Decode(folder, logoFile, warnings) : null;
         var creatives = new List<HouseCreative>();
         foreach (var entry in manifest?.Creatives ?? [])
-            if (Build(folder, entry, warnings) is { } creative)
+        {
+            if (entry is null)
+                warnings.Add("House ads: an empty creative entry skipped.");
+            else if (Build(folder, entry, warnings) is { } creative)
                 creatives.Add(creative);
+        }
         return new CreativeCatalog(creatives, logo);
     }
 
     private static HouseCreative? Build(string folder, Entry e, ICollection<string> warnings)
     {
         var id = e.Id ?? "(unnamed)";
-        if (string.IsNullOrWhiteSpace(e.Title) || string.IsNullOrWhiteSpace(e.CallToAction) || e.Icon is null || e.Images is not { Count: > 0 })
+        if (string.IsNullOrWhiteSpace(e.Title) || string.IsNullOrWhiteSpace(e.CallToAction) || string.IsNullOrWhiteSpace(e.Icon)
+            || e.Images is not { Count: > 0 } || e.Images.Any(string.IsNullOrWhiteSpace))
         {
             warnings.Add($"House ads: creative '{id}' skipped: it needs a title, a call to action, an icon and an image.");
             return null;
@@ -76,7 +87,7 @@ public sealed class CreativeCatalog
             return null;
         }
         var icon = Decode(folder, e.Icon, warnings);
-        var images = e.Images.Select(name => Decode(folder, name, warnings)).ToList();
+        var images = e.Images.Select(name => Decode(folder, name!, warnings)).ToList();
         if (icon is null || images.Any(i => i is null))
         {
             warnings.Add($"House ads: creative '{id}' skipped: a picture is missing or unreadable.");
@@ -91,18 +102,21 @@ public sealed class CreativeCatalog
         var path = Path.Combine(folder, file);
         try
         {
-            var image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
-            return new Texture2D("ad:" + file, image.Width, image.Height, image.Data) { Wrap = TextureWrap.Clamp };
+            // The same checks as a downloaded picture: size from the header, pixel data that cannot inflate past
+            // it, and any failure of the decoder (out of memory included) a refusal of this picture only.
+            var image = ImageDecoding.Decode(ContentFile.ReadAllBytes(folder, file, MaxPictureBytes), MaxPictureSide);
+            if (image.Pixels is null)
+                return Refuse(image.Refusal ?? "not a decodable image");
+            return new Texture2D("ad:" + file, image.Width, image.Height, image.Pixels) { Wrap = TextureWrap.Clamp };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            warnings.Add($"House ads: picture '{path}' skipped: {e.Message}");
-            return null;
+            return Refuse(e.Message);
         }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+
+        Texture2D? Refuse(string reason)
         {
-            // The decoder's own reasons are terse fragments of the file; say what it means instead.
-            warnings.Add($"House ads: picture '{path}' skipped: not a decodable image.");
+            warnings.Add($"House ads: picture '{path}' skipped: {reason}.");
             return null;
         }
     }

@@ -170,10 +170,11 @@ public sealed class HouseAdNetwork : IAdvertisingSdk
             foreach (var warning in loaded.Warnings)
                 Engine.Log.Warning(warning);
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
+        catch (Exception e)
         {
-            // Whatever went wrong reading our own pictures, the game goes on without ads.
-            Engine.Log.Error($"House ads: the creatives could not be read: {e}");
+            // Whatever went wrong reading the pictures (out of memory included), the game goes on without ads, and
+            // the failed load is over: it is said once, not again every frame.
+            Engine.Log.Error($"House ads: the creatives could not be read: {e.GetType().Name}: {e.Message}");
             catalog = CreativeCatalog.Empty;
         }
     }

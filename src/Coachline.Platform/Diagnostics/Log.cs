@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Coachline.Platform.Diagnostics;
 
 /// <summary>The debug log: every line goes to the console, to <c>coachline.log</c> in the data folder and to a
@@ -6,7 +8,7 @@ public sealed class Log : IDisposable
 {
     private const int TailLimit = 5000;
     private readonly List<string> lines = [];
-    private readonly TextWriter? file;
+    private TextWriter? file;
     private readonly bool toConsole;
 
     public Log(string? filePath, bool toConsole = true)
@@ -45,8 +47,33 @@ public sealed class Log : IDisposable
         lines.Add(line);
         if (toConsole)
             Console.WriteLine(line);
-        file?.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {line}"));
+        if (file is null)
+            return;
+        try
+        {
+            file.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {line}"));
+        }
+        catch (IOException e)
+        {
+            // A full disk must not end the game from its log; the console still gets every line.
+            Console.Error.WriteLine($"Log file unavailable ({e.Message}); logging to the console only.");
+            DropFile();
+        }
     }
 
-    public void Dispose() => file?.Dispose();
+    private void DropFile()
+    {
+        var broken = file;
+        file = null;
+        try
+        {
+            broken?.Dispose();
+        }
+        catch (IOException)
+        {
+            // Its last buffered line cannot be written either.
+        }
+    }
+
+    public void Dispose() => DropFile();
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Coachline.AudioUi;
 using Coachline.Platform.Objects;
 using Coachline.Platform.Rendering;
@@ -119,13 +120,13 @@ public sealed class LevelHandler : Component
             Engine.Log.Warning("LevelHandler: no level is active; no weather applied.");
         else if (Scenery()?.SetWeather(level.IsWeather, RenderSettings.Of(Engine)) is { } flag)
         {
-            Engine.Log.Info($"Weather applied: {flag}");
+            Engine.Log.Info($"Weather applied at {Engine.Time.Time.ToString("0.00", CultureInfo.InvariantCulture)} s: {flag}");
             if (ScenerySwitch.IsRain(flag))
                 SoundManager.Instance?.PlayRainSound();
         }
         else
         {
-            Engine.Log.Info("Weather applied: none set; the environment's own sky stays");
+            Engine.Log.Info($"Weather applied at {Engine.Time.Time.ToString("0.00", CultureInfo.InvariantCulture)} s: none set; the environment's own sky stays");
         }
         PlaySceneUI.Instance?.LoadingPanel?.SetActive(false);
     }

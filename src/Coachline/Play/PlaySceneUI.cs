@@ -56,9 +56,9 @@ public sealed class PlaySceneUI : Component
     public bool IsEngineOn;
     public bool IsNotiShown;
 
-    /// <summary>The game's own store page and the maker's page of more games.</summary>
-    public string RateUsLink = "https://coachline.example/store/coachline";
-    public string MoreGamesLink = "https://coachline.example/store/developer";
+    /// <summary>The game's own store page and the maker's page of more games, the main menu's links.</summary>
+    public string RateUsLink = "";
+    public string MoreGamesLink = "";
 
     private static PlaySceneUI? instance;
 

@@ -68,7 +68,11 @@ public sealed class Player : Component
     protected override void Start()
     {
         if (controller is not null)
+        {
             controller.SemiAutomaticGear = true;
+            // Parked until the driver starts the engine: a level may begin on a hill.
+            controller.ParkingBrake = true;
+        }
         PassengersCount = 0;
         PassengersSitCount = 0;
         Schedule(GetAllPassengers, 2f);
@@ -275,6 +279,8 @@ public sealed class Player : Component
 
     public void EngineOn()
     {
+        if (controller is not null)
+            controller.ParkingBrake = false;
         controller?.StartEngine();
         engineSoundAudioSource?.SetActive(true);
         IsEngineRunning = true;

@@ -6,6 +6,7 @@ using Coachline.Scenes.Ads;
 using Coachline.Platform.Audio;
 using Coachline.Platform.Objects;
 using Coachline.Platform.Rendering;
+using Coachline.Platform.Storage;
 using Coachline.Platform.UI;
 using Coachline.State;
 
@@ -19,6 +20,7 @@ public static class LoadingScene
         engine.CreateObject("GameManager").AddComponent<GameManager>();
         BuildSoundManager(engine);
         AdsManagerBuilder.Build(engine);
+        SaveProblemNotice.Ensure(engine);
 
         var canvas = Widgets.Canvas(engine, "LoadingCanvas");
         var panel = BuildPanel(canvas.Transform);

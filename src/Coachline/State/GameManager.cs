@@ -1,3 +1,4 @@
+using System.Globalization;
 using Coachline.Platform;
 using Coachline.Platform.Objects;
 
@@ -89,7 +90,11 @@ public sealed class GameManager : Component
 
     public void UpdateCurrencyStatus(int value)
     {
-        Currency += value;
+        var sum = (long)Currency + value;
+        // A balance at the end of the 32-bit range stays there instead of wrapping round to a debt.
+        Currency = (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
+        if (Currency != sum)
+            Engine.Log.Warning($"Coins held at {Currency.ToString(CultureInfo.InvariantCulture)}: {sum.ToString(CultureInfo.InvariantCulture)} is beyond what the game counts.");
         Prefs.SetInt(GameUtils.TAG_CURRENCY, Currency);
         Prefs.Save();
         IsCurrencyUpdated = true;
@@ -117,8 +122,10 @@ public sealed class GameManager : Component
         SnowLevelsDataList = DataProvider.GetSnowLevelsDataList();
         CityLevelsDataList = DataProvider.GetCityLevelsDataList();
         var starts = Prefs.GetInt(GameUtils.GAME_START_COUNT, 0);
+        if (starts == int.MaxValue)
+            Engine.Log.Warning("GameStartCount has reached the end of its range and stays there.");
         // Not flushed here: the next flush (the first-level keys at the latest) writes it.
-        Prefs.SetInt(GameUtils.GAME_START_COUNT, starts + 1);
+        Prefs.SetInt(GameUtils.GAME_START_COUNT, starts == int.MaxValue ? starts : starts + 1);
         GameStartCount = Prefs.GetInt(GameUtils.GAME_START_COUNT, 0);
         Engine.Screen.NeverSleep = true;
     }

@@ -1,6 +1,4 @@
-using Coachline.Platform.Diagnostics;
 using Coachline.Platform.Hosting;
-using Coachline.Platform.Storage;
 
 namespace Coachline.Platform.Tests.Storage;
 
@@ -46,42 +44,5 @@ public class PreferenceStoreTests
         host.Engine.Preferences.Save();
         host.Restart();
         Assert.Equal("O'Brien \"quoted\"", host.Engine.Preferences.GetString(key));
-    }
-
-    [Theory]
-    [InlineData("garbage")]
-    [InlineData("truncated")]
-    public void A_damaged_file_is_moved_aside_and_the_game_starts_from_an_empty_store(string damage)
-    {
-        var dir = Path.Combine(Path.GetTempPath(), "coachline-store-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        var path = Path.Combine(dir, "prefs.db");
-        try
-        {
-            using (var log = new Log(null, toConsole: false))
-            using (var store = PreferenceStore.Open(path, log))
-            {
-                store.SetInt("Curreny", 100);
-                store.Save();
-            }
-            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-            if (damage == "garbage")
-                File.WriteAllBytes(path, Enumerable.Range(0, 8192).Select(i => (byte)(i * 37 % 251)).ToArray());
-            else
-                File.WriteAllBytes(path, File.ReadAllBytes(path)[..200]);
-
-            using var log2 = new Log(null, toConsole: false);
-            using var reopened = PreferenceStore.Open(path, log2);
-            Assert.False(reopened.HasKey("Curreny"));
-            reopened.SetInt("Curreny", 100);
-            reopened.Save();
-            Assert.Contains(log2.Lines, l => l.Contains("could not be read"));
-            Assert.Single(Directory.GetFiles(dir, "prefs.db.damaged-*"));
-        }
-        finally
-        {
-            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-            Directory.Delete(dir, recursive: true);
-        }
     }
 }

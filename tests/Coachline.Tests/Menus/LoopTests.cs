@@ -22,6 +22,8 @@ public class LoopTests
 
         // The drive itself is the driving scene's to test; here the level simply ends in a win.
         host.Engine.FindObjectOfType<PlaySceneUI>()!.LevelComplete();
+        // The interstitial is asked for a second after the win: wait for that sequence to begin and to end.
+        Assert.True(host.RunUntil(() => !AdsManager.Instance.MoveOnAfterAd(), 3));
         Assert.True(host.RunUntil(() => host.FindButton("NextLevelButton") is not null && AdsManager.Instance.MoveOnAfterAd(), 10));
         host.Press("NextLevelButton");
         host.Step();

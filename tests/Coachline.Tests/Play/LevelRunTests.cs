@@ -53,6 +53,8 @@ public sealed class LevelRunTests
         Assert.Equal(passengers, player.PassengersSitCount);
         Assert.True((mode == LevelMode.City ? ui.DropPassengerNotificationCity : ui.DropPassengerNotificationTerrain)!.ActiveSelf);
         Assert.All(level.Passengers.Transform.Children, f => Assert.True(f.IsChildOf(player.Transform)));
+        if (mode == LevelMode.City)
+            Assert.Same(level.DropPoint, ArrowFollow.Instance!.ArrowTarget);
 
         driver.Goal = level.DropPoint!.Transform.Position;
         Assert.True(host.RunUntil(() => game.IsGameEnded, 150), $"never ended; coach at {coach.Transform.Position}");

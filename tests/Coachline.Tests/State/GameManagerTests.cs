@@ -133,4 +133,24 @@ public class GameManagerTests
         Assert.Equal(2, GameManager.Instance!.SelectedBusIndex);
         Assert.Equal(0, GameManager.Instance.GetPlayerControl());
     }
+
+    [Theory]
+    [InlineData(int.MaxValue, int.MaxValue, 5, 305)]
+    [InlineData(41, 42, int.MaxValue - 10, int.MaxValue)]
+    public void Counts_at_the_end_of_the_32_bit_range_stay_there_instead_of_wrapping(int starts, int expectedStarts, int coins, int expectedCoins)
+    {
+        using var host = WithStore(p =>
+        {
+            p.SetInt("GameStartCount", starts);
+            p.SetInt("Curreny", coins);
+        });
+        var gm = GameManager.Instance!;
+        gm.UpdateCurrencyStatus(300);
+
+        Assert.Equal(expectedStarts, gm.GameStartCount);
+        Assert.Equal(expectedCoins, gm.Currency);
+        host.Crash();
+        Assert.Equal(expectedCoins, host.Engine.Preferences.GetInt("Curreny"));
+        Assert.Equal(expectedStarts, host.Engine.Preferences.GetInt("GameStartCount"));
+    }
 }

@@ -35,11 +35,14 @@ public static class LevelRootBuilder
         LevelProps.StopBay(engine, root.Transform, file.Stop.Position, file.Stop.Yaw, file.Stop.Size, height);
         LevelProps.Shelter(engine, root.Transform, file.Shelter.Position, file.Shelter.Yaw);
 
+        // The group stands among its figures: the City's arrow points at it.
         var passengers = engine.CreateObject("Passengers", root.Transform);
+        var middle = file.Passengers.Aggregate(Vector3.Zero, (sum, p) => sum + p.Position) / file.Passengers.Count;
+        passengers.Transform.LocalPosition = middle;
         foreach (var p in file.Passengers)
         {
             var figure = PassengerFigures.Build(engine, p.Name, passengers.Transform);
-            figure.Transform.LocalPosition = p.Position;
+            figure.Transform.LocalPosition = p.Position - middle;
             figure.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, p.Yaw * MathUtil.Deg2Rad);
         }
         data.Passengers = passengers;

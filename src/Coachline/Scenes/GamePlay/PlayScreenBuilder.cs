@@ -35,6 +35,8 @@ public static class PlayScreenBuilder
         var canvas = Widgets.Canvas(engine, "PlayScreen", sortOrder: 1);
         var screen = canvas.Transform;
         var ui = canvas.GameObject.AddComponent<PlaySceneUI>();
+        ui.RateUsLink = OutsideLinks.StoreDetails + OutsideLinks.PackageName;
+        ui.MoreGamesLink = OutsideLinks.DeveloperPage;
         var keys = canvas.GameObject.AddComponent<PlayShortcuts>();
 
         var drag = UiBuild.Group(screen, "MobileDragPanel");
@@ -228,6 +230,7 @@ public static class PlayScreenBuilder
         UiBuild.Label(door.Transform, "DoorCaption", "OPEN DOOR", 32, Widgets.Ink, new Vector2(0.5f, 0), new Vector2(260, 44), new Vector2(0, 12), bold: true);
         KeyHint(door.Transform, "O");
         keys.Add(button, [Key.O, Key.Enter], GamepadButton.South);
+        ActionManager.Attach(door.GameObject, TweenActionType.SCALE);
         door.GameObject.SetActive(false);
         ui.OpenGateButton = door.GameObject;
         ui.AnimatedHandForDoor = Hand(p, "AnimatedHandForDoor", new Vector2(1, 0.5f), new Vector2(-150, 300), new Vector2(0, -40));
@@ -280,7 +283,7 @@ public static class PlayScreenBuilder
         PlayShortcuts keys, bool withResume, bool withNext)
     {
         var cover = UiBuild.Panel(screen, name, new Color(0.02f, 0.03f, 0.06f, 0.62f));
-        var card = UiBuild.Box(cover.Transform, "Card", Widgets.Cream, new Vector2(0.5f, 0.5f), new Vector2(900, 640), new Vector2(0, 40), 44);
+        var card = UiBuild.Box(cover.Transform, "Card", Widgets.Cream, new Vector2(0.5f, 0.5f), new Vector2(900, withNext ? 640 : 540), new Vector2(0, 40), 44);
         var c = card.Transform;
         var band = UiBuild.Box(c, "Band", color, new Vector2(0.5f, 1), new Vector2(900, 200), Vector2.Zero, 44);
         band.RaycastTarget = false;
@@ -333,6 +336,8 @@ public static class PlayScreenBuilder
             UiBuild.Label(link.Transform, "Caption", lCaption + "  (F2)", 30, Blue, new Vector2(0.5f, 0.5f), new Vector2(420, 48), bold: true);
             keys.Add(linkButton, [lKey]);
         }
+        // Each time the panel opens its card glides down into place, on real time, so it moves at a stopped game too.
+        UI_SlideIn.Attach(card.GameObject, SlideType.FromTop, smooth: 0.3f);
         cover.GameObject.SetActive(false);
         return cover.GameObject;
     }

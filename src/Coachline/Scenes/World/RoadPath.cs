@@ -10,6 +10,9 @@ public sealed class RoadPath
 {
     public const float Spacing = 4f;
 
+    /// <summary>The steepest a road may climb, rise over run: a loaded coach still pulls away on it in first gear.</summary>
+    public const float MaxGrade = 0.1f;
+
     public RoadPath(string name, int from, int to, IReadOnlyList<Vector2> control, float halfWidth)
     {
         Name = name;
@@ -79,7 +82,35 @@ public sealed class RoadPath
             var h = smooth[i];
             h += (startHeight - h) * Smoothstep(ws);
             h += (endHeight - h) * Smoothstep(we);
-            Points[i] = new Vector3(Flat[i].X, h, Flat[i].Y);
+            smooth[i] = h;
+        }
+        LimitGrade(smooth, startHeight, endHeight);
+        for (var i = 0; i < n; i++)
+            Points[i] = new Vector3(Flat[i].X, smooth[i], Flat[i].Y);
+    }
+
+    /// <summary>
+    /// Keeps every climb within <see cref="MaxGrade"/>, ends held level at the junction heights: first into the cone
+    /// that both ends allow, then one pass from the start that evens out what is still too steep. Where the ground
+    /// rises faster the road runs in a cutting or on an embankment, which the terrain shaper builds.
+    /// </summary>
+    private void LimitGrade(float[] h, float startHeight, float endHeight)
+    {
+        var n = h.Length;
+        for (var i = 0; i < n; i++)
+        {
+            // Level under the junction plates (at most 16 m across the middle), as the blend above makes it.
+            var fromStart = MathF.Max(0f, Distance[i] - 16f) * MaxGrade;
+            var fromEnd = MathF.Max(0f, Length - Distance[i] - 16f) * MaxGrade;
+            var low = MathF.Max(startHeight - fromStart, endHeight - fromEnd);
+            var high = MathF.Min(startHeight + fromStart, endHeight + fromEnd);
+            if (low <= high)
+                h[i] = Math.Clamp(h[i], low, high);
+        }
+        for (var i = 1; i < n; i++)
+        {
+            var step = (Distance[i] - Distance[i - 1]) * MaxGrade;
+            h[i] = Math.Clamp(h[i], h[i - 1] - step, h[i - 1] + step);
         }
     }
 

@@ -1,0 +1,122 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Coachline.Platform.Objects;
+using Coachline.Platform.Physics;
+using Coachline.Platform.Timing;
+using Coachline.Platform.UI;
+using Coachline.Platform.Vehicles;
+using Coachline.Play.Levels;
+using Coachline.State;
+
+namespace Coachline.Play.Autopilot;
+
+/// <summary>
+/// Plays the level of the driving scene as a player would: presses the play screen's engine button, drives the
+/// route to the stop and waits there for the meter, presses the door button, waits while the passengers board,
+/// then drives on to the drop-off and parks in it. It touches nothing but those buttons and the driving input; the
+/// coach moves only by its own wheels. Lives across the scene load that brings the level in.
+/// </summary>
+public sealed class LevelDriver : Component
+{
+    /// <summary>The speed the autopilot keeps to on open road, m/s (about 86 km/h, under the coaches' governor).</summary>
+    public const float TopSpeed = 24f;
+
+    private AutopilotInput? input;
+
+    /// <summary>How the level ended, once it has.</summary>
+    public LevelOutcome? Outcome { get; private set; }
+
+    /// <summary>Seconds of the level clock used when it ended.</summary>
+    public int TimeUsed { get; private set; }
+
+    public int LevelTime { get; private set; }
+
+    /// <summary>What the autopilot is doing now, for the log and a stuck run's report.</summary>
+    public string Phase { get; private set; } = "waiting for the level";
+
+    protected override void Awake() => Engine.DontDestroyOnLoad(GameObject);
+
+    protected override void Start() => StartRoutine(Drive());
+
+    protected override void OnDestroy() => Release();
+
+    private IEnumerator Drive()
+    {
+        yield return new WaitUntil(() => PlaySceneUI.Instance is { LoadingPanel.ActiveSelf: false } && Player.Instance is not null
+            && LevelData.Instance is not null);
+        var ui = PlaySceneUI.Instance!;
+        var player = Player.Instance!;
+        var level = LevelData.Instance!;
+        LevelTime = level.LevelTime;
+        var coach = player.GetComponent<VehicleController>()!;
+        var body = coach.Body!;
+        var stop = Volume(FindStop());
+        if (stop is null || level.DropPoint is null || level.Route.Count < 2)
+        {
+            Engine.Log.Error("LevelDriver: the level has no stop, drop-off or route; nothing to drive.");
+            yield break;
+        }
+
+        Phase = "starting the engine";
+        Press(ui.EngineOn?.GetComponentInParent<Button>());
+        yield return new WaitUntil(() => coach.EngineRunning || Over);
+
+        Phase = "driving to the stop";
+        input = new AutopilotInput(new RouteFollower(new RoutePath(level.Route), coach, TopSpeed));
+        input.ParkAt(stop);
+        DrivingControls.Of(Engine).AddSource(input);
+        yield return new WaitUntil(() => input.Parking is { Holding: true } || Over);
+        // When the meter starts to fill: the moment to look at the stop from the following camera.
+        Engine.Log.Info(string.Format(CultureInfo.InvariantCulture, "LevelDriver: holding at the stop at {0:0.00} s", Engine.Time.Time));
+        yield return new WaitUntil(() => ui.OpenGateButton is { ActiveSelf: true } || Over);
+
+        Phase = "boarding";
+        input.Hold();
+        Press(ui.OpenGateButton?.GetComponent<Button>());
+        yield return new WaitUntil(() => (level.DropPoint.ActiveSelf && !body.IsKinematic) || Over);
+
+        Phase = "driving to the drop-off";
+        if (Volume(level.DropPoint) is { } drop)
+            input.ParkAt(drop);
+        yield return new WaitUntil(() => Over);
+
+        Outcome = ui.LevelCompletePanel is { ActiveSelf: true } ? LevelOutcome.Completed
+            : ui.LevelFailPanel is { ActiveSelf: true } ? LevelOutcome.Failed
+            : LevelOutcome.TimeUp;
+        TimeUsed = LevelTime - ui.time;
+        Phase = "done";
+        Release();
+    }
+
+    private static bool Over => GameManager.Instance is { IsGameEnded: true };
+
+    private void Press(Button? button)
+    {
+        if (button is null)
+            Engine.Log.Error($"LevelDriver: no button to press while {Phase}.");
+        else
+            button.Click();
+    }
+
+    private void Release()
+    {
+        if (input is not null)
+            DrivingControls.Of(Engine).RemoveSource(input);
+        input = null;
+    }
+
+    private GameObject? FindStop() =>
+        Engine.Objects.FindObjectsOfType<BoxCollider>()
+            .FirstOrDefault(b => b.GameObject.CompareTag(Player.PickPointTag) && b.GameObject.ActiveInHierarchy)?.GameObject;
+
+    /// <summary>A volume's ground outline as the parking controller needs it, from the volume object itself.</summary>
+    private static LevelVolume? Volume(GameObject? volume)
+    {
+        if (volume?.GetComponent<BoxCollider>() is not { } box)
+            return null;
+        var forward = Vector3.Transform(-Vector3.UnitZ, volume.Transform.Rotation);
+        var yaw = MathF.Atan2(-forward.X, -forward.Z) * 180f / MathF.PI;
+        return new LevelVolume(volume.Transform.Position, yaw, box.Size);
+    }
+}

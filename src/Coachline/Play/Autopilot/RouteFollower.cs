@@ -1,0 +1,139 @@
+using System.Numerics;
+using Coachline.Platform.Vehicles;
+
+namespace Coachline.Play.Autopilot;
+
+/// <summary>
+/// Drives a coach along a <see cref="RoutePath"/> as a steady driver would: steers at a point ahead on the
+/// route (nearer when slow, farther when fast), and keeps to a speed that is planned for the whole route so it
+/// has slowed before each bend and before the place it is told to stop.
+/// </summary>
+public sealed class RouteFollower
+{
+    /// <summary>Sideways acceleration the planned speed allows in a bend, m/s²: a coach that keeps its passengers seated.</summary>
+    public const float BendAcceleration = 2.2f;
+
+    /// <summary>Deceleration the plan counts on before a bend or a stop, m/s²; the brakes can do far more.</summary>
+    public const float PlannedBraking = 1.6f;
+
+    /// <summary>The slowest the plan goes in the tightest bend, m/s.</summary>
+    public const float CrawlSpeed = 2.5f;
+
+    private const float ProfileStep = 1f;
+    private const float SearchWindow = 40f;
+    private readonly VehicleController coach;
+    private readonly float[] profile;
+    private readonly float rearAxle;
+    private readonly float wheelbase;
+    private float progress;
+
+    public RouteFollower(RoutePath path, VehicleController coach, float topSpeed)
+    {
+        Path = path;
+        this.coach = coach;
+        var rear = coach.Wheels.Where(w => !w.Steers).Select(w => w.Position.Z).DefaultIfEmpty(0f).Average();
+        var front = coach.Wheels.Where(w => w.Steers).Select(w => w.Position.Z).DefaultIfEmpty(0f).Average();
+        rearAxle = rear;
+        wheelbase = MathF.Max(1f, MathF.Abs(rear - front));
+        profile = PlanSpeeds(path, topSpeed);
+        progress = path.Project(Flat(coach.Body!.Position), 0f, SearchWindow);
+    }
+
+    public RoutePath Path { get; }
+
+    /// <summary>How far along the route the coach's centre is, metres.</summary>
+    public float Progress => progress;
+
+    /// <summary>Where the coach's centre is on the ground plane.</summary>
+    public Vector2 Position => Flat(coach.Body!.Position);
+
+    /// <summary>The coach's heading on the ground plane.</summary>
+    public Vector2 Forward
+    {
+        get
+        {
+            var f = Vector3.Transform(-Vector3.UnitZ, coach.Body!.Rotation);
+            var flat = new Vector2(f.X, f.Z);
+            return flat.LengthSquared() > 1e-6f ? Vector2.Normalize(flat) : new Vector2(0, -1);
+        }
+    }
+
+    /// <summary>The planned speed at <paramref name="s"/> metres along the route, m/s.</summary>
+    private float PlannedSpeed(float s) => profile[Math.Clamp((int)(s / ProfileStep), 0, profile.Length - 1)];
+
+    /// <summary>Finds the coach on the route again, after it has been moved (the stop sets it on its marker).</summary>
+    public void Relocate() => progress = Path.Project(Position, progress, SearchWindow * 4f);
+
+    /// <summary>This step's command: along the route at the planned speed, slowing to rest with the centre at <paramref name="stopAt"/>.</summary>
+    public DriverCommand Drive(float stopAt)
+    {
+        progress = Path.Project(Position, progress, SearchWindow);
+        var toGo = stopAt - progress;
+        var target = PlannedSpeed(progress + 2f);
+        target = MathF.Min(target, MathF.Sqrt(2f * PlannedBraking * MathF.Max(0f, toGo)));
+        target = MathF.Min(target, TurnLimit());
+        return Pedals(target) with { Steer = Steer() };
+    }
+
+    /// <summary>Throttle or brake toward <paramref name="target"/> m/s.</summary>
+    public DriverCommand Pedals(float target)
+    {
+        var speed = coach.ForwardSpeed;
+        if (target < 0.05f)
+            return new DriverCommand(0f, 0f, 1f, speed < 0.3f);
+        // Uphill needs more pedal to hold a speed, downhill less.
+        var grade = Vector3.Transform(-Vector3.UnitZ, coach.Body!.Rotation).Y;
+        var u = 0.6f * (target - speed) + 0.12f + grade * 3f;
+        if (u > 0f)
+            return new DriverCommand(0f, Math.Clamp(u, 0.06f, 1f), 0f, false);
+        return u < -0.15f ? new DriverCommand(0f, 0f, Math.Clamp(-u * 0.6f, 0f, 1f), false) : default;
+    }
+
+    /// <summary>
+    /// The speed at which the turn the wheels are in now stays within the bend acceleration: where the coach has
+    /// fallen behind the route and steers harder than the plan foresaw, a tall coach would otherwise roll over.
+    /// </summary>
+    private float TurnLimit()
+    {
+        var angle = MathF.Abs(coach.SteerAngle) * MathF.PI / 180f;
+        if (angle < 0.01f)
+            return float.PositiveInfinity;
+        var radius = wheelbase / MathF.Tan(angle);
+        return MathF.Max(CrawlSpeed, MathF.Sqrt(BendAcceleration * 1.3f * radius));
+    }
+
+    /// <summary>Pure pursuit from the rear axle: the steering angle whose arc passes through the point ahead.</summary>
+    public float Steer()
+    {
+        var forward = Forward;
+        var right = new Vector2(-forward.Y, forward.X);
+        var rear = Position - forward * rearAxle;
+        var speed = MathF.Abs(coach.ForwardSpeed);
+        var lookAhead = Math.Clamp(4f + speed * 0.7f, 6f, 26f);
+        var rearProgress = Path.Project(rear, progress - rearAxle, SearchWindow);
+        var aim = Path.PointAt(rearProgress + lookAhead) - rear;
+        var alpha = MathF.Atan2(Vector2.Dot(aim, right), Vector2.Dot(aim, forward));
+        var angle = MathF.Atan(2f * wheelbase * MathF.Sin(alpha) / MathF.Max(aim.Length(), 1f)) * 180f / MathF.PI;
+        var s = coach.Settings;
+        var fade = Math.Clamp(coach.SpeedKmh / s.SteerFadeSpeed, 0f, 1f);
+        var lockAngle = s.MaxSteerAngle * (1f + (s.HighSpeedSteerShare - 1f) * fade);
+        return Math.Clamp(angle / lockAngle, -1f, 1f);
+    }
+
+    private static Vector2 Flat(Vector3 p) => new(p.X, p.Z);
+
+    private static float[] PlanSpeeds(RoutePath path, float topSpeed)
+    {
+        var count = (int)(path.Length / ProfileStep) + 2;
+        var speeds = new float[count];
+        for (var i = 0; i < count; i++)
+        {
+            var bend = path.Curvature(i * ProfileStep, 5f);
+            speeds[i] = bend < 1e-4f ? topSpeed : Math.Clamp(MathF.Sqrt(BendAcceleration / bend), CrawlSpeed, topSpeed);
+        }
+        // Backwards: slow down in time for what comes.
+        for (var i = count - 2; i >= 0; i--)
+            speeds[i] = MathF.Min(speeds[i], MathF.Sqrt(speeds[i + 1] * speeds[i + 1] + 2f * PlannedBraking * ProfileStep));
+        return speeds;
+    }
+}

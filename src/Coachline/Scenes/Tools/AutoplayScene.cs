@@ -1,0 +1,68 @@
+using System.Collections;
+using System.Globalization;
+using Coachline.Platform;
+using Coachline.Platform.Objects;
+using Coachline.Platform.Timing;
+using Coachline.Play.Autopilot;
+using Coachline.Play.Levels;
+using Coachline.Scenes.GamePlay;
+
+namespace Coachline.Scenes.Tools;
+
+/// <summary>
+/// "Autoplay": a level started as <c>--play</c> starts it, with the autopilot at the wheel; when the level ends it
+/// writes one result line and closes the game.
+/// </summary>
+public static class AutoplayScene
+{
+    public const string Name = "Autoplay";
+
+    /// <summary>Registers the scene; <paramref name="finished"/> receives the result line and whether the level was won.</summary>
+    public static void Register(Engine engine, LevelMode mode, int level, int coach, Action<string, bool> finished) =>
+        engine.Scenes.Register(Name, e =>
+        {
+            DirectPlayScene.Build(e, mode, level, coach);
+            var obj = e.CreateObject("Autopilot");
+            var driver = obj.AddComponent<LevelDriver>();
+            var report = obj.AddComponent<AutoplayReport>();
+            report.Label = $"{mode.ToString().ToLowerInvariant()}:{level} coach {coach}";
+            report.Driver = driver;
+            report.Finished = finished;
+        });
+
+    /// <summary>Writes the line once the driver is done (or gives up on a run that never ends) and quits.</summary>
+    private sealed class AutoplayReport : Component
+    {
+        /// <summary>Beyond the longest level clock: a run still going by then is stuck outside the level.</summary>
+        private const float GiveUpSeconds = 900f;
+
+        public string Label = "";
+        public LevelDriver? Driver;
+        public Action<string, bool>? Finished;
+
+        protected override void Start() => StartRoutine(Watch());
+
+        private IEnumerator Watch()
+        {
+            var started = Engine.Time.RealTime;
+            yield return new WaitUntil(() => Driver?.Outcome is not null || Engine.Time.Time > GiveUpSeconds);
+            string line;
+            var won = false;
+            if (Driver?.Outcome is { } outcome)
+            {
+                var share = Driver.LevelTime > 0 ? 100.0 * Driver.TimeUsed / Driver.LevelTime : 0;
+                won = outcome == LevelOutcome.Completed;
+                line = string.Format(CultureInfo.InvariantCulture, "autoplay {0}: {1}, {2} s of {3} s ({4:0} %)",
+                    Label, outcome.ToString().ToLowerInvariant(), Driver.TimeUsed, Driver.LevelTime, share);
+            }
+            else
+            {
+                line = $"autoplay {Label}: stuck while {Driver?.Phase}";
+            }
+            Finished?.Invoke(line, won);
+            // A watcher in a window gets a moment to see the result panel.
+            yield return new WaitForSecondsRealtime(Engine.Time.RealTime - started > 1 ? 3f : 0f);
+            Engine.Quit();
+        }
+    }
+}

@@ -1,0 +1,203 @@
+using Coachline.Platform.Hosting;
+
+namespace Coachline.Platform.Tests.Storage;
+
+/// <summary>What a damaged file, a broken machine or another program does to the saved progress.</summary>
+public class StoreFailureTests
+{
+    public static TheoryData<string> Damages => ["garbage", "truncated", "a torn page", "another table shape"];
+
+    private static void Damage(StoreFolder folder, string damage)
+    {
+        switch (damage)
+        {
+            case "garbage":
+                File.WriteAllBytes(folder.PrefsPath, Enumerable.Range(0, 8192).Select(i => (byte)(i * 37 % 251)).ToArray());
+                break;
+            case "truncated":
+                File.WriteAllBytes(folder.PrefsPath, File.ReadAllBytes(folder.PrefsPath)[..200]);
+                break;
+            case "a torn page":
+                // The header of the key index's page (the third) overwritten: the file opens, its check fails.
+                using (var file = File.OpenWrite(folder.PrefsPath))
+                {
+                    file.Position = 2 * 4096;
+                    file.Write(new byte[16]);
+                }
+                break;
+            case "another table shape":
+                using (var connection = folder.Connect())
+                {
+                    StoreFolder.Execute(connection, "DROP TABLE prefs;");
+                    StoreFolder.Execute(connection, "CREATE TABLE prefs (name TEXT, value BLOB);");
+                }
+                break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_file_is_set_aside_and_the_game_starts_afresh_and_says_so(string damage)
+    {
+        using var folder = new StoreFolder();
+        folder.Seed(("Curreny", 250));
+        Damage(folder, damage);
+
+        using (var store = folder.Open())
+        {
+            Assert.False(store.HasKey("Curreny"));
+            Assert.StartsWith("Your saved progress could not be read: the file was damaged.", store.Problem);
+            store.SetInt("Curreny", 100);
+            store.Save();
+            Assert.False(store.SavePending);
+        }
+        Assert.Contains(folder.Log.Lines, l => l.Contains("could not be read", StringComparison.Ordinal));
+        Assert.Single(folder.SetAside());
+        Assert.Equal(100, folder.Committed("Curreny"));
+    }
+
+    [Fact]
+    public void Two_stores_damaged_within_the_same_second_are_both_kept()
+    {
+        using var folder = new StoreFolder();
+        var kept = new List<string>();
+        foreach (var damage in new[] { "garbage", "truncated" })
+        {
+            folder.Seed(("Curreny", 250));
+            Damage(folder, damage);
+            kept.Add(folder.Fingerprint());
+            folder.Open().Dispose();
+        }
+
+        var aside = folder.SetAside();
+        Assert.Equal(2, aside.Length);
+        Assert.Equal(kept.Order(), aside.Select(f => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(f)))).Order());
+    }
+
+    public static TheoryData<string, int, string> Troubles => new()
+    {
+        // trouble, coins the run can read, what the player is told
+        { "locked by another program", 250, "Your saved progress could not be written: another program is using it." },
+        { "read-only file", 250, "Your saved progress could not be written: " },
+        { "folder in place of the file", 0, "Your saved progress could not be read: 'prefs.db' is a folder, not a file." },
+    };
+
+    [Theory]
+    [MemberData(nameof(Troubles))]
+    public void A_sound_file_that_cannot_be_used_is_left_alone_and_the_run_goes_on_with_what_it_read(string trouble, int coins, string told)
+    {
+        using var folder = new StoreFolder();
+        Microsoft.Data.Sqlite.SqliteConnection? holder = null;
+        if (trouble == "folder in place of the file")
+        {
+            Directory.CreateDirectory(folder.PrefsPath);
+        }
+        else
+        {
+            folder.Seed(("Curreny", 250));
+            if (trouble == "read-only file")
+                folder.MakeReadOnly();
+            else
+                holder = folder.HoldExclusiveLock();
+        }
+        var before = folder.Fingerprint();
+
+        using (var store = folder.Open())
+        {
+            Assert.Equal(coins, store.GetInt("Curreny"));
+            store.SetInt("Curreny", coins + 50);
+            store.Save();
+            for (var i = 0; i < 40; i++)
+                store.RetryPendingSave();
+            Assert.Equal(coins + 50, store.GetInt("Curreny"));
+            Assert.StartsWith(told, store.Problem);
+        }
+
+        Assert.Equal(before, folder.Fingerprint());
+        Assert.Empty(folder.SetAside());
+        Assert.DoesNotContain(folder.Log.Lines, l => l.Contains("moved to", StringComparison.Ordinal));
+        Assert.Single(folder.Log.Lines, l => l.StartsWith("Error:", StringComparison.Ordinal) && !l.Contains("not even from a copy", StringComparison.Ordinal));
+        holder?.Dispose();
+    }
+
+    [Fact]
+    public void A_store_that_cannot_be_read_is_never_written_later()
+    {
+        using var folder = new StoreFolder();
+        Directory.CreateDirectory(folder.PrefsPath);
+        using var store = folder.Open();
+        store.SetInt("Curreny", 100);
+        store.Save();
+        Directory.Delete(folder.PrefsPath);
+
+        for (var i = 0; i < 600; i++)
+            store.RetryPendingSave();
+        store.FinishPendingSave();
+
+        Assert.False(File.Exists(folder.PrefsPath));
+        Assert.EndsWith("This run will not be saved.", store.Problem);
+    }
+
+    [Fact]
+    public void Rows_the_game_never_writes_are_skipped_one_by_one_and_big_numbers_are_clamped()
+    {
+        using var folder = new StoreFolder();
+        using (var connection = folder.Connect())
+        {
+            // A table made by hand, without the NOT NULL the game puts on the key.
+            StoreFolder.Execute(connection, "CREATE TABLE prefs (key TEXT PRIMARY KEY, int_value INTEGER, text_value TEXT);");
+            StoreFolder.Execute(connection, """
+                INSERT INTO prefs VALUES (NULL, 7, NULL), ('Curreny', 250, NULL), ('Gdpr', NULL, 'ShowRelevant'),
+                  ('Real', 2.5, NULL), ('Blob', x'00ff', NULL), ('Words', 'many', NULL),
+                  ('Huge', 9999999999, NULL), ('Tiny', -9999999999, NULL);
+                """);
+        }
+
+        using var store = folder.Open();
+
+        Assert.Null(store.Problem);
+        Assert.Equal(250, store.GetInt("Curreny"));
+        Assert.Equal("ShowRelevant", store.GetString("Gdpr"));
+        Assert.Equal(int.MaxValue, store.GetInt("Huge"));
+        Assert.Equal(int.MinValue, store.GetInt("Tiny"));
+        foreach (var key in new[] { "Real", "Blob", "Words" })
+        {
+            Assert.False(store.HasKey(key));
+            Assert.Contains(folder.Log.Lines, l => l.Contains($"'{key}' holds a value of a kind the game never writes", StringComparison.Ordinal));
+        }
+        Assert.Contains(folder.Log.Lines, l => l.Contains("a row without a usable key", StringComparison.Ordinal));
+        Assert.Contains(folder.Log.Lines, l => l.Contains("'Huge' holds 9999999999", StringComparison.Ordinal));
+        Assert.Empty(folder.SetAside());
+        store.SetInt("Curreny", 300);
+        store.Save();
+        Assert.Equal(300, folder.Committed("Curreny"));
+    }
+
+    [Fact]
+    public void A_save_held_up_by_another_writer_does_not_wait_for_it_and_lands_on_a_later_frame()
+    {
+        using var host = new TestHost();
+        var prefs = host.Engine.Preferences;
+        prefs.SetInt("Curreny", 100);
+        prefs.Save();
+        using var folder = new StoreFolder(host.DataDir);
+        using var writer = folder.Connect();
+        StoreFolder.Execute(writer, "BEGIN IMMEDIATE;");
+
+        prefs.SetInt("Curreny", 400);
+        prefs.Save();
+        Assert.True(prefs.SavePending);
+        Assert.Equal(400, prefs.GetInt("Curreny"));
+        host.Step(3);
+        Assert.Null(prefs.Problem);
+        host.Step(60);
+        Assert.Equal("Your saved progress could not be written: another program is using it. The game keeps trying.", prefs.Problem);
+
+        StoreFolder.Execute(writer, "ROLLBACK;");
+        host.Step(300);
+        Assert.False(prefs.SavePending);
+        Assert.Null(prefs.Problem);
+        Assert.Equal(400, folder.Committed("Curreny"));
+        Assert.Single(host.Log, l => l.Contains("Saving progress", StringComparison.Ordinal));
+    }
+}

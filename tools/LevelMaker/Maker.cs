@@ -1,0 +1,368 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Coachline.Platform.Physics;
+using Coachline.Play.Levels;
+using Coachline.Scenes.World;
+
+namespace LevelMaker;
+
+/// <summary>Lays out one level on the world's roads and writes it as a level file.</summary>
+internal sealed class Maker(WorldScenery world, PhysicsWorld physics)
+{
+    /// <summary>Where the shelter and the waiting figures stand, seen from the stop: metres right, metres ahead.</summary>
+    private const float ShelterRight = 6.6f, ShelterAhead = -0.5f, WaitRight = 4.9f;
+    private const float CityShelterRight = 5.4f, CityWaitRight = 4.6f;
+    private static readonly Vector3 StopSize = new(3.6f, 3.5f, 8f);
+    private static readonly Vector3 DropSize = new(4f, 4f, 12f);
+    private static readonly Vector3 GateSize = new(5f, 4f, 24f);
+    private readonly RoadIndex terrainIndex = new(world.Terrain.Roads);
+
+    public string Summary { get; private set; } = "";
+
+    public string Make(LevelMode mode, int level)
+    {
+        var city = mode == LevelMode.City;
+        Lane lane;
+        if (city)
+            lane = LaneBuilder.City(CityRoutes.Corners[level - 1]);
+        else
+        {
+            var chain = TerrainRoutes.Junctions[level - 1];
+            // Snow drives the hill country's chains the other way round, so its levels are its own.
+            lane = LaneBuilder.Terrain(world.Terrain.Roads, terrainIndex, mode == LevelMode.Snow ? [.. chain.Reverse()] : chain);
+        }
+        var legs = lane.LegLengths.Count;
+        var startAt = FindStart(lane, city);
+        var stopLeg = legs == 1 ? 0 : legs >= 4 ? 1 : 0;
+        var stopAt = Enumerable.Range(0, legs).Prepend(stopLeg).Select(leg => FindStop(lane, leg, city, startAt, legs == 1 ? 0.45f : 0.55f))
+            .FirstOrDefault(s => s is not null) ?? throw new InvalidOperationException("no place for a stop");
+        var time = (mode switch { LevelMode.Green => Plan.GreenTime, LevelMode.Snow => Plan.SnowTime, _ => Plan.CityTime })[level - 1];
+        // City clocks are short: the drive must leave a fifth of the time spare for the slowest coach.
+        var dropAt = FindDrop(lane, city, stopAt, city ? startAt + time * 7.4f : float.MaxValue);
+        var gates = new List<LevelVolume>();
+        if (Plan.HasGate(level) && FindGate(lane, city, startAt, stopAt, dropAt) is { } gateAt)
+            gates.Add(Volume(lane, gateAt, GateSize));
+        var water = city ? CityWater(lane, startAt, dropAt) : TerrainWater(lane, startAt, dropAt);
+
+        var weather = (mode switch
+        {
+            LevelMode.Green => "IsGreen" + Plan.GreenWeather[level - 1],
+            LevelMode.Snow => "IsSnow" + Plan.SnowWeather[level - 1],
+            _ => "IsCity" + Plan.CityWeather[level - 1],
+        });
+
+        var stop = Volume(lane, stopAt, StopSize);
+        var right = lane.Right(stopAt);
+        var ahead = lane.Direction(stopAt);
+        var stopFlat = Lane.Flat(stop.Position);
+        var shelterFlat = stopFlat + right * (city ? CityShelterRight : ShelterRight) + ahead * ShelterAhead;
+        var shelter = new LevelPlacement(Ground(shelterFlat, city), stop.Yaw);
+        var count = Plan.Passengers[level - 1];
+        var names = Enumerable.Range(0, count).Select(k => Plan.Names[(k + level) % Plan.Names.Length]).ToList();
+        var passengers = new List<LevelPassenger>();
+        for (var k = 0; k < count; k++)
+        {
+            // A loose group in front of the shelter, each turned a little differently toward the road.
+            var spot = stopFlat + right * ((city ? CityWaitRight : WaitRight) + (k % 2) * 0.5f) + ahead * (ShelterAhead + 1.3f + 1.3f * (k - (count - 1) / 2f));
+            var face = stop.Yaw + 90f + ((k * 37 + level * 11) % 50 - 25);
+            passengers.Add(new LevelPassenger(names[k], Ground(spot, city), Wrap(face)));
+        }
+        var start = lane.At(startAt);
+        var file = new StringBuilder();
+        file.Append("{\n");
+        file.Append($"  \"mode\": \"{mode.ToString().ToLowerInvariant()}\",\n");
+        file.Append($"  \"level\": {level},\n");
+        file.Append($"  \"start\": {{\n    \"position\": {V(start + new Vector3(0, 0.3f, 0))},\n    \"yaw\": {F(lane.Yaw(startAt))}\n  }},\n");
+        file.Append($"  \"stop\": {VolumeJson(stop, "  ")},\n");
+        file.Append($"  \"shelter\": {{\n    \"position\": {V(shelter.Position)},\n    \"yaw\": {F(shelter.Yaw)}\n  }},\n");
+        file.Append("  \"passengers\": [\n");
+        file.Append(string.Join(",\n", passengers.Select(p =>
+            $"    {{\n      \"name\": \"{p.Name}\",\n      \"position\": {V(p.Position)},\n      \"yaw\": {F(p.Yaw)}\n    }}")));
+        file.Append("\n  ],\n");
+        file.Append($"  \"drop\": {VolumeJson(Volume(lane, dropAt, DropSize), "  ")},\n");
+        file.Append($"  \"gates\": {VolumeList(gates)},\n");
+        file.Append($"  \"water\": {VolumeList(water)},\n");
+        file.Append($"  \"weather\": [\n    \"{weather}\"\n  ],\n");
+        file.Append($"  \"levelTime\": {time},\n");
+        file.Append($"  \"levelReward\": {Plan.Reward(mode, level)},\n");
+        file.Append("  \"route\": [\n");
+        file.Append(string.Join(",\n", lane.Slice(startAt, dropAt).Select(p => "    " + V(p))));
+        file.Append("\n  ]\n}\n");
+        Summary = $"route {dropAt - startAt:0} m, stop at {stopAt - startAt:0} m, {count} waiting, {gates.Count} gate(s), {water.Count} water, {weather}";
+        return file.ToString();
+    }
+
+    private static float Wrap(float yaw) => yaw > 180f ? yaw - 360f : yaw < -180f ? yaw + 360f : yaw;
+
+    private static LevelVolume Volume(Lane lane, float s, Vector3 size) => new(lane.At(s), lane.Yaw(s), size);
+
+    /// <summary>A good place to begin: clear of the first junction, level, not in a bend.</summary>
+    private float FindStart(Lane lane, bool city)
+    {
+        // A coach set down on a slope would be half in the road: the hill roads are level only near the junctions.
+        for (var s = city ? 20f : 9f; s < 120f; s += 1f)
+            if (lane.Bend(s, 8f) < 6f && lane.Grade(s, 7f) < 0.025f && !OnBridge(lane.At(s), city))
+                return s;
+        throw new InvalidOperationException("no level start in the first 120 m: " + string.Join(" ",
+            Enumerable.Range(0, 10).Select(k => $"{20 + k * 10}: bend {lane.Bend(20 + k * 10, 8f):0} grade {lane.Grade(20 + k * 10, 6f):0.00} bridge {OnBridge(lane.At(20 + k * 10), city)}")));
+    }
+
+    /// <summary>
+    /// The stop: on <paramref name="leg"/>, near <paramref name="fraction"/> of it, on a straight, level stretch
+    /// well clear of junctions and bridges, where the shelter's ground is dry, firm and free of houses, fences,
+    /// trees and lamp posts.
+    /// </summary>
+    private float? FindStop(Lane lane, int leg, bool city, float startAt, float fraction)
+    {
+        var candidates = new List<(float S, float Score)>();
+        var legLength = lane.LegLengths[leg];
+        for (var i = 0; i < lane.Points.Count; i++)
+        {
+            var p = lane.Points[i];
+            var s = lane.Distance[i];
+            if (p.Leg != leg || s < startAt + 60f || s > lane.Length - 130f)
+                continue;
+            if (!city && FenceNear(lane, p))
+                continue;
+            if (lane.DistanceToTurn(s) < (city ? 28f : 40f) || p.Along < 40f || legLength - p.Along < 40f)
+                continue;
+            if (lane.Bend(s, 12f) > 9f || lane.Grade(s, 6f) > 0.06f || !ClearForShelter(lane, s, city))
+                continue;
+            candidates.Add((s, MathF.Abs(p.Along - legLength * fraction)));
+        }
+        return candidates.Count == 0 ? null : candidates.MinBy(c => c.Score).S;
+    }
+
+    /// <summary>The drop-off: as far along as <paramref name="latest"/> allows, on the last leg it can reach.</summary>
+    private float FindDrop(Lane lane, bool city, float stopAt, float latest)
+    {
+        for (var leg = lane.LegLengths.Count - 1; leg >= 0; leg--)
+        {
+            var legLength = lane.LegLengths[leg];
+            var best = float.NaN;
+            for (var i = 0; i < lane.Points.Count; i++)
+            {
+                var p = lane.Points[i];
+                var s = lane.Distance[i];
+                if (p.Leg != leg || s < stopAt + 80f || s > latest || legLength - p.Along < (city ? 28f : 45f) || lane.DistanceToTurn(s) < 30f)
+                    continue;
+                if (lane.Bend(s, 10f) > 8f || OnBridge(lane.At(s), city))
+                    continue;
+                best = s;
+            }
+            if (!float.IsNaN(best))
+                return best;
+        }
+        throw new InvalidOperationException("no place for a drop-off");
+    }
+
+    /// <summary>A gate across a straight, halfway between the stop and the drop-off where it can, clear of junctions.</summary>
+    private float? FindGate(Lane lane, bool city, float startAt, float stopAt, float dropAt)
+    {
+        float? best = null;
+        var bestScore = float.MaxValue;
+        for (var i = 0; i < lane.Points.Count; i++)
+        {
+            var p = lane.Points[i];
+            var s = lane.Distance[i];
+            if (p.Leg < 0 || s < startAt + 40f || s > dropAt - 40f || MathF.Abs(s - stopAt) < 40f || lane.DistanceToTurn(s) < 30f)
+                continue;
+            if (lane.Bend(s, 12f) > 6f || lane.Grade(s, 8f) > 0.06f || OnBridge(lane.At(s), city))
+                continue;
+            var legLength = lane.LegLengths[p.Leg];
+            if (p.Along < 60f || p.Along > legLength - 60f)
+                continue;
+            var score = MathF.Abs(s - (stopAt + dropAt) / 2f);
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = s;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Whether a stretch of the hill roads' fencing runs beside <paramref name="p"/>, by the rule the fences are built by.</summary>
+    private static bool FenceNear(Lane lane, LanePoint p)
+    {
+        var (road, forward) = lane.LegRoads[p.Leg];
+        var at = forward ? p.Along : road.Length - p.Along;
+        for (var d = 170f; d < road.Length - 170f; d += 12f)
+        {
+            if (Noise.Value(d / 90f, road.From * 7 + road.To, 12) < 0.55f)
+                continue;
+            var i0 = (int)(d / RoadPath.Spacing);
+            var i1 = Math.Min(i0 + 3, road.Points.Length - 1);
+            if (road.OnBridge[i0] || road.OnBridge[i1])
+                continue;
+            if (d - 10f < at && at < d + 12f + 10f)
+                return true;
+        }
+        return false;
+    }
+
+    private bool OnBridge(Vector3 p, bool city)
+    {
+        if (city)
+            return MathF.Abs(p.Z - (CityLayout.Centre.Z + CityLayout.CanalZ)) < CityLayout.CanalHalfWidth + 14f;
+        return terrainIndex.Nearest(Lane.Flat(p), 10f) is { Bridge: true } || TerrainLayout.WaterDepth(Lane.Flat(p)) > -8f;
+    }
+
+    private bool ClearForShelter(Lane lane, float s, bool city)
+    {
+        var right = lane.Right(s);
+        var ahead = lane.Direction(s);
+        var stop = Lane.Flat(lane.At(s));
+        var road = lane.At(s).Y;
+        for (var a = -4f; a <= 7f; a += 1.5f)
+            for (var r = city ? CityWaitRight - 0.6f : WaitRight - 0.8f; r <= (city ? CityShelterRight : ShelterRight) + 1.4f; r += 0.7f)
+            {
+                var p = stop + right * r + ahead * (ShelterAhead + a);
+                if (city)
+                {
+                    if (!CityClear(p, 2.2f))
+                        return false;
+                    continue;
+                }
+                if (TerrainLayout.WaterDepth(p) > -3f)
+                    return false;
+                var ground = world.Terrain.Trn.SampleHeight(new Vector3(p.X, 0, p.Y));
+                if (MathF.Abs(ground - (road - TerrainShaper.RoadBed)) > 0.8f)
+                    return false;
+                if (!HitsOnly(p, ground + 30f, "TerrainCollider"))
+                    return false;
+            }
+        // The boarding camera stands on the kerb side well ahead of the coach: not inside a tree or a wall.
+        for (var a = CameraAhead.Min; a <= CameraAhead.Max; a += 1f)
+        {
+            var p = stop + right * CameraRight + ahead * a;
+            if (city ? !CityClear(p, 2.8f) : !HitsOnly(p, road + 30f, "TerrainCollider"))
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>Where the coaches' boarding camera stands, seen from the stop: metres right, and the range ahead
+    /// from the shortest coach to the longest.</summary>
+    private const float CameraRight = 7.75f;
+    private static readonly (float Min, float Max) CameraAhead = (9.5f, 11.5f);
+
+    /// <summary>Whether a ray from high above lands first on a collider whose name begins with <paramref name="prefix"/>.</summary>
+    private bool HitsOnly(Vector2 p, float from, string prefix) =>
+        physics.RayCast(new Vector3(p.X, from, p.Y), -Vector3.UnitY, from + 50f, out var hit)
+        && hit.Collider.Name.StartsWith(prefix, StringComparison.Ordinal);
+
+    /// <summary>On a pavement, away from lamp posts, avenue trees, crossings and the canal.</summary>
+    private bool CityClear(Vector2 p, float room)
+    {
+        var local = p - new Vector2(CityLayout.Centre.X, CityLayout.Centre.Z);
+        var hit = physics.RayCast(new Vector3(p.X, 60f, p.Y), -Vector3.UnitY, 110f, out var h) ? h.Collider.Name : "";
+        if (room < 2.5f ? !hit.StartsWith("Pavement", StringComparison.Ordinal) : hit.StartsWith("Building", StringComparison.Ordinal))
+            return false;
+        if (MathF.Abs(local.Y - CityLayout.CanalZ) < CityLayout.CanalHalfWidth + 8f)
+            return false;
+        foreach (var obstacle in CityObstacles())
+            if (Vector2.Distance(obstacle, local) < room)
+                return false;
+        return true;
+    }
+
+    private List<Vector2>? cityObstacles;
+
+    /// <summary>Where the city's lamp posts and avenue trees stand, by the same rule the city is built with.</summary>
+    private List<Vector2> CityObstacles()
+    {
+        if (cityObstacles is not null)
+            return cityObstacles;
+        cityObstacles = [];
+        var hw = CityLayout.RoadHalfWidth;
+        var n = 0;
+        for (var k = 0; k < CityLayout.Streets; k++)
+            for (var s = 0; s < CityLayout.Streets - 1; s++)
+                for (var d = 18f; d < CityLayout.Pitch - 12f; d += 32f)
+                {
+                    var along = CityLayout.Street(s) + d;
+                    var line = CityLayout.Street(k);
+                    var side = n++ % 2 == 0 ? 1f : -1f;
+                    var offset = side * (hw + 1f);
+                    cityObstacles.Add(new Vector2(along, line + offset));
+                    cityObstacles.Add(new Vector2(line + offset, along));
+                }
+        for (var k = 0; k < CityLayout.Streets; k += 2)
+            for (var s = 0; s < CityLayout.Streets - 1; s++)
+                for (var d = 26f; d < CityLayout.Pitch - 20f; d += 16f)
+                    foreach (var side in new[] { -1f, 1f })
+                        cityObstacles.Add(new Vector2(CityLayout.Street(k) + side * (hw + 2.6f), CityLayout.Street(s) + d));
+        return cityObstacles;
+    }
+
+    private Vector3 Ground(Vector2 p, bool city) =>
+        city ? new Vector3(p.X, CityLayout.Kerb, p.Y) : new Vector3(p.X, world.Terrain.Trn.SampleHeight(new Vector3(p.X, 0, p.Y)), p.Y);
+
+    /// <summary>Pools of the river or a lake beside the route (never under it): a careless driver ends up in them.</summary>
+    private List<LevelVolume> TerrainWater(Lane lane, float startAt, float dropAt)
+    {
+        var found = new List<LevelVolume>();
+        for (var s = startAt; s < dropAt && found.Count < 2; s += 8f)
+        {
+            var p = Lane.Flat(lane.At(s));
+            var right = lane.Right(s);
+            foreach (var side in new[] { 1f, -1f })
+                for (var off = 16f; off <= 60f; off += 1f)
+                {
+                    var c = p + right * side * off;
+                    if (!AllWet(c, 5f) || !FarFromRoute(lane, c, 13f, startAt, dropAt))
+                        continue;
+                    if (found.Any(w => Vector2.Distance(Lane.Flat(w.Position), c) < 150f))
+                        break;
+                    found.Add(new LevelVolume(new Vector3(c.X, TerrainLayout.WaterLevel - 2.5f, c.Y), 0f, new Vector3(10f, 3f, 10f)));
+                    break;
+                }
+        }
+        return found;
+    }
+
+    private static bool AllWet(Vector2 c, float half)
+    {
+        for (var dx = -1; dx <= 1; dx++)
+            for (var dz = -1; dz <= 1; dz++)
+                if (TerrainLayout.WaterDepth(c + new Vector2(dx * half, dz * half)) < 0.6f)
+                    return false;
+        return true;
+    }
+
+    private static bool FarFromRoute(Lane lane, Vector2 c, float clearance, float from, float to)
+    {
+        for (var s = from; s <= to; s += 2f)
+            if (Vector2.Distance(Lane.Flat(lane.At(s)), c) < clearance)
+                return false;
+        return true;
+    }
+
+    /// <summary>The canal beside the bridge the route crosses, if it crosses one.</summary>
+    private static List<LevelVolume> CityWater(Lane lane, float startAt, float dropAt)
+    {
+        var canal = CityLayout.Centre.Z + CityLayout.CanalZ;
+        for (var s = startAt; s < dropAt; s += 2f)
+        {
+            var p = lane.At(s);
+            if (MathF.Abs(p.Z - canal) > 1f || MathF.Abs(lane.Direction(s).Y) < 0.9f)
+                continue;
+            var x = p.X + lane.Right(s).X * 19f;
+            var floor = CityLayout.CanalBed;
+            return [new LevelVolume(new Vector3(x, floor, canal), 0f, new Vector3(20f, CityLayout.CanalWater - floor + 0.5f, 20f))];
+        }
+        return [];
+    }
+
+    private static string F(float v) => MathF.Round(v, 2).ToString("0.0#", CultureInfo.InvariantCulture);
+
+    private static string V(Vector3 v) => $"[{F(v.X)}, {F(v.Y)}, {F(v.Z)}]";
+
+    private static string VolumeJson(LevelVolume v, string indent) =>
+        $"{{\n{indent}  \"position\": {V(v.Position)},\n{indent}  \"yaw\": {F(v.Yaw)},\n{indent}  \"size\": [{F(v.Size.X)}, {F(v.Size.Y)}, {F(v.Size.Z)}]\n{indent}}}";
+
+    private static string VolumeList(List<LevelVolume> volumes) =>
+        volumes.Count == 0 ? "[]" : "[\n" + string.Join(",\n", volumes.Select(v => "    " + VolumeJson(v, "    "))) + "\n  ]";
+}
