@@ -121,7 +121,7 @@ public sealed class BenchProbe : Component
         var n = Math.Min(samples - 1, MaxSamples);
         if (n < 1)
         {
-            Console.WriteLine("probe frames count=0");
+            Console.WriteLine(Line("probe frames", ("count", 0), ("game_s", Engine.Time.Time)));
             return;
         }
         var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart).TotalMilliseconds / n;
@@ -135,7 +135,7 @@ public sealed class BenchProbe : Component
             max = Math.Max(max, allocated[i]);
         }
         Console.WriteLine(Line("probe frames", ("count", n), ("median_ms", sorted[n / 2]), ("p99_ms", sorted[Math.Min(n - 1, (int)(n * 0.99))]),
-            ("cpu_ms", cpu), ("alloc_mean_b", (double)total / n), ("alloc_max_b", max)));
+            ("cpu_ms", cpu), ("alloc_mean_b", (double)total / n), ("alloc_max_b", max), ("game_s", Engine.Time.Time)));
     }
 
     private static string Line(string head, params (string Name, double Value)[] values) =>

@@ -31,23 +31,30 @@ public static class BenchRun
             var levels = LevelLibrary.Load(Path.Combine(AppContext.BaseDirectory, "content"), new Log(null, toConsole: false));
             var cityRain = Level(levels, LevelMode.City, "IsCityRain");
             var greenNight = Level(levels, LevelMode.Green, "IsGreenNight");
-            var driving = Level(levels, LevelMode.Green, null);
+            var green = Level(levels, LevelMode.Green, null);
+            var city = Level(levels, LevelMode.City, null);
             var frameScenes = new List<string> { HeaviestView };
             foreach (var (level, what) in new[] { (cityRain, "a City rain level"), (greenNight, "a Green night level") })
             {
                 if (level is null)
                     bench.Missing(what);
                 else
-                    frameScenes.Add(level);
+                    frameScenes.Add("--autoplay " + level);
             }
             foreach (var scene in frameScenes)
                 foreach (var threads in new int?[] { null, 4 })
                     bench.Frames(scene, threads);
-            bench.Headless(HeadlessDrive, 600);
+            foreach (var level in new[] { green, city })
+            {
+                if (level is null)
+                    bench.Headless(HeadlessDrive);
+                else
+                    bench.Headless("--headless --autoplay " + level);
+            }
             bench.Allocation("menus", "");
-            bench.Allocation("driving", driving ?? "--test-drive 1");
+            bench.Allocation("driving", green is null ? "--test-drive 1" : "--autoplay " + green);
             bench.StartUp();
-            bench.Reload(driving ?? "--test-drive 1");
+            bench.Reload(green is null ? "--test-drive 1" : "--play " + green);
             bench.LoadAverage();
             return bench.Failed ? 1 : 0;
         }
@@ -58,12 +65,12 @@ public static class BenchRun
         }
     }
 
-    /// <summary>"--play MODE:N" for the first level of <paramref name="mode"/> with the weather flag, or none.</summary>
+    /// <summary>"MODE:N" for the first level of <paramref name="mode"/> with the weather flag, or none.</summary>
     private static string? Level(LevelLibrary levels, LevelMode mode, string? weather)
     {
         for (var n = 1; n <= LevelFile.LevelsPerMode; n++)
             if (levels.Find(mode, n) is { } level && (weather is null || level.Weather.Contains(weather)))
-                return string.Create(CultureInfo.InvariantCulture, $"--play {mode.ToString().ToLowerInvariant()}:{n}");
+                return string.Create(CultureInfo.InvariantCulture, $"{mode.ToString().ToLowerInvariant()}:{n}");
         return null;
     }
 
@@ -102,13 +109,22 @@ public static class BenchRun
             }
         }
 
-        public void Headless(string args, double gameSeconds)
+        /// <summary>A headless run to its end: game seconds per wall second, start-up included and without it.</summary>
+        public void Headless(string args)
         {
             var watch = Stopwatch.StartNew();
-            Probe(args, null, null);
+            double? startUp = null;
+            var figures = Probe(args + " --probe", null, "probe frames", line =>
+            {
+                if (line == "probe first-frame")
+                    startUp ??= watch.Elapsed.TotalSeconds;
+            });
             var wall = watch.Elapsed.TotalSeconds;
-            var speed = gameSeconds / wall;
-            Print($"headless {args.Replace("--headless ", "")}", $"{speed:0} game s per wall s, start-up included ({wall:0.00} s); target ≥ 1000; ratio to target {speed / 1000:0.00}");
+            var game = figures.GetValueOrDefault("game_s");
+            var speed = game / wall;
+            var running = startUp is { } s && wall > s ? $"; {game / (wall - s):0} without the {s:0.00} s start-up" : "";
+            Print($"headless {args.Replace("--headless ", "", StringComparison.Ordinal).TrimStart('-')}",
+                $"{speed:0} game s per wall s, start-up included ({game:0} game s in {wall:0.00} s{running}); target ≥ 1000; ratio to target {speed / 1000:0.00}");
         }
 
         public void Allocation(string what, string scene)
