@@ -215,7 +215,9 @@ public static class BenchRun
                     found = Values(line);
             }
             child.WaitForExit();
-            if (child.ExitCode != 0)
+            // The autopilot exits 1 when its level is not complete, as it is not when bench cuts the run short.
+            var cutShort = args.Contains("--autoplay", StringComparison.Ordinal) && args.Contains("--seconds", StringComparison.Ordinal);
+            if (child.ExitCode != 0 && !(cutShort && child.ExitCode == 1))
                 Fail($"'{args}' exited with {child.ExitCode}");
             else if (head is not null && found.Count == 0)
                 Fail($"'{args}' printed no '{head}' line");
