@@ -32,8 +32,8 @@ public sealed class RaylibFonts
             log.Warning($"Font '{path}' is missing; using the built-in font.");
             return GetFontDefault();
         }
-        // Latin-1 covers every text the game shows.
-        var codepoints = Enumerable.Range(32, 224).ToArray();
+        // Latin-1, the arrows key caps show and the ellipsis.
+        var codepoints = Enumerable.Range(32, 224).Concat(Enumerable.Range(0x2190, 4)).Append(0x2026).ToArray();
         var font = LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
         GenTextureMipmaps(ref font.Texture);
         SetTextureFilter(font.Texture, TextureFilter.Trilinear);

@@ -31,9 +31,10 @@ public sealed class RaylibHost(Engine engine, WindowOptions options)
             return 2;
         }
         SetExitKey(KeyboardKey.Null);
-        SetTargetFPS(options.Uncapped ? 0 : 60);
+        var window = new RaylibWindow(engine.Screen);
         var textures = new RaylibTextures();
         var scene = new RaylibSceneRenderer(textures, options.PlainShading);
+        var view = new RaylibSceneView(scene);
         var ui = new RaylibUiRenderer(textures, RaylibFonts.Load(engine.ContentDir, engine.Log));
         var input = new RaylibInput();
         var exitCode = 0;
@@ -47,7 +48,7 @@ public sealed class RaylibHost(Engine engine, WindowOptions options)
                 BeginDrawing();
                 var camera = Camera.Main(engine);
                 ClearBackground(RaylibColors.From(camera?.Background ?? Rendering.Color.Black));
-                scene.Render(engine);
+                view.Render(engine);
                 ui.Render(engine);
                 if (shot)
                     exitCode = SaveScreenshot(options.ScreenshotFile!);
@@ -56,10 +57,10 @@ public sealed class RaylibHost(Engine engine, WindowOptions options)
             };
             while (!WindowShouldClose() && !engine.QuitRequested)
             {
-                if (IsKeyPressed(KeyboardKey.F11))
-                    ToggleBorderlessWindowed();
-                engine.Screen.Width = GetRenderWidth();
-                engine.Screen.Height = GetRenderHeight();
+                // Over whatever cap the game's settings ask for.
+                if (options.Uncapped)
+                    engine.Screen.FrameRateCap = 0;
+                window.BeforeFrame();
                 input.Poll(engine.Input);
                 shot = options.ScreenshotFile is not null && engine.Time.Time >= options.ScreenshotAt;
                 engine.RunFrame(Math.Min(GetFrameTime(), MaxFrameDelta), draw);
@@ -70,6 +71,7 @@ public sealed class RaylibHost(Engine engine, WindowOptions options)
         finally
         {
             ui.Dispose();
+            view.Dispose();
             scene.Dispose();
             textures.Dispose();
             CloseWindow();

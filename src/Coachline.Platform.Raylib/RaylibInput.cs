@@ -10,13 +10,19 @@ namespace Coachline.Platform.Raylib;
 internal sealed class RaylibInput
 {
     private static readonly (Key key, KeyboardKey raylib)[] Keys = BuildKeyMap();
+    private readonly HashSet<int> tapped = [];
     private HashSet<int> touchIds = [];
     private HashSet<int> seen = [];
 
     public void Poll(InputState input)
     {
+        // A tap shorter than a frame is down and up again by the poll; raylib's queue of presses still has it, and
+        // it counts as one frame down.
+        tapped.Clear();
+        for (var k = GetKeyPressed(); k != 0; k = GetKeyPressed())
+            tapped.Add(k);
         foreach (var (key, raylib) in Keys)
-            input.SetKey(key, IsKeyDown(raylib));
+            input.SetKey(key, IsKeyDown(raylib) || tapped.Contains((int)raylib));
 
         // raylib reports the mouse as touch point 0 on some platforms; take touches only when there are several
         // points or the mouse button is not what produced them.
@@ -24,6 +30,7 @@ internal sealed class RaylibInput
         var mouseDown = IsMouseButtonDown(MouseButton.Left);
         input.SetMouse(GetMousePosition(), mouseDown);
         input.MouseWheel = GetMouseWheelMove();
+        input.RightMouseDown = IsMouseButtonDown(MouseButton.Right);
         seen.Clear();
         if (touches > 1 || (touches == 1 && !mouseDown))
         {

@@ -25,7 +25,7 @@ public sealed class RaylibSceneRenderer : IDisposable
     private readonly SurfaceProgram terrain;
     private readonly SurfaceProgram water;
     private readonly Shader depth;
-    private readonly ShadowMap shadowMap = new();
+    private ShadowMap shadowMap = new(GraphicsQuality.DefaultShadowMapSize);
     private readonly SkyPass sky;
     private readonly ParticlePass particles = new();
     private readonly LampSelection lampSelection = new();
@@ -81,31 +81,49 @@ public sealed class RaylibSceneRenderer : IDisposable
         }
     };
 
-    public void Render(Engine engine)
+    /// <summary>The frame's view through the main camera, into the window or a picture the size of a scaled window.</summary>
+    public void Render(Engine engine, RenderTexture2D? target = null)
     {
         if (meshes.BeginFrame(engine.Scenes.LoadCount))
             Preload(engine);
-        var camera = Camera.Main(engine);
+        Render(engine, Camera.Main(engine), target, allowShadows: true);
+    }
+
+    /// <summary>
+    /// The scene through <paramref name="camera"/>, into <paramref name="target"/> (cleared to the camera's
+    /// background) or the window when there is none; without the sun's shadows unless <paramref name="allowShadows"/>.
+    /// </summary>
+    public void Render(Engine engine, Camera? camera, RenderTexture2D? target, bool allowShadows)
+    {
         if (camera is null)
             return;
         var settings = RenderSettings.Of(engine);
+        var quality = GraphicsQuality.Of(engine);
         var skyMaterial = settings.ActiveSky;
         var t = camera.Transform;
         var eye = t.Position;
         var forward = t.Forward;
-        var far = MathF.Max(camera.NearClip + 1f, MathF.Min(camera.FarClip, skyMaterial.FogEnd + 5f));
-        var aspect = engine.Screen.Width > 0 && engine.Screen.Height > 0 ? (float)engine.Screen.Width / engine.Screen.Height : 16f / 9f;
+        var fog = quality.Fog(skyMaterial);
+        var far = MathF.Max(camera.NearClip + 1f, MathF.Min(camera.FarClip, fog.End + 5f));
+        var (width, height) = target is { } rt ? (rt.Texture.Width, rt.Texture.Height) : (engine.Screen.Width, engine.Screen.Height);
+        var aspect = width > 0 && height > 0 ? (float)width / height : 16f / 9f;
         var viewProjection = Matrix4x4.CreateLookAt(eye, eye + forward, t.Up)
             * Matrix4x4.CreatePerspectiveFieldOfView(camera.FieldOfView * MathF.PI / 180f, aspect, camera.NearClip, far);
         var frustum = Frustum.From(viewProjection);
 
         var sun = RenderSettings.Sun(engine);
-        FillFrame(engine, skyMaterial, sun, settings, eye, far, frustum);
+        FillFrame(engine, skyMaterial, sun, settings, eye, far, frustum, allowShadows ? quality : null);
         Collect(engine, frustum, eye, far);
 
         var shadows = frame.ShadowMode != 0;
         if (shadows)
             DrawShadowMap(eye, forward, settings.ShadowDistance);
+        // After the shadow pass, which leaves the window's framebuffer bound.
+        if (target is { } into)
+        {
+            BeginTextureMode(into);
+            ClearBackground(RaylibColors.From(camera.Background));
+        }
 
         Rlgl.SetClipPlanes(camera.NearClip, far);
         BeginMode3D(new Camera3D(eye, eye + forward, t.Up, camera.FieldOfView, CameraProjection.Perspective));
@@ -140,6 +158,8 @@ public sealed class RaylibSceneRenderer : IDisposable
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
         Rlgl.SetClipPlanes(0.01, 1000.0);
+        if (target is not null)
+            EndTextureMode();
     }
 
     /// <summary>Every mesh and texture the loaded scene shows now, and every level of detail of its terrain.</summary>
@@ -167,7 +187,9 @@ public sealed class RaylibSceneRenderer : IDisposable
         }
     }
 
-    private void FillFrame(Engine engine, SkyMaterial skyMaterial, Light? sun, RenderSettings settings, Vector3 eye, float far, Frustum frustum)
+    // quality: the player's graphics quality, or none for a view drawn without shadows.
+    private void FillFrame(Engine engine, SkyMaterial skyMaterial, Light? sun, RenderSettings settings, Vector3 eye, float far, Frustum frustum,
+        GraphicsQuality? quality)
     {
         frame.ViewPosition = eye;
         frame.SunDirection = sun is null ? Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f)) : Vector3.Normalize(sun.Transform.Forward);
@@ -175,12 +197,18 @@ public sealed class RaylibSceneRenderer : IDisposable
         frame.AmbientSky = SkyPass.Vec(skyMaterial.AmbientSky);
         frame.AmbientGround = SkyPass.Vec(skyMaterial.AmbientGround);
         frame.FogColor = SkyPass.Vec(skyMaterial.FogColor);
-        frame.FogRange = new Vector2(skyMaterial.FogStart, MathF.Max(skyMaterial.FogEnd, skyMaterial.FogStart + 1f));
+        var fog = GraphicsQuality.Of(engine).Fog(skyMaterial);
+        frame.FogRange = new Vector2(fog.Start, MathF.Max(fog.End, fog.Start + 1f));
         frame.ShadowDistance = settings.ShadowDistance;
-        frame.ShadowMode = sun is null || sun.Intensity <= 0.01f || settings.ShadowDistance <= 0f
+        frame.ShadowMode = sun is null || quality is null || sun.Intensity <= 0.01f || settings.ShadowDistance <= 0f
             ? 0
-            : sun.Shadows switch { LightShadows.Hard => 1, LightShadows.Soft => 2, _ => 0 };
-        frame.ShadowTexel = 1f / ShadowMap.Size;
+            : quality.Shadows(sun.Shadows) switch { LightShadows.Hard => 1, LightShadows.Soft => 2, _ => 0 };
+        if (quality is not null && quality.ShadowMapSize != shadowMap.Size)
+        {
+            shadowMap.Dispose();
+            shadowMap = new ShadowMap(Math.Clamp(quality.ShadowMapSize, 256, 4096));
+        }
+        frame.ShadowTexel = 1f / shadowMap.Size;
         lampSelection.Fill(engine.Registry<Light>().Items, eye, far, frustum, frame.Lamps);
     }
 

@@ -42,6 +42,9 @@ public sealed class RaylibUiRenderer(RaylibTextures textures, RaylibFonts fonts)
                 case Image image:
                     DrawImage(image, canvas, tint);
                     break;
+                case RawImage { Target.BackendHandle: RenderTexture2D picture } raw:
+                    DrawPicture(picture, ScreenRect(raw.RectTransform, canvas), raw.Color * tint, raw.Mirrored);
+                    break;
                 case RawImage raw when raw.Texture is not null:
                     DrawTextured(textures.Get(raw.Texture), ScreenRect(raw.RectTransform, canvas), raw.RectTransform, raw.Color * tint, 1f, FillMethod.Horizontal);
                     break;
@@ -162,6 +165,15 @@ public sealed class RaylibUiRenderer(RaylibTextures textures, RaylibFonts fonts)
         DrawTexturePro(tex, source, new Rectangle(dest.X + pivot.X, dest.Y + pivot.Y, dest.Width, dest.Height), pivot, -rt.RotationDegrees, c);
     }
 
+    /// <summary>A camera's picture: render textures are stored bottom row first, so the source runs upward.</summary>
+    private static void DrawPicture(RenderTexture2D picture, Rectangle dest, Rendering.Color color, bool mirrored)
+    {
+        var w = picture.Texture.Width;
+        var h = picture.Texture.Height;
+        var source = new Rectangle(mirrored ? w : 0, h, mirrored ? -w : w, -h);
+        DrawTexturePro(picture.Texture, source, dest, Vector2.Zero, 0f, RaylibColors.From(color));
+    }
+
     /// <summary>A clockwise pie from twelve o'clock covering <paramref name="fill"/> of a full turn.</summary>
     private static void DrawRadial(uint textureId, Rectangle rect, Raylib_cs.Color c, float fill)
     {
@@ -194,6 +206,9 @@ public sealed class RaylibUiRenderer(RaylibTextures textures, RaylibFonts fonts)
         Rlgl.SetTexture(0);
     }
 
+    /// <summary>A line's height over the font size.</summary>
+    private const float LineSpacing = 1.15f;
+
     private unsafe void DrawText(UI.Text text, Canvas canvas, Rendering.Color tint)
     {
         if (string.IsNullOrEmpty(text.Value))
@@ -205,7 +220,16 @@ public sealed class RaylibUiRenderer(RaylibTextures textures, RaylibFonts fonts)
             return;
         var font = text.Bold ? fonts.Bold : fonts.Regular;
         var layout = layouts.Get(font, text.Value, size, rect.Width);
-        var lineHeight = size * 1.15f;
+        if (text.BestFit)
+        {
+            var smallest = size / 2;
+            while (size * 0.9f >= smallest && !layout.Fits(size, rect))
+            {
+                size *= 0.9f;
+                layout = layouts.Get(font, text.Value, size, rect.Width);
+            }
+        }
+        var lineHeight = size * LineSpacing;
         var total = lineHeight * layout.Lines.Length;
         var vertical = (int)text.Alignment / 3;
         var horizontal = (int)text.Alignment % 3;
@@ -308,7 +332,13 @@ public sealed class RaylibUiRenderer(RaylibTextures textures, RaylibFonts fonts)
         }
     }
 
-    private sealed record Layout(Line[] Lines);
+    private sealed record Layout(Line[] Lines)
+    {
+        private readonly float widest = Lines.Max(l => l.Width);
+
+        /// <summary>No line (a word too long to wrap) is wider than the rectangle, and all of them fit its height.</summary>
+        public bool Fits(float size, Rectangle rect) => widest <= rect.Width && Lines.Length * size * LineSpacing <= rect.Height;
+    }
 
     private sealed record Line(byte[] Utf8, float Width);
 }

@@ -113,6 +113,7 @@ public sealed class Engine : IDisposable
     public void RunFrame(double realDelta, Action? draw = null)
     {
         Time.Advance(realDelta);
+        Input.NoteDevice();
         UI.EventSystem.Of(this).Process(Input);
         MainThread.Drain(runQueued);
         Lifecycle.RunPendingStarts();

@@ -33,9 +33,10 @@ internal sealed class Maker(WorldScenery world, PhysicsWorld physics)
             lane = LaneBuilder.Terrain(world.Terrain.Roads, terrainIndex, mode == LevelMode.Snow ? [.. chain.Reverse()] : chain);
         }
         var legs = lane.LegLengths.Count;
-        var startAt = FindStart(lane, city);
+        var startAt = FindStart(lane, city, Taken(mode).Starts);
         var stopLeg = legs == 1 ? 0 : legs >= 4 ? 1 : 0;
-        var stopAt = Enumerable.Range(0, legs).Prepend(stopLeg).Select(leg => FindStop(lane, leg, city, startAt, legs == 1 ? 0.45f : 0.55f))
+        var tries = new[] { false, true }.SelectMany(shared => Enumerable.Range(0, legs).Prepend(stopLeg).Select(leg => (leg, shared)));
+        var stopAt = tries.Select(t => FindStop(mode, lane, t.leg, city, startAt, legs == 1 ? 0.45f : 0.55f, t.shared))
             .FirstOrDefault(s => s is not null) ?? throw new InvalidOperationException("no place for a stop");
         var time = (mode switch { LevelMode.Green => Plan.GreenTime, LevelMode.Snow => Plan.SnowTime, _ => Plan.CityTime })[level - 1];
         // City clocks are short: the drive must leave a fifth of the time spare for the slowest coach.
@@ -53,6 +54,8 @@ internal sealed class Maker(WorldScenery world, PhysicsWorld physics)
         });
 
         var stop = Volume(lane, stopAt, StopSize);
+        Taken(mode).Starts.Add((lane.At(startAt), lane.Direction(startAt)));
+        Taken(mode).Stops.Add(stop.Position);
         var right = lane.Right(stopAt);
         var ahead = lane.Direction(stopAt);
         var stopFlat = Lane.Flat(stop.Position);
@@ -93,27 +96,48 @@ internal sealed class Maker(WorldScenery world, PhysicsWorld physics)
         return file.ToString();
     }
 
+    private readonly Dictionary<LevelMode, (List<(Vector3, Vector2)> Starts, List<Vector3> Stops)> taken = [];
+
+    /// <summary>Where the levels of <paramref name="mode"/> made so far start and stop; City level 1 is made by hand.</summary>
+    private (List<(Vector3 Position, Vector2 Heading)> Starts, List<Vector3> Stops) Taken(LevelMode mode)
+    {
+        if (!taken.TryGetValue(mode, out var t))
+            taken[mode] = t = mode == LevelMode.City ? ([(new Vector3(2797f, 0f, -180f), new Vector2(0f, 1f))], [new Vector3(2797f, 0f, -22f)]) : ([], []);
+        return t;
+    }
+
     private static float Wrap(float yaw) => yaw > 180f ? yaw - 360f : yaw < -180f ? yaw + 360f : yaw;
 
     private static LevelVolume Volume(Lane lane, float s, Vector3 size) => new(lane.At(s), lane.Yaw(s), size);
 
     /// <summary>A good place to begin: clear of the first junction, level, not in a bend.</summary>
-    private float FindStart(Lane lane, bool city)
+    private float FindStart(Lane lane, bool city, List<(Vector3 Position, Vector2 Heading)> taken)
     {
         // A coach set down on a slope would be half in the road: the hill roads are level only near the junctions.
-        for (var s = city ? 20f : 9f; s < 120f; s += 1f)
-            if (lane.Bend(s, 8f) < 6f && lane.Grade(s, 7f) < 0.025f && !OnBridge(lane.At(s), city))
+        // Where another level of the mode sets off the same way, look for another place while there is one.
+        float? first = null;
+        for (var s = city ? 20f : 9f; s < 160f; s += 1f)
+        {
+            if (lane.Bend(s, 8f) >= 6f || lane.Grade(s, 7f) >= 0.025f || OnBridge(lane.At(s), city))
+                continue;
+            first ??= s;
+            var here = lane.At(s);
+            var heading = lane.Direction(s);
+            if (!taken.Any(t => Vector3.Distance(t.Position, here) < ApartStarts && Vector2.Dot(t.Heading, heading) > 0.8f))
                 return s;
-        throw new InvalidOperationException("no level start in the first 120 m: " + string.Join(" ",
-            Enumerable.Range(0, 10).Select(k => $"{20 + k * 10}: bend {lane.Bend(20 + k * 10, 8f):0} grade {lane.Grade(20 + k * 10, 6f):0.00} bridge {OnBridge(lane.At(20 + k * 10), city)}")));
+        }
+        return first ?? throw new InvalidOperationException("no level start in the first 160 m");
     }
+
+    /// <summary>How far apart two levels of a mode start and stop, where the roads leave room, metres.</summary>
+    private const float ApartStarts = 30f, ApartStops = 60f;
 
     /// <summary>
     /// The stop: on <paramref name="leg"/>, near <paramref name="fraction"/> of it, on a straight, level stretch
     /// well clear of junctions and bridges, where the shelter's ground is dry, firm and free of houses, fences,
     /// trees and lamp posts.
     /// </summary>
-    private float? FindStop(Lane lane, int leg, bool city, float startAt, float fraction)
+    private float? FindStop(LevelMode mode, Lane lane, int leg, bool city, float startAt, float fraction, bool mayShare)
     {
         var candidates = new List<(float S, float Score)>();
         var legLength = lane.LegLengths[leg];
@@ -129,7 +153,11 @@ internal sealed class Maker(WorldScenery world, PhysicsWorld physics)
                 continue;
             if (lane.Bend(s, 12f) > 9f || lane.Grade(s, 6f) > 0.06f || !ClearForShelter(lane, s, city))
                 continue;
-            candidates.Add((s, MathF.Abs(p.Along - legLength * fraction)));
+            var nearest = Taken(mode).Stops.Select(t => Vector3.Distance(t, lane.At(s))).DefaultIfEmpty(float.MaxValue).Min();
+            if (!mayShare && nearest < ApartStops)
+                continue;
+            // Where every place is near another level's stop, the one farthest from them.
+            candidates.Add((s, mayShare ? -nearest : MathF.Abs(p.Along - legLength * fraction)));
         }
         return candidates.Count == 0 ? null : candidates.MinBy(c => c.Score).S;
     }
@@ -196,7 +224,8 @@ internal sealed class Maker(WorldScenery world, PhysicsWorld physics)
             var i1 = Math.Min(i0 + 3, road.Points.Length - 1);
             if (road.OnBridge[i0] || road.OnBridge[i1])
                 continue;
-            if (d - 10f < at && at < d + 12f + 10f)
+            // The fence runs between these samples, which lie a little further apart than the nominal spacing.
+            if (road.Distance[i0] - 10f < at && at < road.Distance[i1] + 10f)
                 return true;
         }
         return false;

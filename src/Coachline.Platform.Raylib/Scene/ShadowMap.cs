@@ -10,14 +10,15 @@ namespace Coachline.Platform.Raylib.Scene;
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
-    public const int Size = 1536;
     private const float DepthReach = 250f;
     private readonly RenderTexture2D target;
     private Vector3 right, up, forward, centre;
     private float radius;
 
-    public ShadowMap()
+    /// <param name="size">The map's side in texels.</param>
+    public ShadowMap(int size)
     {
+        Size = size;
         target = new RenderTexture2D
         {
             Id = Rlgl.LoadFramebuffer(),
@@ -37,6 +38,8 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.FramebufferComplete(target.Id);
         Rlgl.DisableFramebuffer();
     }
+
+    public int Size { get; }
 
     public uint DepthTexture => target.Depth.Id;
 

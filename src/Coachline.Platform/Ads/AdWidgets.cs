@@ -18,7 +18,8 @@ internal static class AdWidgets
         var image = UiBuild.Box(parent, name, color, anchor, size, offset, size.Y / 2);
         var button = image.GameObject.AddComponent<Button>();
         button.OnClick.AddListener(onClick);
-        UiBuild.Label(image.Transform, "Caption", caption, fontSize, textColor, new Vector2(0.5f, 0.5f), size, alignment: TextAnchor.MiddleCenter, bold: true);
+        UiBuild.Label(image.Transform, "Caption", caption, fontSize, textColor, new Vector2(0.5f, 0.5f), size, alignment: TextAnchor.MiddleCenter, bold: true)
+            .BestFit = true;
         return button;
     }
 

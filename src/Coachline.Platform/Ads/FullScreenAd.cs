@@ -73,11 +73,11 @@ public sealed class FullScreenAd : Component
         var icon = UiBuild.Picture(card, "Icon", c.Icon, new Vector2(0f, 1f), new Vector2(150, 150), new Vector2(40, row - (rowHeight - 150) / 2));
         icon.RaycastTarget = false;
         UiBuild.Label(card, "Title", c.Title, 54, AdWidgets.Ink, new Vector2(0f, 1f), new Vector2(860, 64),
-            new Vector2(220, row - 8), bold: true, alignment: TextAnchor.MiddleLeft);
+            new Vector2(220, row - 8), bold: true, alignment: TextAnchor.MiddleLeft).BestFit = true;
         UiBuild.Label(card, "Body", c.Body, 28, AdWidgets.Ink.WithAlpha(0.75f), new Vector2(0f, 1f), new Vector2(860, 66),
-            new Vector2(220, row - 70), TextAnchor.UpperLeft);
+            new Vector2(220, row - 70), TextAnchor.UpperLeft).BestFit = true;
         UiBuild.Label(card, "Advertiser", MetaLine(c), 26, c.Accent.Scaled(0.8f), new Vector2(0f, 1f), new Vector2(860, 34),
-            new Vector2(220, row - rowHeight + 34), alignment: TextAnchor.MiddleLeft);
+            new Vector2(220, row - rowHeight + 34), alignment: TextAnchor.MiddleLeft).BestFit = true;
         AdWidgets.Button(card, "AdCallToAction", c.CallToAction, c.Accent, Color.White, new Vector2(1f, 1f), new Vector2(400, 120),
             new Vector2(-40, row - (rowHeight - 120) / 2), 46, Click);
         AdWidgets.Button(Transform, "AdCloseButton", "×", Color.Hex("#2c3446"), Color.White, new Vector2(1f, 1f),

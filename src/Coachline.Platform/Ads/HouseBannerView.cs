@@ -127,18 +127,17 @@ public sealed class HouseBannerView : IBannerView
         var iconSide = Math.Min(height - 2 * pad, unit * 1.4f);
         Decor(UiBuild.Picture(frame, "Icon", c.Icon, new Vector2(0f, 0.5f), new Vector2(iconSide, iconSide), new Vector2(pad, 0)));
         var ctaSize = new Vector2(Math.Min(width * 0.28f, unit * 2.2f), unit * 0.56f);
-        var cta = UiBuild.Box(frame, "CallToAction", Color.White, new Vector2(1f, 0.5f), ctaSize, new Vector2(-pad, 0), ctaSize.Y / 2);
-        cta.RaycastTarget = false;
-        UiBuild.Label(cta.Transform, "Caption", c.CallToAction, ctaSize.Y * 0.46f, c.Accent.Scaled(0.85f), new Vector2(0.5f, 0.5f), ctaSize,
-            alignment: TextAnchor.MiddleCenter, bold: true);
+        CallToAction(frame, c, new Vector2(1f, 0.5f), ctaSize, new Vector2(-pad, 0));
         var textLeft = 2 * pad + iconSide;
         var textWidth = width - textLeft - ctaSize.X - 3 * pad;
         var title = UiBuild.Label(frame, "Title", c.Title, unit * 0.3f, Color.White, new Vector2(0f, 0.5f),
             new Vector2(textWidth, unit * 0.4f), new Vector2(textLeft, unit * 0.17f), bold: true, alignment: TextAnchor.MiddleLeft);
         title.Outline = true;
+        title.BestFit = true;
         var body = UiBuild.Label(frame, "Body", c.Body, unit * 0.2f, Color.White.WithAlpha(0.92f), new Vector2(0f, 0.5f),
             new Vector2(textWidth, height / 2 - pad), new Vector2(textLeft, 0), TextAnchor.UpperLeft);
         body.RectTransform.Pivot = new Vector2(0f, 1f);
+        body.BestFit = true;
     }
 
     /// <summary>The medium rectangle: the picture on top, icon, title and call to action under it.</summary>
@@ -157,11 +156,18 @@ public sealed class HouseBannerView : IBannerView
         var title = UiBuild.Label(frame, "Title", c.Title, iconSide * 0.34f, Color.White, new Vector2(0f, 1f),
             new Vector2(width - textLeft - pad, iconSide), new Vector2(textLeft, top), bold: true, alignment: TextAnchor.MiddleLeft);
         title.Outline = true;
+        title.BestFit = true;
         var ctaSize = new Vector2(width - 2 * pad, below * 0.34f);
-        var cta = UiBuild.Box(frame, "CallToAction", Color.White, new Vector2(0.5f, 0f), ctaSize, new Vector2(0, pad), ctaSize.Y / 2);
+        CallToAction(frame, c, new Vector2(0.5f, 0f), ctaSize, new Vector2(0, pad));
+    }
+
+    /// <summary>The white pill with the ad's call to action; the whole banner takes the click.</summary>
+    private static void CallToAction(Transform frame, HouseCreative c, Vector2 anchor, Vector2 size, Vector2 offset)
+    {
+        var cta = UiBuild.Box(frame, "CallToAction", Color.White, anchor, size, offset, size.Y / 2);
         cta.RaycastTarget = false;
-        UiBuild.Label(cta.Transform, "Caption", c.CallToAction, ctaSize.Y * 0.46f, c.Accent.Scaled(0.85f), new Vector2(0.5f, 0.5f), ctaSize,
-            alignment: TextAnchor.MiddleCenter, bold: true);
+        UiBuild.Label(cta.Transform, "Caption", c.CallToAction, size.Y * 0.46f, c.Accent.Scaled(0.85f), new Vector2(0.5f, 0.5f), size,
+            alignment: TextAnchor.MiddleCenter, bold: true).BestFit = true;
     }
 
     private static void Decor(RawImage picture) => picture.RaycastTarget = false;

@@ -5,10 +5,14 @@ namespace Coachline.Platform.Audio;
 /// <summary>Plays a clip on the object; one-shots overlap without replacing the source's own clip.</summary>
 public sealed class AudioSource : Component
 {
-    private readonly List<int> oneShots = [];
+    private readonly List<(int Voice, float Scale)> oneShots = [];
+    private Action? followChannel;
     private float volume = 1f;
     private float pitch = 1f;
     private int voice;
+
+    /// <summary>Which of the player's volumes scales this source.</summary>
+    public AudioChannel Channel { get; set; }
 
     public AudioClip? Clip { get; set; }
     public bool Loop { get; set; }
@@ -21,7 +25,7 @@ public sealed class AudioSource : Component
         {
             volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
             if (voice != 0)
-                Engine.Audio.Backend.SetVoice(voice, volume, pitch);
+                Engine.Audio.Backend.SetVoice(voice, Heard(volume), pitch);
         }
     }
 
@@ -32,9 +36,12 @@ public sealed class AudioSource : Component
         {
             pitch = float.IsFinite(value) ? Math.Clamp(value, 0.05f, 4f) : 1f;
             if (voice != 0)
-                Engine.Audio.Backend.SetVoice(voice, volume, pitch);
+                Engine.Audio.Backend.SetVoice(voice, Heard(volume), pitch);
         }
     }
+
+    /// <summary>The backend's voice of the source's own clip, 0 when it is not playing.</summary>
+    internal int Voice => voice;
 
     public bool IsPlaying => voice != 0 && Engine.Audio.Backend.IsPlaying(voice);
 
@@ -43,7 +50,7 @@ public sealed class AudioSource : Component
         Stop();
         if (Clip is null || !IsActiveAndEnabled)
             return;
-        voice = Engine.Audio.Backend.Play(Clip, volume, pitch, Loop);
+        voice = Engine.Audio.Backend.Play(Clip, Heard(volume), pitch, Loop);
     }
 
     public void Stop()
@@ -58,20 +65,35 @@ public sealed class AudioSource : Component
     {
         if (!IsActiveAndEnabled)
             return;
-        oneShots.RemoveAll(v => !Engine.Audio.Backend.IsPlaying(v));
-        oneShots.Add(Engine.Audio.Backend.Play(clip, volume * MathUtil.Clamp01(volumeScale), 1f, loop: false));
+        oneShots.RemoveAll(v => !Engine.Audio.Backend.IsPlaying(v.Voice));
+        var scale = MathUtil.Clamp01(volumeScale);
+        oneShots.Add((Engine.Audio.Backend.Play(clip, Heard(volume * scale), 1f, loop: false), scale));
+    }
+
+    /// <summary>The volume the backend plays: the source's own times its channel's.</summary>
+    private float Heard(float own) => own * Engine.Audio.ChannelVolume(Channel);
+
+    private void FollowChannel()
+    {
+        if (voice != 0)
+            Engine.Audio.Backend.SetVoice(voice, Heard(volume), pitch);
+        foreach (var (v, scale) in oneShots)
+            Engine.Audio.Backend.SetVoice(v, Heard(volume * scale), 1f);
     }
 
     protected internal override void OnEnable()
     {
+        followChannel ??= FollowChannel;
+        Engine.Audio.ChannelVolumeChanged += followChannel;
         if (PlayOnAwake)
             Play();
     }
 
     protected internal override void OnDisable()
     {
+        Engine.Audio.ChannelVolumeChanged -= followChannel;
         Stop();
-        foreach (var v in oneShots)
+        foreach (var (v, _) in oneShots)
             Engine.Audio.Backend.Stop(v);
         oneShots.Clear();
     }

@@ -16,7 +16,7 @@ public sealed class NullAudioBackend : IAudioBackend
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
         var voice = ++next;
-        voices[voice] = new Voice { Remaining = clip.Length / Math.Max(0.01f, pitch), Loop = loop };
+        voices[voice] = new Voice { Remaining = clip.Length / Math.Max(0.01f, pitch), Loop = loop, Volume = volume };
         Played.Add(clip.Name);
         return voice;
     }
@@ -25,7 +25,14 @@ public sealed class NullAudioBackend : IAudioBackend
 
     public bool IsPlaying(int voice) => voices.ContainsKey(voice);
 
-    public void SetVoice(int voice, float volume, float pitch) { }
+    public void SetVoice(int voice, float volume, float pitch)
+    {
+        if (voices.TryGetValue(voice, out var v))
+            v.Volume = volume;
+    }
+
+    /// <summary>The volume a playing voice was last given, for tests; 0 for a voice that is not playing.</summary>
+    public float VolumeOf(int voice) => voices.TryGetValue(voice, out var v) ? v.Volume : 0f;
 
     public void Update(float realDelta)
     {
@@ -48,5 +55,6 @@ public sealed class NullAudioBackend : IAudioBackend
     {
         public float Remaining;
         public bool Loop;
+        public float Volume;
     }
 }

@@ -22,5 +22,17 @@ public sealed class GamepadState
 
     public void SetButton(GamepadButton button, bool down) => buttons[(int)button] = down;
 
+    /// <summary>A button went down this frame, or a stick or trigger is pushed well past its rest.</summary>
+    internal bool AnyUsed()
+    {
+        for (var i = 0; i < buttons.Length; i++)
+            if (buttons[i] && !previous[i])
+                return true;
+        foreach (var axis in axes)
+            if (MathF.Abs(axis) > 0.5f)
+                return true;
+        return false;
+    }
+
     internal void EndFrame() => Array.Copy(buttons, previous, buttons.Length);
 }

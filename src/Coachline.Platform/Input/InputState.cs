@@ -8,11 +8,22 @@ public sealed class InputState
     private readonly HashSet<Key> down = [];
     private readonly HashSet<Key> previous = [];
     private readonly List<Pointer> pointers = [new Pointer(Pointer.MouseId)];
+    private Vector2 previousMouse;
+    private bool previousRightMouse;
 
     public GamepadState Gamepad { get; } = new();
     public IReadOnlyList<Pointer> Pointers => pointers;
     public Pointer Mouse => pointers[0];
     public float MouseWheel { get; set; }
+
+    /// <summary>The right mouse button (the driver's view looks around while it is held).</summary>
+    public bool RightMouseDown { get; set; }
+
+    /// <summary>How far the mouse moved since the last frame, window pixels.</summary>
+    public Vector2 MouseDelta => Mouse.Position - previousMouse;
+
+    /// <summary>Keys and mouse, or the gamepad: whichever the player touched last. On-screen prompts follow it.</summary>
+    public InputDevice LastDevice { get; private set; }
 
     public bool GetKey(Key key) => down.Contains(key);
     public bool GetKeyDown(Key key) => down.Contains(key) && !previous.Contains(key);
@@ -45,8 +56,28 @@ public sealed class InputState
         Mouse.IsDown = leftDown;
     }
 
+    /// <summary>Before the frame runs: a new key or click means the keyboard, a new button or a pushed stick the pad.</summary>
+    internal void NoteDevice()
+    {
+        var pad = Gamepad;
+        if (pad.Connected && pad.AnyUsed())
+            LastDevice = InputDevice.Gamepad;
+        else if (AnyKeyPressed() || Mouse.Pressed || (RightMouseDown && !previousRightMouse))
+            LastDevice = InputDevice.Keyboard;
+    }
+
+    private bool AnyKeyPressed()
+    {
+        foreach (var key in down)
+            if (!previous.Contains(key))
+                return true;
+        return false;
+    }
+
     internal void EndFrame()
     {
+        previousMouse = Mouse.Position;
+        previousRightMouse = RightMouseDown;
         previous.Clear();
         previous.UnionWith(down);
         foreach (var p in pointers)

@@ -2,7 +2,10 @@ using Coachline.Platform.Objects;
 
 namespace Coachline.Platform.Rendering;
 
-/// <summary>A view. The enabled camera with the highest <see cref="Depth"/> is the one drawn.</summary>
+/// <summary>
+/// A view. The enabled camera with the highest <see cref="Depth"/> is the one drawn into the window; a camera with
+/// a <see cref="TargetTexture"/> draws into that instead, beside it.
+/// </summary>
 public sealed class Camera : Component
 {
     /// <summary>Vertical field of view in degrees.</summary>
@@ -12,12 +15,15 @@ public sealed class Camera : Component
     public Color Background { get; set; } = new(0.45f, 0.65f, 0.9f);
     public int Depth { get; set; }
 
+    /// <summary>The picture this camera draws into, instead of being a candidate for the window.</summary>
+    public RenderTarget? TargetTexture { get; set; }
+
     /// <summary>The camera that draws this frame, or none.</summary>
     public static Camera? Main(Engine engine)
     {
         Camera? best = null;
         foreach (var c in engine.Registry<Camera>())
-            if (best is null || c.Depth > best.Depth)
+            if (c.TargetTexture is null && (best is null || c.Depth > best.Depth))
                 best = c;
         return best;
     }

@@ -97,14 +97,17 @@ public sealed class ParticleSystem : Component
 
     private void Emit(float dt)
     {
-        emitDebt += EmissionRate * Math.Clamp(Intensity, 0f, 1f) * dt;
+        // The quality's share thins the flow as well as the cap, so a thinned system does not emit in bursts.
+        var quality = GraphicsQuality.Of(Engine);
+        var cap = quality.ParticleCap(MaxParticles);
+        emitDebt += EmissionRate * Math.Clamp(Intensity, 0f, 1f) * Math.Clamp(quality.ParticleShare, 0f, 1f) * dt;
         var random = Engine.Random;
         var origin = Transform.Position;
         var rotation = Transform.Rotation;
         while (emitDebt >= 1f)
         {
             emitDebt -= 1f;
-            if (ParticleCount >= Math.Min(MaxParticles, particles.Length))
+            if (ParticleCount >= Math.Min(cap, particles.Length))
                 continue;
             Vector3 position, velocity;
             if (Shape == ParticleShape.Box)

@@ -49,6 +49,9 @@ public sealed class PreferenceStore : IDisposable
         this.log = log;
     }
 
+    private int heldSaves;
+    private bool saveHeld;
+
     /// <summary>What is wrong with the saved progress, in words for the player; null while all is well.</summary>
     public string? Problem { get; private set; }
 
@@ -98,9 +101,38 @@ public sealed class PreferenceStore : IDisposable
     /// </summary>
     public void Save()
     {
+        if (heldSaves > 0)
+        {
+            saveHeld = true;
+            return;
+        }
         if (unsaved.Count == 0 || !writable || failedThisFrame)
             return;
         TryCommit();
+    }
+
+    /// <summary>
+    /// Holds every <see cref="Save"/> until the scope ends, then commits once, so writes that belong together
+    /// (a win's unlock and its coins) reach the file in one transaction or not at all.
+    /// </summary>
+    public SaveScope SaveTogether()
+    {
+        heldSaves++;
+        return new SaveScope(this);
+    }
+
+    private void EndSaveTogether()
+    {
+        if (--heldSaves > 0 || !saveHeld)
+            return;
+        saveHeld = false;
+        Save();
+    }
+
+    /// <summary>The end of a <see cref="SaveTogether"/> scope.</summary>
+    public readonly struct SaveScope(PreferenceStore store) : IDisposable
+    {
+        public void Dispose() => store.EndSaveTogether();
     }
 
     /// <summary>Once a frame: tries a save that failed again, less often the longer it keeps failing.</summary>

@@ -14,6 +14,9 @@ public sealed class Text : Graphic
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
     public bool Bold { get; set; }
 
+    /// <summary>Shrinks the text (to half its size at the most) until its wrapped lines fit the rectangle.</summary>
+    public bool BestFit { get; set; }
+
     /// <summary>A dark outline keeps text readable over the 3D view.</summary>
     public bool Outline { get; set; }
 }

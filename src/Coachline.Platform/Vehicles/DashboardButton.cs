@@ -8,7 +8,7 @@ namespace Coachline.Platform.Vehicles;
 /// A dashboard control for the player's vehicle: the indicators, the hazard lights, the parking brake on a
 /// <see cref="Button"/> of the same object, or the gear lever, a vertical <see cref="ScrollBar"/> among its
 /// children (bottom drive, middle neutral, top reverse). Every press raises <see cref="Pressed"/> first; the
-/// action runs only while a player vehicle exists. A shortcut key (and F, N, R for the lever) does the same.
+/// action runs only while a player vehicle exists. A shortcut key (and the gear actions' keys for the lever) does the same.
 /// </summary>
 public sealed class DashboardButton : Component
 {
@@ -56,11 +56,12 @@ public sealed class DashboardButton : Component
         }
         if (GearLever is not { IsActiveAndEnabled: true } lever)
             return;
-        if (input.GetKeyDown(Key.F))
+        var bindings = DrivingControls.Of(Engine).Bindings;
+        if (bindings.Find(DrivingActions.GearDrive)!.Pressed(input))
             lever.Value = 0f;
-        else if (input.GetKeyDown(Key.N))
+        else if (bindings.Find(DrivingActions.GearNeutral)!.Pressed(input))
             lever.Value = 0.5f;
-        else if (input.GetKeyDown(Key.R))
+        else if (bindings.Find(DrivingActions.GearReverse)!.Pressed(input))
             lever.Value = 1f;
     }
 

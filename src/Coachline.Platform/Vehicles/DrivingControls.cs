@@ -15,15 +15,59 @@ public sealed class DrivingControls
     private MobileControlMode mode = MobileControlMode.TouchButtons;
 
     private readonly Diagnostics.Log log;
+    private readonly ActionBinding steerLeft, steerRight, throttleKeys, brakeKeys, handbrakeKeys;
+    private float keyboardSensitivity = 1f;
+    private float keyboardCentring = 1f;
 
-    private DrivingControls(Diagnostics.Log log)
+    private DrivingControls(Diagnostics.Log log, InputBindings bindings)
     {
         this.log = log;
         foreach (var kind in Enum.GetValues<OnScreenControlKind>())
             held[kind] = [];
+        DrivingActions.Define(bindings);
+        Bindings = bindings;
+        steerLeft = bindings.Find(DrivingActions.SteerLeft)!;
+        steerRight = bindings.Find(DrivingActions.SteerRight)!;
+        throttleKeys = bindings.Find(DrivingActions.Throttle)!;
+        brakeKeys = bindings.Find(DrivingActions.Brake)!;
+        handbrakeKeys = bindings.Find(DrivingActions.Handbrake)!;
     }
 
-    public static DrivingControls Of(Engine engine) => engine.Service(e => new DrivingControls(e.Log));
+    public static DrivingControls Of(Engine engine) => engine.Service(e => new DrivingControls(e.Log, InputBindings.Of(e)));
+
+    /// <summary>The player's keys and buttons; the driving actions are defined in it from the start.</summary>
+    public InputBindings Bindings { get; }
+
+    /// <summary>How fast the wheel turns while a steering key is held, as a share of the vehicle's steering rate.</summary>
+    public float KeyboardSteerSensitivity
+    {
+        get => keyboardSensitivity;
+        set => keyboardSensitivity = CleanRate(value, nameof(KeyboardSteerSensitivity), keyboardSensitivity);
+    }
+
+    /// <summary>How fast the wheel returns once the steering keys are let go, as a share of the vehicle's own.</summary>
+    public float KeyboardSelfCentring
+    {
+        get => keyboardCentring;
+        set => keyboardCentring = CleanRate(value, nameof(KeyboardSelfCentring), keyboardCentring);
+    }
+
+    public const float MinSteerRate = 0.25f;
+    public const float MaxSteerRate = 3f;
+
+    /// <summary>The steering keys moved the wheel last; they keep it until another device steers.</summary>
+    internal bool KeysSteer { get; private set; }
+
+    /// <summary>The steering rates for the last <see cref="Read"/>: the keyboard's shares while the keys steer, else 1.</summary>
+    internal (float Turn, float Return) SteerRates => KeysSteer ? (keyboardSensitivity, keyboardCentring) : (1f, 1f);
+
+    private float CleanRate(float value, string name, float current)
+    {
+        if (float.IsFinite(value) && value >= MinSteerRate && value <= MaxSteerRate)
+            return value;
+        log.Warning($"{name} {value} is outside {MinSteerRate}..{MaxSteerRate}; kept at {current}.");
+        return current;
+    }
 
     /// <summary>The vehicle the player drives now, or none.</summary>
     public VehicleController? PlayerVehicle { get; internal set; }
@@ -72,32 +116,32 @@ public sealed class DrivingControls
     public DriverCommand Read(InputState input)
     {
         var pad = input.Gamepad;
-        var steer = 0f;
-        if (input.GetKey(Key.Left) || input.GetKey(Key.A) || IsHeld(OnScreenControlKind.SteerLeft))
-            steer -= 1f;
-        if (input.GetKey(Key.Right) || input.GetKey(Key.D) || IsHeld(OnScreenControlKind.SteerRight))
-            steer += 1f;
-        steer += WheelSteer;
-        var throttle = input.GetKey(Key.Up) || input.GetKey(Key.W) || IsHeld(OnScreenControlKind.Accelerator) ? 1f : 0f;
-        var brake = input.GetKey(Key.Down) || input.GetKey(Key.S) || IsHeld(OnScreenControlKind.Brake) ? 1f : 0f;
-        var handbrake = input.GetKey(Key.Space);
+        var keySteer = (steerRight.Held(input) ? 1f : 0f) - (steerLeft.Held(input) ? 1f : 0f);
+        var otherSteer = (IsHeld(OnScreenControlKind.SteerRight) ? 1f : 0f) - (IsHeld(OnScreenControlKind.SteerLeft) ? 1f : 0f) + WheelSteer;
+        var throttle = throttleKeys.Held(input) || IsHeld(OnScreenControlKind.Accelerator) ? 1f : 0f;
+        var brake = brakeKeys.Held(input) || IsHeld(OnScreenControlKind.Brake) ? 1f : 0f;
+        var handbrake = handbrakeKeys.Held(input);
         if (pad.Connected)
         {
             var stick = pad.Axis(GamepadAxis.LeftX);
             if (MathF.Abs(stick) > StickDeadZone)
-                steer += (stick - MathF.CopySign(StickDeadZone, stick)) / (1f - StickDeadZone);
+                otherSteer += (stick - MathF.CopySign(StickDeadZone, stick)) / (1f - StickDeadZone);
             throttle = MathF.Max(throttle, pad.Axis(GamepadAxis.RightTrigger));
             brake = MathF.Max(brake, pad.Axis(GamepadAxis.LeftTrigger));
-            handbrake |= pad.Button(GamepadButton.East);
         }
         foreach (var source in sources)
         {
             var command = source.Command;
-            steer += command.Steer;
+            otherSteer += command.Steer;
             throttle = MathF.Max(throttle, command.Throttle);
             brake = MathF.Max(brake, command.Brake);
             handbrake |= command.Handbrake;
         }
+        if (keySteer != 0f && otherSteer == 0f)
+            KeysSteer = true;
+        else if (otherSteer != 0f)
+            KeysSteer = false;
+        var steer = keySteer + otherSteer;
         return new DriverCommand(Math.Clamp(steer, -1f, 1f), Math.Clamp(throttle, 0f, 1f), Math.Clamp(brake, 0f, 1f), handbrake);
     }
 }

@@ -13,9 +13,12 @@ internal sealed class Steering(IReadOnlyList<WheelState> wheels, float wheelbase
     /// <summary>The steering angle of the wheels now, degrees, positive to the right.</summary>
     public float Angle { get; private set; }
 
-    public void Update(VehicleSettings s, float input, float speedKmh, float dt)
+    /// <summary>Moves the wheel toward <paramref name="input"/>; <paramref name="rates"/> are shares of the vehicle's
+    /// steering rate while turning in and while returning (the keyboard's sensitivity and self-centring).</summary>
+    public void Update(VehicleSettings s, float input, float speedKmh, float dt, (float Turn, float Return) rates)
     {
-        var rate = s.SteerRate * (MathF.Abs(input) < MathF.Abs(position) ? 1.5f : 1f);
+        var returning = MathF.Abs(input) < MathF.Abs(position);
+        var rate = s.SteerRate * (returning ? 1.5f * rates.Return : rates.Turn);
         position = MathUtil.MoveTowards(position, input, rate * dt);
         var fade = Math.Clamp(speedKmh / s.SteerFadeSpeed, 0f, 1f);
         var lockAngle = s.MaxSteerAngle * (1f + (s.HighSpeedSteerShare - 1f) * fade);

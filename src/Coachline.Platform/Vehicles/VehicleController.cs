@@ -250,6 +250,7 @@ public sealed class VehicleController : Component
         if (body?.Body is null)
             return;
         var dt = GameTime.FixedDeltaTime;
+        var rates = (1f, 1f);
         if (PlayerControlled && controls!.PlayerVehicle == this)
         {
             var command = controls.Read(Engine.Input);
@@ -257,11 +258,12 @@ public sealed class VehicleController : Component
             BrakeInput = command.Brake;
             SteerInput = command.Steer;
             HandbrakeInput = command.Handbrake;
+            rates = controls.SteerRates;
         }
         solver?.BeginStep();
         var forward = Vector3.Transform(-Vector3.UnitZ, body.Rotation);
         ForwardSpeed = Vector3.Dot(body.Velocity, forward);
-        steering!.Update(Settings, steerInput, SpeedKmh, dt);
+        steering!.Update(Settings, steerInput, SpeedKmh, dt, rates);
         if (drivetrain.ChooseGear(Settings, dt, ForwardSpeed) is { } gear)
             ChangeGear(gear);
         drivetrain.UpdateEngine(Settings, dt, ForwardSpeed);

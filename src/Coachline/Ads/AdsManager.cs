@@ -33,32 +33,14 @@ public sealed class AdsManager : Component
     public bool IsMoveOn;
 
     /// <summary>The manager; a bare one (no panels, no banners) is made when the first scene did not bring one.</summary>
-    public static AdsManager Instance
-    {
-        get
-        {
-            if (Live(instance) is { } live)
-                return live;
-            var engine = Engine.Current ?? throw new InvalidOperationException("No engine is running.");
-            var made = engine.CreateObject(nameof(AdsManager)).AddComponent<AdsManager>();
-            // Inside a scene build the wake-up waits for the builder; the new manager is the one all the same.
-            return instance = made;
-        }
-    }
-
-    private static AdsManager? Live(AdsManager? m) => m is { IsDestroyed: false } && m.Engine == Engine.Current ? m : null;
+    public static AdsManager Instance => LiveInstance.OrCreate(ref instance);
 
     private IAdvertisingSdk Sdk => AdNetwork.Of(Engine);
 
     protected override void Awake()
     {
-        if (Live(instance) is { } other && other != this)
-        {
-            Engine.Lifecycle.DestroyImmediate(GameObject);
+        if (!LiveInstance.Claim(ref instance, this))
             return;
-        }
-        instance = this;
-        Engine.DontDestroyOnLoad(GameObject);
         var prefs = Engine.Preferences;
         if (!prefs.HasKey(AdRequestRule.GdprKey))
         {

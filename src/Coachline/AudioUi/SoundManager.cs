@@ -97,10 +97,10 @@ public sealed class SoundManager : Component
     }
 
     public void PlayBusDoorOpenSound() => PlayOneShot(BusDoorOpen);
-    public void PlayPickPassTerrain() => PlayOneShot(PickPassTerrainAudio);
-    public void PlayPickPassCity() => PlayOneShot(PickPassCityAudio);
-    public void PlayDropPassTerrain() => PlayOneShot(DropPassTerrainAudio);
-    public void PlayDropPassCity() => PlayOneShot(DropPassCityAudio);
+    public void PlayPickPassTerrain() => Speak(PickPassTerrainAudio, Subtitles.PickPassTerrain);
+    public void PlayPickPassCity() => Speak(PickPassCityAudio, Subtitles.PickPassCity);
+    public void PlayDropPassTerrain() => Speak(DropPassTerrainAudio, Subtitles.DropPassTerrain);
+    public void PlayDropPassCity() => Speak(DropPassCityAudio, Subtitles.DropPassCity);
     public void PlaySuccess() => PlayOneShot(success);
     public void PlayFailure() => PlayOneShot(failure);
 
@@ -111,6 +111,13 @@ public sealed class SoundManager : Component
     public void PlayRainSound() => RainSound?.SetActive(true);
 
     public void StopRainSound() => RainSound?.SetActive(false);
+
+    /// <summary>A spoken prompt, with its line for the subtitles whether or not the clip could be loaded.</summary>
+    private void Speak(AudioClip? clip, string line)
+    {
+        PlayOneShot(clip);
+        Subtitles.Of(Engine).Say(line, clip?.Length ?? 0f);
+    }
 
     // A clip that failed to load is logged at start-up; playing it then is a silent no-op, not a crash.
     private void PlayOneShot(AudioClip? clip)

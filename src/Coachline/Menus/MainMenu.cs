@@ -69,7 +69,7 @@ public sealed partial class MainMenu : Component
     private static MainMenu? instance;
 
     /// <summary>The live main menu; absent once its scene is gone (the rewarded video pays only while it is there).</summary>
-    public static MainMenu? Instance => instance is { IsDestroyed: false } m && m.Engine == Platform.Engine.Current ? m : null;
+    public static MainMenu? Instance => LiveInstance.Of(instance);
 
     private static GameManager? Game => GameManager.Instance;
 

@@ -6,18 +6,21 @@ using Coachline.Platform.UI;
 namespace Coachline.Play;
 
 /// <summary>
-/// The horn button: sounds from the start of its clip while held, by pointer, by the H key or by a gamepad button,
-/// and stops on release. No click sound.
+/// The horn button: sounds from the start of its clip while held, by pointer or by the horn's keys and gamepad
+/// button, and stops on release. No click sound.
 /// </summary>
 public sealed class Horn : Component, IPointerDownHandler, IPointerUpHandler
 {
-    public const Key HornKey = Key.H;
-    public const GamepadButton HornButton = GamepadButton.DPadLeft;
     private AudioSource? source;
+    private ActionBinding binding = null!;
     private bool heldByPointer;
     private bool heldByDevice;
 
-    protected override void Awake() => source = GetComponent<AudioSource>();
+    protected override void Awake()
+    {
+        source = GetComponent<AudioSource>();
+        binding = PlayActions.Binding(Engine, PlayActions.Horn);
+    }
 
     public void OnPointerDown(PointerEventData e)
     {
@@ -34,8 +37,8 @@ public sealed class Horn : Component, IPointerDownHandler, IPointerUpHandler
     protected override void Update()
     {
         var input = Engine.Input;
-        var held = input.GetKey(HornKey) || input.Gamepad.Button(HornButton);
-        if (input.GetKeyDown(HornKey) || input.Gamepad.ButtonDown(HornButton))
+        var held = binding.Held(input);
+        if (binding.Pressed(input))
             Sound();
         else if (heldByDevice && !held && !heldByPointer)
             Silence();

@@ -136,6 +136,17 @@ public sealed class PlaySceneUI : Component
         Sound?.StopSound();
         PlayPanel?.SetActive(false);
         MobileDragPanel?.SetActive(false);
+        // The unlock and the reward are flushed as one: a crash between two flushes would keep one without the other.
+        using (Engine.Preferences.SaveTogether())
+            SaveWin(game);
+        LevelCompletePanel?.SetActive(true);
+        StartRoutine(WaitForAd());
+        Engine.Time.TimeScale = 0f;
+        Engine.Log.Info("Level ended: complete");
+    }
+
+    private void SaveWin(GameManager game)
+    {
         if (game.IsGreenMode)
             SaveGameStatusInGreenMode();
         else if (game.IsSnowMode)
@@ -148,10 +159,6 @@ public sealed class PlaySceneUI : Component
         if (RewardText is not null)
             RewardText.Value = reward.ToString(CultureInfo.InvariantCulture);
         game.UpdateCurrencyStatus(reward);
-        LevelCompletePanel?.SetActive(true);
-        StartRoutine(WaitForAd());
-        Engine.Time.TimeScale = 0f;
-        Engine.Log.Info("Level ended: complete");
     }
 
     public void LevelFail()

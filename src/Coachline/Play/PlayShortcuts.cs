@@ -7,19 +7,25 @@ namespace Coachline.Play;
 
 /// <summary>
 /// Keyboard and gamepad shortcuts for the driving screen's buttons: a shortcut clicks its button only while that
-/// button is on screen, and one press does one thing (the pause key does not resume in the same frame). The
-/// gamepad's D-pad moves the gear lever a notch; F1 hides or shows the line of keys.
+/// button is on screen, and one press does one thing (the pause key does not resume in the same frame). Most
+/// follow the player's controls; the panels' own keys are fixed. The gear lever moves a notch on its two actions;
+/// F1 hides or shows the line of keys.
 /// </summary>
 public sealed class PlayShortcuts : Component
 {
     public const Key HelpKey = Key.F1;
-    private readonly List<(Button Button, Key[] Keys, GamepadButton[] Pad)> shortcuts = [];
+    private readonly List<(Button Button, ActionBinding? Binding, Key[] Keys, GamepadButton[] Pad)> shortcuts = [];
+    private ActionBinding leverUp = null!, leverDown = null!;
 
     public DashboardButton? GearLever;
     public GameObject? HelpLine;
 
-    /// <summary>Adds a shortcut; the first added wins when two active buttons share a key.</summary>
-    public void Add(Button button, Key[] keys, params GamepadButton[] pad) => shortcuts.Add((button, keys, pad));
+    /// <summary>Adds a fixed shortcut; the first added wins when two active buttons share a key.</summary>
+    public void Add(Button button, Key[] keys, params GamepadButton[] pad) => shortcuts.Add((button, null, keys, pad));
+
+    /// <summary>Adds a shortcut that presses the button on the keys and button of <paramref name="action"/>.</summary>
+    public void Add(Button button, string action) =>
+        shortcuts.Add((button, PlayActions.Binding(Engine, action), [], []));
 
     /// <summary>Loops, not LINQ: a delegate and an enumerator for every shortcut every frame was most of the
     /// driving screen's garbage.</summary>
@@ -35,27 +41,33 @@ public sealed class PlayShortcuts : Component
         return false;
     }
 
+    protected override void Awake()
+    {
+        leverUp = PlayActions.Binding(Engine, PlayActions.LeverUp);
+        leverDown = PlayActions.Binding(Engine, PlayActions.LeverDown);
+    }
+
     protected override void Update()
     {
         var input = Engine.Input;
         if (input.GetKeyDown(HelpKey) && HelpLine is not null)
             HelpLine.SetActive(!HelpLine.ActiveSelf);
-        foreach (var (button, keys, pad) in shortcuts)
+        foreach (var (button, binding, keys, pad) in shortcuts)
         {
             if (!button.IsActiveAndEnabled || !button.Interactable)
                 continue;
-            if (AnyDown(input, keys, pad))
+            if (binding?.Pressed(input) ?? AnyDown(input, keys, pad))
             {
                 button.Click();
                 return;
             }
         }
-        if (GearLever is { GearLever: { IsActiveAndEnabled: true } lever } gear && input.Gamepad.Connected)
+        if (GearLever is { GearLever: { IsActiveAndEnabled: true } lever } gear)
         {
             // Up moves toward drive, down toward reverse, one notch a press.
-            if (input.Gamepad.ButtonDown(GamepadButton.DPadUp))
+            if (leverUp.Pressed(input))
                 lever.Value = Math.Max(0, gear.LastLeverPosition - 1) * 0.5f;
-            else if (input.Gamepad.ButtonDown(GamepadButton.DPadDown))
+            else if (leverDown.Pressed(input))
                 lever.Value = Math.Min(2, gear.LastLeverPosition + 1) * 0.5f;
         }
     }

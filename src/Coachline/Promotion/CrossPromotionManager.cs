@@ -27,29 +27,12 @@ public sealed class CrossPromotionManager : Component
     private static CrossPromotionManager? instance;
 
     /// <summary>The manager; a bare one, with no feed addresses, is made when no scene brought one.</summary>
-    public static CrossPromotionManager Instance
-    {
-        get
-        {
-            if (Live(instance) is { } live)
-                return live;
-            var engine = Engine.Current ?? throw new InvalidOperationException("No engine is running.");
-            return instance = engine.CreateObject(nameof(CrossPromotionManager)).AddComponent<CrossPromotionManager>();
-        }
-    }
-
-    private static CrossPromotionManager? Live(CrossPromotionManager? m) =>
-        m is { IsDestroyed: false } && m.Engine == Engine.Current ? m : null;
+    public static CrossPromotionManager Instance => LiveInstance.OrCreate(ref instance);
 
     protected override void Awake()
     {
-        if (Live(instance) is { } other && other != this)
-        {
-            Engine.Lifecycle.DestroyImmediate(GameObject);
+        if (!LiveInstance.Claim(ref instance, this))
             return;
-        }
-        instance = this;
-        Engine.DontDestroyOnLoad(GameObject);
         StartRoutine(LoadIconAdXmlCo());
         StartRoutine(LoadPopUpAdXmlCo());
     }

@@ -35,6 +35,7 @@ public static class LoadingScene
         obj.AddComponent<AudioSource>();
         var manager = obj.AddComponent<SoundManager>();
         manager.backgroundLoop = Source(obj, "BackgroundLoop", sounds.Music, loop: true, playOnAwake: true, volume: 0.35f);
+        manager.backgroundLoop.Channel = AudioChannel.Music;
         manager.BeepSound = Source(obj, "BeepSound", sounds.ReverseBeep, loop: true, playOnAwake: false, volume: 0.6f);
         var rain = Source(obj, "RainSound", sounds.Rain, loop: true, playOnAwake: true, volume: 0.55f);
         rain.GameObject.SetActive(false);

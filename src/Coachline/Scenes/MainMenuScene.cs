@@ -6,6 +6,7 @@ using Coachline.Platform.Rendering;
 using Coachline.Platform.UI;
 using Coachline.Scenes.Menu;
 using Coachline.Scenes.Promotion;
+using Coachline.Scenes.Settings;
 
 namespace Coachline.Scenes;
 
@@ -39,6 +40,8 @@ public static class MainMenuScene
         menu.SnowLevelsPanel = LevelChoicePanels.Levels(t, menu, 1, menu.OnSnowLevelButtonClick, out menu.SnowLevelButton);
         menu.CityLevelsPanel = LevelChoicePanels.Levels(t, menu, 2, menu.OnCityLevelButtonClick, out menu.CityLevelButton);
         menu.SettingsPanel = HomePanels.Settings(t, menu);
+        var desktop = SettingsScreenBuilder.Build(engine);
+        SettingsScreenBuilder.OpenButton(menu.SettingsPanel.FindChild("CardHolder/Card")!.Transform, desktop, "MORE SETTINGS", new Vector2(0f, 1f), new Vector2(300, 70), new Vector2(30, -30));
         menu.DailyRewardPanel = HomePanels.DailyReward(t, menu);
         // Over the panels, so a claimed prize or a bought coach is seen to change the balance.
         menu.TotalCash = CoinBalance(t);

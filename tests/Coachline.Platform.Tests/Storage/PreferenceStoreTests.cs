@@ -23,6 +23,34 @@ public class PreferenceStoreTests
     }
 
     [Fact]
+    public void Saves_held_together_reach_the_file_at_the_end_of_the_scope_or_not_at_all()
+    {
+        using var host = new TestHost();
+        var prefs = host.Engine.Preferences;
+        using (prefs.SaveTogether())
+        {
+            prefs.SetInt("Level2IsLocked", 0);
+            prefs.Save();
+            prefs.SetInt("Curreny", 600);
+            prefs.Save();
+        }
+        host.Crash();
+        prefs = host.Engine.Preferences;
+        Assert.Equal(0, prefs.GetInt("Level2IsLocked", 1));
+        Assert.Equal(600, prefs.GetInt("Curreny"));
+
+        // A crash inside the scope keeps neither write, not the first without the second.
+        _ = prefs.SaveTogether();
+        prefs.SetInt("Level3IsLocked", 0);
+        prefs.Save();
+        prefs.SetInt("Curreny", 1200);
+        host.Crash();
+        prefs = host.Engine.Preferences;
+        Assert.False(prefs.HasKey("Level3IsLocked"));
+        Assert.Equal(600, prefs.GetInt("Curreny"));
+    }
+
+    [Fact]
     public void Absent_keys_read_as_the_default_and_types_do_not_mix()
     {
         using var host = new TestHost();

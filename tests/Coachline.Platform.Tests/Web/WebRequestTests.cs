@@ -8,7 +8,9 @@ namespace Coachline.Platform.Tests.Web;
 
 public sealed class WebRequestTests : IDisposable
 {
-    private const double FrameLimit = 0.05;
+    // A frame that waited on the network would last the whole 0.5 s timeout; the margin below that is for a
+    // loaded machine, where a frame of plain work can take tens of milliseconds.
+    private const double FrameLimit = 0.25;
     private readonly TestHost host = new();
     private readonly ScriptedServer server = new();
     private readonly RealClock clock;
@@ -157,14 +159,49 @@ public sealed class WebRequestTests : IDisposable
         Assert.Contains("OutOfMemoryException", decoded.Refusal);
     }
 
+    /// <summary>Runs <paramref name="count"/> frames; false when they take five seconds, as one stuck on the network would.</summary>
+    private bool RunFrames(int count)
+    {
+        var frames = 0;
+        return clock.RunUntil(() => frames++ == count, 5);
+    }
+
+    [Theory]
+    [InlineData("text")]
+    [InlineData("texture")]
+    public void Frames_go_on_while_the_server_holds_the_answer(string kind)
+    {
+        var body = kind == "text" ? "<feed>held</feed>"u8.ToArray() : TestImages.Png(3, 2, 10, 20, 30);
+        server.Hold("/held", body);
+        WebLimits.Of(host.Engine).TimeoutSeconds = 30;
+        using var request = kind == "text" ? WebRequest.Get(host.Engine, server.Url("/held")) : WebRequest.GetTexture(host.Engine, server.Url("/held"));
+        var resumed = false;
+        IEnumerator Body()
+        {
+            yield return request.SendWebRequest();
+            resumed = true;
+        }
+        probe.StartRoutine(Body());
+        Assert.True(clock.RunUntil(() => server.Requests.Count == 1, 5));
+        Assert.True(RunFrames(20), "the frames stopped while the answer was held");
+        Assert.False(resumed);
+        server.Release();
+        Assert.True(clock.RunUntil(() => resumed, 5), "the routine never resumed");
+        Assert.Equal(WebRequestResult.Success, request.Result);
+        if (kind == "text")
+            Assert.Equal("<feed>held</feed>", request.Text);
+        else
+            Assert.Equal((3, 2), (request.Texture!.Width, request.Texture.Height));
+    }
+
     [Fact]
     public void A_routine_that_ends_while_waiting_releases_its_request()
     {
-        server.Trickle("/slow.xml", "<feed>slow</feed>");
+        server.Hold("/held.xml", "<feed>held back, then sent a byte at a time</feed>"u8.ToArray());
         WebRequest? request = null;
         IEnumerator Body()
         {
-            using var r = WebRequest.Get(host.Engine, server.Url("/slow.xml"));
+            using var r = WebRequest.Get(host.Engine, server.Url("/held.xml"));
             request = r;
             yield return r.SendWebRequest();
         }
@@ -172,10 +209,12 @@ public sealed class WebRequestTests : IDisposable
         probe.StartRoutine(Body());
         Assert.True(clock.RunUntil(() => server.Requests.Count == 1, 5));
         host.Engine.Destroy(probe.GameObject);
+        // Releasing the request never waits for its transfer.
+        Assert.True(RunFrames(20), "the frames stopped once the routine ended");
+        server.Release();
         // The server notices the closed connection at its next byte.
         Assert.True(clock.RunUntil(() => server.HangUps == 1, 5), "the transfer went on after its routine ended");
         Assert.False(request!.IsDone);
-        Assert.True(clock.LongestFrame <= FrameLimit);
     }
 
     public void Dispose()

@@ -2,6 +2,7 @@ using System.Numerics;
 using Coachline.Platform.Hosting;
 using Coachline.Platform.Input;
 using Coachline.Platform.Physics;
+using Coachline.Platform.Vehicles;
 using Coachline.Play;
 using Coachline.Play.Levels;
 
@@ -52,6 +53,42 @@ public sealed class BoardingTests
         Assert.True(Quaternion.Dot(turn, player.Transform.Rotation) > 0.9999f);
         Assert.True(player.GetComponent<Rigidbody>()!.IsKinematic);
         Assert.NotNull(data);
+    }
+
+    [Fact]
+    public void DrivingThroughTheStopEmptiesTheMeterAndLeavesTheStopInPlace()
+    {
+        // The coach starts 70 m short of the City stop and drives through it at speed, too quickly for the meter.
+        using var host = PlayHost.Level(LevelMode.City, level: 6, levels: PlayHost.Edited(LevelMode.City, 6, level =>
+        {
+            var at = level["stop"]!["position"]!.AsArray();
+            level["start"] = new System.Text.Json.Nodes.JsonObject
+            {
+                ["position"] = new System.Text.Json.Nodes.JsonArray(at[0]!.GetValue<double>(), at[1]!.GetValue<double>() + 0.3, at[2]!.GetValue<double>() - 70),
+                ["yaw"] = level["stop"]!["yaw"]!.GetValue<double>(),
+            };
+        }));
+        var player = Player.Instance!;
+        var meter = player.ParkingImage!;
+        var coach = player.GetComponent<VehicleController>()!;
+        host.RunSeconds(2.2);
+        host.PressKey(Key.E);
+        Assert.True(host.RunUntil(() => coach.EngineRunning, 5));
+        var stop = host.Engine.Objects.FindObjectsOfType<BoxCollider>().First(b => b.GameObject.CompareTag(Player.PickPointTag));
+        var past = stop.Transform.Position.Z + 14f;
+        var data = LevelData.Instance!;
+        DrivingControls.Of(host.Engine).AddSource(new RouteDriver(coach, data.Route) { Goal = data.Route[^1] });
+        var most = 0f;
+        Assert.True(host.RunUntil(() =>
+        {
+            most = MathF.Max(most, meter.FillAmount);
+            return player.Transform.Position.Z > past;
+        }, 30), $"coach at {player.Transform.Position}, meter {meter.FillAmount}");
+        Assert.InRange(most, 0.05f, 0.99f);
+        Assert.Equal(0f, meter.FillAmount);
+        Assert.True(meter.GameObject.ActiveSelf);
+        Assert.False(PlaySceneUI.Instance!.OpenGateButton!.ActiveSelf);
+        Assert.False(stop.IsDestroyed);
     }
 
     [Fact]

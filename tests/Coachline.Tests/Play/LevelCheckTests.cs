@@ -56,7 +56,7 @@ public sealed class LevelCheckTests(LevelCheckTests.Roads fixture) : IClassFixtu
     }
 
     [Fact]
-    public void No_two_levels_of_a_mode_share_a_route()
+    public void No_two_levels_of_a_mode_share_a_route_or_its_opening()
     {
         foreach (var mode in Enum.GetValues<LevelMode>())
         {
@@ -66,6 +66,9 @@ public sealed class LevelCheckTests(LevelCheckTests.Roads fixture) : IClassFixtu
                 {
                     var same = Overlap(levels[a].Route, levels[b].Route) > 0.8f && Overlap(levels[b].Route, levels[a].Route) > 0.8f;
                     Assert.False(same, $"{mode} levels {a + 1} and {b + 1} drive the same route");
+                    var opening = Vector3.Distance(levels[a].Start.Position, levels[b].Start.Position) < 30f
+                        && Vector3.Distance(levels[a].Stop.Position, levels[b].Stop.Position) < 30f;
+                    Assert.False(opening, $"{mode} levels {a + 1} and {b + 1} start at the same place for the same stop");
                 }
         }
     }

@@ -57,7 +57,23 @@ public sealed class LevelRunTests
             Assert.Same(level.DropPoint, ArrowFollow.Instance!.ArrowTarget);
 
         driver.Goal = level.DropPoint!.Transform.Position;
-        Assert.True(host.RunUntil(() => game.IsGameEnded, 150), $"never ended; coach at {coach.Transform.Position}");
+        // Gates on the way open while the coach is at them, the arm swinging up, and close behind it.
+        var gates = host.Engine.Objects.FindObjectsOfType<Platform.Animation.Animator>().Where(a => a.GameObject.CompareTag(Player.GateTag)).ToList();
+        var opened = false;
+        var highestArm = 0f;
+        Assert.True(host.RunUntil(() =>
+        {
+            opened |= gates.Any(g => g.GetBool(Player.GateOpenParameter));
+            foreach (var gate in gates)
+            {
+                var arm = gate.GameObject.FindChild("BarrierArm")!.Transform.LocalRotation;
+                highestArm = MathF.Max(highestArm, 2 * MathF.Acos(Math.Clamp(MathF.Abs(arm.W), 0f, 1f)) * 180f / MathF.PI);
+            }
+            return game.IsGameEnded;
+        }, 150), $"never ended; coach at {coach.Transform.Position}");
+        Assert.Equal(gates.Count > 0, opened);
+        Assert.Equal(gates.Count > 0, highestArm > 70f);
+        Assert.All(gates, g => Assert.False(g.GetBool(Player.GateOpenParameter)));
         Assert.True(ui.LevelCompletePanel!.ActiveSelf);
         Assert.Equal(coinsBefore + level.LevelReward, game.Currency);
         Assert.Equal(level.LevelReward.ToString(System.Globalization.CultureInfo.InvariantCulture), ui.RewardText!.Value);

@@ -14,7 +14,9 @@ namespace Coachline.Tests.Promotion;
 /// </summary>
 public sealed class PromotionRig : IDisposable
 {
-    public const double FrameLimit = 0.05;
+    // A frame that waited on the network would last the whole 0.5 s timeout; the margin below that is for a
+    // loaded machine, where a frame of plain work can take tens of milliseconds.
+    public const double FrameLimit = 0.25;
 
     public PromotionRig()
     {

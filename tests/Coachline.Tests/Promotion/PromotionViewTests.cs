@@ -141,10 +141,13 @@ public sealed class PromotionViewTests
         host.LoadScene(PromotionPreviewScene.Name);
         var popUp = host.Engine.FindObjectOfType<CPPopUpAd>()!;
         var icon = host.Engine.FindObjectOfType<CPIconAd>()!;
-        Assert.True(new RealClock(host).RunUntil(() => popUp.IsAdLoaded && icon.AdImage!.Enabled, 5));
+        var clock = new RealClock(host);
+        // The pop-up opens the frame its picture arrives and counts down on real time from then, however much
+        // later the icon's picture comes in.
+        Assert.True(clock.RunUntil(() => IsOpen(popUp), 5));
         host.Step();
-        Assert.True(IsOpen(popUp));
         Assert.Equal("3", Seconds(popUp));
+        Assert.True(clock.RunUntil(() => icon.AdImage!.Enabled, 5));
         Assert.Equal((256, 256), (icon.AdImage!.Sprite!.Width, icon.AdImage.Sprite.Height));
         Assert.Equal((1280, 720), (popUp.AdImage!.Sprite!.Width, popUp.AdImage.Sprite.Height));
         Assert.StartsWith("https://games.coachline.example/", icon.AdStoreLink);

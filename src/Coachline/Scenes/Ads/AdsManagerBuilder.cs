@@ -81,10 +81,12 @@ public static class AdsManagerBuilder
         native.AdvertiserInfo = Text(card, "AdvertiserInfo", 26, Widgets.Sky, new Vector2(220, 38), new Vector2(300, 38));
         var rating = UiBuild.Box(card, "Rating", Widgets.Sun, new Vector2(0f, 0f), new Vector2(110, 40), new Vector2(530, 38), 20);
         native.StarRating = UiBuild.Label(rating.Transform, "StarRating", "", 28, Widgets.Ink, new Vector2(0.5f, 0.5f), new Vector2(110, 40), bold: true);
+        native.StarRating.BestFit = true;
         native.StoreName = Text(card, "StoreName", 26, Widgets.Ink.WithAlpha(0.6f), new Vector2(656, 38), new Vector2(220, 38));
         native.Price = Text(card, "Price", 26, Widgets.Leaf, new Vector2(880, 38), new Vector2(100, 38), bold: true);
         var cta = UiBuild.Box(card, "CallToActionBox", Widgets.Sky, new Vector2(1f, 0f), new Vector2(360, 120), new Vector2(-40, 50), 60);
         native.CallToAction = UiBuild.Label(cta.Transform, "CallToAction", "", 46, Color.White, new Vector2(0.5f, 0.5f), new Vector2(360, 120), bold: true);
+        native.CallToAction.BestFit = true;
 
         var close = Widgets.Button(t, "CloseNativeAdBtn", "Close", Color.Hex("#56637f"), new Vector2(1f, 1f), new Vector2(200, 84),
             new Vector2(-30, -30), () =>
@@ -115,9 +117,15 @@ public static class AdsManagerBuilder
         return obj.AddComponent<RawImage>();
     }
 
-    internal static Text Text(Transform parent, string name, float fontSize, Color color, Vector2 offset, Vector2 size, bool bold = false)
+    /// <summary>
+    /// A field the ad fills, placed from the parent's corner at <paramref name="anchor"/> (lower left unless given):
+    /// its text is the advertiser's, of any length, so it shrinks to fit its box.
+    /// </summary>
+    internal static Text Text(Transform parent, string name, float fontSize, Color color, Vector2 offset, Vector2 size, bool bold = false,
+        Vector2 anchor = default)
     {
-        var text = UiBuild.Label(parent, name, "", fontSize, color, new Vector2(0f, 0f), size, offset, TextAnchor.MiddleLeft, bold);
+        var text = UiBuild.Label(parent, name, "", fontSize, color, anchor, size, offset, TextAnchor.MiddleLeft, bold);
+        text.BestFit = true;
         return text;
     }
 

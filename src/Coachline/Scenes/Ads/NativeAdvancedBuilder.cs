@@ -27,18 +27,17 @@ public static class NativeAdvancedBuilder
         native.AdvertiserInfo = Text(content, "AdvertiserInfo", 20, Widgets.Sky, new Vector2(96, -244), new Vector2(200, 30));
         var rating = UiBuild.Box(content, "Rating", Widgets.Sun, new Vector2(0f, 1f), new Vector2(64, 28), new Vector2(300, -245), 14);
         native.StarRating = UiBuild.Label(rating.Transform, "StarRating", "", 20, Widgets.Ink, new Vector2(0.5f, 0.5f), new Vector2(64, 28), bold: true);
+        native.StarRating.BestFit = true;
         native.DescriptionText = Text(content, "DescriptionText", 19, Widgets.Ink.WithAlpha(0.75f), new Vector2(12, -286), new Vector2(416, 48));
         native.DescriptionText.Alignment = TextAnchor.UpperLeft;
         native.StoreName = Text(content, "StoreName", 18, Widgets.Ink.WithAlpha(0.6f), new Vector2(12, -340), new Vector2(170, 36));
         native.Price = Text(content, "Price", 20, Widgets.Leaf, new Vector2(186, -340), new Vector2(80, 36), bold: true);
         var cta = UiBuild.Box(content, "CallToActionBox", Widgets.Sky, new Vector2(1f, 0f), new Vector2(150, 46), new Vector2(-12, 12), 23);
         native.CallToAction = UiBuild.Label(cta.Transform, "CallToAction", "", 22, Color.White, new Vector2(0.5f, 0.5f), new Vector2(150, 46), bold: true);
+        native.CallToAction.BestFit = true;
         return native;
     }
 
-    private static Text Text(Transform parent, string name, float fontSize, Color color, Vector2 offset, Vector2 size, bool bold = false)
-    {
-        var text = UiBuild.Label(parent, name, "", fontSize, color, new Vector2(0f, 1f), size, offset, TextAnchor.MiddleLeft, bold);
-        return text;
-    }
+    private static Text Text(Transform parent, string name, float fontSize, Color color, Vector2 offset, Vector2 size, bool bold = false) =>
+        AdsManagerBuilder.Text(parent, name, fontSize, color, offset, size, bold, anchor: new Vector2(0f, 1f));
 }

@@ -117,6 +117,9 @@ public static class CoachBuilder
         var restY = tyreY - d.PivotHeight;
         var single = CoachMeshes.Tyre(r, 0.32f);
         var twin = CoachMeshes.Tyre(r, 0.5f);
+        // Each tyre's outer face stands just proud of the dark arch painted on the body side; further in, the
+        // arch hides all but the tyre's lowest part and the wheel reads as a black block.
+        float Outboard(float tyreWidth) => d.Width / 2 + 0.03f - tyreWidth / 2;
         var wheels = new List<WheelSettings>();
         Transform Tyre(string name, Vector3 at, Mesh mesh)
         {
@@ -138,11 +141,11 @@ public static class CoachBuilder
                 Radius = r,
                 Steers = true,
                 Axle = 0,
-                Visuals = [Tyre("Wheel F" + label, new Vector3(side * x, tyreY, d.FrontAxle), single)],
+                Visuals = [Tyre("Wheel F" + label, new Vector3(side * Outboard(0.32f), tyreY, d.FrontAxle), single)],
             });
-            var rear = new List<Transform> { Tyre("Wheel R" + label, new Vector3(side * (x - 0.08f), tyreY, d.RearAxle), twin) };
+            var rear = new List<Transform> { Tyre("Wheel R" + label, new Vector3(side * Outboard(0.5f), tyreY, d.RearAxle), twin) };
             if (d.TagAxleGap > 0)
-                rear.Add(Tyre("Wheel T" + label, new Vector3(side * x, tyreY, d.RearAxle + d.TagAxleGap), single));
+                rear.Add(Tyre("Wheel T" + label, new Vector3(side * Outboard(0.32f), tyreY, d.RearAxle + d.TagAxleGap), single));
             wheels.Add(new WheelSettings
             {
                 Position = new Vector3(side * x, restY, driveZ),

@@ -55,6 +55,7 @@ public static class GamePlayScene
         arrow.AddComponent<ArrowFollow>().ArrowHeightFromPlayer = 5.2f;
         arrow.SetActive(false);
         handler.Arrow = arrow;
+        DashboardBuilder.Build(screen.Ui, world, handler.Buses);
     }
 
     /// <summary>Hands the scenery to the level handler under the names it switches.</summary>

@@ -8,6 +8,7 @@ using Coachline.Platform.Rendering;
 using Coachline.Platform.UI;
 using Coachline.Platform.Vehicles;
 using Coachline.Play;
+using Coachline.Play.Dashboard;
 
 namespace Coachline.Scenes.GamePlay;
 
@@ -25,7 +26,7 @@ public static class PlayScreenBuilder
     private static readonly Color Go = Color.Hex("#2fb85a");
     private static readonly Color Halt = Color.Hex("#e0453a");
     private static readonly Color Blue = Color.Hex("#2f7fd8");
-    private static readonly Color KeyCap = new(1f, 1f, 1f, 0.85f);
+    private static readonly Color KeyCapColor = new(1f, 1f, 1f, 0.85f);
 
     public sealed record Built(PlaySceneUI Ui, Image ParkingImage);
 
@@ -66,8 +67,8 @@ public static class PlayScreenBuilder
 
     private static void TopBar(Transform p, PlaySceneUI ui, PlayShortcuts keys, string levelName, string clock)
     {
-        var pause = IconButton(p, "PauseButton", "pause", Pad, new Vector2(0, 1), 112, new Vector2(30, -62), ui.OnPauseClick, "Esc");
-        keys.Add(pause, [Key.Escape, Key.P], GamepadButton.Start);
+        var pause = IconButton(p, "PauseButton", "pause", Pad, new Vector2(0, 1), 112, new Vector2(30, -62), ui.OnPauseClick, PlayActions.Pause);
+        keys.Add(pause, PlayActions.Pause);
         var level = UiBuild.Label(p, "LevelName", levelName, 36, Color.White, new Vector2(0, 1), new Vector2(520, 60), new Vector2(160, -88),
             TextAnchor.MiddleLeft, bold: true);
         level.Outline = true;
@@ -78,12 +79,12 @@ public static class PlayScreenBuilder
             new Vector2(-22, 0), TextAnchor.MiddleRight, bold: true);
         ui.TimeText = time;
 
-        var camera = IconButton(p, "CameraButton", "camera", Pad, new Vector2(1, 1), 112, new Vector2(-30, -62), ui.OnChangeCameraClick, "C");
-        keys.Add(camera, [Key.C], GamepadButton.West);
-        var style = IconButton(p, "ControlButton", null, Pad, new Vector2(1, 1), 112, new Vector2(-162, -62), ui.OnChangeControlClick, "M");
+        var camera = IconButton(p, "CameraButton", "camera", Pad, new Vector2(1, 1), 112, new Vector2(-30, -62), ui.OnChangeCameraClick, PlayActions.Camera);
+        keys.Add(camera, PlayActions.Camera);
+        var style = IconButton(p, "ControlButton", null, Pad, new Vector2(1, 1), 112, new Vector2(-162, -62), ui.OnChangeControlClick, PlayActions.ControlStyle);
         ui.Arrow = Icon(style.Transform, "Arrow", "arrows", Color.White, new Vector2(0.5f, 0.5f), 78).GameObject;
         ui.Steer = Icon(style.Transform, "Steer", "wheel", Color.White, new Vector2(0.5f, 0.5f), 78).GameObject;
-        keys.Add(style, [Key.M]);
+        keys.Add(style, PlayActions.ControlStyle);
     }
 
     /// <summary>Indicators, hazard and headlights in a row under the clock, each with its glow.</summary>
@@ -92,30 +93,30 @@ public static class PlayScreenBuilder
         var row = UiBuild.Group(p, "Dashboard");
         var glows = owner.AddComponent<DashboardGlows>();
         var buttons = new List<DashboardButton>();
-        DashboardButton Dash(string name, string icon, DashboardButtonType type, float x, string key, Key k, GamepadButton pad, out GameObject glow)
+        DashboardButton Dash(string name, string icon, DashboardButtonType type, float x, string action, out GameObject glow)
         {
-            var button = GlowButton(row.Transform, name, icon, x, Amber, key, out glow);
+            var button = GlowButton(row.Transform, name, icon, x, Amber, action, out glow);
             var dash = button.GameObject.AddComponent<DashboardButton>();
             dash.Type = type;
-            keys.Add(button, [k], pad);
+            keys.Add(button, action);
             buttons.Add(dash);
             return dash;
         }
-        Dash("LeftIndicator", "left", DashboardButtonType.LeftIndicator, -210, "Z", Key.Z, GamepadButton.LeftShoulder, out var left);
-        Dash("HazardLights", "hazard", DashboardButtonType.HazardLights, -70, "Q", Key.Q, GamepadButton.Back, out var hazard);
-        Dash("RightIndicator", "right", DashboardButtonType.RightIndicator, 70, "X", Key.X, GamepadButton.RightShoulder, out var right);
+        Dash("LeftIndicator", "left", DashboardButtonType.LeftIndicator, -210, PlayActions.LeftIndicator, out var left);
+        Dash("HazardLights", "hazard", DashboardButtonType.HazardLights, -70, PlayActions.Hazard, out var hazard);
+        Dash("RightIndicator", "right", DashboardButtonType.RightIndicator, 70, PlayActions.RightIndicator, out var right);
         ui.LeftSignalGlow = left;
         ui.HazardLightGlow = hazard;
         ui.RightSignalGlow = right;
         glows.Buttons = [.. buttons];
 
-        var lights = GlowButton(row.Transform, "HeadlightsButton", "headlight", 210, Color.Hex("#9fe0ff"), "L", out var lightsGlow);
+        var lights = GlowButton(row.Transform, "HeadlightsButton", "headlight", 210, Color.Hex("#9fe0ff"), PlayActions.Headlights, out var lightsGlow);
         lights.OnClick.AddListener(ui.OnHeadlightsOnOff);
-        keys.Add(lights, [Key.L], GamepadButton.DPadRight);
+        keys.Add(lights, PlayActions.Headlights);
         ui.HeadlightButtonGlow = lightsGlow;
     }
 
-    private static Button GlowButton(Transform parent, string name, string icon, float x, Color glowColor, string key, out GameObject glow)
+    private static Button GlowButton(Transform parent, string name, string icon, float x, Color glowColor, string action, out GameObject glow)
     {
         var image = UiBuild.Box(parent, name, Pad, new Vector2(0.5f, 1), new Vector2(116, 96), new Vector2(x, -178), 24);
         var button = image.GameObject.AddComponent<Button>();
@@ -124,7 +125,7 @@ public static class PlayScreenBuilder
         glow = lit.GameObject;
         glow.SetActive(false);
         Icon(image.Transform, name + "Icon", icon, Color.White, new Vector2(0.5f, 0.5f), 64);
-        KeyHint(image.Transform, key);
+        KeyHint(image.Transform, action);
         return button;
     }
 
@@ -138,13 +139,13 @@ public static class PlayScreenBuilder
         ui.EngineOn = EngineFace(engine.Transform, "EngineOn", Go, "START");
         ui.EngineOff = EngineFace(engine.Transform, "EngineOff", Halt, "STOP");
         ui.EngineOff.SetActive(false);
-        KeyHint(engine.Transform, "E");
-        keys.Add(button, [Key.E], GamepadButton.North);
+        KeyHint(engine.Transform, PlayActions.Engine);
+        keys.Add(button, PlayActions.Engine);
         ui.AnimatedHandForEngine = Hand(p, "AnimatedHandForEngine", new Vector2(1, 0), new Vector2(-140, 560), new Vector2(0, -40));
 
         var horn = UiBuild.Circle(p, "HornButton", Pad, new Vector2(1, 0), 130, new Vector2(-270, 300));
         Icon(horn.Transform, "HornIcon", "horn", Color.White, new Vector2(0.5f, 0.5f), 76);
-        KeyHint(horn.Transform, "H");
+        KeyHint(horn.Transform, PlayActions.Horn);
         var source = horn.GameObject.AddComponent<AudioSource>();
         source.Clip = GameSounds.Shared.Horn;
         source.Loop = true;
@@ -176,7 +177,12 @@ public static class PlayScreenBuilder
         var lever = gear.GameObject.AddComponent<DashboardButton>();
         lever.Type = DashboardButtonType.Gear;
         lever.GearLever = bar;
-        UiBuild.Label(gear.Transform, "GearKeys", "F N R", 22, KeyCap, new Vector2(0.5f, 1), new Vector2(130, 30), new Vector2(0, 30), bold: true).Outline = true;
+        var gearKeys = UiBuild.Label(gear.Transform, "GearKeys", "", 22, KeyCapColor, new Vector2(0.5f, 1), new Vector2(130, 30), new Vector2(0, 30), bold: true);
+        gearKeys.Outline = true;
+        var gearCap = gear.GameObject.AddComponent<KeyCap>();
+        gearCap.Label = gearKeys;
+        gearCap.Bindings = [.. new[] { DrivingActions.GearDrive, DrivingActions.GearNeutral, DrivingActions.GearReverse }.Select(a => PlayActions.Binding(gear.GameObject.Engine, a))];
+        gearCap.PadBindings = [PlayActions.Binding(gear.GameObject.Engine, PlayActions.LeverUp), PlayActions.Binding(gear.GameObject.Engine, PlayActions.LeverDown)];
         gear.GameObject.SetActive(false);
         ui.Gear = gear.GameObject;
         keys.GearLever = lever;
@@ -228,8 +234,8 @@ public static class PlayScreenBuilder
         button.OnClick.AddListener(ui.OnOpenBusDoorClick);
         Icon(door.Transform, "DoorIcon", "door", Widgets.Ink, new Vector2(0.5f, 0.5f), 96, new Vector2(0, 20));
         UiBuild.Label(door.Transform, "DoorCaption", "OPEN DOOR", 32, Widgets.Ink, new Vector2(0.5f, 0), new Vector2(260, 44), new Vector2(0, 12), bold: true);
-        KeyHint(door.Transform, "O");
-        keys.Add(button, [Key.O, Key.Enter], GamepadButton.South);
+        KeyHint(door.Transform, PlayActions.Door);
+        keys.Add(button, PlayActions.Door);
         ActionManager.Attach(door.GameObject, TweenActionType.SCALE);
         door.GameObject.SetActive(false);
         ui.OpenGateButton = door.GameObject;
@@ -271,9 +277,10 @@ public static class PlayScreenBuilder
     {
         var line = UiBuild.Box(p, "KeysHelp", new Color(0, 0, 0, 0.5f), new Vector2(0.5f, 1), new Vector2(1900, 40), new Vector2(0, -8), 12);
         line.RaycastTarget = false;
-        UiBuild.Label(line.Transform, "KeysText",
-            "WASD drive   Space handbrake   E engine   O door   F/N/R gear   Z/X indicators   Q hazard   L lights   H horn   C camera   M controls   Esc pause   F1 hide",
-            21, Color.White, new Vector2(0.5f, 0.5f), new Vector2(1880, 40), bold: true);
+        var text = UiBuild.Label(line.Transform, "KeysText", "", 20, Color.White, new Vector2(0.5f, 0.5f), new Vector2(1880, 40), bold: true);
+        var help = keys.GameObject.AddComponent<HelpLineText>();
+        help.Line = line.GameObject;
+        help.Text = text;
         keys.HelpLine = line.GameObject;
     }
 
@@ -307,7 +314,7 @@ public static class PlayScreenBuilder
                 withResume || withNext ? [GamepadButton.West] : [GamepadButton.West, GamepadButton.South]),
         };
         if (withResume)
-            buttons.Add(("ResumeButton", "Resume", "play", Go, ui.OnResumeClick, "Esc", [Key.Escape, Key.P, Key.Enter], [GamepadButton.Start, GamepadButton.South]));
+            buttons.Add(("ResumeButton", "Resume", "play", Go, ui.OnResumeClick, "", [Key.Enter], [GamepadButton.South]));
         if (withNext)
             buttons.Add(("NextLevelButton", "Next", "next", Go, ui.OnNextLevel, "Enter", [Key.Enter], [GamepadButton.South]));
         var width = 250f;
@@ -321,7 +328,14 @@ public static class PlayScreenBuilder
             button.OnClick.AddListener(click);
             Icon(image.Transform, bName + "Icon", bIcon, Color.White, new Vector2(0, 0.5f), 60, new Vector2(24, 0));
             UiBuild.Label(image.Transform, "Caption", caption, 40, Color.White, new Vector2(1, 0.5f), new Vector2(150, 80), new Vector2(-14, 0), TextAnchor.MiddleCenter, bold: true);
-            KeyHint(image.Transform, key);
+            if (bName == "ResumeButton")
+            {
+                // Resume answers the pause key, whatever it is now.
+                KeyHint(image.Transform, PlayActions.Pause);
+                keys.Add(button, PlayActions.Pause);
+            }
+            else
+                FixedKeyHint(image.Transform, key);
             keys.Add(button, bKeys, pad);
         }
         if (withResume || withNext)
@@ -360,14 +374,14 @@ public static class PlayScreenBuilder
 
     // --- Small parts ---------------------------------------------------------------------------------------
 
-    private static Button IconButton(Transform parent, string name, string? icon, Color color, Vector2 anchor, float size, Vector2 offset, Action click, string key)
+    private static Button IconButton(Transform parent, string name, string? icon, Color color, Vector2 anchor, float size, Vector2 offset, Action click, string action)
     {
         var image = UiBuild.Box(parent, name, color, anchor, new Vector2(size, size), offset, size * 0.28f);
         var button = image.GameObject.AddComponent<Button>();
         button.OnClick.AddListener(click);
         if (icon is not null)
             Icon(image.Transform, name + "Icon", icon, Color.White, new Vector2(0.5f, 0.5f), size * 0.62f);
-        KeyHint(image.Transform, key);
+        KeyHint(image.Transform, action);
         return button;
     }
 
@@ -381,11 +395,21 @@ public static class PlayScreenBuilder
     }
 
     /// <summary>The key that presses a button, in a small cap at its lower right corner.</summary>
-    private static void KeyHint(Transform button, string key)
+    private static Text FixedKeyHint(Transform button, string key)
     {
-        var width = 22f + key.Length * 13f;
+        var width = KeyCap.BaseWidth + key.Length * KeyCap.WidthPerLetter;
         var cap = UiBuild.Box(button, "KeyHint", new Color(0, 0, 0, 0.55f), new Vector2(1, 0), new Vector2(width, 30), new Vector2(4, -4), 8);
         cap.RaycastTarget = false;
-        UiBuild.Label(cap.Transform, "Key", key, 20, KeyCap, new Vector2(0.5f, 0.5f), new Vector2(width, 30), bold: true);
+        return UiBuild.Label(cap.Transform, "Key", key, 20, KeyCapColor, new Vector2(0.5f, 0.5f), new Vector2(width, 30), bold: true);
+    }
+
+    /// <summary>A cap that follows the action's binding and the device in use.</summary>
+    private static void KeyHint(Transform button, string action)
+    {
+        var label = FixedKeyHint(button, "");
+        var cap = button.GameObject.AddComponent<KeyCap>();
+        cap.Bindings = [PlayActions.Binding(button.GameObject.Engine, action)];
+        cap.Label = label;
+        cap.Cap = label.Transform.Parent!.GameObject;
     }
 }

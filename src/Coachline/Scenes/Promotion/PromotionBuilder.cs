@@ -55,8 +55,9 @@ public static class PromotionBuilder
         popUp.BgImage = background;
         popUp.IsWaitForCountDownToCloseAd = waitForCountDown;
 
+        // Its foot clears the bottom banner, its close icon the top of the screen.
         var frame = UiBuild.Box(background.Transform, "AdHolder", Widgets.Cream, new Vector2(0.5f, 0.5f),
-            PictureSize + new Vector2(40, 130), new Vector2(0, -10), cornerRadius: 44);
+            PictureSize + new Vector2(40, 130), new Vector2(0, 4), cornerRadius: 44);
         var header = UiBuild.Box(frame.Transform, "Header", Widgets.Sun, new Vector2(0.5f, 1f), new Vector2(PictureSize.X, 84),
             new Vector2(0, -16), cornerRadius: 28);
         UiBuild.Label(header.Transform, "Heading", "MORE COACH GAMES", 50, Widgets.Ink, new Vector2(0.5f, 0.5f),
@@ -73,8 +74,8 @@ public static class PromotionBuilder
         close.GameObject.AddComponent<Button>().OnClick.AddListener(popUp.OnAdClose);
         var ring = UiBuild.Circle(close.Transform, "Ring", Color.White.WithAlpha(0.25f), new Vector2(0.5f, 0.5f), 92);
         ring.RaycastTarget = false;
-        var cross = UiBuild.Label(close.Transform, "Cross", "X", 60, Color.White, new Vector2(0.5f, 0.5f), new Vector2(110, 110), bold: true);
-        cross.Outline = true;
+        // The same cross as the menu's own close buttons; the glyph sits a little high in its line.
+        UiBuild.Label(close.Transform, "Cross", "×", 88, Color.White, new Vector2(0.5f, 0.5f), new Vector2(110, 110), new Vector2(0, 4), bold: true);
         popUp.CloseIcon = close.GameObject;
 
         var countDown = UiBuild.Circle(frame.Transform, "CountDownText", Color.White, corner, 110, closeOffset);

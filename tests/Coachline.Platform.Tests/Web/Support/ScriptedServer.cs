@@ -8,7 +8,8 @@ namespace Coachline.Platform.Tests.Web.Support;
 
 /// <summary>
 /// A loopback HTTP server a test starts and stops, answering each path as the test scripts it: a plain answer,
-/// an error status, a body that trickles one byte a second, or one far larger than any cap. Every request path
+/// an error status, a body that trickles one byte a second, one held back until the test lets it go, or one far
+/// larger than any cap. Every request path
 /// is recorded, so a test can prove what was (and was not) fetched. Unscripted paths get a 404.
 /// </summary>
 public sealed class ScriptedServer : IDisposable
@@ -17,6 +18,7 @@ public sealed class ScriptedServer : IDisposable
     private readonly CancellationTokenSource stop = new();
     private readonly ConcurrentDictionary<string, Func<Stream, CancellationToken, Task>> routes = new();
     private readonly ConcurrentQueue<string> requests = new();
+    private readonly TaskCompletionSource held = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private int hangUps;
 
     public ScriptedServer()
@@ -74,6 +76,37 @@ public sealed class ScriptedServer : IDisposable
         };
         return this;
     }
+
+    /// <summary>
+    /// Nothing until <see cref="Release"/>, then <paramref name="body"/> a byte at a time, so a client that has gone
+    /// shows as a hang-up. Held past ten seconds, the connection closes unanswered: a client that blocks its
+    /// caller on the answer then fails instead of hanging the test.
+    /// </summary>
+    public ScriptedServer Hold(string path, byte[] body, string contentType = "application/xml")
+    {
+        routes[path] = async (stream, token) =>
+        {
+            try
+            {
+                await held.Task.WaitAsync(TimeSpan.FromSeconds(10), token);
+            }
+            catch (TimeoutException)
+            {
+                return;
+            }
+            await WriteHead(stream, 200, contentType, body.Length, token);
+            foreach (var b in body)
+            {
+                await stream.WriteAsync(new[] { b }, token);
+                await stream.FlushAsync(token);
+                await Task.Delay(5, token);
+            }
+        };
+        return this;
+    }
+
+    /// <summary>Lets every held answer go.</summary>
+    public void Release() => held.TrySetResult();
 
     /// <summary>An endless body of <paramref name="fill"/>; with <paramref name="announceLength"/> the headers say how huge.</summary>
     public ScriptedServer Flood(string path, bool announceLength, byte fill = (byte)'<')

@@ -1,0 +1,3 @@
+namespace Coachline.Platform;
+
+public enum WindowMode { Windowed, Borderless, Fullscreen }

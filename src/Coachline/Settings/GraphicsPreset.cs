@@ -1,0 +1,3 @@
+namespace Coachline.Settings;
+
+public enum GraphicsPreset { Low, Medium, High }
