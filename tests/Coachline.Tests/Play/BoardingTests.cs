@@ -19,7 +19,7 @@ public sealed class BoardingTests
         }));
 
     [Fact]
-    public void MeterStartsEmptyAndAStopTakesAHundredAndTwoSteps()
+    public void Meter_starts_empty_and_a_stop_takes_a_hundred_and_two_steps()
     {
         using var host = AtStop();
         var player = Player.Instance!;
@@ -41,7 +41,7 @@ public sealed class BoardingTests
     [Theory]
     [InlineData(2, 0f)]
     [InlineData(4, 0.2f)]
-    public void CoachIsSetOntoTheStopTheFourthAFifthOfAMetreHigher(int coach, float lift)
+    public void Coach_is_set_onto_the_stop_and_the_fourth_a_fifth_of_a_metre_higher(int coach, float lift)
     {
         using var host = AtStop(coach: coach);
         var data = LevelData.Instance!;
@@ -56,7 +56,7 @@ public sealed class BoardingTests
     }
 
     [Fact]
-    public void DrivingThroughTheStopEmptiesTheMeterAndLeavesTheStopInPlace()
+    public void Driving_through_the_stop_empties_the_meter_and_leaves_the_stop_in_place()
     {
         // The coach starts 70 m short of the City stop and drives through it at speed, too quickly for the meter.
         using var host = PlayHost.Level(LevelMode.City, level: 6, levels: PlayHost.Edited(LevelMode.City, 6, level =>
@@ -92,7 +92,7 @@ public sealed class BoardingTests
     }
 
     [Fact]
-    public void PassengersBoardInAnyOrderAndTheCoachIsHandedBackOnce()
+    public void Passengers_board_in_any_order_and_the_coach_is_handed_back_once()
     {
         string[] names = ["Female2", "Male1", "Female1", "Male3", "Male2"];
         using var host = AtStop(more: PlayHost.Passengers(names));
@@ -143,7 +143,7 @@ public sealed class BoardingTests
     }
 
     [Fact]
-    public void TwoPassengersSeatedInOneFrameHandTheCoachBackOnce()
+    public void Two_passengers_seated_in_one_frame_hand_the_coach_back_once()
     {
         using var host = AtStop(more: PlayHost.Passengers("Male1", "Female2"));
         var player = Player.Instance!;
@@ -162,7 +162,7 @@ public sealed class BoardingTests
     }
 
     [Fact]
-    public void FiguresOfAShortGroupWalkOnlyTheirOwnPathsAndNeverFallOrPush()
+    public void Figures_of_a_short_group_walk_only_their_own_paths_and_never_fall_or_push()
     {
         using var host = AtStop(more: PlayHost.Passengers("Male2", "Female1"));
         var player = Player.Instance!;
@@ -184,7 +184,7 @@ public sealed class BoardingTests
     }
 
     [Fact]
-    public void AFigureWithoutAPathLogsOnceAndStandsStill()
+    public void A_figure_without_a_path_logs_once_and_stands_still()
     {
         using var host = AtStop(more: PlayHost.Passengers("Male1", "Female1"));
         Assert.True(host.RunUntil(() => PlaySceneUI.Instance!.OpenGateButton!.ActiveSelf, 5));

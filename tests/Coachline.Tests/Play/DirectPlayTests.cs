@@ -27,7 +27,7 @@ public sealed class DirectPlayTests
 
     [Theory]
     [MemberData(nameof(Lines))]
-    public void PlayTakesAModeALevelAndACoach(string[] args, bool good)
+    public void Play_takes_a_mode_a_level_and_a_coach(string[] args, bool good)
     {
         var options = CommandLine.Parse(args, out var error);
         Assert.Equal(good, options is not null);
@@ -37,7 +37,7 @@ public sealed class DirectPlayTests
     }
 
     [Fact]
-    public void TheLevelOpensWithTheChosenCoachAndTheWeatherAtTwoSeconds()
+    public void The_level_opens_with_the_chosen_coach_and_the_weather_at_two_seconds()
     {
         using var host = new TestHost(e =>
         {

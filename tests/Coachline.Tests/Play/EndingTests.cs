@@ -14,7 +14,7 @@ public sealed class EndingTests
     [Theory]
     [InlineData(0.02)]
     [InlineData(1.0 / 30)]
-    public void ClockReadsFourNineAtFourSecondsAndTimesUpAt253(double frameDelta)
+    public void Clock_reads_four_nine_at_four_seconds_and_times_up_at_253(double frameDelta)
     {
         using var host = PlayHost.Level(LevelMode.Green, frameDelta: frameDelta);
         var ui = PlaySceneUI.Instance!;
@@ -39,7 +39,7 @@ public sealed class EndingTests
     }
 
     [Fact]
-    public void PauseStopsTheClockAndResumeGoesOnFromThere()
+    public void Pause_stops_the_clock_and_resume_goes_on_from_there()
     {
         using var host = PlayHost.Level(LevelMode.City);
         var ui = PlaySceneUI.Instance!;
@@ -68,7 +68,7 @@ public sealed class EndingTests
 
     [Theory]
     [MemberData(nameof(Races))]
-    public void TheFirstEndingWins(string[] endings, string panel)
+    public void The_first_ending_wins(string[] endings, string panel)
     {
         using var host = PlayHost.Level(LevelMode.Green);
         var ui = PlaySceneUI.Instance!;
@@ -96,7 +96,7 @@ public sealed class EndingTests
     }
 
     [Fact]
-    public void DrivingIntoWaterFailsOnce()
+    public void Driving_into_water_fails_once()
     {
         // Two pools across the road ahead: the coach meets both, and fails once.
         using var host = PlayHost.Level(LevelMode.Green, level: 3, levels: PlayHost.Edited(LevelMode.Green, 3, level =>
@@ -138,7 +138,7 @@ public sealed class EndingTests
 
     [Theory]
     [MemberData(nameof(Unlocks))]
-    public void AWinUnlocksTheNextLevelForGood(int won, int? before, int after, bool logged)
+    public void A_win_unlocks_the_next_level_for_good(int won, int? before, int after, bool logged)
     {
         var levels = won == 1 ? null : PlayHost.Edited(LevelMode.Snow, won, _ => { });
         using var host = GameHost.Started();

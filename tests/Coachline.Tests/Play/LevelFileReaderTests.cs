@@ -73,7 +73,7 @@ public sealed class LevelFileReaderTests
     [Theory]
     [InlineData("not json at all")]
     [InlineData("[1, 2, 3]")]
-    public void NotALevelIsRefused(string text)
+    public void Not_a_level_is_refused(string text)
     {
         var e = Assert.Throws<LevelFileException>(() => LevelFileReader.Parse("green-03.json", Encoding.UTF8.GetBytes(text)));
         Assert.Equal("file", e.Field);

@@ -12,7 +12,7 @@ namespace Coachline.Tests.Play;
 public sealed class LevelSetupTests
 {
     [Fact]
-    public void OnlyTheChosenLevelAndCoachWakeAndTheCoachStartsOnItsMarker()
+    public void Only_the_chosen_level_and_coach_wake_and_the_coach_starts_on_its_marker()
     {
         using var host = PlayHost.Level(LevelMode.Snow, coach: 3);
         var handler = LevelHandler.Instance!;
@@ -41,7 +41,7 @@ public sealed class LevelSetupTests
 
     [Theory]
     [MemberData(nameof(Weathers))]
-    public void WeatherIsTheFirstSetFlagAppliedAtTwoSeconds(LevelMode mode, string[] flags, string sky, string sun, float intensity, bool rain)
+    public void Weather_is_the_first_set_flag_applied_at_two_seconds(LevelMode mode, string[] flags, string sky, string sun, float intensity, bool rain)
     {
         using var host = PlayHost.Level(mode, level: 4, levels: PlayHost.Edited(mode, 4, level => level["weather"] = new JsonArray([.. flags.Select(f => JsonValue.Create(f))])));
         var settings = RenderSettings.Of(host.Engine);
@@ -67,7 +67,7 @@ public sealed class LevelSetupTests
     }
 
     [Fact]
-    public void ShadowDistanceCarriesOverIntoAGreenLevelAndSnowSetsItsOwn()
+    public void Shadow_distance_carries_over_into_a_green_level_and_snow_sets_its_own()
     {
         using var host = PlayHost.Level(LevelMode.City);
         var settings = RenderSettings.Of(host.Engine);
@@ -84,7 +84,7 @@ public sealed class LevelSetupTests
     [InlineData(LevelMode.Green, false)]
     [InlineData(LevelMode.Snow, false)]
     [InlineData(LevelMode.City, true)]
-    public void TheArrowPointsAtThePassengersInTheCityOnlyFromThreeSeconds(LevelMode mode, bool shown)
+    public void The_arrow_points_at_the_passengers_in_the_city_only_from_three_seconds(LevelMode mode, bool shown)
     {
         using var host = PlayHost.Level(mode);
         var arrow = LevelHandler.Instance!.Arrow!;
@@ -106,7 +106,7 @@ public sealed class LevelSetupTests
     }
 
     [Fact]
-    public void WithNoModeChosenNothingWakesAndNothingReadsAnOldLevel()
+    public void With_no_mode_chosen_nothing_wakes_and_nothing_reads_an_old_level()
     {
         using var host = PlayHost.Level(LevelMode.Green);
         host.RunSeconds(1);
@@ -124,7 +124,7 @@ public sealed class LevelSetupTests
     }
 
     [Fact]
-    public void ALevelWithoutAFileHasAnEmptyRootAndStillLiftsTheCover()
+    public void A_level_without_a_file_has_an_empty_root_and_still_lifts_the_cover()
     {
         using var host = PlayHost.Level(LevelMode.City, level: 9, levels: () => LevelLibrary.Load(Path.Combine(Path.GetTempPath(), "no-such-content"), NoLog()));
         var root = LevelHandler.Instance!.CityLevels[8];
@@ -138,7 +138,7 @@ public sealed class LevelSetupTests
     }
 
     [Fact]
-    public void StaticsAreClearedWithTheirScene()
+    public void Statics_are_cleared_with_their_scene()
     {
         using var host = PlayHost.Level(LevelMode.City);
         host.RunSeconds(3.5);

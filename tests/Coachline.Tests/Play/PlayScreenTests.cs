@@ -10,7 +10,7 @@ namespace Coachline.Tests.Play;
 public sealed class PlayScreenTests
 {
     [Fact]
-    public void TheFirstEngineStartPromptsOnceAndTheButtonSwapsFaces()
+    public void The_first_engine_start_prompts_once_and_the_button_swaps_faces()
     {
         using var host = PlayHost.Level(LevelMode.Green);
         var ui = PlaySceneUI.Instance!;
@@ -38,7 +38,7 @@ public sealed class PlayScreenTests
     [InlineData(1, false, true)]
     [InlineData(1, true, false)]
     [InlineData(2, false, false)]
-    public void TheEngineHintShowsInTheFirstLevelUnlessTheEngineRuns(int level, bool startFirst, bool shown)
+    public void The_engine_hint_shows_in_the_first_level_unless_the_engine_runs(int level, bool startFirst, bool shown)
     {
         using var host = level == 1
             ? PlayHost.Level(LevelMode.City)
@@ -53,7 +53,7 @@ public sealed class PlayScreenTests
     [InlineData(null, true)]
     [InlineData(0, false)]
     [InlineData(5, false)]
-    public void TheStoredControlStyleIsAppliedAndTheButtonSavesTheOther(int? stored, bool touch)
+    public void The_stored_control_style_is_applied_and_the_button_saves_the_other(int? stored, bool touch)
     {
         using var host = GameHost.Started();
         if (stored is { } value)
@@ -73,7 +73,7 @@ public sealed class PlayScreenTests
     }
 
     [Fact]
-    public void IndicatorsHazardAndHeadlightsLightTheirGlows()
+    public void Indicators_hazard_and_headlights_light_their_glows()
     {
         using var host = PlayHost.Level(LevelMode.Green);
         var ui = PlaySceneUI.Instance!;
@@ -104,7 +104,7 @@ public sealed class PlayScreenTests
     }
 
     [Fact]
-    public void TheGearLeverSelectsDriveNeutralAndReverseWithTheBeep()
+    public void The_gear_lever_selects_drive_neutral_and_reverse_with_the_beep()
     {
         using var host = PlayHost.Level(LevelMode.City);
         var ui = PlaySceneUI.Instance!;
@@ -132,7 +132,7 @@ public sealed class PlayScreenTests
     }
 
     [Fact]
-    public void TheCameraButtonSwapsViewsExceptDuringBoarding()
+    public void The_camera_button_swaps_views_except_during_boarding()
     {
         using var host = PlayHost.Level(LevelMode.Green, level: 5, levels: PlayHost.Edited(LevelMode.Green, 5, PlayHost.StartAtStop));
         var player = Player.Instance!;
@@ -164,7 +164,7 @@ public sealed class PlayScreenTests
 
     [Theory]
     [MemberData(nameof(Exits))]
-    public void PanelButtonsLoadTheirScenesAfterTheInterstitial(string ending, string button, string scene)
+    public void Panel_buttons_load_their_scenes_after_the_interstitial(string ending, string button, string scene)
     {
         using var host = PlayHost.Level(LevelMode.Green);
         var ui = PlaySceneUI.Instance!;
@@ -200,7 +200,7 @@ public sealed class PlayScreenTests
     }
 
     [Fact]
-    public void KeysAndTheGamepadReachTheButtonsOnePressOneAction()
+    public void Keys_and_the_gamepad_reach_the_buttons_one_press_one_action()
     {
         using var host = PlayHost.Level(LevelMode.Green);
         var ui = PlaySceneUI.Instance!;
@@ -236,7 +236,7 @@ public sealed class PlayScreenTests
     }
 
     [Fact]
-    public void TheStoreLinksAreTheMenusOwn()
+    public void The_store_links_are_the_menus_own()
     {
         using var host = PlayHost.Level(LevelMode.City);
         var ui = PlaySceneUI.Instance!;
@@ -247,7 +247,7 @@ public sealed class PlayScreenTests
     }
 
     [Fact]
-    public void TheLineOfKeysHidesAndComesBackWithF1()
+    public void The_line_of_keys_hides_and_comes_back_with_F1()
     {
         using var host = PlayHost.Level(LevelMode.Snow);
         var line = host.Find("KeysHelp")!;
@@ -261,7 +261,7 @@ public sealed class PlayScreenTests
     [Theory]
     [InlineData(0.35f, 48)]
     [InlineData(0.34f, 16)]
-    public void SmokeFollowsTheEngineAndThickensAtThirtyFivePercentThrottle(float throttle, int particles)
+    public void Smoke_follows_the_engine_and_thickens_at_thirty_five_percent_throttle(float throttle, int particles)
     {
         using var host = PlayHost.Level(LevelMode.City);
         var coach = Player.Instance!.GetComponent<VehicleController>()!;
@@ -280,7 +280,7 @@ public sealed class PlayScreenTests
     }
 
     [Fact]
-    public void TheHornSoundsFromTheStartWhileHeldAndStopsOnRelease()
+    public void The_horn_sounds_from_the_start_while_held_and_stops_on_release()
     {
         using var host = PlayHost.Level(LevelMode.Green);
         var horn = host.Engine.Objects.FindObjectsOfType<Horn>().Single();
