@@ -21,7 +21,7 @@ public sealed class RaylibHost(Engine engine, WindowOptions options)
     public int Run()
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        SetConfigFlags(options.Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         InitWindow(options.Width, options.Height, options.Title);
         // The display can go between the look and the window; nothing may touch GL without a window.
         if (!IsWindowReady())
@@ -33,7 +33,7 @@ public sealed class RaylibHost(Engine engine, WindowOptions options)
         SetExitKey(KeyboardKey.Null);
         var window = new RaylibWindow(engine.Screen);
         var textures = new RaylibTextures();
-        var scene = new RaylibSceneRenderer(textures);
+        var scene = new RaylibSceneRenderer(textures, options.PlainShading);
         var view = new RaylibSceneView(scene);
         var ui = new RaylibUiRenderer(textures, RaylibFonts.Load(engine.ContentDir, engine.Log));
         var input = new RaylibInput();
@@ -41,23 +41,29 @@ public sealed class RaylibHost(Engine engine, WindowOptions options)
         try
         {
             var endTime = options.Seconds;
+            var shot = false;
+            // Made once, not per frame: a closure a frame was most of the window's garbage.
+            Action draw = () =>
+            {
+                BeginDrawing();
+                var camera = Camera.Main(engine);
+                ClearBackground(RaylibColors.From(camera?.Background ?? Rendering.Color.Black));
+                view.Render(engine);
+                ui.Render(engine);
+                if (shot)
+                    exitCode = SaveScreenshot(options.ScreenshotFile!);
+                EndDrawing();
+                textures.EndFrame(engine.Scenes.LoadCount);
+            };
             while (!WindowShouldClose() && !engine.QuitRequested)
             {
+                // Over whatever cap the game's settings ask for.
+                if (options.Uncapped)
+                    engine.Screen.FrameRateCap = 0;
                 window.BeforeFrame();
                 input.Poll(engine.Input);
-                var shot = options.ScreenshotFile is not null && engine.Time.Time >= options.ScreenshotAt;
-                engine.RunFrame(Math.Min(GetFrameTime(), MaxFrameDelta), () =>
-                {
-                    BeginDrawing();
-                    var camera = Camera.Main(engine);
-                    ClearBackground(RaylibColors.From(camera?.Background ?? Rendering.Color.Black));
-                    view.Render(engine);
-                    ui.Render(engine);
-                    if (shot)
-                        exitCode = SaveScreenshot(options.ScreenshotFile!);
-                    EndDrawing();
-                    textures.EndFrame();
-                });
+                shot = options.ScreenshotFile is not null && engine.Time.Time >= options.ScreenshotAt;
+                engine.RunFrame(Math.Min(GetFrameTime(), MaxFrameDelta), draw);
                 if (shot || (endTime is { } end && engine.Time.Time >= end))
                     break;
             }

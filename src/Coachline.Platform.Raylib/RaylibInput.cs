@@ -10,8 +10,9 @@ namespace Coachline.Platform.Raylib;
 internal sealed class RaylibInput
 {
     private static readonly (Key key, KeyboardKey raylib)[] Keys = BuildKeyMap();
-    private readonly HashSet<int> touchIds = [];
     private readonly HashSet<int> tapped = [];
+    private HashSet<int> touchIds = [];
+    private HashSet<int> seen = [];
 
     public void Poll(InputState input)
     {
@@ -30,7 +31,7 @@ internal sealed class RaylibInput
         input.SetMouse(GetMousePosition(), mouseDown);
         input.MouseWheel = GetMouseWheelMove();
         input.RightMouseDown = IsMouseButtonDown(MouseButton.Right);
-        var seen = new HashSet<int>();
+        seen.Clear();
         if (touches > 1 || (touches == 1 && !mouseDown))
         {
             for (var i = 0; i < touches; i++)
@@ -45,8 +46,8 @@ internal sealed class RaylibInput
         foreach (var id in touchIds)
             if (!seen.Contains(id))
                 input.Touch(id).IsDown = false;
-        touchIds.Clear();
-        touchIds.UnionWith(seen);
+        // Swapped rather than copied: polling makes no new set.
+        (touchIds, seen) = (seen, touchIds);
 
         var pad = input.Gamepad;
         pad.Connected = IsGamepadAvailable(0);

@@ -21,26 +21,48 @@ public sealed class RaylibSceneRenderer : IDisposable
 
     private readonly RaylibTextures textures;
     private readonly GpuMeshes meshes = new();
-    private readonly SurfaceProgram lit = new(SceneShaders.LitFragment, MapSamplers("emissionMap", MaterialMapIndex.Emission));
-    private readonly SurfaceProgram terrain = new(SceneShaders.TerrainFragment, MapSamplers("layer0", MaterialMapIndex.Albedo,
-        "layer1", MaterialMapIndex.Metalness, "layer2", MaterialMapIndex.Normal));
-    private readonly SurfaceProgram water = new(SceneShaders.WaterFragment);
+    private readonly SurfaceProgram lit;
+    private readonly SurfaceProgram terrain;
+    private readonly SurfaceProgram water;
     private readonly Shader depth;
     private ShadowMap shadowMap = new(GraphicsQuality.DefaultShadowMapSize);
-    private readonly SkyPass sky = new();
+    private readonly SkyPass sky;
     private readonly ParticlePass particles = new();
     private readonly LampSelection lampSelection = new();
     private readonly FrameState frame = new();
-    private readonly Raylib_cs.Texture2D white;
+    /// <summary>Fetched through the cache at each use, so the cache sees it in use and keeps it.</summary>
+    private readonly Rendering.Texture2D white = Rendering.Texture2D.Solid("white", Rendering.Color.White);
     private readonly List<Visible> opaque = [];
     private readonly List<Visible> blended = [];
     private readonly List<Visible> casters = [];
+    private readonly List<ChunkDraw> chunkDraws = [];
+    private readonly TerrainLayerUse layerUse = new();
+    private readonly bool plain;
+    private float time;
     private Material litMaterial, terrainMaterial, waterMaterial, depthMaterial;
 
-    public RaylibSceneRenderer(RaylibTextures textures)
+    /// <param name="textures">The texture cache shared with the interface.</param>
+    /// <param name="plainShading">Every surface and the sky with one plain lit shader: the same draw calls, the cost
+    /// any renderer of the scene pays here, for bench to compare ours against.</param>
+    public RaylibSceneRenderer(RaylibTextures textures, bool plainShading = false)
     {
         this.textures = textures;
-        white = textures.Get(Rendering.Texture2D.Solid("white", Rendering.Color.White));
+        plain = plainShading;
+        if (plainShading)
+        {
+            lit = new SurfaceProgram(SceneShaders.PlainFragment);
+            terrain = new SurfaceProgram(SceneShaders.PlainFragment);
+            water = new SurfaceProgram(SceneShaders.PlainFragment);
+            sky = new SkyPass(SceneShaders.PlainSkyFragment);
+        }
+        else
+        {
+            lit = new SurfaceProgram(SceneShaders.LitFragment, MapSamplers("emissionMap", MaterialMapIndex.Emission));
+            terrain = new SurfaceProgram(SceneShaders.TerrainFragment, MapSamplers("layer0", MaterialMapIndex.Albedo,
+                "layer1", MaterialMapIndex.Metalness, "layer2", MaterialMapIndex.Normal));
+            water = new SurfaceProgram(SceneShaders.WaterFragment);
+            sky = new SkyPass(SceneShaders.SkyFragment);
+        }
         depth = LoadShaderFromMemory(SceneShaders.DepthVertex, SceneShaders.DepthFragment);
         litMaterial = LoadMaterialDefault();
         terrainMaterial = LoadMaterialDefault();
@@ -62,7 +84,8 @@ public sealed class RaylibSceneRenderer : IDisposable
     /// <summary>The frame's view through the main camera, into the window or a picture the size of a scaled window.</summary>
     public void Render(Engine engine, RenderTexture2D? target = null)
     {
-        meshes.EndFrame();
+        if (meshes.BeginFrame(engine.Scenes.LoadCount))
+            Preload(engine);
         Render(engine, Camera.Main(engine), target, allowShadows: true);
     }
 
@@ -104,10 +127,10 @@ public sealed class RaylibSceneRenderer : IDisposable
 
         Rlgl.SetClipPlanes(camera.NearClip, far);
         BeginMode3D(new Camera3D(eye, eye + forward, t.Up, camera.FieldOfView, CameraProjection.Perspective));
-        litMaterial.Shader = lit.Use(frame).Shader;
-        terrainMaterial.Shader = terrain.Use(frame).Shader;
-        waterMaterial.Shader = water.Use(frame).Shader;
-        water.Current.Set("time", (float)engine.Time.Time);
+        lit.BeginFrame(frame);
+        terrain.BeginFrame(frame);
+        water.BeginFrame(frame);
+        time = (float)engine.Time.Time;
         Rlgl.ActiveTextureSlot(SurfaceVariant.ShadowSlot);
         Rlgl.EnableTexture(shadowMap.DepthTexture);
         Rlgl.ActiveTextureSlot(0);
@@ -115,9 +138,11 @@ public sealed class RaylibSceneRenderer : IDisposable
         // Opaque surfaces need no blending, and a software rasteriser then skips reading back every pixel.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        DrawTerrain(engine, frustum, eye, far);
+        // Near to far, and what stands on the ground before the ground: hidden pixels then fail the depth test
+        // before they are shaded, and a software rasteriser shades each one it does not reject.
         foreach (var v in opaque)
             DrawSurface(v);
+        DrawTerrain(engine, frustum, eye, far);
         sky.Draw(skyMaterial, frame.SunDirection, sun?.Intensity ?? 0f, (float)engine.Time.Time);
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
@@ -125,7 +150,7 @@ public sealed class RaylibSceneRenderer : IDisposable
             DrawSurface(v);
         Rlgl.EnableDepthMask();
         var brightness = Math.Clamp(Luminance(frame.AmbientSky + frame.SunColor * 0.6f) * 1.6f, 0.25f, 1f);
-        particles.Draw(engine.Registry<ParticleSystem>().Items, frame, t.Right, t.Up, brightness);
+        particles.Draw(engine.Registry<ParticleSystem>(), frame, t.Right, t.Up, brightness);
         EndMode3D();
 
         // The depth map must not stay bound for sampling while the next frame draws into it.
@@ -135,6 +160,31 @@ public sealed class RaylibSceneRenderer : IDisposable
         Rlgl.SetClipPlanes(0.01, 1000.0);
         if (target is not null)
             EndTextureMode();
+    }
+
+    /// <summary>Every mesh and texture the loaded scene shows now, and every level of detail of its terrain.</summary>
+    private void Preload(Engine engine)
+    {
+        foreach (var renderer in engine.Registry<MeshRenderer>())
+        {
+            if (renderer.Mesh is { Triangles.Length: > 0 } mesh)
+                meshes.Preload(mesh);
+            if (renderer.Material?.MainTexture is { } main)
+                textures.Get(main);
+            if (renderer.Material?.GetTexture(Rendering.Material.EmissionMapProperty) is { } glow)
+                textures.Get(glow);
+        }
+        foreach (var field in engine.Registry<Terrain>())
+        {
+            if (field.Data is null)
+                continue;
+            foreach (var layer in field.Layers)
+                textures.Get(layer.Texture);
+            var chunks = field.Chunks;
+            for (var i = 0; i < chunks.Count; i++)
+                foreach (var lod in chunks[i].Lods)
+                    meshes.Preload(lod);
+        }
     }
 
     // quality: the player's graphics quality, or none for a view drawn without shadows.
@@ -168,7 +218,7 @@ public sealed class RaylibSceneRenderer : IDisposable
         blended.Clear();
         casters.Clear();
         var castRange = frame.ShadowMode != 0 ? frame.ShadowDistance * 2.5f : -1f;
-        foreach (var renderer in engine.Registry<MeshRenderer>().Items)
+        foreach (var renderer in engine.Registry<MeshRenderer>())
         {
             if (renderer.Mesh is not { } mesh || renderer.Material is not { } material || mesh.Triangles.Length == 0)
                 continue;
@@ -209,15 +259,17 @@ public sealed class RaylibSceneRenderer : IDisposable
 
     private void DrawTerrain(Engine engine, Frustum frustum, Vector3 eye, float far)
     {
-        foreach (var field in engine.Registry<Terrain>().Items)
+        foreach (var field in engine.Registry<Terrain>())
         {
             if (field.Data is null || field.Layers.Count == 0)
                 continue;
             BindLayers(field.Layers);
             var origin = field.Transform.Position;
             var model = Matrix4x4.Transpose(Matrix4x4.CreateTranslation(origin));
-            foreach (var chunk in field.Chunks)
+            var chunks = field.Chunks;
+            for (var i = 0; i < chunks.Count; i++)
             {
+                var chunk = chunks[i];
                 var min = chunk.BoundsMin + origin;
                 var max = chunk.BoundsMax + origin;
                 var flat = new Vector3(eye.X, Math.Clamp(eye.Y, min.Y, max.Y), eye.Z);
@@ -225,9 +277,18 @@ public sealed class RaylibSceneRenderer : IDisposable
                 if (distance > far || !frustum.Intersects(min, max))
                     continue;
                 var level = distance < LodDistances[0] ? 0 : distance < LodDistances[1] ? 1 : 2;
-                foreach (var part in meshes.Get(chunk.Lods[level]))
+                chunkDraws.Add(new ChunkDraw(distance, chunk.Lods[level], min, max));
+            }
+            chunkDraws.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+            foreach (var draw in chunkDraws)
+            {
+                var variant = plain ? terrain.For(0, true) : terrain.For(LampMask(draw.Min, draw.Max, 1f), draw.Distance <= frame.ShadowDistance, layerUse.Of(draw.Mesh));
+                SetLayers(variant, field.Layers);
+                terrainMaterial.Shader = variant.Shader;
+                foreach (var part in meshes.Get(draw.Mesh))
                     DrawMesh(part, terrainMaterial, model);
             }
+            chunkDraws.Clear();
         }
     }
 
@@ -237,7 +298,11 @@ public sealed class RaylibSceneRenderer : IDisposable
         terrainMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(Layer(0).Texture);
         terrainMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = textures.Get(Layer(1).Texture);
         terrainMaterial.Maps[(int)MaterialMapIndex.Normal].Texture = textures.Get(Layer(2).Texture);
-        var variant = terrain.Current;
+    }
+
+    private static void SetLayers(SurfaceVariant variant, IReadOnlyList<TerrainLayer> layers)
+    {
+        TerrainLayer Layer(int i) => layers[Math.Min(i, layers.Count - 1)];
         variant.Set("layerTiles", new Vector3(Layer(0).TileSize, Layer(1).TileSize, Layer(2).TileSize));
         variant.Set("tint0", SkyPass.Vec(Layer(0).Tint));
         variant.Set("tint1", SkyPass.Vec(Layer(1).Tint));
@@ -248,23 +313,32 @@ public sealed class RaylibSceneRenderer : IDisposable
     {
         var source = v.Material;
         Material target;
+        var shadowed = plain || v.Distance <= frame.ShadowDistance;
         if (source.Shader == ShaderKind.Water)
         {
+            // The water's lamp glints reach twice as far as the lamps' light.
+            var variant = water.For(plain ? 0 : LampMask(v.Min, v.Max, 2f), shadowed);
+            variant.Set("time", time);
+            waterMaterial.Shader = variant.Shader;
             waterMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.From(source.Color);
             target = waterMaterial;
         }
         else
         {
             litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.From(source.Color);
-            litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = source.MainTexture is { } main ? textures.Get(main) : white;
+            litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = source.MainTexture is { } main ? textures.Get(main) : textures.Get(white);
             litMaterial.Maps[(int)MaterialMapIndex.Emission].Texture =
-                source.GetTexture(Rendering.Material.EmissionMapProperty) is { } glow ? textures.Get(glow) : white;
+                source.GetTexture(Rendering.Material.EmissionMapProperty) is { } glow ? textures.Get(glow) : textures.Get(white);
             var emission = source.IsEmissive ? SkyPass.Vec(source.EmissionColor) : Vector3.Zero;
-            var variant = lit.Current;
+            var unlit = source.Shader == ShaderKind.Unlit;
+            var features = (source.MainTexture is null ? 0 : SceneShaders.Textured)
+                | (emission == Vector3.Zero ? 0 : SceneShaders.Emissive)
+                | (unlit ? SceneShaders.Unlit : 0);
+            var variant = plain ? lit.For(0, true)
+                : unlit ? lit.For(0, false, features)
+                : lit.For(LampMask(v.Min, v.Max, 1f), shadowed, features);
+            litMaterial.Shader = variant.Shader;
             variant.Set("emission", emission);
-            variant.Set("emissive", emission == Vector3.Zero ? 0 : 1);
-            variant.Set("textured", source.MainTexture is null ? 0 : 1);
-            variant.Set("unlit", source.Shader == ShaderKind.Unlit ? 1f : 0f);
             variant.Set("texScale", source.TextureScale);
             target = litMaterial;
         }
@@ -272,6 +346,33 @@ public sealed class RaylibSceneRenderer : IDisposable
         var model = Matrix4x4.Transpose(v.Model);
         foreach (var part in meshes.Get(v.Mesh))
             DrawMesh(part, target, model);
+    }
+
+    /// <summary>The frame's lamps whose light reaches the box, as bits; <paramref name="reach"/> scales their range.</summary>
+    private int LampMask(Vector3 min, Vector3 max, float reach)
+    {
+        var mask = 0;
+        var lamps = frame.Lamps;
+        for (var i = 0; i < lamps.Count; i++)
+        {
+            var lamp = lamps[i];
+            var range = lamp.Range * reach;
+            if (Vector3.DistanceSquared(Vector3.Clamp(lamp.Position, min, max), lamp.Position) <= range * range
+                && (!lamp.IsSpot || reach > 1f || InCone(lamp, (min + max) * 0.5f, Vector3.Distance(min, max) * 0.5f)))
+                mask |= 1 << i;
+        }
+        return mask;
+    }
+
+    /// <summary>True when a sphere reaches into a spot lamp's cone (the water's glints ignore cones).</summary>
+    private static bool InCone(in LampUniform spot, Vector3 centre, float radius)
+    {
+        var v = centre - spot.Position;
+        var along = Vector3.Dot(v, spot.Direction);
+        var across = MathF.Sqrt(MathF.Max(v.LengthSquared() - along * along, 0f));
+        var sin = MathF.Sqrt(MathF.Max(1f - spot.CosOuter * spot.CosOuter, 0f));
+        // Distance from the centre to the cone's side, negative inside it.
+        return spot.CosOuter * across - along * sin <= radius && along >= -radius;
     }
 
     private static float Luminance(Vector3 c) => c.X * 0.3f + c.Y * 0.59f + c.Z * 0.11f;
@@ -287,6 +388,8 @@ public sealed class RaylibSceneRenderer : IDisposable
         water.Dispose();
         UnloadShader(depth);
     }
+
+    private readonly record struct ChunkDraw(float Distance, Rendering.Mesh Mesh, Vector3 Min, Vector3 Max);
 
     private readonly record struct Visible(
         MeshRenderer Renderer, Rendering.Mesh Mesh, Rendering.Material Material, Matrix4x4 Model, Vector3 Min, Vector3 Max, float Distance);

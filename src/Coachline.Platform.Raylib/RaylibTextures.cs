@@ -5,13 +5,23 @@ namespace Coachline.Platform.Raylib;
 
 /// <summary>
 /// GPU copies of the engine's textures, uploaded on first use and again when their version changes. A copy not
-/// drawn for a while is released, so textures of unloaded scenes do not pile up over many loads.
+/// drawn for a while, or not drawn in the first second of a newly loaded scene, is released, so textures of unloaded scenes do not pile
+/// up over many loads.
 /// </summary>
 public sealed class RaylibTextures : IDisposable
 {
     private const int IdleFramesBeforeRelease = 600;
     private readonly List<Uploaded> all = [];
+    private readonly SceneSweep sweep = new();
+    private readonly Predicate<Uploaded> releaseIfIdle;
+    private readonly Predicate<Uploaded> releaseIfLeftBehind;
     private int frame;
+
+    public RaylibTextures()
+    {
+        releaseIfIdle = up => Release(up, frame - up.LastUsed >= IdleFramesBeforeRelease);
+        releaseIfLeftBehind = up => Release(up, up.LastUsed < sweep.LoadFrame);
+    }
 
     public int Count => all.Count;
 
@@ -61,20 +71,24 @@ public sealed class RaylibTextures : IDisposable
         return gpu;
     }
 
-    /// <summary>Called once a frame after drawing.</summary>
-    public void EndFrame()
+    /// <summary>Called once a frame after drawing, with the engine's count of scene loads.</summary>
+    public void EndFrame(int sceneLoads)
     {
+        // A while after a load, what the new scene has not drawn belonged to the scenes before.
+        if (sweep.Due(frame, sceneLoads))
+            all.RemoveAll(releaseIfLeftBehind);
+        else if (frame % 60 == 0)
+            all.RemoveAll(releaseIfIdle);
         frame++;
-        if (frame % 60 != 0)
-            return;
-        all.RemoveAll(up =>
-        {
-            if (frame - up.LastUsed < IdleFramesBeforeRelease)
-                return false;
-            UnloadTexture(up.Texture);
-            up.Source.BackendHandle = null;
-            return true;
-        });
+    }
+
+    private static bool Release(Uploaded up, bool release)
+    {
+        if (!release)
+            return false;
+        UnloadTexture(up.Texture);
+        up.Source.BackendHandle = null;
+        return true;
     }
 
     public void Dispose()

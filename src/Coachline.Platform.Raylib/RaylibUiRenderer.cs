@@ -291,6 +291,13 @@ public sealed class RaylibUiRenderer(RaylibTextures textures, RaylibFonts fonts)
         private static Layout Build(Font font, string value, float size, float width)
         {
             var spacing = size / 24f;
+            // Most texts that change while playing (the clock, a count) are one line that fits: no wrapping work.
+            if (!value.Contains('\n', StringComparison.Ordinal))
+            {
+                var whole = MeasureTextEx(font, value, size, spacing).X;
+                if (whole <= width || !value.Contains(' ', StringComparison.Ordinal))
+                    return new Layout([MakeLine(value, whole)]);
+            }
             var lines = new List<Line>();
             foreach (var paragraph in value.Split('\n'))
             {
@@ -313,10 +320,15 @@ public sealed class RaylibUiRenderer(RaylibTextures textures, RaylibFonts fonts)
             return new Layout([.. lines]);
         }
 
-        private static Line MakeLine(Font font, string text, float size, float spacing)
+        private static Line MakeLine(Font font, string text, float size, float spacing) =>
+            MakeLine(text, MeasureTextEx(font, text, size, spacing).X);
+
+        private static Line MakeLine(string text, float width)
         {
-            var bytes = Encoding.UTF8.GetBytes(text + "\0");
-            return new Line(bytes, MeasureTextEx(font, text, size, spacing).X);
+            // Zero-terminated for raylib; the array is one byte longer than the text's encoding and left zero.
+            var bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
+            Encoding.UTF8.GetBytes(text, bytes);
+            return new Line(bytes, width);
         }
     }
 

@@ -9,6 +9,12 @@ public sealed class WindowOptions
     /// <summary>Close by itself after this much game time.</summary>
     public double? Seconds { get; init; }
 
+    /// <summary>No frame cap and no vsync, for measuring what a frame costs.</summary>
+    public bool Uncapped { get; init; }
+
+    /// <summary>Draws the scene's draw calls with a plain lit shader instead of ours: the floor bench compares against.</summary>
+    public bool PlainShading { get; init; }
+
     public string? ScreenshotFile { get; init; }
     public double? ScreenshotAt { get; init; }
 

@@ -21,10 +21,15 @@ public sealed class CommandLine
           --view ENV:WEATHER        look around an environment (green, snow, city) in a weather
                                     (sunny, rain, night; no city night); add :shadows or :noshadows
                                     to force the sun's shadows on or off
+          --uncapped                no frame cap and no vsync (for measuring)
+          --plain-shading           the scene's draw calls with one plain lit shader (bench's reference)
+          --probe                   print frame, allocation and load figures for bench
+          --reloads N               with --probe: load the start scene N times, weighing the heap
           --promo-server            serve content/promotion/ on a loopback port and point both
                                     promotion feeds at it
           --promo-preview           the promotion icon and pop-up on their own, fed by --promo-server
           --help                    this text
+        usage: Coachline bench      the performance figures (needs a display, e.g. under xvfb-run)
         """;
 
     /// <summary>A day of game time: longer is a typing slip, and a window would never close by itself.</summary>
@@ -36,6 +41,10 @@ public sealed class CommandLine
     public string? ScreenshotFile { get; private set; }
     public double? ScreenshotAt { get; private set; }
     public bool Help { get; private set; }
+    public bool Uncapped { get; private set; }
+    public bool PlainShading { get; private set; }
+    public bool Probe { get; private set; }
+    public int Reloads { get; private set; }
 
     /// <summary>The coach to try on the test ground, 1 to 4, or none.</summary>
     public int? TestDrive { get; private set; }
@@ -133,6 +142,21 @@ public sealed class CommandLine
                     error = options.View is null ? "--view needs ENV:WEATHER" : Scenes.Tools.ViewerScene.Check(options.View);
                     options.StartScene = Scenes.Tools.ViewerScene.Name;
                     break;
+                case "--uncapped":
+                    options.Uncapped = true;
+                    break;
+                case "--plain-shading":
+                    options.PlainShading = true;
+                    break;
+                case "--probe":
+                    options.Probe = true;
+                    break;
+                case "--reloads":
+                    if (int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var reloads) && reloads >= 1)
+                        options.Reloads = reloads;
+                    else
+                        error = "--reloads needs a number of loads";
+                    break;
                 case "--promo-server":
                     options.PromoServer = true;
                     break;
@@ -156,6 +180,8 @@ public sealed class CommandLine
             error = "--jobs goes with verify-levels";
         else if (options.ScreenshotFile is not null && options.Headless)
             error = "--screenshot needs a window; leave out --headless";
+        else if (options.Reloads > 0 && !options.Probe)
+            error = "--reloads goes with --probe";
         else if ((options.ScreenshotFile is null) != (options.ScreenshotAt is null))
             error = "--screenshot and --at go together";
         else if (options.ScreenshotAt >= options.Seconds)

@@ -1,5 +1,6 @@
 using Coachline.Scenes.Tools;
 using Coachline;
+using Coachline.Bench;
 using Coachline.Platform;
 using Coachline.Platform.Hosting;
 using Coachline.Platform.Raylib;
@@ -7,6 +8,16 @@ using Coachline.Platform.Storage;
 using Coachline.Scenes;
 using Coachline.Scenes.GamePlay;
 using Coachline.Scenes.Promotion;
+
+if (args is ["bench"])
+{
+    if (!RaylibHost.HasDisplay())
+    {
+        Console.Error.WriteLine("Coachline: bench draws in windows and needs a display (run it under xvfb-run).");
+        return 2;
+    }
+    return BenchRun.Run(Console.Out);
+}
 
 var options = CommandLine.Parse(args, out var error);
 if (options is null)
@@ -64,9 +75,11 @@ int Run()
     {
         using var engine = new Engine(new EngineOptions { DataDir = dataDir, RandomSeed = seed });
         RegisterScenes(engine, options);
+        var probe = AddProbe(engine, options);
         using var promotion = options.PromoServer ? PromotionServer.Start(engine) : null;
         engine.Scenes.LoadScene(options.StartScene);
         new HeadlessHost(engine).Run(options.Seconds);
+        probe?.Report();
         return options.Autoplay is null || autoplayWon ? 0 : 1;
     }
 
@@ -81,6 +94,7 @@ int Run()
     using (var engine = new Engine(new EngineOptions { DataDir = dataDir, Audio = audio, RandomSeed = seed }))
     {
         RegisterScenes(engine, options);
+        var probe = AddProbe(engine, options);
         using var promotion = options.PromoServer ? PromotionServer.Start(engine) : null;
         engine.Scenes.LoadScene(options.StartScene);
         var host = new RaylibHost(engine, new WindowOptions
@@ -88,8 +102,11 @@ int Run()
             Seconds = options.Seconds,
             ScreenshotFile = options.ScreenshotFile,
             ScreenshotAt = options.ScreenshotAt,
+            Uncapped = options.Uncapped,
+            PlainShading = options.PlainShading,
         });
         var code = host.Run();
+        probe?.Report();
         return options.Autoplay is null ? code : autoplayWon ? 0 : 1;
     }
 }
@@ -110,4 +127,17 @@ void RegisterScenes(Engine engine, CommandLine options)
         ViewerScene.Register(engine, view);
     if (options.Play is { } play && DirectPlayScene.TryParse(play, out var mode, out var level))
         DirectPlayScene.Register(engine, mode, level, options.Coach ?? 1);
+}
+
+static BenchProbe? AddProbe(Engine engine, CommandLine options)
+{
+    if (!options.Probe)
+        return null;
+    var probe = engine.CreateObject("Bench Probe").AddComponent<BenchProbe>();
+    engine.DontDestroyOnLoad(probe.GameObject);
+    probe.Reloads = options.Reloads;
+    probe.RealSeconds = options.Seconds;
+    probe.StartScene = options.StartScene;
+    probe.SceneName = options.Play is null && options.Autoplay is null ? options.StartScene : GamePlayScene.Name;
+    return probe;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Coachline.Platform.Objects;
 using Coachline.Platform.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -23,7 +24,7 @@ internal sealed class ParticlePass : IDisposable
         SetTextureFilter(disc, TextureFilter.Bilinear);
     }
 
-    public void Draw(IReadOnlyList<ParticleSystem> systems, FrameState frame, Vector3 cameraRight, Vector3 cameraUp, float brightness)
+    public void Draw(ComponentSet<ParticleSystem> systems, FrameState frame, Vector3 cameraRight, Vector3 cameraUp, float brightness)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Coachline.Platform.Raylib.Scene;
 
 /// <summary>The GLSL 330 sources of the scene: lit surfaces, terrain, water, sky and the shadow depth pass.</summary>
@@ -18,18 +20,29 @@ internal static class SceneShaders
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        #if SHADOWS > 0
+        uniform mat4 lightVP;
+        uniform float shadowOffset;
+        // Where the point lies in the shadow map: worked out per vertex, as it varies linearly over a triangle.
+        out vec3 fragLight;
+        #endif
         void main() {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+        #if SHADOWS > 0
+            // The light's projection is orthographic: no divide.
+            fragLight = (lightVP * vec4(fragPosition + fragNormal * shadowOffset, 1.0)).xyz * 0.5 + 0.5;
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     // Sun with a filtered shadow map, hemisphere ambient from the sky, spot and point lamps, fog. SHADOWS (0 none,
-    // 1 hard, 2 soft) and LAMPS (how many lamp slots) are fixed when a variant is compiled: a software rasteriser
-    // runs loops and branches on uniforms at full cost, so each frame uses the variant with only what it needs.
+    // 1 hard, 2 soft), LAMPS (how many lamp slots) and SPOTS (how many of them are spots) are fixed when a variant
+    // is compiled: a software rasteriser runs loops and branches on uniforms at full cost, so each draw uses the
+    // variant with only what it needs.
     private const string Lighting = """
         struct Lamp { vec3 position; vec3 direction; vec3 color; float range; float cosOuter; float cosInner; };
         uniform vec3 viewPos;
@@ -43,48 +56,51 @@ internal static class SceneShaders
         uniform Lamp lamps[LAMPS];
         #endif
         #if SHADOWS > 0
-        uniform sampler2D shadowMap;
-        uniform mat4 lightVP;
+        // The map compares depths itself and filters the four texels around the point: one read gives the edge
+        // that four compared reads gave before, smoother and for less. Hard and soft shadows now draw alike.
+        uniform sampler2DShadow shadowMap;
         uniform float shadowDistance;
-        uniform float shadowTexel;
-        uniform float shadowOffset;
+        in vec3 fragLight;
 
-        float shadowAt(vec3 p, vec3 n, float ndl) {
+        float shadowAt(vec3 p, float ndl) {
             if (ndl <= 0.0) return 1.0;
             float dist = length(p - viewPos);
             if (dist > shadowDistance) return 1.0;
-            vec4 lp = lightVP * vec4(p + n * shadowOffset, 1.0);
-            vec3 c = lp.xyz / lp.w * 0.5 + 0.5;
+            vec3 c = fragLight;
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
-            float bias = 0.0006;
-        #if SHADOWS == 1
-            float lit = c.z - bias > texture(shadowMap, c.xy).r ? 0.0 : 1.0;
-        #else
-            // Four taps on a rotated grid: a soft edge for a quarter of the cost of a full 3×3 filter.
-            float lit = 0.0;
-            lit += c.z - bias > texture(shadowMap, c.xy + vec2(-0.6, -1.8) * shadowTexel).r ? 0.0 : 0.25;
-            lit += c.z - bias > texture(shadowMap, c.xy + vec2(1.8, -0.6) * shadowTexel).r ? 0.0 : 0.25;
-            lit += c.z - bias > texture(shadowMap, c.xy + vec2(0.6, 1.8) * shadowTexel).r ? 0.0 : 0.25;
-            lit += c.z - bias > texture(shadowMap, c.xy + vec2(-1.8, 0.6) * shadowTexel).r ? 0.0 : 0.25;
-        #endif
+            c.z -= 0.0006;
+            float lit = texture(shadowMap, c);
             return mix(lit, 1.0, smoothstep(shadowDistance * 0.85, shadowDistance, dist));
         }
         #endif
 
+        #if LAMPS > 0
+        // One lamp's light at p: a soft end at its range, a gentle fall-off on the way there.
+        vec3 lampAt(int i, vec3 p, vec3 n, out vec3 l) {
+            vec3 d = lamps[i].position - p;
+            float d2 = dot(d, d);
+            l = d * inversesqrt(max(d2, 1e-6));
+            float fall = 1.0 - min(d2 / (lamps[i].range * lamps[i].range), 1.0);
+            fall = fall * fall / (1.0 + d2 * 0.02);
+            return lamps[i].color * (max(dot(n, l), 0.0) * fall);
+        }
+        #endif
+
+        // The spot lamps fill the first SPOTS slots and only they pay for a cone.
         vec3 lampLight(vec3 p, vec3 n) {
             vec3 light = vec3(0.0);
         #if LAMPS > 0
-            for (int i = 0; i < LAMPS; i++) {
-                vec3 d = lamps[i].position - p;
-                float dist = length(d);
-                float k = min(dist / lamps[i].range, 1.0);
-                vec3 l = d / max(dist, 0.001);
-                float fall = (1.0 - k * k);
-                fall = fall * fall / (1.0 + dist * dist * 0.02);
-                float cone = lamps[i].cosOuter > -1.5
-                    ? smoothstep(lamps[i].cosOuter, lamps[i].cosInner, dot(-l, lamps[i].direction)) : 1.0;
-                light += lamps[i].color * max(dot(n, l), 0.0) * fall * cone;
+            vec3 l;
+        #endif
+        #if SPOTS > 0
+            for (int i = 0; i < SPOTS; i++) {
+                vec3 c = lampAt(i, p, n, l);
+                light += c * smoothstep(lamps[i].cosOuter, lamps[i].cosInner, dot(-l, lamps[i].direction));
             }
+        #endif
+        #if LAMPS > SPOTS
+            for (int i = SPOTS; i < LAMPS; i++)
+                light += lampAt(i, p, n, l);
         #endif
             return light;
         }
@@ -93,7 +109,7 @@ internal static class SceneShaders
             float ndl = max(dot(n, -sunDirection), 0.0);
             vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
         #if SHADOWS > 0
-            light += sunColor * ndl * shadowAt(p, n, ndl);
+            light += sunColor * ndl * shadowAt(p, ndl);
         #else
             light += sunColor * ndl;
         #endif
@@ -107,8 +123,23 @@ internal static class SceneShaders
         """;
 
     /// <summary>A fragment source with its variant settings after the version line.</summary>
-    public static string Variant(string fragment, int lamps, int shadows) =>
-        fragment.Replace("#version 330\n", $"#version 330\n#define LAMPS {lamps}\n#define SHADOWS {shadows}\n");
+    /// <summary>Variant feature: the surface has a main texture.</summary>
+    public const int Textured = 1;
+    /// <summary>Variant feature: the terrain blends in its second layer.</summary>
+    public const int Layer1 = 2;
+    /// <summary>Variant feature: the terrain blends in its third layer.</summary>
+    public const int Layer2 = 4;
+    /// <summary>Variant feature: the surface glows through an emission map.</summary>
+    public const int Emissive = 8;
+    /// <summary>Variant feature: the surface takes no light.</summary>
+    public const int Unlit = 16;
+
+    /// <summary>A shader source with its variant settings after the version line.</summary>
+    public static string Variant(string source, int spots, int points, int shadows, int features) =>
+        source.Replace("#version 330\n", string.Create(CultureInfo.InvariantCulture,
+            $"#version 330\n#define LAMPS {spots + points}\n#define SPOTS {spots}\n#define SHADOWS {shadows}\n#define TEXTURED {On(features, Textured)}\n#define LAYER1 {On(features, Layer1)}\n#define LAYER2 {On(features, Layer2)}\n#define EMISSIVE {On(features, Emissive)}\n#define UNLIT {On(features, Unlit)}\n"));
+
+    private static int On(int features, int feature) => (features & feature) != 0 ? 1 : 0;
 
     public const string LitFragment = """
         #version 330
@@ -120,20 +151,25 @@ internal static class SceneShaders
         uniform sampler2D emissionMap;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
-        uniform float unlit;
         uniform float texScale;
-        uniform int textured;
-        uniform int emissive;
         out vec4 finalColor;
         """ + Lighting + """
         void main() {
-            // Texture reads are what a software rasteriser pays most for: skip the ones that cannot matter.
+            // Texture reads are what a software rasteriser pays most for, and an if does not spare them: the
+            // variant reads only the maps the material has.
             vec2 uv = fragTexCoord * texScale;
             vec4 albedo = colDiffuse * fragColor;
-            if (textured != 0) albedo *= texture(texture0, uv);
-            vec3 n = normalize(fragNormal);
-            vec3 glow = emissive != 0 ? emission * texture(emissionMap, uv).rgb : vec3(0.0);
-            vec3 color = mix(albedo.rgb * lightAt(fragPosition, n), albedo.rgb, unlit) + glow;
+        #if TEXTURED
+            albedo *= texture(texture0, uv);
+        #endif
+        #if UNLIT
+            vec3 color = albedo.rgb;
+        #else
+            vec3 color = albedo.rgb * lightAt(fragPosition, normalize(fragNormal));
+        #endif
+        #if EMISSIVE
+            color += emission * texture(emissionMap, uv).rgb;
+        #endif
             finalColor = vec4(fogged(color, fragPosition), albedo.a);
         }
         """;
@@ -158,8 +194,13 @@ internal static class SceneShaders
             vec2 xz = fragPosition.xz;
             vec3 w = fragColor.rgb / max(fragColor.r + fragColor.g + fragColor.b, 0.001);
             vec3 albedo = texture(layer0, xz / layerTiles.x).rgb * tint0 * w.r;
-            if (w.g > 0.004) albedo += texture(layer1, xz / layerTiles.y).rgb * tint1 * w.g;
-            if (w.b > 0.004) albedo += texture(layer2, xz / layerTiles.z).rgb * tint2 * w.b;
+            // Only the layers the chunk blends are read at all: an if does not spare the read on llvmpipe.
+        #if LAYER1
+            albedo += texture(layer1, xz / layerTiles.y).rgb * tint1 * w.g;
+        #endif
+        #if LAYER2
+            albedo += texture(layer2, xz / layerTiles.z).rgb * tint2 * w.b;
+        #endif
             vec3 facet = normalize(cross(dFdx(fragPosition), dFdy(fragPosition)));
             if (facet.y < 0.0) facet = -facet;
             vec3 n = normalize(mix(normalize(fragNormal), facet, 0.6));
@@ -251,14 +292,50 @@ internal static class SceneShaders
             if (up > 0.0 && cloudCover > 0.0) {
                 // Clouds from a tiling noise texture: far cheaper on software GL than noise worked out per pixel.
                 vec2 p = d.xz / (up + 0.12) * 0.35 + vec2(time * 0.001, time * 0.0005);
-                float c = texture(texture0, p).r * 0.7 + texture(texture0, p * 2.3 + 0.37).r * 0.3;
-                float amount = smoothstep(1.0 - cloudCover, 1.15 - cloudCover * 0.5, c) * smoothstep(0.0, 0.12, up);
-                vec3 shade = cloudColor * (0.8 + 0.3 * texture(texture0, p * 4.1 + 0.71).r);
+                vec2 cloud = texture(texture0, p).rg;
+                float amount = smoothstep(1.0 - cloudCover, 1.15 - cloudCover * 0.5, cloud.r) * smoothstep(0.0, 0.12, up);
+                vec3 shade = cloudColor * (0.8 + 0.3 * cloud.g);
                 color = mix(color, shade, amount);
             }
             float haze = 1.0 - smoothstep(0.0, 0.18, abs(up));
             finalColor = vec4(mix(color, fogColor, haze * 0.85), 1.0);
         }
+        """;
+
+    /// <summary>Bench's floor: one texture read, the sun with a one-tap shadow, sky ambient; nothing else.</summary>
+    public const string PlainFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        #if SHADOWS > 0
+        uniform sampler2DShadow shadowMap;
+        in vec3 fragLight;
+        #endif
+        out vec4 finalColor;
+        void main() {
+            float lit = 1.0;
+        #if SHADOWS > 0
+            lit = texture(shadowMap, fragLight - vec3(0.0, 0.0, 0.001));
+        #endif
+            vec4 albedo = colDiffuse * fragColor * texture(texture0, fragTexCoord);
+            float ndl = max(dot(normalize(fragNormal), -sunDirection), 0.0);
+            finalColor = vec4(albedo.rgb * (ambientSky + sunColor * ndl * lit), albedo.a);
+        }
+        """;
+
+    public const string PlainSkyFragment = """
+        #version 330
+        in vec3 direction;
+        uniform vec3 horizon;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(horizon, 1.0); }
         """;
 
     public const string DepthVertex = """

@@ -32,6 +32,7 @@ internal sealed class ShadowMap : IDisposable
             Format = (PixelFormat)19,
             Mipmaps = 1,
         };
+        DepthCompare.Enable(target.Depth.Id);
         Rlgl.EnableFramebuffer(target.Id);
         Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         Rlgl.FramebufferComplete(target.Id);

@@ -14,9 +14,9 @@ internal sealed class SkyPass : IDisposable
     private Raylib_cs.Material material;
     private readonly int zenith, horizon, ground, fogColor, sunDisc, sunDirection, cloudColor, cloudCover, stars, time;
 
-    public SkyPass()
+    public SkyPass(string fragment)
     {
-        shader = LoadShaderFromMemory(SceneShaders.SkyVertex, SceneShaders.SkyFragment);
+        shader = LoadShaderFromMemory(SceneShaders.SkyVertex, fragment);
         zenith = GetShaderLocation(shader, "zenith");
         horizon = GetShaderLocation(shader, "horizon");
         ground = GetShaderLocation(shader, "ground");
@@ -37,11 +37,15 @@ internal sealed class SkyPass : IDisposable
         }
     }
 
-    /// <summary>Tiling fractal noise in the red channel, for the clouds.</summary>
+    /// <summary>
+    /// Tiling fractal noise for the clouds, with their finer octaves baked in: red is the cover (the noise plus a
+    /// third of it at twice the frequency), green the shading (the noise at four times). One read a sky pixel
+    /// instead of three.
+    /// </summary>
     private static unsafe Raylib_cs.Texture2D CloudTexture()
     {
         const int size = 256;
-        var pixels = new byte[size * size * 4];
+        var noise = new float[size * size];
         for (var y = 0; y < size; y++)
             for (var x = 0; x < size; x++)
             {
@@ -53,9 +57,17 @@ internal sealed class SkyPass : IDisposable
                     total += amplitude;
                     amplitude *= 0.5f;
                 }
-                var v = (byte)Math.Clamp(sum / total * 255f, 0f, 255f);
+                noise[y * size + x] = sum / total;
+            }
+        float At(int x, int y) => noise[(y & (size - 1)) * size + (x & (size - 1))];
+        var pixels = new byte[size * size * 4];
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
                 var i = (y * size + x) * 4;
-                pixels[i] = pixels[i + 1] = pixels[i + 2] = v;
+                pixels[i] = (byte)Math.Clamp((At(x, y) * 0.7f + At(2 * x + 95, 2 * y + 95) * 0.3f) * 255f, 0f, 255f);
+                pixels[i + 1] = (byte)Math.Clamp(At(4 * x + 182, 4 * y + 182) * 255f, 0f, 255f);
+                pixels[i + 2] = 0;
                 pixels[i + 3] = 255;
             }
         fixed (byte* p = pixels)

@@ -5,31 +5,48 @@ using static Raylib_cs.Raylib;
 namespace Coachline.Platform.Raylib.Scene;
 
 /// <summary>
-/// A lit shader (surfaces, terrain, water) in the variants a frame can need: with no, two, four or six lamp slots
-/// and with no, hard or soft shadows. Variants compile on first use; each frame draws with the smallest that fits.
+/// A lit shader (surfaces, terrain, water) in the variants a draw can need: with pairs of spot and point lamp slots,
+/// with no, hard or soft shadows, and with the features of its material (textures, glow, terrain layers). A software rasteriser runs
+/// every branch and loop of a shader at full cost, so each draw uses the smallest variant that fits it: no shadow
+/// lookup beyond the shadow distance, only the lamps that reach it. Variants compile on first use.
 /// </summary>
 internal sealed class SurfaceProgram(string fragment, Action<SurfaceVariant>? setup = null) : IDisposable
 {
-    private static readonly int[] LampSlots = [0, 2, 4, SceneShaders.MaxLamps];
-    private readonly Dictionary<(int Lamps, int Shadows), SurfaceVariant> variants = [];
+    private readonly Dictionary<(int Spots, int Points, int Shadows, int Features), SurfaceVariant> variants = [];
+    private FrameState frame = null!;
+    private int frameNumber;
+    private int spotMask;
 
-    public SurfaceVariant Current { get; private set; } = null!;
-
-    /// <summary>Picks the variant for <paramref name="frame"/> and gives it the frame's uniforms.</summary>
-    public SurfaceVariant Use(FrameState frame)
+    /// <summary>Starts a frame: variants take the frame's uniforms when they are first used in it.</summary>
+    public void BeginFrame(FrameState state)
     {
-        var slots = LampSlots.First(n => n >= frame.Lamps.Count);
-        var key = (slots, frame.ShadowMode);
+        frame = state;
+        frameNumber++;
+        spotMask = 0;
+        for (var i = 0; i < state.Lamps.Count; i++)
+            if (state.Lamps[i].IsSpot)
+                spotMask |= 1 << i;
+    }
+
+    /// <summary>The variant for one draw, its uniforms set for this frame and for the lamps in <paramref name="lampMask"/>.</summary>
+    /// <param name="lampMask">Bit i set: the frame's lamp i reaches the draw.</param>
+    /// <param name="shadowed">The draw comes within the shadow distance.</param>
+    /// <param name="features">The <see cref="SceneShaders"/> features the draw needs.</param>
+    public SurfaceVariant For(int lampMask, bool shadowed, int features = 0)
+    {
+        var key = (Slots(lampMask & spotMask), Slots(lampMask & ~spotMask), shadowed ? frame.ShadowMode : 0, features);
         if (!variants.TryGetValue(key, out var variant))
         {
-            variant = new SurfaceVariant(SceneShaders.Variant(fragment, slots, frame.ShadowMode), slots);
+            variant = new SurfaceVariant(key.Item1, key.Item2, key.Item3, features, fragment);
             setup?.Invoke(variant);
             variants[key] = variant;
         }
-        variant.SetFrame(frame);
-        Current = variant;
+        variant.Prepare(frame, frameNumber, lampMask, spotMask);
         return variant;
     }
+
+    /// <summary>Lamp slots come in pairs, so that a handful of variants serve every count.</summary>
+    private static int Slots(int mask) => (BitOperations.PopCount((uint)mask) + 1) & ~1;
 
     public void Dispose()
     {
@@ -45,21 +62,30 @@ internal sealed class SurfaceVariant : IDisposable
     /// <summary>The texture unit the shadow map stays bound to; raylib's material maps never use it here.</summary>
     public const int ShadowSlot = 10;
 
-    private readonly Dictionary<string, int> locations = [];
-    private readonly int slots;
+    /// <summary>Uniform names per lamp slot, made once: building them every frame was most of a frame's garbage.</summary>
+    private static readonly string[][] LampNames = Enumerable.Range(0, 2 * SceneShaders.MaxLamps)
+        .Select(i => new[] { "position", "direction", "color", "range", "cosOuter", "cosInner" }.Select(f => $"lamps[{i}].{f}").ToArray())
+        .ToArray();
 
-    public SurfaceVariant(string fragment, int slots)
+    private static readonly LampUniform Dark = new(new Vector3(0, -1e4f, 0), Vector3.UnitY, Vector3.Zero, 1f, -2f, -2f);
+    private readonly Dictionary<string, int> locations = [];
+    private readonly int spots;
+    private readonly int points;
+    private readonly int shadows;
+    private int preparedFrame = -1;
+    private int preparedMask = -1;
+
+    public SurfaceVariant(int spots, int points, int shadows, int features, string fragment)
     {
-        this.slots = slots;
-        Shader = LoadShaderFromMemory(SceneShaders.SurfaceVertex, fragment);
+        this.spots = spots;
+        this.points = points;
+        this.shadows = shadows;
+        Shader = LoadShaderFromMemory(
+            SceneShaders.Variant(SceneShaders.SurfaceVertex, spots, points, shadows, features),
+            SceneShaders.Variant(fragment, spots, points, shadows, features));
         if (Location("shadowMap") >= 0)
             SetShaderValue(Shader, Location("shadowMap"), ShadowSlot, ShaderUniformDataType.Sampler2D);
     }
-
-    /// <summary>Uniform names per lamp slot, made once: building them every frame was most of a frame's garbage.</summary>
-    private static readonly string[][] LampNames = Enumerable.Range(0, SceneShaders.MaxLamps)
-        .Select(i => new[] { "position", "direction", "color", "range", "cosOuter", "cosInner" }.Select(f => $"lamps[{i}].{f}").ToArray())
-        .ToArray();
 
     public Shader Shader { get; }
 
@@ -75,7 +101,24 @@ internal sealed class SurfaceVariant : IDisposable
     public void Set(string name, Vector2 value) => SetShaderValue(Shader, Location(name), value, ShaderUniformDataType.Vec2);
     public void Set(string name, Vector3 value) => SetShaderValue(Shader, Location(name), value, ShaderUniformDataType.Vec3);
 
-    public void SetFrame(FrameState frame)
+    /// <summary>Sets the frame's uniforms once a frame, and the lamps whenever the draw's set of lamps changes.</summary>
+    public void Prepare(FrameState frame, int frameNumber, int lampMask, int spotMask)
+    {
+        if (preparedFrame != frameNumber)
+        {
+            SetFrame(frame);
+            preparedFrame = frameNumber;
+            preparedMask = -1;
+        }
+        if (preparedMask != lampMask)
+        {
+            SetLamps(frame.Lamps, lampMask & spotMask, 0, spots);
+            SetLamps(frame.Lamps, lampMask & ~spotMask, spots, points);
+            preparedMask = lampMask;
+        }
+    }
+
+    private void SetFrame(FrameState frame)
     {
         Set("viewPos", frame.ViewPosition);
         Set("sunDirection", frame.SunDirection);
@@ -84,30 +127,43 @@ internal sealed class SurfaceVariant : IDisposable
         Set("ambientGround", frame.AmbientGround);
         Set("fogColor", frame.FogColor);
         Set("fogRange", frame.FogRange);
-        if (frame.ShadowMode != 0)
+        if (shadows != 0)
         {
             Set("shadowDistance", frame.ShadowDistance);
-            Set("shadowTexel", frame.ShadowTexel);
             Set("shadowOffset", frame.ShadowTexel * frame.ShadowWorldSize * 1.5f);
             SetShaderValueMatrix(Shader, Location("lightVP"), frame.LightViewProjection);
         }
-        var lamps = frame.Lamps;
-        for (var i = 0; i < slots; i++)
-        {
-            // Unused slots stay dark: no colour, reach of a metre.
-            var lamp = i < lamps.Count ? lamps[i] : new LampUniform(new Vector3(0, -1e4f, 0), Vector3.UnitY, Vector3.Zero, 1f, -2f, -2f);
-            var names = LampNames[i];
-            Set(names[0], lamp.Position);
-            Set(names[1], lamp.Direction);
-            Set(names[2], lamp.Color);
-            Set(names[3], lamp.Range);
-            Set(names[4], lamp.CosOuter);
-            Set(names[5], lamp.CosInner);
-        }
+    }
+
+    /// <summary>The lamps in <paramref name="mask"/> into <paramref name="count"/> slots from <paramref name="first"/>.</summary>
+    private void SetLamps(List<LampUniform> lamps, int mask, int first, int count)
+    {
+        var slot = first;
+        var end = first + count;
+        for (var i = 0; i < lamps.Count && slot < end; i++)
+            if ((mask & (1 << i)) != 0)
+                SetLamp(slot++, lamps[i]);
+        // Unused slots stay dark: no colour, reach of a metre.
+        while (slot < end)
+            SetLamp(slot++, Dark);
+    }
+
+    private void SetLamp(int slot, in LampUniform lamp)
+    {
+        var names = LampNames[slot];
+        Set(names[0], lamp.Position);
+        Set(names[1], lamp.Direction);
+        Set(names[2], lamp.Color);
+        Set(names[3], lamp.Range);
+        Set(names[4], lamp.CosOuter);
+        Set(names[5], lamp.CosInner);
     }
 
     public void Dispose() => UnloadShader(Shader);
 }
 
 /// <summary>One lamp as the shaders see it; a point lamp has <see cref="CosOuter"/> −2.</summary>
-internal readonly record struct LampUniform(Vector3 Position, Vector3 Direction, Vector3 Color, float Range, float CosOuter, float CosInner);
+internal readonly record struct LampUniform(Vector3 Position, Vector3 Direction, Vector3 Color, float Range, float CosOuter, float CosInner)
+{
+    public bool IsSpot => CosOuter > -1.5f;
+}

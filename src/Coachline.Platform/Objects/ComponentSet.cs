@@ -7,6 +7,10 @@ public sealed class ComponentSet<T> where T : Component
 
     public IReadOnlyList<T> Items => items;
     public int Count => items.Count;
+    public T this[int index] => items[index];
+
+    /// <summary>Walks the set with List's struct enumerator: a foreach over <see cref="Items"/> boxes one every frame.</summary>
+    public List<T>.Enumerator GetEnumerator() => items.GetEnumerator();
 
     public void Add(T item)
     {

@@ -22,7 +22,7 @@ public sealed class Camera : Component
     public static Camera? Main(Engine engine)
     {
         Camera? best = null;
-        foreach (var c in engine.Registry<Camera>().Items)
+        foreach (var c in engine.Registry<Camera>())
             if (c.TargetTexture is null && (best is null || c.Depth > best.Depth))
                 best = c;
         return best;

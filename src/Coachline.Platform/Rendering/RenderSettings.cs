@@ -23,7 +23,7 @@ public sealed class RenderSettings
     public static Light? Sun(Engine engine)
     {
         Light? sun = null;
-        foreach (var light in engine.Registry<Light>().Items)
+        foreach (var light in engine.Registry<Light>())
             if (light.Type == LightType.Directional && (sun is null || light.Intensity > sun.Intensity))
                 sun = light;
         return sun;

@@ -25,8 +25,11 @@ public sealed class EventSystem
 
     internal void Process(InputState input)
     {
-        foreach (var pointer in input.Pointers)
+        // Indexed: a foreach over the read-only list would box an enumerator every frame.
+        var pointers = input.Pointers;
+        for (var i = 0; i < pointers.Count; i++)
         {
+            var pointer = pointers[i];
             if (pointer.Pressed)
                 PressAt(pointer);
             else if (pointer.IsDown && presses.TryGetValue(pointer.Id, out var held))

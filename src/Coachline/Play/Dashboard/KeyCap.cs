@@ -36,11 +36,18 @@ public sealed class KeyCap : Component
         var device = Engine.Input.LastDevice;
         if (Label is null || (device == shownDevice && all!.Version == shownVersion))
             return;
+        Show(device);
+    }
+
+    // Apart from LateUpdate: the lambda's capture of the device would otherwise be made on every frame, also on
+    // the frames that return early.
+    private void Show(InputDevice device)
+    {
         shownDevice = device;
         shownVersion = all!.Version;
         var bindings = device == InputDevice.Gamepad && PadBindings.Length > 0 ? PadBindings : Bindings;
         var text = string.Join(" ", bindings.Select(b => KeyNames.Prompt(b, device)).Where(t => t.Length > 0));
-        Label.Value = text;
+        Label!.Value = text;
         if (Cap is null)
             return;
         var width = BaseWidth + text.Length * WidthPerLetter;
