@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Coachline.Ads;
 using Coachline.AudioUi;
@@ -114,35 +115,40 @@ public sealed class PlaySceneUI : Component
             sec = time - min * 60;
             if (TimeText is not null)
                 TimeText.Value = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", min, sec);
-            if (time == 0 && Game is { IsGameEnded: false } game)
-            {
-                game.IsGameEnded = true;
-                PlayPanel?.SetActive(false);
-                MobileDragPanel?.SetActive(false);
-                TimeUpPanel?.SetActive(true);
-                Sound?.StopSound();
-                StartRoutine(WaitForAd());
-                Engine.Time.TimeScale = 0f;
-                Engine.Log.Info("Level ended: time up");
-            }
+            if (time == 0 && TryEnd(out _))
+                ShowEnding(TimeUpPanel, "time up");
         }
     }
 
     public void LevelComplete()
     {
-        if (Game is not { IsGameEnded: false } game)
+        if (!TryEnd(out var game))
             return;
+        // The unlock and the reward are flushed as one: a crash between two flushes would keep one without the other.
+        using (Engine.Preferences.SaveTogether())
+            SaveWin(game);
+        ShowEnding(LevelCompletePanel, "complete");
+    }
+
+    /// <summary>The first ending of a level takes it; any later one finds it ended and does nothing.</summary>
+    private bool TryEnd([NotNullWhen(true)] out GameManager? game)
+    {
+        game = Game;
+        if (game is not { IsGameEnded: false })
+            return false;
         game.IsGameEnded = true;
         Sound?.StopSound();
         PlayPanel?.SetActive(false);
         MobileDragPanel?.SetActive(false);
-        // The unlock and the reward are flushed as one: a crash between two flushes would keep one without the other.
-        using (Engine.Preferences.SaveTogether())
-            SaveWin(game);
-        LevelCompletePanel?.SetActive(true);
+        return true;
+    }
+
+    private void ShowEnding(GameObject? panel, string ending)
+    {
+        panel?.SetActive(true);
         StartRoutine(WaitForAd());
         Engine.Time.TimeScale = 0f;
-        Engine.Log.Info("Level ended: complete");
+        Engine.Log.Info($"Level ended: {ending}");
     }
 
     private void SaveWin(GameManager game)
@@ -163,16 +169,8 @@ public sealed class PlaySceneUI : Component
 
     public void LevelFail()
     {
-        if (Game is not { IsGameEnded: false } game)
-            return;
-        game.IsGameEnded = true;
-        Sound?.StopSound();
-        PlayPanel?.SetActive(false);
-        MobileDragPanel?.SetActive(false);
-        LevelFailPanel?.SetActive(true);
-        StartRoutine(WaitForAd());
-        Engine.Time.TimeScale = 0f;
-        Engine.Log.Info("Level ended: failed");
+        if (TryEnd(out _))
+            ShowEnding(LevelFailPanel, "failed");
     }
 
     public void SaveGameStatusInGreenMode() => SaveGameStatus(Game?.SelectedGreenLevel, Game?.GreenLevelsDataList);
