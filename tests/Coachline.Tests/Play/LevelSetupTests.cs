@@ -71,7 +71,7 @@ public sealed class LevelSetupTests
     [InlineData(LevelMode.Snow, "IsSnowNight", true)]
     [InlineData(LevelMode.Green, "IsGreenSunny", false)]
     [InlineData(LevelMode.Snow, "IsSnowRain", false)]
-    public void TheStopIsLitOnlyAtNight(LevelMode mode, string weather, bool lit)
+    public void The_stop_is_lit_only_at_night(LevelMode mode, string weather, bool lit)
     {
         using var host = PlayHost.Level(mode, level: 4, levels: PlayHost.Edited(mode, 4, level => level["weather"] = new JsonArray(weather)));
         var night = LevelData.Instance!.GetComponent<NightLighting>()!;
