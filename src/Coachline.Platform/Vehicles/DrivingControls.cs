@@ -16,7 +16,10 @@ public sealed class DrivingControls
 
     private readonly Diagnostics.Log log;
     private readonly ActionBinding steerLeft, steerRight, throttleKeys, brakeKeys, handbrakeKeys;
-    private float keyboardSensitivity = 1f;
+    // A held key asks for full lock; at the vehicle's own rate it gets there in well under a second, which is far
+    // more than a bend needs, so the keys turn the wheel at half that rate unless the player chooses otherwise.
+    public const float DefaultKeyboardSteerSensitivity = 0.5f;
+    private float keyboardSensitivity = DefaultKeyboardSteerSensitivity;
     private float keyboardCentring = 1f;
 
     private DrivingControls(Diagnostics.Log log, InputBindings bindings)

@@ -8,8 +8,10 @@ internal sealed class WheelVisuals(IReadOnlyList<WheelState> wheels)
 {
     public void Update(float dt)
     {
-        foreach (var w in wheels)
+        // Indexed: a foreach over the interface boxes an enumerator every frame.
+        for (var i = 0; i < wheels.Count; i++)
         {
+            var w = wheels[i];
             if (!w.Grounded)
                 w.RollSpeed *= MathF.Max(0f, 1f - dt * 0.5f);
             w.SpinAngle = (w.SpinAngle - w.RollSpeed / w.Settings.Radius * dt) % MathF.Tau;

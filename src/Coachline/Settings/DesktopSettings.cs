@@ -53,7 +53,8 @@ public sealed class DesktopSettings
         Mirrors = new ToggleSetting(Prefix + "Mirrors", "Mirrors", true, _ => { });
         Subtitles = new ToggleSetting(Prefix + "Subtitles", "Subtitles", true, v => AudioUi.Subtitles.Of(engine).Enabled = v);
         HelpLine = new ToggleSetting(Prefix + "HelpLine", "Line of keys", true, _ => { });
-        SteerSensitivity = new NumberSetting(Prefix + "SteerSensitivity", "Steering keys speed", SteerRates, 100, Percent,
+        SteerSensitivity = new NumberSetting(Prefix + "SteerSensitivity", "Steering keys speed", SteerRates,
+            (int)(DrivingControls.DefaultKeyboardSteerSensitivity * 100), Percent,
             v => controls.KeyboardSteerSensitivity = v / 100f);
         SelfCentring = new NumberSetting(Prefix + "SelfCentring", "Self-centring speed", SteerRates, 100, Percent,
             v => controls.KeyboardSelfCentring = v / 100f);

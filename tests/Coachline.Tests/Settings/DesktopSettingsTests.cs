@@ -48,7 +48,7 @@ public sealed class DesktopSettingsTests
         Assert.Equal(MapOrientation.HeadingUp, settings.Map.Value);
         Assert.False(settings.Mirrors.Value || settings.Subtitles.Value || settings.HelpLine.Value);
         Assert.False(Subtitles.Of(engine).Enabled);
-        Assert.Equal(0.75f, DrivingControls.Of(engine).KeyboardSteerSensitivity, 4);
+        Assert.Equal(0.25f, DrivingControls.Of(engine).KeyboardSteerSensitivity, 4);
         Assert.Equal(0.75f, DrivingControls.Of(engine).KeyboardSelfCentring, 4);
         Assert.Equal([Key.H, Key.G], settings.Bindings.Find(PlayActions.Horn)!.Keys);
         Assert.Equal(new WindowPlacement(-1200, 40, 1600, 900), engine.Screen.RequestedPlacement);
