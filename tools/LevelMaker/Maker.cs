@@ -304,25 +304,7 @@ internal sealed class Maker(WorldScenery world, PhysicsWorld physics)
     {
         if (cityObstacles is not null)
             return cityObstacles;
-        cityObstacles = [];
-        var hw = CityLayout.RoadHalfWidth;
-        var n = 0;
-        for (var k = 0; k < CityLayout.Streets; k++)
-            for (var s = 0; s < CityLayout.Streets - 1; s++)
-                for (var d = 18f; d < CityLayout.Pitch - 12f; d += 32f)
-                {
-                    var along = CityLayout.Street(s) + d;
-                    var line = CityLayout.Street(k);
-                    var side = n++ % 2 == 0 ? 1f : -1f;
-                    var offset = side * (hw + 1f);
-                    cityObstacles.Add(new Vector2(along, line + offset));
-                    cityObstacles.Add(new Vector2(line + offset, along));
-                }
-        for (var k = 0; k < CityLayout.Streets; k += 2)
-            for (var s = 0; s < CityLayout.Streets - 1; s++)
-                for (var d = 26f; d < CityLayout.Pitch - 20f; d += 16f)
-                    foreach (var side in new[] { -1f, 1f })
-                        cityObstacles.Add(new Vector2(CityLayout.Street(k) + side * (hw + 2.6f), CityLayout.Street(s) + d));
+        cityObstacles = [.. CityLayout.LampPosts().Concat(CityLayout.AvenueTrees()).Select(spot => new Vector2(spot.Local.X, spot.Local.Z))];
         return cityObstacles;
     }
 

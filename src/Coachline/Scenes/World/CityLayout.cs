@@ -44,4 +44,39 @@ public static class CityLayout
     public static Vector3 Junction(int i, int j) => Centre + new Vector3(Street(i), 0, Street(j));
 
     public static bool CrossesCanal(int j) => Street(j) < CanalZ && Street(j + 1) > CanalZ;
+
+    /// <summary>The lamp posts: every 32 m along every street, on alternate sides, none on the canal's bridges.</summary>
+    public static IEnumerable<StreetSpot> LampPosts()
+    {
+        var n = 0;
+        for (var k = 0; k < Streets; k++)
+            for (var s = 0; s < Streets - 1; s++)
+                for (var d = 18f; d < Pitch - 12f; d += 32f)
+                {
+                    var along = Street(s) + d;
+                    var line = Street(k);
+                    var side = n++ % 2 == 0 ? 1f : -1f;
+                    var offset = side * (RoadHalfWidth + 1f);
+                    yield return new StreetSpot(new Vector3(along, Kerb, line + offset), new Vector3(0, 0, -side), n, k);
+                    if (MathF.Abs(along - CanalZ) >= CanalHalfWidth + 2f)
+                        yield return new StreetSpot(new Vector3(line + offset, Kerb, along), new Vector3(-side, 0, 0), n, k);
+                }
+    }
+
+    /// <summary>The avenue trees: both pavements of every second north–south street, every 16 m, clear of the canal.</summary>
+    public static IEnumerable<StreetSpot> AvenueTrees()
+    {
+        var offset = RoadHalfWidth + 2.6f;
+        var n = 0;
+        for (var k = 0; k < Streets; k += 2)
+            for (var s = 0; s < Streets - 1; s++)
+                for (var d = 26f; d < Pitch - 20f; d += 16f)
+                {
+                    var along = Street(s) + d;
+                    if (MathF.Abs(along - CanalZ) < CanalHalfWidth + 6f)
+                        continue;
+                    foreach (var side in new[] { -1f, 1f })
+                        yield return new StreetSpot(new Vector3(Street(k) + side * offset, Kerb, along), Vector3.Zero, ++n, k);
+                }
+    }
 }
