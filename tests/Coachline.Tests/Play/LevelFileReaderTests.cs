@@ -99,4 +99,42 @@ public sealed class LevelFileReaderTests
             list.Add(new JsonObject { ["name"] = "Male1", ["position"] = new JsonArray(0, 0, 0), ["yaw"] = 0 });
         return list;
     }
+
+    public static TheoryData<string> UnreadableFiles => new() { "device", "folder", "too large", "outside" };
+
+    [Theory]
+    [MemberData(nameof(UnreadableFiles))]
+    public void A_file_that_is_no_regular_level_file_is_refused_without_being_read(string kind)
+    {
+        var folder = Directory.CreateTempSubdirectory("levels-").FullName;
+        var elsewhere = Path.Combine(Path.GetTempPath(), Path.GetRandomFileName());
+        try
+        {
+            var path = Path.Combine(folder, "green-03.json");
+            switch (kind)
+            {
+                case "device":
+                    // Reading it would never end.
+                    File.CreateSymbolicLink(path, "/dev/zero");
+                    break;
+                case "folder":
+                    Directory.CreateDirectory(path);
+                    break;
+                case "too large":
+                    File.WriteAllBytes(path, new byte[LevelFileReader.MaxBytes + 1]);
+                    break;
+                case "outside":
+                    File.WriteAllText(elsewhere, Good);
+                    File.CreateSymbolicLink(path, elsewhere);
+                    break;
+            }
+            var e = Assert.Throws<LevelFileException>(() => LevelFileReader.Read(path));
+            Assert.Equal("file", e.Field);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+            File.Delete(elsewhere);
+        }
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Coachline.Platform.Content;
 
 namespace Coachline.Play.Levels;
 
@@ -22,16 +23,10 @@ public static class LevelFileReader
         byte[] bytes;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists || info.Attributes.HasFlag(FileAttributes.Directory))
-                throw new LevelFileException(name, "file", "missing or not a regular file");
-            if (info.LinkTarget is not null)
-                throw new LevelFileException(name, "file", "a link, not a regular file");
-            if (info.Length > MaxBytes)
-                throw new LevelFileException(name, "file", $"{info.Length} bytes, more than {MaxBytes}");
-            bytes = File.ReadAllBytes(path);
+            // Only a regular file inside the levels folder, within the cap: a FIFO or a device would block or never end.
+            bytes = ContentFile.ReadAllBytes(Path.GetDirectoryName(Path.GetFullPath(path))!, name, MaxBytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is ContentFileException or IOException or UnauthorizedAccessException)
         {
             throw new LevelFileException(name, "file", e.Message);
         }
