@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Coachline.Platform.Physics;
@@ -33,6 +34,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         };
         world.PreSubStep += step => PreSubStep?.Invoke(step.SubstepDt);
         world.BroadPhaseFilter = new CollisionFilter();
+        world.DynamicTree.Filter = Pairs;
         triggers = new TriggerTracker(engine);
         sync = new ColliderSync(world, engine.Log, triggers.Triggers);
         rayFilter = AcceptProxy;
@@ -59,6 +61,9 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
     /// <summary>Shapes of moving bodies still known to the world (each body's boxes while it is in the world).</summary>
     internal int OwnedShapeCount => sync.OwnedShapeCount;
+
+    /// <summary>Pairs of shapes the broad phase keeps watching.</summary>
+    internal int TrackedPairCount => world.DynamicTree.HashSetInfo.Count;
 
     public void FixedStep(float dt)
     {
@@ -166,6 +171,18 @@ public sealed class PhysicsWorld : IFixedStepSystem
         ColliderOf(proxy) is { } c && (userFilter is null || userFilter(c));
 
     private Collider? ColliderOf(IDynamicTreeProxy proxy) => sync.ColliderOf(proxy);
+
+    /// <summary>
+    /// The pairs the broad phase tracks: never two shapes of one body, and never two pieces of static scenery,
+    /// which can't collide. Scenery overlaps scenery everywhere (houses on the terrain's triangles), and those
+    /// pairs would otherwise fill the pair set on every load and be walked each step until pruned.
+    /// </summary>
+    private static bool Pairs(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is not RigidBodyShape { RigidBody: { } bodyA } || b is not RigidBodyShape { RigidBody: { } bodyB })
+            return true;
+        return bodyA != bodyB && (bodyA.MotionType != MotionType.Static || bodyB.MotionType != MotionType.Static);
+    }
 
     /// <summary>Drops every pair with a body that does not detect collisions, or with scenery waiting to be taken again.</summary>
     private sealed class CollisionFilter : IBroadPhaseFilter

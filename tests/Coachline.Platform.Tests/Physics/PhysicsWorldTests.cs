@@ -100,6 +100,36 @@ public sealed class PhysicsWorldTests
         Assert.InRange(frozen.Position.Y, 0.45f, 0.55f);
     }
 
+    [Fact]
+    public void Scenery_on_scenery_is_not_watched_as_pairs_and_a_body_still_lands_on_it()
+    {
+        using var host = new TestHost();
+        Rigidbody falling = null!;
+        PhysicsWorld physics = null!;
+        host.Build(e =>
+        {
+            // A tiled ground with a row of walls standing in it: every wall overlaps several ground triangles.
+            var grid = new MeshBuilder();
+            for (var x = -10; x < 10; x++)
+                for (var z = -10; z < 10; z++)
+                    grid.AddQuad(new Vector3(x, 0, z + 1), new Vector3(x + 1, 0, z + 1), new Vector3(x + 1, 0, z), new Vector3(x, 0, z), Color.White);
+            e.CreateObject("Ground").AddComponent<MeshCollider>().Mesh = grid.Build("Ground");
+            for (var i = 0; i < 8; i++)
+            {
+                var wall = e.CreateObject("Wall");
+                wall.Transform.Position = new Vector3(-8 + 2 * i, 1, 0);
+                wall.AddComponent<BoxCollider>().Size = new Vector3(1.5f, 2, 1.5f);
+            }
+            falling = Body(e, new Vector3(-8, 5, 0));
+            physics = PhysicsWorld.Of(e);
+        });
+        host.Step();
+        // Only the falling body's pairs: the walls and ground among themselves can never touch.
+        Assert.InRange(physics.TrackedPairCount, 0, 4);
+        host.RunSeconds(3);
+        Assert.InRange(falling.Position.Y, 2.45f, 2.55f);
+    }
+
     [Theory]
     [MemberData(nameof(FrameDeltas.Each), MemberType = typeof(FrameDeltas))]
     public void A_body_that_detects_no_collisions_passes_through_but_still_meets_triggers(double frameDelta)
