@@ -138,8 +138,8 @@ public sealed class RaylibSceneRenderer : IDisposable
         // Opaque surfaces need no blending, and a software rasteriser then skips reading back every pixel.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        // Near to far, and what stands on the ground before the ground: hidden pixels then fail the depth test
-        // before they are shaded, and a software rasteriser shades each one it does not reject.
+        // Near to far, and what stands on the ground before the ground and the terrain: hidden pixels then fail the
+        // depth test before they are shaded, and a software rasteriser shades each one it does not reject.
         foreach (var v in opaque)
             DrawSurface(v);
         DrawTerrain(engine, frustum, eye, far);
@@ -227,7 +227,7 @@ public sealed class RaylibSceneRenderer : IDisposable
             var distance = Vector3.Distance(Vector3.Clamp(eye, min, max), eye);
             if (distance > far || distance > renderer.DrawDistance)
                 continue;
-            var visible = new Visible(renderer, mesh, material, model, min, max, distance);
+            var visible = new Visible(renderer, mesh, material, model, min, max, distance, IsGroundCover(min, max));
             var see = frustum.Intersects(min, max);
             var isBlended = material.Transparent || material.Shader == ShaderKind.Water;
             if (see)
@@ -235,8 +235,23 @@ public sealed class RaylibSceneRenderer : IDisposable
             if (renderer.CastShadows && !isBlended && material.Shader == ShaderKind.Lit && distance <= castRange)
                 casters.Add(visible);
         }
-        opaque.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+        opaque.Sort(NearFirstGroundLast);
         blended.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+    }
+
+    /// <summary>
+    /// Near to far, ground cover after everything that stands on it: a street or a pavement hides nothing above
+    /// it, while a building drawn after it hides pavement already shaded.
+    /// </summary>
+    private static int NearFirstGroundLast(Visible a, Visible b) =>
+        a.Ground != b.Ground ? a.Ground.CompareTo(b.Ground) : a.Distance.CompareTo(b.Distance);
+
+    /// <summary>Flat and wide: a street, a pavement, a field lying on the ground.</summary>
+    private static bool IsGroundCover(Vector3 min, Vector3 max)
+    {
+        var size = max - min;
+        var across = MathF.Max(size.X, size.Z);
+        return across > 10f && size.Y < MathF.Max(0.5f, across * 0.01f);
     }
 
     private void DrawShadowMap(Vector3 eye, Vector3 forward, float shadowDistance)
@@ -392,5 +407,6 @@ public sealed class RaylibSceneRenderer : IDisposable
     private readonly record struct ChunkDraw(float Distance, Rendering.Mesh Mesh, Vector3 Min, Vector3 Max);
 
     private readonly record struct Visible(
-        MeshRenderer Renderer, Rendering.Mesh Mesh, Rendering.Material Material, Matrix4x4 Model, Vector3 Min, Vector3 Max, float Distance);
+        MeshRenderer Renderer, Rendering.Mesh Mesh, Rendering.Material Material, Matrix4x4 Model, Vector3 Min, Vector3 Max, float Distance,
+        bool Ground);
 }
