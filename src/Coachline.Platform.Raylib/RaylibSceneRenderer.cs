@@ -112,7 +112,7 @@ public sealed class RaylibSceneRenderer : IDisposable
         var frustum = Frustum.From(viewProjection);
 
         var sun = RenderSettings.Sun(engine);
-        FillFrame(engine, skyMaterial, sun, settings, eye, far, frustum, allowShadows ? quality : null);
+        FillFrame(engine, skyMaterial, sun, settings, eye, forward, far, frustum, allowShadows ? quality : null);
         Collect(engine, frustum, eye, far);
 
         var shadows = frame.ShadowMode != 0;
@@ -168,7 +168,7 @@ public sealed class RaylibSceneRenderer : IDisposable
         foreach (var renderer in engine.Registry<MeshRenderer>())
         {
             if (renderer.Mesh is { Triangles.Length: > 0 } mesh)
-                meshes.Preload(mesh);
+                meshes.Preload(mesh, viewOrdered: true);
             if (renderer.Material?.MainTexture is { } main)
                 textures.Get(main);
             if (renderer.Material?.GetTexture(Rendering.Material.EmissionMapProperty) is { } glow)
@@ -188,10 +188,11 @@ public sealed class RaylibSceneRenderer : IDisposable
     }
 
     // quality: the player's graphics quality, or none for a view drawn without shadows.
-    private void FillFrame(Engine engine, SkyMaterial skyMaterial, Light? sun, RenderSettings settings, Vector3 eye, float far, Frustum frustum,
+    private void FillFrame(Engine engine, SkyMaterial skyMaterial, Light? sun, RenderSettings settings, Vector3 eye, Vector3 forward, float far, Frustum frustum,
         GraphicsQuality? quality)
     {
         frame.ViewPosition = eye;
+        frame.ViewForward = forward;
         frame.SunDirection = sun is null ? Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f)) : Vector3.Normalize(sun.Transform.Forward);
         frame.SunColor = sun is null ? Vector3.Zero : SkyPass.Vec(sun.Color) * sun.Intensity;
         frame.AmbientSky = SkyPass.Vec(skyMaterial.AmbientSky);
@@ -359,8 +360,18 @@ public sealed class RaylibSceneRenderer : IDisposable
         }
         // raylib's matrices are the transpose of System.Numerics'.
         var model = Matrix4x4.Transpose(v.Model);
-        foreach (var part in meshes.Get(v.Mesh))
+        foreach (var part in meshes.Get(v.Mesh, MeshForward(v.Model)))
             DrawMesh(part, target, model);
+    }
+
+    /// <summary>The camera's forward in the space of a mesh placed by <paramref name="model"/> (rotated and uniformly scaled).</summary>
+    private Vector3 MeshForward(in Matrix4x4 model)
+    {
+        var f = frame.ViewForward;
+        return new Vector3(
+            f.X * model.M11 + f.Y * model.M12 + f.Z * model.M13,
+            f.X * model.M21 + f.Y * model.M22 + f.Z * model.M23,
+            f.X * model.M31 + f.Y * model.M32 + f.Z * model.M33);
     }
 
     /// <summary>The frame's lamps whose light reaches the box, as bits; <paramref name="reach"/> scales their range.</summary>
