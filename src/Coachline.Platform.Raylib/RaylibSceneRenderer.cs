@@ -19,6 +19,9 @@ public sealed class RaylibSceneRenderer : IDisposable
     /// <summary>Terrain chunks nearer than these distances in metres use the finer levels of detail.</summary>
     private static readonly float[] LodDistances = [110f, 240f];
 
+    /// <summary>Opaque draws between flushes, so software GL rasterises while the rest of the frame is queued.</summary>
+    private const int FlushEvery = 16;
+
     private readonly RaylibTextures textures;
     private readonly GpuMeshes meshes = new();
     private readonly SurfaceProgram lit;
@@ -140,8 +143,12 @@ public sealed class RaylibSceneRenderer : IDisposable
         Rlgl.DisableColorBlend();
         // Near to far, and what stands on the ground before the ground and the terrain: hidden pixels then fail the
         // depth test before they are shaded, and a software rasteriser shades each one it does not reject.
-        foreach (var v in opaque)
-            DrawSurface(v);
+        for (var i = 0; i < opaque.Count; i++)
+        {
+            DrawSurface(opaque[i]);
+            if (i % FlushEvery == FlushEvery - 1)
+                GlFlush.Now();
+        }
         DrawTerrain(engine, frustum, eye, far);
         sky.Draw(skyMaterial, frame.SunDirection, sun?.Intensity ?? 0f, (float)engine.Time.Time);
         Rlgl.EnableColorBlend();
