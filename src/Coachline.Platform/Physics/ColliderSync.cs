@@ -22,13 +22,15 @@ internal sealed class ColliderSync(World world, Log log, List<BoxCollider> trigg
     private static readonly ConditionalWeakTable<Rendering.Mesh, PlacedMesh> CollisionMeshes = [];
     private readonly List<Rigidbody> bodies = [];
 
-    // Scenery meshes taken out of the world wait here until the next resolve, still in the world but inert: a
-    // reloaded scene puts the same mesh back in the same place and takes its body as it was, instead of inserting
-    // its thousands of triangles into the broad phase again (most of what a world's colliders cost). Whatever is
-    // not taken then leaves the world.
+    // Scenery meshes taken out of the world wait here, still in the world but inert: a reloaded scene puts the
+    // same mesh back in the same place and takes its body as it was, instead of inserting its thousands of
+    // triangles into the broad phase again (most of what a world's colliders cost). They wait until a resolve
+    // places scenery meshes again, so a scene without any in between (the hand-off into a level, a menu) does not
+    // cost the next load its broad phase; whatever that resolve does not take leaves the world.
     private readonly Dictionary<Placement, Stack<RigidBody>> parked = [];
     private readonly Dictionary<RigidBody, Placement> placements = [];
     private int parkedCount;
+    private bool sceneryPlaced;
     private readonly HashSet<Collider> dirty = [];
     private readonly Dictionary<RigidBodyShape, Collider> shapeOwners = [];
     private bool bodiesChanged;
@@ -85,7 +87,7 @@ internal sealed class ColliderSync(World world, Log log, List<BoxCollider> trigg
     /// <summary>Applies every change since the last call.</summary>
     public void Resolve()
     {
-        if (dirty.Count == 0 && !bodiesChanged && parkedCount == 0)
+        if (dirty.Count == 0 && !bodiesChanged)
             return;
         bodiesChanged = false;
         if (dirty.Count > 0)
@@ -102,8 +104,9 @@ internal sealed class ColliderSync(World world, Log log, List<BoxCollider> trigg
         foreach (var body in bodies)
             if (body.ShapesDirty)
                 RebuildShapes(body);
-        if (parkedCount > 0)
+        if (sceneryPlaced && parkedCount > 0)
             LetParkedGo();
+        sceneryPlaced = false;
     }
 
     /// <summary>The collider a ray or the broad phase found, or none.</summary>
@@ -215,6 +218,7 @@ internal sealed class ColliderSync(World world, Log log, List<BoxCollider> trigg
             case MeshCollider { Mesh: { } mesh } meshCollider when mesh.TriangleCount > 0:
             {
                 var placement = new Placement(mesh, mesh.Version, meshCollider.Transform.LocalToWorld);
+                sceneryPlaced = true;
                 if (Unpark(placement) is { } again)
                 {
                     again.Tag = collider;
