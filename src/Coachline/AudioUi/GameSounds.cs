@@ -7,6 +7,7 @@ namespace Coachline.AudioUi;
 public sealed class GameSounds
 {
     private static readonly Lazy<GameSounds> Synthesised = new(() => new GameSounds());
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, AudioClip> Voices = [];
 
     private GameSounds()
     {
@@ -31,14 +32,23 @@ public sealed class GameSounds
 
     public static GameSounds Shared => Synthesised.Value;
 
-    /// <summary>A spoken prompt from the content folder's sounds, or none (logged) when the file is missing or broken.</summary>
+    /// <summary>Starts synthesising them on the thread pool; the first scene waits only for what is not made yet.</summary>
+    public static void Prepare() => _ = Task.Run(() => Synthesised.Value);
+
+    /// <summary>
+    /// A spoken prompt from the content folder's sounds, or none (logged) when the file is missing or broken. A
+    /// prompt read once is kept for the run: every load of a scene asks for the same four.
+    /// </summary>
     public static AudioClip? Voice(string contentDir, string file, Log log)
     {
         var path = Path.Combine(contentDir, "sounds", file);
+        var key = Path.GetFullPath(path);
+        if (Voices.TryGetValue(key, out var known))
+            return known;
         try
         {
             using var stream = File.OpenRead(path);
-            return WavReader.Read(Path.GetFileNameWithoutExtension(file), stream);
+            return Voices.GetOrAdd(key, WavReader.Read(Path.GetFileNameWithoutExtension(file), stream));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
