@@ -50,8 +50,12 @@ public sealed class InputState
         return touch;
     }
 
+    /// <summary>Whether a mouse has said where it is; headless runs have none, and nothing hovers there.</summary>
+    public bool HasMouse { get; private set; }
+
     public void SetMouse(Vector2 position, bool leftDown)
     {
+        HasMouse = true;
         Mouse.Position = position;
         Mouse.IsDown = leftDown;
     }

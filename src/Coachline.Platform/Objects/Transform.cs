@@ -13,6 +13,8 @@ public sealed class Transform
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
     private Matrix4x4 worldMatrix = Matrix4x4.Identity;
+    private Quaternion worldRotation = Quaternion.Identity;
+    private Vector3 worldScale = Vector3.One;
     private bool worldDirty = true;
 
     internal Transform(GameObject gameObject) => GameObject = gameObject;
@@ -51,14 +53,7 @@ public sealed class Transform
     {
         get
         {
-            if (worldDirty)
-            {
-                var local = Matrix4x4.CreateScale(localScale)
-                    * Matrix4x4.CreateFromQuaternion(localRotation)
-                    * Matrix4x4.CreateTranslation(localPosition);
-                worldMatrix = Parent is null ? local : local * Parent.LocalToWorld;
-                worldDirty = false;
-            }
+            Refresh();
             return worldMatrix;
         }
     }
@@ -73,7 +68,11 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => Parent is null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+        get
+        {
+            Refresh();
+            return worldRotation;
+        }
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -83,7 +82,14 @@ public sealed class Transform
         set => Rotation = MathUtil.FromEulerDegrees(value);
     }
 
-    public Vector3 LossyScale => Parent is null ? localScale : localScale * Parent.LossyScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            Refresh();
+            return worldScale;
+        }
+    }
 
     public Vector3 Forward => Vector3.Transform(-Vector3.UnitZ, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
@@ -170,6 +176,30 @@ public sealed class Transform
     }
 
     internal void RemoveChild(Transform child) => children.Remove(child);
+
+    // The world matrix, rotation and scale are worked out together when something above has moved: scenery is
+    // asked for them every frame and its parents rarely move.
+    private void Refresh()
+    {
+        if (!worldDirty)
+            return;
+        var local = Matrix4x4.CreateScale(localScale)
+            * Matrix4x4.CreateFromQuaternion(localRotation)
+            * Matrix4x4.CreateTranslation(localPosition);
+        if (Parent is null)
+        {
+            worldMatrix = local;
+            worldRotation = localRotation;
+            worldScale = localScale;
+        }
+        else
+        {
+            worldMatrix = local * Parent.LocalToWorld;
+            worldRotation = Quaternion.Normalize(Parent.Rotation * localRotation);
+            worldScale = localScale * Parent.LossyScale;
+        }
+        worldDirty = false;
+    }
 
     private void MarkDirty()
     {

@@ -92,17 +92,29 @@ public sealed class PhysicsWorld : IFixedStepSystem
     /// A ray cast that may leave out the edge guard (see <see cref="GuardEdge"/>), for callers that guard only
     /// the rays whose hit decides something.
     /// </summary>
-    internal bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, Func<Collider, bool>? filter, bool guardEdges)
+    internal bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, Func<Collider, bool>? filter, bool guardEdges,
+        List<IDynamicTreeProxy>? near = null)
     {
         hit = default;
         if (!(direction.LengthSquared() > 1e-12f) || !(maxDistance > 0) || !float.IsFinite(origin.X + origin.Y + origin.Z))
             return false;
         sync.Resolve();
         var dir = Vector3.Normalize(direction);
-        var found = Cast(origin, dir, maxDistance, filter, out hit);
+        var found = Cast(origin, dir, maxDistance, filter, near, out hit);
         if (guardEdges)
-            found |= GuardEdge(origin, direction, maxDistance, filter, found, ref hit);
+            found |= GuardEdge(origin, direction, maxDistance, filter, found, ref hit, near);
         return found;
+    }
+
+    /// <summary>
+    /// The shapes whose bounds meet the box from <paramref name="min"/> to <paramref name="max"/>, into
+    /// <paramref name="near"/>: several short rays inside one box (a wheel's) then walk the tree once between them.
+    /// </summary>
+    internal void ShapesNear(Vector3 min, Vector3 max, List<IDynamicTreeProxy> near)
+    {
+        sync.Resolve();
+        near.Clear();
+        world.DynamicTree.Query(near, new JBoundingBox(min, max));
     }
 
     /// <summary>
@@ -110,7 +122,8 @@ public sealed class PhysicsWorld : IFixedStepSystem
     /// ground under a road): a second ray a hair to the side, skewed off every grid direction, may replace the
     /// first hit (<paramref name="found"/>), or none, with a nearer one. True if it did.
     /// </summary>
-    internal bool GuardEdge(Vector3 origin, Vector3 direction, float maxDistance, Func<Collider, bool>? filter, bool found, ref RaycastHit hit)
+    internal bool GuardEdge(Vector3 origin, Vector3 direction, float maxDistance, Func<Collider, bool>? filter, bool found, ref RaycastHit hit,
+        List<IDynamicTreeProxy>? near = null)
     {
         var dir = Vector3.Normalize(direction);
         var side = Vector3.Cross(new Vector3(0.37f, 0.11f, 0.92f), dir);
@@ -118,14 +131,14 @@ public sealed class PhysicsWorld : IFixedStepSystem
             side = Vector3.Cross(Vector3.UnitY, dir);
         var nudge = Vector3.Normalize(side) * EdgeNudge;
         var limit = found ? hit.Distance - EdgeNudge : maxDistance;
-        if (!(limit > 0) || !Cast(origin + nudge, dir, limit, filter, out var nearer))
+        if (!(limit > 0) || !Cast(origin + nudge, dir, limit, filter, near, out var nearer))
             return false;
         // The hit of the ray beside, reported as a hit of this one.
         hit = nearer with { Point = origin + dir * nearer.Distance };
         return true;
     }
 
-    private bool Cast(Vector3 origin, Vector3 dir, float maxDistance, Func<Collider, bool>? filter, out RaycastHit hit)
+    private bool Cast(Vector3 origin, Vector3 dir, float maxDistance, Func<Collider, bool>? filter, List<IDynamicTreeProxy>? near, out RaycastHit hit)
     {
         hit = default;
         userFilter = filter;
@@ -135,7 +148,9 @@ public sealed class PhysicsWorld : IFixedStepSystem
         float lambda;
         try
         {
-            found = world.DynamicTree.RayCast(origin, dir, maxDistance, rayFilter, null, out proxy, out normal, out lambda);
+            found = near is null
+                ? world.DynamicTree.RayCast(origin, dir, maxDistance, rayFilter, null, out proxy, out normal, out lambda)
+                : CastAmong(near, origin, dir, maxDistance, out proxy, out normal, out lambda);
         }
         finally
         {
@@ -149,6 +164,27 @@ public sealed class PhysicsWorld : IFixedStepSystem
             n = -dir;
         hit = new RaycastHit(origin + dir * lambda, Vector3.Normalize(n), lambda, collider);
         return true;
+    }
+
+    /// <summary>The tree's own ray test, over shapes already gathered: the nearest accepted hit within the length.</summary>
+    private bool CastAmong(List<IDynamicTreeProxy> near, JVector origin, JVector dir, float maxDistance, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
+    {
+        proxy = null;
+        normal = default;
+        lambda = maxDistance;
+        for (var i = 0; i < near.Count; i++)
+        {
+            var candidate = near[i];
+            if (candidate is not IRayCastable shape || !AcceptProxy(candidate))
+                continue;
+            if (shape.RayCast(origin, dir, out var n, out var l) && l < lambda)
+            {
+                proxy = candidate;
+                normal = n;
+                lambda = l;
+            }
+        }
+        return proxy is not null;
     }
 
     internal void Add(Collider collider) => sync.Add(collider);

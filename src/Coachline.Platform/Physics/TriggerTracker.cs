@@ -17,6 +17,8 @@ internal sealed class TriggerTracker
     private BoxCollider? raising;
     private HashSet<(Rigidbody Body, BoxCollider Trigger)> overlaps = [];
     private HashSet<(Rigidbody Body, BoxCollider Trigger)> previousOverlaps = [];
+    private readonly List<MeasuredBox> triggerBoxes = [];
+    private readonly List<MeasuredBox> bodyBoxes = [];
 
     public TriggerTracker(Engine engine)
     {
@@ -43,13 +45,21 @@ internal sealed class TriggerTracker
         events.Clear();
         if (Triggers.Count > 0)
         {
+            var measured = false;
             foreach (var body in bodies)
             {
                 if (body.BoxFrames.Count == 0 || !body.IsActiveAndEnabled)
                     continue;
-                foreach (var trigger in Triggers)
+                if (!measured)
                 {
-                    if (!Touches(body, trigger.WorldBox()))
+                    MeasureTriggers();
+                    measured = true;
+                }
+                MeasureBody(body);
+                for (var i = 0; i < Triggers.Count; i++)
+                {
+                    var trigger = Triggers[i];
+                    if (!Touches(triggerBoxes[i]))
                         continue;
                     var pair = (body, trigger);
                     overlaps.Add(pair);
@@ -68,9 +78,21 @@ internal sealed class TriggerTracker
         events.Clear();
     }
 
-    private static bool Touches(Rigidbody body, OrientedBox trigger)
+    /// <summary>Each trigger's box in the world, once a step however many bodies meet it.</summary>
+    private void MeasureTriggers()
     {
-        var (tMin, tMax) = trigger.Bounds();
+        triggerBoxes.Clear();
+        foreach (var trigger in Triggers)
+        {
+            var box = trigger.WorldBox();
+            var (min, max) = box.Bounds();
+            triggerBoxes.Add(new MeasuredBox(box, min, max));
+        }
+    }
+
+    private void MeasureBody(Rigidbody body)
+    {
+        bodyBoxes.Clear();
         var jbody = body.Body!;
         var position = (Vector3)jbody.Position;
         var rotation = (Quaternion)jbody.Orientation;
@@ -78,9 +100,19 @@ internal sealed class TriggerTracker
         {
             var own = new OrientedBox(position + Vector3.Transform(frame.Offset, rotation), rotation * frame.Rotation, frame.Half);
             var (min, max) = own.Bounds();
-            if (min.X > tMax.X || min.Y > tMax.Y || min.Z > tMax.Z || max.X < tMin.X || max.Y < tMin.Y || max.Z < tMin.Z)
+            bodyBoxes.Add(new MeasuredBox(own, min, max));
+        }
+    }
+
+    /// <summary>Whether the body last measured touches the trigger.</summary>
+    private bool Touches(in MeasuredBox trigger)
+    {
+        foreach (var own in bodyBoxes)
+        {
+            if (own.Min.X > trigger.Max.X || own.Min.Y > trigger.Max.Y || own.Min.Z > trigger.Max.Z
+                || own.Max.X < trigger.Min.X || own.Max.Y < trigger.Min.Y || own.Max.Z < trigger.Min.Z)
                 continue;
-            if (own.Overlaps(trigger))
+            if (own.Box.Overlaps(trigger.Box))
                 return true;
         }
         return false;
@@ -109,6 +141,8 @@ internal sealed class TriggerTracker
         }
         raising = null;
     }
+
+    private readonly record struct MeasuredBox(OrientedBox Box, Vector3 Min, Vector3 Max);
 
     private enum TriggerPhase { Enter, Stay, Exit }
 

@@ -37,7 +37,8 @@ public sealed class EventSystem
             else if (pointer.Released && presses.Remove(pointer.Id, out var released))
                 Release(pointer, released);
         }
-        Hover(input.Mouse);
+        if (input.HasMouse)
+            Hover(input.Mouse);
     }
 
     /// <summary>The button the mouse is over, if any.</summary>

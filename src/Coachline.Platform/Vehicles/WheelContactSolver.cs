@@ -1,6 +1,7 @@
 using System.Numerics;
 using Coachline.Platform.Objects;
 using Coachline.Platform.Physics;
+using Jitter2.Collision;
 using Jitter2.LinearMath;
 
 namespace Coachline.Platform.Vehicles;
@@ -16,6 +17,10 @@ internal sealed class WheelContactSolver
 
     /// <summary>How far, in wheel radii, a wheel may move along a plane its rays found before it casts again: the span of its rays.</summary>
     private const float PlaneReach = 0.55f;
+
+    /// <summary>Room around a wheel's rays for the edge guard's nudge and rounding.</summary>
+    private const float Margin = 0.01f;
+    private readonly List<IDynamicTreeProxy> near = [];
     private readonly WheelState[] wheels;
     private readonly PhysicsWorld physics;
     private readonly Rigidbody body;
@@ -192,13 +197,17 @@ internal sealed class WheelContactSolver
         var top = WheelCentre(w, origin, rotation) + up * ws.SuspensionTravel;
         var heading = Heading(w, forward, up);
         var length = ws.SuspensionTravel + ws.Radius;
-        // Rays ahead of and behind the centre let a wheel climb a kerb edge instead of jumping onto it.
+        // Rays ahead of and behind the centre let a wheel climb a kerb edge instead of jumping onto it. All of them
+        // lie in one small box: the shapes there are gathered once for every ray.
+        var reach = MathF.Abs(RayOffsets[1]) * ws.Radius * Vector3.Abs(heading) + new Vector3(Margin);
+        var bottom = top - up * length;
+        physics.ShapesNear(Vector3.Min(top, bottom) - reach, Vector3.Max(top, bottom) + reach, near);
         var deciding = -1;
         var best = float.MaxValue;
         for (var r = 0; r < RayOffsets.Length; r++)
         {
             var dx = RayOffsets[r] * ws.Radius;
-            hitFound[r] = physics.RayCast(top + heading * dx, -up, length, out hits[r], notSelf, guardEdges: false);
+            hitFound[r] = physics.RayCast(top + heading * dx, -up, length, out hits[r], notSelf, guardEdges: false, near);
             if (hitFound[r] && CentreTravel(ws, r) < best)
             {
                 best = CentreTravel(ws, r);
@@ -209,7 +218,7 @@ internal sealed class WheelContactSolver
         // having slipped through a shared edge: only it is guarded.
         var guarded = Math.Max(0, deciding);
         var start = top + heading * (RayOffsets[guarded] * ws.Radius);
-        hitFound[guarded] |= physics.GuardEdge(start, -up, length, notSelf, hitFound[guarded], ref hits[guarded]);
+        hitFound[guarded] |= physics.GuardEdge(start, -up, length, notSelf, hitFound[guarded], ref hits[guarded], near);
 
         Settle(w, origin, rotation, up);
         RememberPlane(w, top);

@@ -69,6 +69,8 @@ public sealed class BenchProbe : Component
         // Two updates after a load its scene has been drawn once: its meshes are on the GPU.
         if (++framesSinceLoad == 2 && loads == 1)
             Console.WriteLine("probe first-frame");
+        if (framesSinceLoad == 2 && Reloads == 0)
+            Console.WriteLine("probe running " + Engine.Scenes.ActiveScene);
         if (Reloads > 0)
             StepReloads();
         else if (clock.Elapsed.TotalSeconds - warmupFrom >= WarmupSeconds && updates > 2)
@@ -121,7 +123,7 @@ public sealed class BenchProbe : Component
         var n = Math.Min(samples - 1, MaxSamples);
         if (n < 1)
         {
-            Console.WriteLine(Line("probe frames", ("count", 0), ("game_s", Engine.Time.Time)));
+            Console.WriteLine(Line("probe frames", ("count", 0), ("game_s", Engine.Time.Time), ("gc0", GC.CollectionCount(0)), ("gc1", GC.CollectionCount(1)), ("gc2", GC.CollectionCount(2)), ("gc_pause_ms", GC.GetTotalPauseDuration().TotalMilliseconds)));
             return;
         }
         var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart).TotalMilliseconds / n;

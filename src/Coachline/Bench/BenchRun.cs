@@ -114,17 +114,18 @@ public static class BenchRun
         {
             var watch = Stopwatch.StartNew();
             double? startUp = null;
+            // Start-up lasts until the last scene (the level, after the loading screen and menus) is running.
             var figures = Probe(args + " --probe", null, "probe frames", line =>
             {
-                if (line == "probe first-frame")
-                    startUp ??= watch.Elapsed.TotalSeconds;
+                if (line.StartsWith("probe running ", StringComparison.Ordinal))
+                    startUp = watch.Elapsed.TotalSeconds;
             });
             var wall = watch.Elapsed.TotalSeconds;
             var game = figures.GetValueOrDefault("game_s");
             var speed = game / wall;
             var running = startUp is { } s && wall > s ? $"; {game / (wall - s):0} without the {s:0.00} s start-up" : "";
             Print($"headless {args.Replace("--headless ", "", StringComparison.Ordinal).TrimStart('-')}",
-                $"{speed:0} game s per wall s, start-up included ({game:0} game s in {wall:0.00} s{running}); target ≥ 1000; ratio to target {speed / 1000:0.00}");
+                $"{speed:0} game s per wall s, start-up included ({game:0} game s in {wall:0.00} s{running}; {figures.GetValueOrDefault("gc_pause_ms"):0} ms of it collecting garbage); target ≥ 1000; ratio to target {speed / 1000:0.00}");
         }
 
         public void Allocation(string what, string scene)

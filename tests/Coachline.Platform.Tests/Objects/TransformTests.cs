@@ -39,6 +39,29 @@ public class TransformTests
     }
 
     [Fact]
+    public void A_grandchilds_world_rotation_and_scale_follow_each_change_above_it_after_being_read()
+    {
+        using var host = new TestHost();
+        var top = host.Engine.CreateObject("top").Transform;
+        var middle = host.Engine.CreateObject("middle", top).Transform;
+        var leaf = host.Engine.CreateObject("leaf", middle).Transform;
+        middle.LocalEulerAngles = new Vector3(0, 30, 0);
+        AssertNear(Vector3.One, leaf.LossyScale);
+        AssertNear(Vector3.Transform(-Vector3.UnitZ, MathUtil.FromEulerDegrees(new Vector3(0, 30, 0))), leaf.Forward);
+
+        top.LocalEulerAngles = new Vector3(0, 60, 0);
+        top.LocalScale = new Vector3(2, 3, 4);
+        AssertNear(new Vector3(2, 3, 4), leaf.LossyScale);
+        AssertNear(new Vector3(-1, 0, 0), leaf.Forward);
+
+        var other = host.Engine.CreateObject("other").Transform;
+        other.LocalEulerAngles = new Vector3(0, 180, 0);
+        middle.SetParent(other, worldPositionStays: false);
+        AssertNear(Vector3.One, leaf.LossyScale);
+        AssertNear(Vector3.Transform(-Vector3.UnitZ, MathUtil.FromEulerDegrees(new Vector3(0, 210, 0))), leaf.Forward);
+    }
+
+    [Fact]
     public void LookAt_points_forward_at_the_target()
     {
         using var host = new TestHost();
