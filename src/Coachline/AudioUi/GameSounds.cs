@@ -11,14 +11,16 @@ public sealed class GameSounds
 
     private GameSounds()
     {
-        ButtonClick = Make("ButtonClick", SoundSynth.ButtonClick());
-        DoorOpen = Make("BusDoorOpen", SoundSynth.DoorOpen());
-        Success = Make("Success", SoundSynth.Success());
-        Failure = Make("Failure", SoundSynth.Failure());
-        ReverseBeep = Make("ReverseBeep", SoundSynth.ReverseBeep());
-        Rain = Make("Rain", SoundSynth.Rain());
-        Music = Make("Music", SoundSynth.Music());
-        Horn = Make("Horn", SoundSynth.Horn());
+        // Side by side: the first scene waits for them.
+        (string Name, Func<float[]> Synth)[] clips =
+        [
+            ("ButtonClick", SoundSynth.ButtonClick), ("BusDoorOpen", SoundSynth.DoorOpen), ("Success", SoundSynth.Success),
+            ("Failure", SoundSynth.Failure), ("ReverseBeep", SoundSynth.ReverseBeep), ("Rain", SoundSynth.Rain),
+            ("Music", SoundSynth.Music), ("Horn", SoundSynth.Horn),
+        ];
+        var made = new AudioClip[clips.Length];
+        Parallel.For(0, clips.Length, i => made[i] = Make(clips[i].Name, clips[i].Synth()));
+        (ButtonClick, DoorOpen, Success, Failure, ReverseBeep, Rain, Music, Horn) = (made[0], made[1], made[2], made[3], made[4], made[5], made[6], made[7]);
     }
 
     public AudioClip ButtonClick { get; }
