@@ -285,11 +285,11 @@ public sealed class PhysicsWorldTests
         {
             e.Scenes.Register("Flat", en => Ground(en, 0f));
             e.Scenes.Register("Raised", en => Ground(en, 2f));
-            // A hand-off scene with a moving box and a trigger, but no scenery of its own.
+            // A hand-off scene with a falling box and a trigger, but no scenery of its own.
             e.Scenes.Register("Hand-off", en =>
             {
                 var box = en.CreateObject("Box");
-                box.Transform.Position = new Vector3(30, 0, 0);
+                box.Transform.Position = new Vector3(30, 1, 0);
                 box.AddComponent<BoxCollider>();
                 box.AddComponent<Rigidbody>();
                 var trigger = en.CreateObject("Trigger").AddComponent<BoxCollider>();
@@ -303,8 +303,10 @@ public sealed class PhysicsWorldTests
         host.Step();
         var body = ground!.StaticBody!;
         host.LoadScene("Hand-off");
-        host.Step(5);
+        host.RunSeconds(1);
         Assert.Null(Down());
+        // The waiting ground holds nothing up.
+        Assert.True(host.Engine.FindObjectOfType<Rigidbody>()!.Transform.Position.Y < -1f);
         host.LoadScene("Flat");
         host.Step();
         Assert.Same(body, ground.StaticBody);
