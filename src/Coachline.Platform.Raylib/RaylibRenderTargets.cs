@@ -25,7 +25,7 @@ internal sealed class RaylibRenderTargets : IDisposable
         }
         Camera? due = null;
         var now = engine.Time.RealTime;
-        foreach (var camera in engine.Registry<Camera>().Items)
+        foreach (var camera in engine.Registry<Camera>())
         {
             if (camera.TargetTexture is not { } target || now - target.DrawnAt < target.Interval)
                 continue;
@@ -57,7 +57,7 @@ internal sealed class RaylibRenderTargets : IDisposable
         {
             var target = live[i];
             var used = false;
-            foreach (var camera in engine.Registry<Camera>().Items)
+            foreach (var camera in engine.Registry<Camera>())
                 used |= camera.TargetTexture == target;
             if (used || engine.Time.RealTime - target.DrawnAt < 5.0)
                 continue;

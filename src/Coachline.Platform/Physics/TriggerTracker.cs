@@ -46,8 +46,10 @@ internal sealed class TriggerTracker
         if (Triggers.Count > 0)
         {
             var measured = false;
-            foreach (var body in bodies)
+            // Indexed: a foreach over the read-only list would box an enumerator every step.
+            for (var b = 0; b < bodies.Count; b++)
             {
+                var body = bodies[b];
                 if (body.BoxFrames.Count == 0 || !body.IsActiveAndEnabled)
                     continue;
                 if (!measured)

@@ -37,6 +37,12 @@ public sealed class SceneManager
             return;
         var name = requested;
         requested = null;
+        Load(name);
+    }
+
+    // Apart from the check above: the builder's closure would otherwise be allocated on every frame's call.
+    private void Load(string name)
+    {
         foreach (var root in engine.Objects.Roots.ToArray())
             if (root.Scene != PersistentScene)
                 engine.Lifecycle.DestroyImmediate(root);

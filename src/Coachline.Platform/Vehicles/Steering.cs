@@ -24,8 +24,10 @@ internal sealed class Steering(IReadOnlyList<WheelState> wheels, float wheelbase
         var lockAngle = s.MaxSteerAngle * (1f + (s.HighSpeedSteerShare - 1f) * fade);
         Angle = position * lockAngle;
         var rad = MathF.Abs(Angle) * MathUtil.Deg2Rad;
-        foreach (var w in wheels)
+        // Indexed: a foreach over the read-only list would box an enumerator every step.
+        for (var i = 0; i < wheels.Count; i++)
         {
+            var w = wheels[i];
             if (!w.Settings.Steers || rad < 1e-4f)
             {
                 w.SteerAngle = w.Settings.Steers ? Angle : 0f;

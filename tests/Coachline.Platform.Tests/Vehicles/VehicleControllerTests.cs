@@ -115,6 +115,37 @@ public sealed class VehicleControllerTests
         Assert.True(vehicle.SpeedKmh < 0.5f);
     }
 
+    [Fact]
+    public void A_van_driving_and_turning_through_trigger_volumes_allocates_next_to_nothing_once_warm()
+    {
+        using var host = new TestHost();
+        var vehicle = Vehicle(host, e =>
+        {
+            for (var i = 0; i < 12; i++)
+            {
+                var volume = e.CreateObject("Volume " + i);
+                volume.Transform.Position = new Vector3(0, 1, -4 - 4 * i);
+                var box = volume.AddComponent<BoxCollider>();
+                box.IsTrigger = true;
+                box.Size = new Vector3(8, 2, 2);
+            }
+        });
+        vehicle.PlayerControlled = false;
+        vehicle.EngineRunning = true;
+        host.RunSeconds(1);
+        vehicle.FuelInput = 0.6f;
+        vehicle.SteerInput = 0.1f;
+        host.RunSeconds(3);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 500; i++)
+            host.Step();
+        // A gear change starts a routine now and then; a step that allocates anything at all would show as
+        // thousands of bytes.
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 1500);
+        Assert.True(vehicle.SpeedKmh > 5f);
+    }
+
     /// <summary>
     /// A road over the ground whose triangles meet in lines right under the wheels, along the way the van rolls:
     /// every wheel ray runs along a shared edge and could slip through to the ground below.
