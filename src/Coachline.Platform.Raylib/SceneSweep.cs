@@ -1,18 +1,18 @@
 namespace Coachline.Platform.Raylib;
 
 /// <summary>
-/// Tells a GPU cache when to drop what earlier scenes left behind: a second after a scene load, release
-/// everything not used since that load. Waiting a second lets a scene that only hands over to the next (a loading
-/// screen) pass without the next one uploading everything again; marking the first of several quick loads keeps
-/// what is held bounded however fast loads follow each other.
+/// Tells a GPU cache when to drop what earlier scenes left behind: on the frame after a scene load, release
+/// everything not used since the load before it. What the scene before used stays one scene longer, so a scene
+/// that only hands over to the next (the way into a level) does not make the next one upload everything again;
+/// anything older goes, which keeps what is held to two scenes' worth however fast loads follow each other.
 /// </summary>
-internal sealed class SceneSweep(int delayFrames = SceneSweep.DefaultDelayFrames)
+internal sealed class SceneSweep
 {
-    public const int DefaultDelayFrames = 1;
     private int seenLoads;
+    private int loadFrame;
     private int due = -1;
 
-    /// <summary>The cache's frame at which the load being swept for was noticed.</summary>
+    /// <summary>The cache's frame at which the load before the newest was noticed: older than that is left behind.</summary>
     public int LoadFrame { get; private set; }
 
     /// <summary>True on the first frame after a scene load.</summary>
@@ -23,10 +23,11 @@ internal sealed class SceneSweep(int delayFrames = SceneSweep.DefaultDelayFrames
     {
         NewScene = sceneLoads != seenLoads;
         seenLoads = sceneLoads;
-        if (NewScene && due < 0)
+        if (NewScene)
         {
-            LoadFrame = frame;
-            due = frame + delayFrames;
+            LoadFrame = loadFrame;
+            loadFrame = frame;
+            due = frame + 1;
         }
         if (frame < due || due < 0)
             return false;

@@ -1,5 +1,6 @@
 using Coachline.Scenes.Tools;
 using Coachline;
+using Coachline.AudioUi;
 using Coachline.Bench;
 using Coachline.Platform;
 using Coachline.Platform.Hosting;
@@ -71,6 +72,9 @@ finally
 
 int Run()
 {
+    // What every run makes once (the sounds, the world, the icons) is made on other threads while the engine starts.
+    GameSounds.Prepare();
+    GamePlayScene.Prepare();
     if (options.Headless)
     {
         using var engine = new Engine(new EngineOptions { DataDir = dataDir, RandomSeed = seed });

@@ -22,13 +22,15 @@ internal sealed class ColliderSync(World world, Log log, List<BoxCollider> trigg
     private static readonly ConditionalWeakTable<Rendering.Mesh, PlacedMesh> CollisionMeshes = [];
     private readonly List<Rigidbody> bodies = [];
 
-    // Scenery meshes taken out of the world wait here until the next resolve, still in the world but inert: a
-    // reloaded scene puts the same mesh back in the same place and takes its body as it was, instead of inserting
-    // its thousands of triangles into the broad phase again (most of what a world's colliders cost). Whatever is
-    // not taken then leaves the world.
+    // Scenery meshes taken out of the world wait here, still in the world but inert: a reloaded scene puts the
+    // same mesh back in the same place and takes its body as it was, instead of inserting its thousands of
+    // triangles into the broad phase again (most of what a world's colliders cost). They wait until a resolve
+    // places scenery meshes again, so a scene without any in between (the hand-off into a level, a menu) does not
+    // cost the next load its broad phase; whatever that resolve does not take leaves the world.
     private readonly Dictionary<Placement, Stack<RigidBody>> parked = [];
     private readonly Dictionary<RigidBody, Placement> placements = [];
     private int parkedCount;
+    private bool sceneryPlaced;
     private readonly HashSet<Collider> dirty = [];
     private readonly Dictionary<RigidBodyShape, Collider> shapeOwners = [];
     private bool bodiesChanged;
@@ -85,13 +87,14 @@ internal sealed class ColliderSync(World world, Log log, List<BoxCollider> trigg
     /// <summary>Applies every change since the last call.</summary>
     public void Resolve()
     {
-        if (dirty.Count == 0 && !bodiesChanged && parkedCount == 0)
+        if (dirty.Count == 0 && !bodiesChanged)
             return;
         bodiesChanged = false;
         if (dirty.Count > 0)
         {
             var batch = dirty.ToArray();
             dirty.Clear();
+            PrepareCollisionMeshes(batch);
             foreach (var c in batch)
             {
                 Detach(c);
@@ -102,8 +105,9 @@ internal sealed class ColliderSync(World world, Log log, List<BoxCollider> trigg
         foreach (var body in bodies)
             if (body.ShapesDirty)
                 RebuildShapes(body);
-        if (parkedCount > 0)
+        if (sceneryPlaced && parkedCount > 0)
             LetParkedGo();
+        sceneryPlaced = false;
     }
 
     /// <summary>The collider a ray or the broad phase found, or none.</summary>
@@ -215,6 +219,7 @@ internal sealed class ColliderSync(World world, Log log, List<BoxCollider> trigg
             case MeshCollider { Mesh: { } mesh } meshCollider when mesh.TriangleCount > 0:
             {
                 var placement = new Placement(mesh, mesh.Version, meshCollider.Transform.LocalToWorld);
+                sceneryPlaced = true;
                 if (Unpark(placement) is { } again)
                 {
                     again.Tag = collider;
@@ -234,6 +239,33 @@ internal sealed class ColliderSync(World world, Log log, List<BoxCollider> trigg
     }
 
     /// <summary>
+    /// Makes the triangle meshes of new scenery in <paramref name="batch"/> side by side, before its bodies go into
+    /// the world one by one: the hill country's terrain alone is a hundred meshes of 2,048 triangles. A mesh placed
+    /// twice in the batch is left to the one-by-one path, which keeps one placement per mesh.
+    /// </summary>
+    private void PrepareCollisionMeshes(Collider[] batch)
+    {
+        var wanted = new Dictionary<Rendering.Mesh, Matrix4x4?>();
+        foreach (var c in batch)
+        {
+            if (c is not MeshCollider { IsActiveAndEnabled: true, IsTrigger: false, Mesh: { TriangleCount: > 0 } mesh } collider)
+                continue;
+            var matrix = collider.Transform.LocalToWorld;
+            var known = CollisionMeshes.TryGetValue(mesh, out var placed) && placed.Version == mesh.Version && placed.Matrix == matrix;
+            if (known || parked.ContainsKey(new Placement(mesh, mesh.Version, matrix)))
+                continue;
+            wanted[mesh] = wanted.ContainsKey(mesh) ? null : matrix;
+        }
+        var work = wanted.Where(w => w.Value is not null).Select(w => (Mesh: w.Key, Matrix: w.Value!.Value)).ToArray();
+        if (work.Length < 2)
+            return;
+        var made = new TriangleMesh[work.Length];
+        Parallel.For(0, work.Length, i => made[i] = Triangles(work[i].Mesh, work[i].Matrix));
+        for (var i = 0; i < work.Length; i++)
+            CollisionMeshes.AddOrUpdate(work[i].Mesh, new PlacedMesh(work[i].Mesh.Version, work[i].Matrix, made[i]));
+    }
+
+    /// <summary>
     /// The triangle mesh of a mesh placed in the world. Vertices go to world space, so scaled and rotated scenery
     /// needs nothing special. Kept with the mesh while it lives: scenery loaded again in the same place, as a
     /// reloaded scene is, skips building its triangle adjacency again.
@@ -242,12 +274,17 @@ internal sealed class ColliderSync(World world, Log log, List<BoxCollider> trigg
     {
         if (CollisionMeshes.TryGetValue(mesh, out var known) && known.Version == mesh.Version && known.Matrix == matrix)
             return known.Triangles;
+        var triangles = Triangles(mesh, matrix);
+        CollisionMeshes.AddOrUpdate(mesh, new PlacedMesh(mesh.Version, matrix, triangles));
+        return triangles;
+    }
+
+    private static TriangleMesh Triangles(Rendering.Mesh mesh, Matrix4x4 matrix)
+    {
         var vertices = new Vector3[mesh.Vertices.Length];
         for (var i = 0; i < vertices.Length; i++)
             vertices[i] = Vector3.Transform(mesh.Vertices[i], matrix);
-        var triangles = TriangleMesh.Create<Vector3>(vertices, mesh.Triangles, ignoreDegenerated: true);
-        CollisionMeshes.AddOrUpdate(mesh, new PlacedMesh(mesh.Version, matrix, triangles));
-        return triangles;
+        return TriangleMesh.Create<Vector3>(vertices, mesh.Triangles, ignoreDegenerated: true);
     }
 
     private void RebuildShapes(Rigidbody body)

@@ -7,17 +7,20 @@ namespace Coachline.AudioUi;
 public sealed class GameSounds
 {
     private static readonly Lazy<GameSounds> Synthesised = new(() => new GameSounds());
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, AudioClip> Voices = [];
 
     private GameSounds()
     {
-        ButtonClick = Make("ButtonClick", SoundSynth.ButtonClick());
-        DoorOpen = Make("BusDoorOpen", SoundSynth.DoorOpen());
-        Success = Make("Success", SoundSynth.Success());
-        Failure = Make("Failure", SoundSynth.Failure());
-        ReverseBeep = Make("ReverseBeep", SoundSynth.ReverseBeep());
-        Rain = Make("Rain", SoundSynth.Rain());
-        Music = Make("Music", SoundSynth.Music());
-        Horn = Make("Horn", SoundSynth.Horn());
+        // Side by side: the first scene waits for them.
+        (string Name, Func<float[]> Synth)[] clips =
+        [
+            ("ButtonClick", SoundSynth.ButtonClick), ("BusDoorOpen", SoundSynth.DoorOpen), ("Success", SoundSynth.Success),
+            ("Failure", SoundSynth.Failure), ("ReverseBeep", SoundSynth.ReverseBeep), ("Rain", SoundSynth.Rain),
+            ("Music", SoundSynth.Music), ("Horn", SoundSynth.Horn),
+        ];
+        var made = new AudioClip[clips.Length];
+        Parallel.For(0, clips.Length, i => made[i] = Make(clips[i].Name, clips[i].Synth()));
+        (ButtonClick, DoorOpen, Success, Failure, ReverseBeep, Rain, Music, Horn) = (made[0], made[1], made[2], made[3], made[4], made[5], made[6], made[7]);
     }
 
     public AudioClip ButtonClick { get; }
@@ -31,14 +34,23 @@ public sealed class GameSounds
 
     public static GameSounds Shared => Synthesised.Value;
 
-    /// <summary>A spoken prompt from the content folder's sounds, or none (logged) when the file is missing or broken.</summary>
+    /// <summary>Starts synthesising them on the thread pool; the first scene waits only for what is not made yet.</summary>
+    public static void Prepare() => _ = Task.Run(() => Synthesised.Value);
+
+    /// <summary>
+    /// A spoken prompt from the content folder's sounds, or none (logged) when the file is missing or broken. A
+    /// prompt read once is kept for the run: every load of a scene asks for the same four.
+    /// </summary>
     public static AudioClip? Voice(string contentDir, string file, Log log)
     {
         var path = Path.Combine(contentDir, "sounds", file);
+        var key = Path.GetFullPath(path);
+        if (Voices.TryGetValue(key, out var known))
+            return known;
         try
         {
             using var stream = File.OpenRead(path);
-            return WavReader.Read(Path.GetFileNameWithoutExtension(file), stream);
+            return Voices.GetOrAdd(key, WavReader.Read(Path.GetFileNameWithoutExtension(file), stream));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {

@@ -32,7 +32,7 @@ public static class OnScreenControlsBuilder
         var wheelGroup = Group(root.Transform, "SteeringWheel");
         var wheel = engine.CreateObject("Wheel", wheelGroup);
         wheel.AddComponent<RectTransform>().Place(new Vector2(0, 0), new Vector2(380, 380), new Vector2(50, 40));
-        wheel.AddComponent<Image>().Sprite = WheelTexture();
+        wheel.AddComponent<Image>().Sprite = Wheel.Value;
         wheel.AddComponent<SteeringWheelControl>();
 
         var switcher = root.AddComponent<MobileControlsSwitcher>();
@@ -65,6 +65,9 @@ public static class OnScreenControlsBuilder
         t.Color = Mark;
         t.Bold = true;
     }
+
+    // Drawn once per process: every driving screen shows the same one.
+    private static readonly Lazy<Texture2D> Wheel = new(WheelTexture);
 
     /// <summary>A rim, three spokes and a hub, drawn once into a texture.</summary>
     private static Texture2D WheelTexture()

@@ -268,6 +268,59 @@ public sealed class PhysicsWorldTests
     }
 
     [Fact]
+    public void Reloaded_scenery_takes_its_body_back_across_a_scene_without_scenery_and_lets_it_go_for_other_scenery()
+    {
+        var mesh = new MeshBuilder()
+            .AddQuad(new Vector3(-50, 0, 50), new Vector3(50, 0, 50), new Vector3(50, 0, -50), new Vector3(-50, 0, -50), Color.White)
+            .Build("Ground");
+        MeshCollider? ground = null;
+        void Ground(Engine e, float height)
+        {
+            var obj = e.CreateObject("Ground");
+            obj.Transform.Position = new Vector3(0, height, 0);
+            ground = obj.AddComponent<MeshCollider>();
+            ground.Mesh = mesh;
+        }
+        using var host = new TestHost(e =>
+        {
+            e.Scenes.Register("Flat", en => Ground(en, 0f));
+            e.Scenes.Register("Raised", en => Ground(en, 2f));
+            // A hand-off scene with a falling box and a trigger, but no scenery of its own.
+            e.Scenes.Register("Hand-off", en =>
+            {
+                var box = en.CreateObject("Box");
+                box.Transform.Position = new Vector3(30, 1, 0);
+                box.AddComponent<BoxCollider>();
+                box.AddComponent<Rigidbody>();
+                var trigger = en.CreateObject("Trigger").AddComponent<BoxCollider>();
+                trigger.IsTrigger = true;
+            });
+        });
+        var world = PhysicsWorld.Of(host.Engine);
+        float? Down() => world.RayCast(new Vector3(0, 10, 0), -Vector3.UnitY, 20f, out var hit) ? hit.Distance : null;
+
+        host.LoadScene("Flat");
+        host.Step();
+        var body = ground!.StaticBody!;
+        host.LoadScene("Hand-off");
+        host.RunSeconds(1);
+        Assert.Null(Down());
+        // The waiting ground holds nothing up.
+        Assert.True(host.Engine.FindObjectOfType<Rigidbody>()!.Transform.Position.Y < -1f);
+        host.LoadScene("Flat");
+        host.Step();
+        Assert.Same(body, ground.StaticBody);
+        Assert.Equal(10f, Down()!.Value, 3);
+
+        host.LoadScene("Hand-off");
+        host.Step(5);
+        host.LoadScene("Raised");
+        host.Step();
+        Assert.False(body.IsValid, "the flat ground stayed in the world");
+        Assert.Equal(8f, Down()!.Value, 3);
+    }
+
+    [Fact]
     public void Bad_ray_arguments_miss_quietly()
     {
         using var host = new TestHost();

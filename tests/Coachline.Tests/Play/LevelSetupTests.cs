@@ -28,6 +28,33 @@ public sealed class LevelSetupTests
         Assert.Contains(host.Log, l => l.Contains("Level set up: mode 1, level 1, coach 3"));
     }
 
+    [Fact]
+    public void A_level_root_is_filled_when_it_first_wakes_and_holds_its_level_at_once()
+    {
+        using var host = PlayHost.Level(LevelMode.Green, level: 2);
+        var handler = LevelHandler.Instance!;
+        var chosen = handler.GreenLevels[1];
+        Assert.All(handler.GreenLevels.Concat(handler.SnowLevels).Concat(handler.CityLevels).Where(r => r != chosen),
+            r => Assert.Equal(0, r.Transform.ChildCount));
+
+        var other = handler.CityLevels[6];
+        other.SetActive(true);
+        var data = other.GetComponent<LevelData>();
+        Assert.NotNull(data);
+        Assert.Same(data, LevelData.Instance);
+        Assert.Equal(chosen.Transform.Children.Select(c => c.GameObject.Name).Take(3), other.Transform.Children.Select(c => c.GameObject.Name).Take(3));
+        Assert.True(data.LevelStartPosition!.ActiveInHierarchy);
+        Assert.False(data.DropPoint!.ActiveSelf);
+        // Its colliders woke with it: the shelter's roof stops a ray.
+        var shelter = other.FindChild("BusShelter")!.Transform.Position;
+        Assert.True(Platform.Physics.PhysicsWorld.Of(host.Engine).RayCast(shelter + new System.Numerics.Vector3(0, 10, 0), -System.Numerics.Vector3.UnitY, 20f, out var hit));
+        Assert.Equal("BusShelter", hit.Collider.Name);
+        var children = other.Transform.ChildCount;
+        other.SetActive(false);
+        other.SetActive(true);
+        Assert.Equal(children, other.Transform.ChildCount);
+    }
+
     public static TheoryData<LevelMode, string[], string, string, float, bool> Weathers => new()
     {
         // mode, flags set, sky, sun changed, its intensity, rain

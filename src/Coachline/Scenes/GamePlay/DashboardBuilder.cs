@@ -155,7 +155,7 @@ public static class DashboardBuilder
         var map = frame.GameObject.AddComponent<RouteMap>();
         map.Picture = picture;
         map.Size = size;
-        map.Raster = Raster(world);
+        map.Raster = Rasters.GetValue(world.Terrain.Roads, _ => Raster(world));
         var centre = new Vector2(0.5f, 0.5f);
         // Drawn in this order: the stop, the place to go first, over the drop-off when they meet at the rim.
         map.DropMarker = Marker(frame.Transform, "DropMarker", "flag", Color.Hex("#34d27a"), 38);
@@ -175,6 +175,9 @@ public static class DashboardBuilder
         image.RaycastTarget = false;
         return image.RectTransform;
     }
+
+    // Painted once per laid-out world (once per run): the map only reads it.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<IReadOnlyList<RoadPath>, MapRaster> Rasters = [];
 
     /// <summary>The hill roads as they were laid, and the city's street grid.</summary>
     public static MapRaster Raster(WorldScenery world)

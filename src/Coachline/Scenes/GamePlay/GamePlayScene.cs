@@ -20,6 +20,13 @@ public static class GamePlayScene
 {
     public const string Name = "GamePlay";
 
+    /// <summary>Starts making, off the main thread, what every load of the scene shares: the world and the screen's icons.</summary>
+    public static void Prepare()
+    {
+        WorldScenery.Prepare();
+        Icons.Prepare();
+    }
+
     /// <summary>Registers the scene with the level files of the content folder, read once per run.</summary>
     public static void Register(Engine engine) =>
         Register(engine, () => engine.Service(e => LevelLibrary.Load(e.ContentDir, e.Log)));

@@ -14,6 +14,9 @@ public static class Icons
 
     public static Texture2D Get(string name) => All.Value[name];
 
+    /// <summary>Starts drawing them on the thread pool; the first driving screen waits only for what is not drawn yet.</summary>
+    public static void Prepare() => _ = Task.Run(() => All.Value);
+
     private static Dictionary<string, Texture2D> Draw() => new()
     {
         ["power"] = Make("power", p => Union(

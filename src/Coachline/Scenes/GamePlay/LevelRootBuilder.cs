@@ -10,7 +10,7 @@ namespace Coachline.Scenes.GamePlay;
 /// <summary>
 /// Builds one level root from its file: the level data, the start marker, the stop with its shelter and bay, the
 /// waiting passengers, the drop-off (inactive until boarding is over), the gates and the water. The root is left
-/// inactive; only the chosen level ever wakes.
+/// inactive; only the chosen level ever wakes, so its content is made when it does (see <see cref="LevelRootFill"/>).
 /// </summary>
 public static class LevelRootBuilder
 {
@@ -18,8 +18,14 @@ public static class LevelRootBuilder
     {
         var root = engine.CreateObject(name, parent);
         root.SetActive(false);
-        if (file is null)
-            return root;
+        if (file is not null)
+            root.AddComponent<LevelRootFill>().File = file;
+        return root;
+    }
+
+    /// <summary>Makes the content of <paramref name="root"/> from its level file.</summary>
+    public static void Fill(Engine engine, GameObject root, LevelFile file)
+    {
         var height = RoadHeight(file.Route);
 
         var data = root.AddComponent<LevelData>();
@@ -61,7 +67,6 @@ public static class LevelRootBuilder
         }
         for (var i = 0; i < file.Water.Count; i++)
             Volume(engine, root.Transform, $"Water {i + 1}", Player.WaterTag, file.Water[i]);
-        return root;
     }
 
     /// <summary>A trigger box standing on its position, tagged for the coach to recognise.</summary>

@@ -28,6 +28,8 @@ internal sealed class HillCountryPlan
         var index = new RoadIndex(Roads);
         var ground = new HillGround(TerrainShaper.Shape(index), index);
         Terrain = Scenery.Terrain("Terrain", SceneryPlan.Root, HillGround.Corner, ground.Data);
+        // Its chunks are made with the plan, so a plan prepared off the main thread leaves the first load none to make.
+        _ = ground.Data.Chunks;
         HillRoadBuilder.Surfaces(Scenery, Roads);
         HillWaterBuilder.Build(Scenery);
         var villages = VillageBuilder.Build(Scenery, Roads, ground);

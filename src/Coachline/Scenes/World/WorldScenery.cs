@@ -16,4 +16,14 @@ public sealed class WorldScenery(Engine engine, Transform? parent = null)
     public GameObject RainParticles { get; } = WeatherParticles.Rain(engine, parent);
     public GameObject SnowParticles { get; } = WeatherParticles.Snow(engine, parent);
     public Skies Skies { get; } = new();
+
+    /// <summary>
+    /// Starts making the run's hill country and city on the thread pool, so the engine's start-up and the first
+    /// scenes overlap them; the first load waits only for what is not made yet.
+    /// </summary>
+    public static void Prepare()
+    {
+        _ = Task.Run(() => HillCountryPlan.Shared);
+        _ = Task.Run(() => CityPlan.Shared);
+    }
 }
