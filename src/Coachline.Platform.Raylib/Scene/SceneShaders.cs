@@ -273,14 +273,7 @@ internal static class SceneShaders
         out vec4 finalColor;
 
         uniform sampler2D texture0;
-        #if STARS
-        // A hash from products and fractions only: a sine costs a software rasteriser a long polynomial per pixel.
-        float hash(vec2 p) {
-            vec3 q = fract(vec3(p.xyx) * 0.1031);
-            q += dot(q, q.yzx + 33.33);
-            return fract((q.x + q.y) * q.z);
-        }
-        #endif
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
 
         void main() {
             vec3 d = normalize(direction);
@@ -292,8 +285,7 @@ internal static class SceneShaders
             if (up > 0.0) {
                 vec2 cell = floor(d.xz / (up + 0.3) * 140.0);
                 float h = hash(cell);
-                // A triangle wave for the twinkle, for the same reason.
-                float twinkle = 0.2 + 0.8 * abs(fract(time * 0.32 + h * 8.0) - 0.5) * 2.0;
+                float twinkle = 0.6 + 0.4 * sin(time * 2.0 + h * 50.0);
                 color += vec3(step(1.0 - 0.012 * stars, h)) * twinkle * smoothstep(0.0, 0.25, up);
             }
         #endif
