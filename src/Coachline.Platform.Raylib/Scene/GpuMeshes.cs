@@ -30,8 +30,11 @@ internal sealed class GpuMeshes : IDisposable
     /// The mesh with its near faces first for a camera looking along <paramref name="forward"/> (mesh space), for a
     /// mesh wide and detailed enough to hide much of itself; as it is otherwise.
     /// </summary>
-    public Raylib_cs.Mesh[] Get(Rendering.Mesh mesh, Vector3 forward) =>
-        Fetch(mesh, true) is { Orders: { } orders } ? orders[MeshUpload.ViewOrder(forward)] : ((Uploaded)mesh.BackendHandle!).Parts;
+    public Raylib_cs.Mesh[] Get(Rendering.Mesh mesh, Vector3 forward)
+    {
+        var up = Fetch(mesh, true);
+        return up.Orders is { } orders ? orders[MeshUpload.ViewOrder(forward)] : up.Parts;
+    }
 
     /// <summary>
     /// Uploads a mesh of the scene just loaded and keeps it for the scene's life: uploading it when it first comes
