@@ -18,10 +18,59 @@ internal sealed class MeshUpload
     private int[] stamp = new int[MaxVertices + 1];
     private ushort[] indices = new ushort[3 * MaxVertices];
     private int part;
+    private float[] keys = [];
+    private int[] sorted = [];
+    private int[] reordered = [];
 
-    public Raylib_cs.Mesh[] Split(Rendering.Mesh mesh)
+    public Raylib_cs.Mesh[] Split(Rendering.Mesh mesh) => Split(mesh, mesh.Triangles);
+
+    /// <summary>
+    /// Four copies of the mesh with its triangles in order along +X, −X, +Z and −Z (<see cref="ViewOrder"/>): drawn
+    /// in the copy for the way the camera looks, its near faces come first and hide its far ones before they are
+    /// shaded, where a mesh of many buildings in one would be shaded up to four deep.
+    /// </summary>
+    public Raylib_cs.Mesh[][] SplitInViewOrders(Rendering.Mesh mesh)
     {
-        var triangles = mesh.Triangles;
+        var count = mesh.TriangleCount;
+        if (keys.Length < count)
+        {
+            keys = new float[count];
+            sorted = new int[count];
+            reordered = new int[3 * count];
+        }
+        var orders = new Raylib_cs.Mesh[4][];
+        for (var axis = 0; axis < 2; axis++)
+        {
+            var v = mesh.Vertices;
+            var t = mesh.Triangles;
+            for (var i = 0; i < count; i++)
+            {
+                var centre = v[t[3 * i]] + v[t[3 * i + 1]] + v[t[3 * i + 2]];
+                keys[i] = axis == 0 ? centre.X : centre.Z;
+                sorted[i] = i;
+            }
+            Array.Sort(keys, sorted, 0, count);
+            for (var direction = 0; direction < 2; direction++)
+            {
+                for (var i = 0; i < count; i++)
+                {
+                    var from = 3 * sorted[direction == 0 ? i : count - 1 - i];
+                    reordered[3 * i] = t[from];
+                    reordered[3 * i + 1] = t[from + 1];
+                    reordered[3 * i + 2] = t[from + 2];
+                }
+                orders[2 * axis + direction] = Split(mesh, reordered.AsSpan(0, 3 * count));
+            }
+        }
+        return orders;
+    }
+
+    /// <summary>Which of <see cref="SplitInViewOrders"/>' copies puts the near faces first for a camera looking along <paramref name="forward"/> (mesh space).</summary>
+    public static int ViewOrder(Vector3 forward) =>
+        MathF.Abs(forward.X) >= MathF.Abs(forward.Z) ? (forward.X >= 0f ? 0 : 1) : (forward.Z >= 0f ? 2 : 3);
+
+    private Raylib_cs.Mesh[] Split(Rendering.Mesh mesh, ReadOnlySpan<int> triangles)
+    {
         if (local.Length < mesh.Vertices.Length)
         {
             local = new int[mesh.Vertices.Length * 2];

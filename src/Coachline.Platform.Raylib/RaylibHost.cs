@@ -49,6 +49,8 @@ public sealed class RaylibHost(Engine engine, WindowOptions options)
                 var camera = Camera.Main(engine);
                 ClearBackground(RaylibColors.From(camera?.Background ?? Rendering.Color.Black));
                 view.Render(engine);
+                // The scene rasterises while the interface is queued.
+                GlFlush.Now();
                 ui.Render(engine);
                 if (shot)
                     exitCode = SaveScreenshot(options.ScreenshotFile!);

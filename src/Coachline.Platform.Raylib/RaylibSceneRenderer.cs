@@ -19,6 +19,9 @@ public sealed class RaylibSceneRenderer : IDisposable
     /// <summary>Terrain chunks nearer than these distances in metres use the finer levels of detail.</summary>
     private static readonly float[] LodDistances = [110f, 240f];
 
+    /// <summary>Opaque draws between flushes, so software GL rasterises while the rest of the frame is queued.</summary>
+    private const int FlushEvery = 16;
+
     private readonly RaylibTextures textures;
     private readonly GpuMeshes meshes = new();
     private readonly SurfaceProgram lit;
@@ -112,7 +115,7 @@ public sealed class RaylibSceneRenderer : IDisposable
         var frustum = Frustum.From(viewProjection);
 
         var sun = RenderSettings.Sun(engine);
-        FillFrame(engine, skyMaterial, sun, settings, eye, far, frustum, allowShadows ? quality : null);
+        FillFrame(engine, skyMaterial, sun, settings, eye, forward, far, frustum, allowShadows ? quality : null);
         Collect(engine, frustum, eye, far);
 
         var shadows = frame.ShadowMode != 0;
@@ -138,10 +141,14 @@ public sealed class RaylibSceneRenderer : IDisposable
         // Opaque surfaces need no blending, and a software rasteriser then skips reading back every pixel.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        // Near to far, and what stands on the ground before the ground: hidden pixels then fail the depth test
-        // before they are shaded, and a software rasteriser shades each one it does not reject.
-        foreach (var v in opaque)
-            DrawSurface(v);
+        // Near to far, and what stands on the ground before the ground and the terrain: hidden pixels then fail the
+        // depth test before they are shaded, and a software rasteriser shades each one it does not reject.
+        for (var i = 0; i < opaque.Count; i++)
+        {
+            DrawSurface(opaque[i]);
+            if (i % FlushEvery == FlushEvery - 1)
+                GlFlush.Now();
+        }
         DrawTerrain(engine, frustum, eye, far);
         sky.Draw(skyMaterial, frame.SunDirection, sun?.Intensity ?? 0f, (float)engine.Time.Time);
         Rlgl.EnableColorBlend();
@@ -168,7 +175,7 @@ public sealed class RaylibSceneRenderer : IDisposable
         foreach (var renderer in engine.Registry<MeshRenderer>())
         {
             if (renderer.Mesh is { Triangles.Length: > 0 } mesh)
-                meshes.Preload(mesh);
+                meshes.Preload(mesh, viewOrdered: true);
             if (renderer.Material?.MainTexture is { } main)
                 textures.Get(main);
             if (renderer.Material?.GetTexture(Rendering.Material.EmissionMapProperty) is { } glow)
@@ -188,10 +195,11 @@ public sealed class RaylibSceneRenderer : IDisposable
     }
 
     // quality: the player's graphics quality, or none for a view drawn without shadows.
-    private void FillFrame(Engine engine, SkyMaterial skyMaterial, Light? sun, RenderSettings settings, Vector3 eye, float far, Frustum frustum,
+    private void FillFrame(Engine engine, SkyMaterial skyMaterial, Light? sun, RenderSettings settings, Vector3 eye, Vector3 forward, float far, Frustum frustum,
         GraphicsQuality? quality)
     {
         frame.ViewPosition = eye;
+        frame.ViewForward = forward;
         frame.SunDirection = sun is null ? Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f)) : Vector3.Normalize(sun.Transform.Forward);
         frame.SunColor = sun is null ? Vector3.Zero : SkyPass.Vec(sun.Color) * sun.Intensity;
         frame.AmbientSky = SkyPass.Vec(skyMaterial.AmbientSky);
@@ -227,7 +235,7 @@ public sealed class RaylibSceneRenderer : IDisposable
             var distance = Vector3.Distance(Vector3.Clamp(eye, min, max), eye);
             if (distance > far || distance > renderer.DrawDistance)
                 continue;
-            var visible = new Visible(renderer, mesh, material, model, min, max, distance);
+            var visible = new Visible(renderer, mesh, material, model, min, max, distance, IsGroundCover(min, max));
             var see = frustum.Intersects(min, max);
             var isBlended = material.Transparent || material.Shader == ShaderKind.Water;
             if (see)
@@ -235,8 +243,23 @@ public sealed class RaylibSceneRenderer : IDisposable
             if (renderer.CastShadows && !isBlended && material.Shader == ShaderKind.Lit && distance <= castRange)
                 casters.Add(visible);
         }
-        opaque.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+        opaque.Sort(NearFirstGroundLast);
         blended.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+    }
+
+    /// <summary>
+    /// Near to far, ground cover after everything that stands on it: a street or a pavement hides nothing above
+    /// it, while a building drawn after it hides pavement already shaded.
+    /// </summary>
+    private static int NearFirstGroundLast(Visible a, Visible b) =>
+        a.Ground != b.Ground ? a.Ground.CompareTo(b.Ground) : a.Distance.CompareTo(b.Distance);
+
+    /// <summary>Flat and wide: a street, a pavement, a field lying on the ground.</summary>
+    private static bool IsGroundCover(Vector3 min, Vector3 max)
+    {
+        var size = max - min;
+        var across = MathF.Max(size.X, size.Z);
+        return across > 10f && size.Y < MathF.Max(0.5f, across * 0.01f);
     }
 
     private void DrawShadowMap(Vector3 eye, Vector3 forward, float shadowDistance)
@@ -344,8 +367,18 @@ public sealed class RaylibSceneRenderer : IDisposable
         }
         // raylib's matrices are the transpose of System.Numerics'.
         var model = Matrix4x4.Transpose(v.Model);
-        foreach (var part in meshes.Get(v.Mesh))
+        foreach (var part in meshes.Get(v.Mesh, MeshForward(v.Model)))
             DrawMesh(part, target, model);
+    }
+
+    /// <summary>The camera's forward in the space of a mesh placed by <paramref name="model"/> (rotated and uniformly scaled).</summary>
+    private Vector3 MeshForward(in Matrix4x4 model)
+    {
+        var f = frame.ViewForward;
+        return new Vector3(
+            f.X * model.M11 + f.Y * model.M12 + f.Z * model.M13,
+            f.X * model.M21 + f.Y * model.M22 + f.Z * model.M23,
+            f.X * model.M31 + f.Y * model.M32 + f.Z * model.M33);
     }
 
     /// <summary>The frame's lamps whose light reaches the box, as bits; <paramref name="reach"/> scales their range.</summary>
@@ -392,5 +425,6 @@ public sealed class RaylibSceneRenderer : IDisposable
     private readonly record struct ChunkDraw(float Distance, Rendering.Mesh Mesh, Vector3 Min, Vector3 Max);
 
     private readonly record struct Visible(
-        MeshRenderer Renderer, Rendering.Mesh Mesh, Rendering.Material Material, Matrix4x4 Model, Vector3 Min, Vector3 Max, float Distance);
+        MeshRenderer Renderer, Rendering.Mesh Mesh, Rendering.Material Material, Matrix4x4 Model, Vector3 Min, Vector3 Max, float Distance,
+        bool Ground);
 }

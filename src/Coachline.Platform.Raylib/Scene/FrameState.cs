@@ -7,6 +7,7 @@ namespace Coachline.Platform.Raylib.Scene;
 internal sealed class FrameState
 {
     public Vector3 ViewPosition;
+    public Vector3 ViewForward;
     public Vector3 SunDirection;
     public Vector3 SunColor;
     public Vector3 AmbientSky;

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Coachline.Platform.Raylib.Scene;
 
 /// <summary>
@@ -22,30 +24,47 @@ internal sealed class GpuMeshes : IDisposable
         releaseIfLeftBehind = up => Release(up, up.LastUsed < sweep.LoadFrame);
     }
 
-    public Raylib_cs.Mesh[] Get(Rendering.Mesh mesh)
+    public Raylib_cs.Mesh[] Get(Rendering.Mesh mesh) => Fetch(mesh, false).Parts;
+
+    /// <summary>
+    /// The mesh with its near faces first for a camera looking along <paramref name="forward"/> (mesh space), for a
+    /// mesh wide and detailed enough to hide much of itself; as it is otherwise.
+    /// </summary>
+    public Raylib_cs.Mesh[] Get(Rendering.Mesh mesh, Vector3 forward)
     {
-        if (mesh.BackendHandle is Uploaded up && up.Owner == this)
-        {
-            up.LastUsed = frame;
-            if (up.Version == mesh.Version)
-                return up.Parts;
-            Unload(up);
-            all.Remove(up);
-        }
-        var fresh = new Uploaded(upload.Split(mesh), mesh.Version, mesh, this) { LastUsed = frame };
-        mesh.BackendHandle = fresh;
-        all.Add(fresh);
-        return fresh.Parts;
+        var up = Fetch(mesh, true);
+        return up.Orders is { } orders ? orders[MeshUpload.ViewOrder(forward)] : up.Parts;
     }
 
     /// <summary>
     /// Uploads a mesh of the scene just loaded and keeps it for the scene's life: uploading it when it first comes
-    /// into view would stall that frame.
+    /// into view would stall that frame. <paramref name="viewOrdered"/>: also in the orders <see cref="Get(Rendering.Mesh, Vector3)"/> picks from.
     /// </summary>
-    public void Preload(Rendering.Mesh mesh)
+    public void Preload(Rendering.Mesh mesh, bool viewOrdered = false) => Fetch(mesh, viewOrdered).Preloaded = true;
+
+    private Uploaded Fetch(Rendering.Mesh mesh, bool viewOrdered)
     {
-        Get(mesh);
-        ((Uploaded)mesh.BackendHandle!).Preloaded = true;
+        viewOrdered &= HidesItself(mesh);
+        if (mesh.BackendHandle is Uploaded up && up.Owner == this)
+        {
+            up.LastUsed = frame;
+            if (up.Version == mesh.Version && (up.Orders is not null || !viewOrdered))
+                return up;
+            Unload(up);
+            all.Remove(up);
+        }
+        var orders = viewOrdered ? upload.SplitInViewOrders(mesh) : null;
+        var fresh = new Uploaded(orders?[0] ?? upload.Split(mesh), orders, mesh.Version, mesh, this) { LastUsed = frame };
+        mesh.BackendHandle = fresh;
+        all.Add(fresh);
+        return fresh;
+    }
+
+    /// <summary>Wide, with enough faces to stand in front of each other: a block of buildings, a village's houses.</summary>
+    private static bool HidesItself(Rendering.Mesh mesh)
+    {
+        var size = mesh.BoundsMax - mesh.BoundsMin;
+        return mesh.TriangleCount >= 24 && MathF.Max(size.X, size.Z) >= 20f;
     }
 
     /// <summary>Called once a frame before drawing, with the engine's count of scene loads; true on the first
@@ -75,8 +94,9 @@ internal sealed class GpuMeshes : IDisposable
 
     private static void Unload(Uploaded up)
     {
-        foreach (var part in up.Parts)
-            Raylib_cs.Raylib.UnloadMesh(part);
+        foreach (var parts in up.Orders ?? [up.Parts])
+            foreach (var part in parts)
+                Raylib_cs.Raylib.UnloadMesh(part);
     }
 
     public void Dispose()
@@ -86,7 +106,8 @@ internal sealed class GpuMeshes : IDisposable
         all.Clear();
     }
 
-    private sealed record Uploaded(Raylib_cs.Mesh[] Parts, int Version, Rendering.Mesh Source, GpuMeshes Owner)
+    /// <summary>A mesh on the GPU; <see cref="Orders"/> holds its view orders when it has them, the first being <see cref="Parts"/>.</summary>
+    private sealed record Uploaded(Raylib_cs.Mesh[] Parts, Raylib_cs.Mesh[][]? Orders, int Version, Rendering.Mesh Source, GpuMeshes Owner)
     {
         public int LastUsed { get; set; }
         public bool Preloaded { get; set; }

@@ -281,15 +281,20 @@ internal static class SceneShaders
             vec3 color = up >= 0.0
                 ? mix(horizon, zenith, pow(clamp(up, 0.0, 1.0), 0.55))
                 : mix(horizon, ground, clamp(-up * 4.0, 0.0, 1.0));
-            if (stars > 0.0 && up > 0.0) {
+        #if STARS
+            if (up > 0.0) {
                 vec2 cell = floor(d.xz / (up + 0.3) * 140.0);
                 float h = hash(cell);
                 float twinkle = 0.6 + 0.4 * sin(time * 2.0 + h * 50.0);
                 color += vec3(step(1.0 - 0.012 * stars, h)) * twinkle * smoothstep(0.0, 0.25, up);
             }
+        #endif
+        #if SUN_DISC
             float sunAmount = max(dot(d, -sunDirection), 0.0);
             color += sunDisc.rgb * sunDisc.a * (smoothstep(0.9985, 0.9992, sunAmount) * 2.0 + pow(sunAmount, 24.0) * 0.35);
-            if (up > 0.0 && cloudCover > 0.0) {
+        #endif
+        #if CLOUDS
+            if (up > 0.0) {
                 // Clouds from a tiling noise texture: far cheaper on software GL than noise worked out per pixel.
                 vec2 p = d.xz / (up + 0.12) * 0.35 + vec2(time * 0.001, time * 0.0005);
                 vec2 cloud = texture(texture0, p).rg;
@@ -297,6 +302,7 @@ internal static class SceneShaders
                 vec3 shade = cloudColor * (0.8 + 0.3 * cloud.g);
                 color = mix(color, shade, amount);
             }
+        #endif
             float haze = 1.0 - smoothstep(0.0, 0.18, abs(up));
             finalColor = vec4(mix(color, fogColor, haze * 0.85), 1.0);
         }

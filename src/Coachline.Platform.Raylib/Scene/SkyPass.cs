@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Coachline.Platform.Rendering;
 using Raylib_cs;
@@ -5,36 +6,26 @@ using static Raylib_cs.Raylib;
 
 namespace Coachline.Platform.Raylib.Scene;
 
-/// <summary>Draws the scene's sky material on a cube around the camera, behind everything.</summary>
+/// <summary>
+/// Draws the scene's sky material on a cube around the camera, behind everything. The shader comes in variants
+/// by what the sky shows (stars, a sun disc, clouds): a software rasteriser runs every branch at full cost, and
+/// the sky covers much of the screen.
+/// </summary>
 internal sealed class SkyPass : IDisposable
 {
-    private readonly Shader shader;
+    private const int Stars = 1;
+    private const int SunDisc = 2;
+    private const int Clouds = 4;
+    private readonly string fragment;
+    private readonly SkyVariant?[] variants = new SkyVariant?[8];
     private readonly Raylib_cs.Mesh cube;
     private readonly Raylib_cs.Texture2D clouds;
-    private Raylib_cs.Material material;
-    private readonly int zenith, horizon, ground, fogColor, sunDisc, sunDirection, cloudColor, cloudCover, stars, time;
 
     public SkyPass(string fragment)
     {
-        shader = LoadShaderFromMemory(SceneShaders.SkyVertex, fragment);
-        zenith = GetShaderLocation(shader, "zenith");
-        horizon = GetShaderLocation(shader, "horizon");
-        ground = GetShaderLocation(shader, "ground");
-        fogColor = GetShaderLocation(shader, "fogColor");
-        sunDisc = GetShaderLocation(shader, "sunDisc");
-        sunDirection = GetShaderLocation(shader, "sunDirection");
-        cloudColor = GetShaderLocation(shader, "cloudColor");
-        cloudCover = GetShaderLocation(shader, "cloudCover");
-        stars = GetShaderLocation(shader, "stars");
-        time = GetShaderLocation(shader, "time");
+        this.fragment = fragment;
         cube = GenMeshCube(2f, 2f, 2f);
         clouds = CloudTexture();
-        material = LoadMaterialDefault();
-        material.Shader = shader;
-        unsafe
-        {
-            material.Maps[(int)MaterialMapIndex.Albedo].Texture = clouds;
-        }
     }
 
     /// <summary>
@@ -103,22 +94,26 @@ internal sealed class SkyPass : IDisposable
 
     public void Draw(SkyMaterial sky, Vector3 sun, float sunIntensity, float seconds)
     {
-        SetShaderValue(shader, zenith, Vec(sky.ZenithColor), ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, horizon, Vec(sky.HorizonColor), ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, ground, Vec(sky.GroundColor), ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, fogColor, Vec(sky.FogColor), ShaderUniformDataType.Vec3);
         var disc = sky.SunDiscColor;
-        SetShaderValue(shader, sunDisc, new Vector4(disc.R, disc.G, disc.B, disc.A * MathF.Min(sunIntensity, 1f)), ShaderUniformDataType.Vec4);
-        SetShaderValue(shader, sunDirection, sun, ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, cloudColor, Vec(sky.CloudColor), ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, cloudCover, sky.CloudCover, ShaderUniformDataType.Float);
-        SetShaderValue(shader, stars, sky.Stars, ShaderUniformDataType.Float);
-        SetShaderValue(shader, time, seconds, ShaderUniformDataType.Float);
+        var discStrength = disc.A * MathF.Min(sunIntensity, 1f);
+        var features = (sky.Stars > 0f ? Stars : 0) | (discStrength > 0f ? SunDisc : 0) | (sky.CloudCover > 0f ? Clouds : 0);
+        var variant = variants[features] ??= new SkyVariant(fragment, features, clouds);
+        var shader = variant.Material.Shader;
+        SetShaderValue(shader, variant.Zenith, Vec(sky.ZenithColor), ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, variant.Horizon, Vec(sky.HorizonColor), ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, variant.Ground, Vec(sky.GroundColor), ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, variant.FogColor, Vec(sky.FogColor), ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, variant.SunDisc, new Vector4(disc.R, disc.G, disc.B, discStrength), ShaderUniformDataType.Vec4);
+        SetShaderValue(shader, variant.SunDirection, sun, ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, variant.CloudColor, Vec(sky.CloudColor), ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, variant.CloudCover, sky.CloudCover, ShaderUniformDataType.Float);
+        SetShaderValue(shader, variant.Stars, sky.Stars, ShaderUniformDataType.Float);
+        SetShaderValue(shader, variant.Time, seconds, ShaderUniformDataType.Float);
         // The cube sits at the eye, seen from inside, after the opaque scene: on software GL every pixel it is not
         // asked to shade is time saved.
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        DrawMesh(cube, material, Matrix4x4.Identity);
+        DrawMesh(cube, variant.Material, Matrix4x4.Identity);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
@@ -127,8 +122,40 @@ internal sealed class SkyPass : IDisposable
 
     public void Dispose()
     {
+        foreach (var variant in variants)
+            if (variant is not null)
+                UnloadShader(variant.Material.Shader);
         UnloadMesh(cube);
         UnloadTexture(clouds);
-        UnloadShader(shader);
+    }
+
+    /// <summary>One compiled sky shader with its uniform locations.</summary>
+    private sealed class SkyVariant
+    {
+        public readonly Raylib_cs.Material Material;
+        public readonly int Zenith, Horizon, Ground, FogColor, SunDisc, SunDirection, CloudColor, CloudCover, Stars, Time;
+
+        public SkyVariant(string fragment, int features, Raylib_cs.Texture2D clouds)
+        {
+            var defines = string.Create(CultureInfo.InvariantCulture,
+                $"#version 330\n#define STARS {features & SkyPass.Stars}\n#define SUN_DISC {(features & SkyPass.SunDisc) >> 1}\n#define CLOUDS {(features & SkyPass.Clouds) >> 2}\n");
+            var shader = LoadShaderFromMemory(SceneShaders.SkyVertex, fragment.Replace("#version 330\n", defines));
+            Zenith = GetShaderLocation(shader, "zenith");
+            Horizon = GetShaderLocation(shader, "horizon");
+            Ground = GetShaderLocation(shader, "ground");
+            FogColor = GetShaderLocation(shader, "fogColor");
+            SunDisc = GetShaderLocation(shader, "sunDisc");
+            SunDirection = GetShaderLocation(shader, "sunDirection");
+            CloudColor = GetShaderLocation(shader, "cloudColor");
+            CloudCover = GetShaderLocation(shader, "cloudCover");
+            Stars = GetShaderLocation(shader, "stars");
+            Time = GetShaderLocation(shader, "time");
+            Material = LoadMaterialDefault();
+            Material.Shader = shader;
+            unsafe
+            {
+                Material.Maps[(int)MaterialMapIndex.Albedo].Texture = clouds;
+            }
+        }
     }
 }
