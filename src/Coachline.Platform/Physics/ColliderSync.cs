@@ -251,8 +251,7 @@ internal sealed class ColliderSync(World world, Log log, List<BoxCollider> trigg
             if (c is not MeshCollider { IsActiveAndEnabled: true, IsTrigger: false, Mesh: { TriangleCount: > 0 } mesh } collider)
                 continue;
             var matrix = collider.Transform.LocalToWorld;
-            var known = CollisionMeshes.TryGetValue(mesh, out var placed) && placed.Version == mesh.Version && placed.Matrix == matrix;
-            if (known || parked.ContainsKey(new Placement(mesh, mesh.Version, matrix)))
+            if (KnownCollisionMesh(mesh, matrix) is not null || parked.ContainsKey(new Placement(mesh, mesh.Version, matrix)))
                 continue;
             wanted[mesh] = wanted.ContainsKey(mesh) ? null : matrix;
         }
@@ -272,12 +271,16 @@ internal sealed class ColliderSync(World world, Log log, List<BoxCollider> trigg
     /// </summary>
     private static TriangleMesh CollisionMesh(Rendering.Mesh mesh, Matrix4x4 matrix)
     {
-        if (CollisionMeshes.TryGetValue(mesh, out var known) && known.Version == mesh.Version && known.Matrix == matrix)
-            return known.Triangles;
+        if (KnownCollisionMesh(mesh, matrix) is { } known)
+            return known;
         var triangles = Triangles(mesh, matrix);
         CollisionMeshes.AddOrUpdate(mesh, new PlacedMesh(mesh.Version, matrix, triangles));
         return triangles;
     }
+
+    /// <summary>The triangle mesh kept for the mesh as it is now, if it was made for the same placement.</summary>
+    private static TriangleMesh? KnownCollisionMesh(Rendering.Mesh mesh, Matrix4x4 matrix) =>
+        CollisionMeshes.TryGetValue(mesh, out var known) && known.Version == mesh.Version && known.Matrix == matrix ? known.Triangles : null;
 
     private static TriangleMesh Triangles(Rendering.Mesh mesh, Matrix4x4 matrix)
     {
