@@ -38,6 +38,24 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void Nothing_is_hovered_until_a_mouse_says_where_it_is()
+    {
+        using var host = new TestHost();
+        Button everywhere = null!;
+        host.Build(e =>
+        {
+            var canvas = e.CreateObject("canvas").AddComponent<Canvas>();
+            everywhere = MakeButton(e, canvas, "Everywhere", new Vector2(0.5f, 0.5f), () => { });
+            everywhere.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(10000, 10000));
+        });
+        host.Step(3);
+        Assert.False(everywhere.IsHovered);
+        host.Engine.Input.SetMouse(new Vector2(10, 10), false);
+        host.Step();
+        Assert.True(everywhere.IsHovered);
+    }
+
+    [Fact]
     public void A_panel_above_a_button_blocks_it_and_releasing_elsewhere_is_no_click()
     {
         using var host = new TestHost();
