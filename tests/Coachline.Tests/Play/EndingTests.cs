@@ -51,6 +51,10 @@ public sealed class EndingTests
         host.RunSeconds(60);
         Assert.Equal(before, ui.time);
         Assert.True(ui.PausePanel.ActiveSelf);
+        // The pause's interstitial takes the first Escape, if it came; the next one resumes.
+        if (Platform.Ads.HouseAdNetwork.Of(host.Engine).ShownFullScreenAd is not null)
+            host.PressKey(Key.Escape);
+        Assert.True(ui.PausePanel.ActiveSelf);
         host.PressKey(Key.Escape);
         Assert.False(ui.PausePanel.ActiveSelf);
         Assert.True(ui.PlayPanel!.ActiveSelf);

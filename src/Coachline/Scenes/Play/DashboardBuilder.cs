@@ -34,6 +34,7 @@ public static class DashboardBuilder
         var pictures = MirrorViews(ui, panel);
         Subtitles(panel);
         ui.GameObject.AddComponent<FocusPause>();
+        ui.GameObject.AddComponent<AdHold>();
         SettingsButton(ui);
         for (var i = 0; i < coaches.Count; i++)
         {
