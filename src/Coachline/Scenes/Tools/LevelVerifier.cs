@@ -23,7 +23,7 @@ public static partial class LevelVerifier
     public static int Run(int coach, int jobs, TextWriter output)
     {
         var self = Environment.ProcessPath ?? throw new InvalidOperationException("cannot find this program to run it again");
-        var prefix = Path.GetFileNameWithoutExtension(self) == "dotnet" ? new[] { typeof(LevelVerifier).Assembly.Location } : [];
+        var prefix = Path.GetFileNameWithoutExtension(self) == "dotnet" ? new[] { System.Reflection.Assembly.GetEntryAssembly()!.Location } : [];
         var levels = Enum.GetValues<LevelMode>().SelectMany(m => Enumerable.Range(1, LevelFile.LevelsPerMode).Select(l => (Mode: m, Level: l))).ToList();
         var rows = new Row[levels.Count];
         var clock = Stopwatch.StartNew();
