@@ -1,4 +1,4 @@
-namespace Coachline.Tests.Robustness;
+namespace Coachline.Desktop.Tests.Robustness;
 
 public sealed class FileSizeLimitTests
 {

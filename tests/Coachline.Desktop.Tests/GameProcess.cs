@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Coachline.Tests;
+namespace Coachline.Desktop.Tests;
 
 /// <summary>The built game started as a player starts it, for what only a whole process shows (exit codes, signals).</summary>
 internal static class GameProcess
