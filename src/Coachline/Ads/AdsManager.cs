@@ -84,6 +84,15 @@ public sealed class AdsManager : Component
 
     public bool MoveOnAfterAd() => IsMoveOn;
 
+    /// <summary>
+    /// Something of an interstitial sequence lies over the screen: the notice, the ad itself (also in the frame it
+    /// was closed) or the native stand-in.
+    /// </summary>
+    public bool CoversScreen() =>
+        AdMayAppearPanel is { ActiveSelf: true }
+        || AdNetwork.CoversGame(Engine)
+        || NativeFullScreenPanel?.GetComponent<Animator>()?.GetBool(NativeAdvancedInterstitial.InParameter) == true;
+
     public void AfterAd()
     {
         AdMayAppearPanel?.SetActive(false);
