@@ -10,6 +10,9 @@ using Coachline.Scenes;
 using Coachline.Scenes.Play;
 using Coachline.Scenes.Promotion;
 
+// A write past a file-size limit (ulimit -f) fails and is reported; the signal would end the game at once.
+using var fileSizeLimit = FileSizeLimit.IgnoreSignal();
+
 if (args is ["bench"])
 {
     if (!RaylibHost.HasDisplay())

@@ -45,6 +45,9 @@ public static partial class LevelVerifier
             "{0} of {1} levels completed within {2:0} % of their time with coach {3}; highest share {4}; {5:0} s",
             passed, rows.Length, MostShare * 100, coach,
             worst is null ? "none" : $"{worst.Mode.ToString().ToLowerInvariant()}:{worst.Level} {worst.Share * 100:0} %", clock.Elapsed.TotalSeconds));
+        // Repeated last, so a failing run's log ends with what failed rather than 45 rows above it.
+        foreach (var row in rows.Where(r => !r.Passed))
+            output.WriteLine("outside its band: " + Format(row));
         return passed == rows.Length ? 0 : 1;
     }
 
