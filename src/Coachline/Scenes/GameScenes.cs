@@ -1,4 +1,5 @@
 using Coachline.Platform;
+using Coachline.Scenes.Menus;
 using Coachline.Settings;
 
 namespace Coachline.Scenes;
@@ -12,6 +13,6 @@ public static class GameScenes
         DesktopSettings.Start(engine);
         engine.Scenes.Register("Loading", LoadingScene.Build);
         engine.Scenes.Register("MainMenu", MainMenuScene.Build);
-        GamePlay.GamePlayScene.Register(engine);
+        Play.GamePlayScene.Register(engine);
     }
 }

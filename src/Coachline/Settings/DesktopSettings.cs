@@ -1,10 +1,10 @@
 using System.Globalization;
+using Coachline.Controls;
 using Coachline.Platform;
 using Coachline.Platform.Audio;
 using Coachline.Platform.Input;
 using Coachline.Platform.Rendering;
 using Coachline.Platform.Vehicles;
-using Coachline.Play;
 
 namespace Coachline.Settings;
 

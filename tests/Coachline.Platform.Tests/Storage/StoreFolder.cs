@@ -111,6 +111,12 @@ internal sealed class StoreFolder : IDisposable
         }
     }
 
+    public static void MakeFifo(string path)
+    {
+        Run("mkfifo", path);
+        Assert.True(File.Exists(path), "the test could not make a FIFO on this machine");
+    }
+
     private static void Run(string program, params string[] args)
     {
         using var process = Process.Start(new ProcessStartInfo(program, args) { RedirectStandardError = true })!;

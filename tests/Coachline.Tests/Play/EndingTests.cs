@@ -152,7 +152,7 @@ public sealed class EndingTests
             host.Engine.Preferences.Save();
         }
         if (levels is not null)
-            Coachline.Scenes.GamePlay.GamePlayScene.Register(host.Engine, levels);
+            Coachline.Scenes.Play.GamePlayScene.Register(host.Engine, levels);
         PlayHost.Choose(host, LevelMode.Snow, won);
         host.LoadScene("GamePlay");
         var game = GameManager.Instance!;

@@ -3,7 +3,7 @@ using Coachline.AudioUi;
 using Coachline.Platform.Rendering;
 using Coachline.Play;
 using Coachline.Play.Levels;
-using Coachline.Scenes.GamePlay;
+using Coachline.Scenes.Play;
 using Coachline.State;
 
 namespace Coachline.Tests.Play;

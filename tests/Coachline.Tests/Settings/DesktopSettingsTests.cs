@@ -1,10 +1,10 @@
 using Coachline.AudioUi;
+using Coachline.Controls;
 using Coachline.Platform;
 using Coachline.Platform.Audio;
 using Coachline.Platform.Input;
 using Coachline.Platform.Rendering;
 using Coachline.Platform.Vehicles;
-using Coachline.Play;
 using Coachline.Settings;
 
 namespace Coachline.Tests.Settings;

@@ -6,6 +6,7 @@ using Coachline.Platform.Animation;
 using Coachline.Platform.Objects;
 using Coachline.Platform.Rendering;
 using Coachline.Platform.UI;
+using Coachline.Scenes.Shared;
 
 namespace Coachline.Scenes.Ads;
 

@@ -4,6 +4,7 @@ using Coachline.Platform.Objects;
 using Coachline.Platform.Rendering;
 using Coachline.Platform.UI;
 using Coachline.Promotion;
+using Coachline.Scenes.Shared;
 
 namespace Coachline.Scenes.Promotion;
 

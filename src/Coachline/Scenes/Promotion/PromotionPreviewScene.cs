@@ -2,6 +2,7 @@ using System.Numerics;
 using Coachline.Platform;
 using Coachline.Platform.Rendering;
 using Coachline.Platform.UI;
+using Coachline.Scenes.Shared;
 
 namespace Coachline.Scenes.Promotion;
 

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Coachline.Controls;
 using Coachline.Platform;
 using Coachline.Platform.Objects;
 using Coachline.Platform.Rendering;
 using Coachline.Platform.UI;
-using Coachline.Play;
+using Coachline.Scenes.Shared;
 using Coachline.Settings;
 
 namespace Coachline.Scenes.Settings;

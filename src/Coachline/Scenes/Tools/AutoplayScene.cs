@@ -5,7 +5,7 @@ using Coachline.Platform.Objects;
 using Coachline.Platform.Timing;
 using Coachline.Play.Autopilot;
 using Coachline.Play.Levels;
-using Coachline.Scenes.GamePlay;
+using Coachline.Scenes.Play;
 
 namespace Coachline.Scenes.Tools;
 

@@ -23,7 +23,7 @@ public static partial class LevelVerifier
     public static int Run(int coach, int jobs, TextWriter output)
     {
         var self = Environment.ProcessPath ?? throw new InvalidOperationException("cannot find this program to run it again");
-        var prefix = Path.GetFileNameWithoutExtension(self) == "dotnet" ? new[] { typeof(LevelVerifier).Assembly.Location } : [];
+        var prefix = Path.GetFileNameWithoutExtension(self) == "dotnet" ? new[] { System.Reflection.Assembly.GetEntryAssembly()!.Location } : [];
         var levels = Enum.GetValues<LevelMode>().SelectMany(m => Enumerable.Range(1, LevelFile.LevelsPerMode).Select(l => (Mode: m, Level: l))).ToList();
         var rows = new Row[levels.Count];
         var clock = Stopwatch.StartNew();
@@ -45,6 +45,9 @@ public static partial class LevelVerifier
             "{0} of {1} levels completed within {2:0} % of their time with coach {3}; highest share {4}; {5:0} s",
             passed, rows.Length, MostShare * 100, coach,
             worst is null ? "none" : $"{worst.Mode.ToString().ToLowerInvariant()}:{worst.Level} {worst.Share * 100:0} %", clock.Elapsed.TotalSeconds));
+        // Repeated last, so a failing run's log ends with what failed rather than 45 rows above it.
+        foreach (var row in rows.Where(r => !r.Passed))
+            output.WriteLine("outside its band: " + Format(row));
         return passed == rows.Length ? 0 : 1;
     }
 

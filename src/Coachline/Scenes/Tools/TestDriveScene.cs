@@ -6,6 +6,7 @@ using Coachline.Platform.Rendering;
 using Coachline.Platform.UI;
 using Coachline.Platform.Vehicles;
 using Coachline.Scenes.Coaches;
+using Coachline.Scenes.Shared;
 
 namespace Coachline.Scenes.Tools;
 
