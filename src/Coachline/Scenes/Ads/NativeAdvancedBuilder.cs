@@ -3,7 +3,6 @@ using Coachline.Ads;
 using Coachline.Platform.Objects;
 using Coachline.Platform.Rendering;
 using Coachline.Platform.UI;
-using Coachline.Scenes.Shared;
 
 namespace Coachline.Scenes.Ads;
 

@@ -1,6 +1,6 @@
 using Coachline.Platform.Rendering;
 
-namespace Coachline.Scenes.Shared;
+namespace Coachline;
 
 /// <summary>The interface's colours, one of each, for every screen: menus, settings, the driving screen and its dashboard.</summary>
 public static class Palette
