@@ -103,11 +103,11 @@ public sealed class LevelSetupTests
         using var host = PlayHost.Level(mode, level: 4, levels: PlayHost.Edited(mode, 4, level => level["weather"] = new JsonArray(weather)));
         var night = LevelData.Instance!.GetComponent<NightLighting>()!;
         host.RunSeconds(2.1);
-        // One lamp: the shelter's; the sign, the timetable and the drop-off box glow with it.
+        // One lamp: the shelter's; the sign, the timetable, the drop-off box and its gantry glow with it.
         var lamp = Assert.Single(night.Lamps);
         Assert.Equal(lit, lamp.Enabled);
         Assert.Equal(lit, lamp.IsActiveAndEnabled);
-        Assert.Equal(["Shelter Lamp", "Shelter Sign", "DropMarking Paint"], night.Glowing.Select(m => m.Name));
+        Assert.Equal(["Shelter Lamp", "Shelter Sign", "DropMarking Paint", "DropBeacon"], night.Glowing.Select(m => m.Name));
         Assert.All(night.Glowing, m => Assert.Equal(lit, m.IsKeywordEnabled(Material.EmissionKeyword)));
     }
 

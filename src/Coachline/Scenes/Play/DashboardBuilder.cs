@@ -30,7 +30,7 @@ public static class DashboardBuilder
     {
         var panel = ui.PlayPanel!.Transform;
         Speedometer(panel);
-        Map(panel, world);
+        Map(panel, world, ui.GetComponent<Objective>());
         var pictures = MirrorViews(ui, panel);
         Subtitles(panel);
         ui.GameObject.AddComponent<FocusPause>();
@@ -149,7 +149,7 @@ public static class DashboardBuilder
         meter.RevBar = bar;
     }
 
-    private static void Map(Transform panel, WorldScenery world)
+    private static void Map(Transform panel, WorldScenery world, Objective? objective)
     {
         const float size = 240f;
         var frame = UiBuild.Group(panel, "RouteMap").Place(new Vector2(0, 1), new Vector2(size, size), new Vector2(35, -200 - 250 - 50));
@@ -160,6 +160,7 @@ public static class DashboardBuilder
         map.Picture = picture;
         map.Size = size;
         map.Raster = Rasters.GetValue(world.Terrain.Roads, _ => Raster(world));
+        map.Objective = objective;
         var centre = new Vector2(0.5f, 0.5f);
         // Drawn in this order: the stop, the place to go first, over the drop-off when they meet at the rim.
         map.DropMarker = Marker(frame.Transform, "DropMarker", "flag", Color.Hex("#34d27a"), 38);

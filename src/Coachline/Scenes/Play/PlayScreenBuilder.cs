@@ -16,7 +16,7 @@ namespace Coachline.Scenes.Play;
 
 /// <summary>
 /// Lays out the driving screen on the 1920×1080 reference canvas: the clock and level at the top with pause,
-/// camera and control style; the dashboard row of indicators, hazard and headlights under the clock; steering on
+/// camera and control style; the dashboard row of indicators, hazard and headlights under the camera button; steering on
 /// the left, pedals, gear lever, engine and horn on the right; the door button and the meter mid-screen; the
 /// notices, hints, the line of keys, the four panels and the loading cover. The bottom centre stays free for the
 /// banner.
@@ -74,6 +74,7 @@ public static class PlayScreenBuilder
         var level = UiBuild.Label(p, "LevelName", levelName, 36, Color.White, new Vector2(0, 1), new Vector2(520, 60), new Vector2(160, -88),
             TextAnchor.MiddleLeft, bold: true);
         level.Outline = true;
+        Objective(p, ui);
 
         var face = UiBuild.Box(p, "Clock", Pad, new Vector2(0.5f, 1), new Vector2(300, 104), new Vector2(0, -56), 52);
         Icon(face.Transform, "ClockIcon", "clock", Color.White, new Vector2(0, 0.5f), 64, new Vector2(28, 0));
@@ -89,7 +90,27 @@ public static class PlayScreenBuilder
         keys.Add(style, PlayActions.ControlStyle);
     }
 
-    /// <summary>Indicators, hazard and headlights in a row under the clock, each with its glow.</summary>
+    /// <summary>What to do next, under the level's name, clear of the middle where the City's arrow floats.</summary>
+    private static void Objective(Transform p, PlaySceneUI ui)
+    {
+        var pill = UiBuild.Box(p, "Objective", Pad, new Vector2(0, 1), new Vector2(520, 50), new Vector2(160, -146), 25);
+        pill.RaycastTarget = false;
+        Icon(pill.Transform, "ObjectiveIcon", "flag", Widgets.Sun, new Vector2(0, 0.5f), 36, new Vector2(14, 0));
+        var text = UiBuild.Label(pill.Transform, "ObjectiveText", "", 28, Color.White, new Vector2(0, 0.5f), new Vector2(450, 46),
+            new Vector2(58, 0), TextAnchor.MiddleLeft, bold: true);
+        text.BestFit = true;
+        var objective = ui.GameObject.AddComponent<Objective>();
+        // The door button is made later; the objective finds it through the screen.
+        objective.Screen = ui;
+        var line = pill.GameObject.AddComponent<ObjectiveLine>();
+        line.Label = text;
+        line.Objective = objective;
+    }
+
+    /// <summary>
+    /// Indicators, hazard and headlights in a row under the camera and control-style buttons, each with its glow:
+    /// the middle of the screen above the coach stays clear for the City's arrow.
+    /// </summary>
     private static void Dashboard(Transform p, PlaySceneUI ui, PlayShortcuts keys, GameObject owner)
     {
         var row = UiBuild.Group(p, "Dashboard");
@@ -104,15 +125,15 @@ public static class PlayScreenBuilder
             buttons.Add(dash);
             return dash;
         }
-        Dash("LeftIndicator", "left", DashboardButtonType.LeftIndicator, -210, PlayActions.LeftIndicator, out var left);
-        Dash("HazardLights", "hazard", DashboardButtonType.HazardLights, -70, PlayActions.Hazard, out var hazard);
-        Dash("RightIndicator", "right", DashboardButtonType.RightIndicator, 70, PlayActions.RightIndicator, out var right);
+        Dash("LeftIndicator", "left", DashboardButtonType.LeftIndicator, -426, PlayActions.LeftIndicator, out var left);
+        Dash("HazardLights", "hazard", DashboardButtonType.HazardLights, -294, PlayActions.Hazard, out var hazard);
+        Dash("RightIndicator", "right", DashboardButtonType.RightIndicator, -162, PlayActions.RightIndicator, out var right);
         ui.LeftSignalGlow = left;
         ui.HazardLightGlow = hazard;
         ui.RightSignalGlow = right;
         glows.Buttons = [.. buttons];
 
-        var lights = GlowButton(row.Transform, "HeadlightsButton", "headlight", 210, Color.Hex("#9fe0ff"), PlayActions.Headlights, out var lightsGlow);
+        var lights = GlowButton(row.Transform, "HeadlightsButton", "headlight", -30, Color.Hex("#9fe0ff"), PlayActions.Headlights, out var lightsGlow);
         lights.OnClick.AddListener(ui.OnHeadlightsOnOff);
         keys.Add(lights, PlayActions.Headlights);
         ui.HeadlightButtonGlow = lightsGlow;
@@ -120,7 +141,7 @@ public static class PlayScreenBuilder
 
     private static Button GlowButton(Transform parent, string name, string icon, float x, Color glowColor, string action, out GameObject glow)
     {
-        var image = UiBuild.Box(parent, name, Pad, new Vector2(0.5f, 1), new Vector2(116, 96), new Vector2(x, -178), 24);
+        var image = UiBuild.Box(parent, name, Pad, new Vector2(1, 1), new Vector2(116, 96), new Vector2(x, -192), 24);
         var button = image.GameObject.AddComponent<Button>();
         var lit = UiBuild.Box(image.Transform, name + "Glow", glowColor, new Vector2(0.5f, 0.5f), new Vector2(116, 96), cornerRadius: 24);
         lit.RaycastTarget = false;
@@ -213,7 +234,7 @@ public static class PlayScreenBuilder
         var back = UiBuild.Box(m, "Track", Pad, new Vector2(0.5f, 0.5f), new Vector2(640, 120), cornerRadius: 28);
         back.RaycastTarget = false;
         Icon(m, "ParkIcon", "meter", Color.White, new Vector2(0, 0.5f), 70, new Vector2(22, 0));
-        UiBuild.Label(m, "ParkLabel", "HOLD STILL TO PARK", 28, Color.White, new Vector2(0, 1), new Vector2(420, 40), new Vector2(110, -12), TextAnchor.MiddleLeft, bold: true);
+        UiBuild.Label(m, "ParkLabel", "STAY IN THE BAY TO PARK", 28, Color.White, new Vector2(0, 1), new Vector2(420, 40), new Vector2(110, -12), TextAnchor.MiddleLeft, bold: true);
         var trough = UiBuild.Box(m, "Trough", new Color(1, 1, 1, 0.18f), new Vector2(0, 0), new Vector2(420, 34), new Vector2(110, 22), 17);
         trough.RaycastTarget = false;
         var bar = UiBuild.Box(m, "Bar", Go, new Vector2(0, 0), new Vector2(420, 34), new Vector2(110, 22), 17);
@@ -266,11 +287,12 @@ public static class PlayScreenBuilder
 
     private static GameObject Notice(Transform p, string name, string icon, string text)
     {
-        var card = UiBuild.Box(p, name, new Color(0.06f, 0.08f, 0.12f, 0.85f), new Vector2(0.5f, 1), new Vector2(1240, 100), new Vector2(0, -290), 30);
+        // Low in the middle, over the subtitles, clear of the gear lever: never over the City's arrow.
+        var card = UiBuild.Box(p, name, new Color(0.06f, 0.08f, 0.12f, 0.85f), new Vector2(0.5f, 0), new Vector2(800, 96), new Vector2(-50, 290), 30);
         card.RaycastTarget = false;
         var badge = UiBuild.Circle(card.Transform, "Badge", Widgets.Sun, new Vector2(0, 0.5f), 76, new Vector2(14, 0));
         Icon(badge.Transform, "NoticeIcon", icon, Widgets.Ink, new Vector2(0.5f, 0.5f), 56);
-        UiBuild.Label(card.Transform, "NoticeText", text, 34, Color.White, new Vector2(0, 0.5f), new Vector2(1120, 90), new Vector2(104, 0), TextAnchor.MiddleLeft, bold: true);
+        UiBuild.Label(card.Transform, "NoticeText", text, 32, Color.White, new Vector2(0, 0.5f), new Vector2(680, 90), new Vector2(104, 0), TextAnchor.MiddleLeft, bold: true).BestFit = true;
         card.GameObject.SetActive(false);
         return card.GameObject;
     }
