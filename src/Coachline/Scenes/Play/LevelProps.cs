@@ -101,6 +101,39 @@ public static class LevelProps
         Draw(mark, "DropMarking Paint", b.Build("DropMarking"), Glowing(night, "DropMarking Paint", Color.White, DropGreen.Scaled(1.5f)), solid: false);
     }
 
+    /// <summary>
+    /// A gantry over the drop-off's middle, so the place shows from a few hundred metres and over hedges and
+    /// cars, not only by its paint: green posts either side, a chequered board across well above the tallest
+    /// coach, and a mast with a green flag above it. Lit at night like the paint. A child of the drop volume, it
+    /// shows only once the drop-off is open.
+    /// </summary>
+    public static void DropBeacon(Engine engine, Transform drop, Vector3 size, Func<Vector3, float> roadHeight, NightLighting night)
+    {
+        const float clearance = 5.6f;
+        const float board = 1.6f;
+        var beacon = engine.CreateObject("DropBeacon", drop);
+        var ground = Ground(drop, roadHeight);
+        var x = size.X / 2 + 0.7f;
+        var b = new MeshBuilder();
+        var top = clearance + board;
+        foreach (var side in new[] { -1f, 1f })
+        {
+            // From a little under the road, which may slope across the lane.
+            var foot = ground(new Vector2(side * x, 0)).Y - 0.3f;
+            b.AddBox(new Vector3(side * x, (foot + top) / 2, 0), new Vector3(0.35f, top - foot, 0.35f), DropGreen);
+        }
+        // Chequers on both faces of the board, two rows.
+        const int squares = 10;
+        var piece = 2 * x / squares;
+        for (var i = 0; i < squares; i++)
+            for (var row = 0; row < 2; row++)
+                b.AddBox(new Vector3(-x + (i + 0.5f) * piece, clearance + (row + 0.5f) * board / 2, 0),
+                    new Vector3(piece, board / 2, 0.2f), (i + row) % 2 == 0 ? Color.White : Color.Hex("#1c1f26"));
+        b.AddBox(new Vector3(0, top + 2.5f, 0), new Vector3(0.2f, 5f, 0.2f), Color.Hex("#e8e8e8"));
+        b.AddBox(new Vector3(1.3f, top + 4.1f, 0), new Vector3(2.4f, 1.6f, 0.12f), DropGreen);
+        Draw(beacon, "DropBeacon", b.Build("DropBeacon"), Glowing(night, "DropBeacon", Color.White, DropGreen.Scaled(1.2f)), solid: false);
+    }
+
     /// <summary>A barrier across the gate volume's middle: a post on the right and a striped arm that rises on "GateOpen".</summary>
     public static void Barrier(Engine engine, GameObject gate, Vector3 size)
     {

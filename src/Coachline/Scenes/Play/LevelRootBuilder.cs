@@ -57,6 +57,7 @@ public static class LevelRootBuilder
 
         var drop = Volume(engine, root.Transform, "DropPoint", Player.DropPointTag, file.Drop);
         LevelProps.DropBox(engine, drop.Transform, file.Drop.Size, height, night);
+        LevelProps.DropBeacon(engine, drop.Transform, file.Drop.Size, height, night);
         drop.SetActive(false);
         data.DropPoint = drop;
 

@@ -16,7 +16,7 @@ namespace Coachline.Scenes.Play;
 
 /// <summary>
 /// Lays out the driving screen on the 1920×1080 reference canvas: the clock and level at the top with pause,
-/// camera and control style; the dashboard row of indicators, hazard and headlights under the clock; steering on
+/// camera and control style; the dashboard row of indicators, hazard and headlights under the camera button; steering on
 /// the left, pedals, gear lever, engine and horn on the right; the door button and the meter mid-screen; the
 /// notices, hints, the line of keys, the four panels and the loading cover. The bottom centre stays free for the
 /// banner.
@@ -24,10 +24,6 @@ namespace Coachline.Scenes.Play;
 public static class PlayScreenBuilder
 {
     private static readonly Color Pad = new(0.08f, 0.1f, 0.14f, 0.72f);
-    private static readonly Color Amber = Color.Hex("#ffb020");
-    private static readonly Color Go = Color.Hex("#2fb85a");
-    private static readonly Color Halt = Color.Hex("#e0453a");
-    private static readonly Color Blue = Color.Hex("#2f7fd8");
     private static readonly Color KeyCapColor = new(1f, 1f, 1f, 0.85f);
 
     public sealed record Built(PlaySceneUI Ui, Image ParkingImage);
@@ -57,10 +53,10 @@ public static class PlayScreenBuilder
         Notices(p, ui);
         HelpLine(p, keys);
 
-        ui.PausePanel = EndPanel(screen, "PausePanel", "PAUSED", "The clock is stopped.", "pause", Blue, ui, keys, withResume: true, withNext: false);
-        ui.LevelFailPanel = EndPanel(screen, "LevelFailPanel", "LEVEL FAILED", "The coach went into the water.", "water", Halt, ui, keys, withResume: false, withNext: false);
-        ui.TimeUpPanel = EndPanel(screen, "TimeUpPanel", "TIME'S UP", "The passengers missed their stop.", "clock", Amber, ui, keys, withResume: false, withNext: false);
-        ui.LevelCompletePanel = EndPanel(screen, "LevelCompletePanel", "LEVEL COMPLETE", "Everyone got off at the right place.", "star", Go, ui, keys, withResume: false, withNext: true);
+        ui.PausePanel = EndPanel(screen, "PausePanel", "PAUSED", "The clock is stopped.", "pause", Palette.Blue, ui, keys, withResume: true, withNext: false);
+        ui.LevelFailPanel = EndPanel(screen, "LevelFailPanel", "LEVEL FAILED", "The coach went into the water.", "water", Palette.Red, ui, keys, withResume: false, withNext: false);
+        ui.TimeUpPanel = EndPanel(screen, "TimeUpPanel", "TIME'S UP", "The passengers missed their stop.", "clock", Palette.Amber, ui, keys, withResume: false, withNext: false);
+        ui.LevelCompletePanel = EndPanel(screen, "LevelCompletePanel", "LEVEL COMPLETE", "Everyone got off at the right place.", "star", Palette.Go, ui, keys, withResume: false, withNext: true);
         ui.LoadingPanel = LoadingCover(screen, levelName);
         return new Built(ui, meter);
     }
@@ -74,6 +70,7 @@ public static class PlayScreenBuilder
         var level = UiBuild.Label(p, "LevelName", levelName, 36, Color.White, new Vector2(0, 1), new Vector2(520, 60), new Vector2(160, -88),
             TextAnchor.MiddleLeft, bold: true);
         level.Outline = true;
+        Objective(p, ui);
 
         var face = UiBuild.Box(p, "Clock", Pad, new Vector2(0.5f, 1), new Vector2(300, 104), new Vector2(0, -56), 52);
         Icon(face.Transform, "ClockIcon", "clock", Color.White, new Vector2(0, 0.5f), 64, new Vector2(28, 0));
@@ -89,7 +86,27 @@ public static class PlayScreenBuilder
         keys.Add(style, PlayActions.ControlStyle);
     }
 
-    /// <summary>Indicators, hazard and headlights in a row under the clock, each with its glow.</summary>
+    /// <summary>What to do next, under the level's name, clear of the middle where the City's arrow floats.</summary>
+    private static void Objective(Transform p, PlaySceneUI ui)
+    {
+        var pill = UiBuild.Box(p, "Objective", Pad, new Vector2(0, 1), new Vector2(520, 50), new Vector2(160, -146), 25);
+        pill.RaycastTarget = false;
+        Icon(pill.Transform, "ObjectiveIcon", "flag", Palette.Sun, new Vector2(0, 0.5f), 36, new Vector2(14, 0));
+        var text = UiBuild.Label(pill.Transform, "ObjectiveText", "", 28, Color.White, new Vector2(0, 0.5f), new Vector2(450, 46),
+            new Vector2(58, 0), TextAnchor.MiddleLeft, bold: true);
+        text.BestFit = true;
+        var objective = ui.GameObject.AddComponent<Objective>();
+        // The door button is made later; the objective finds it through the screen.
+        objective.Screen = ui;
+        var line = pill.GameObject.AddComponent<ObjectiveLine>();
+        line.Label = text;
+        line.Objective = objective;
+    }
+
+    /// <summary>
+    /// Indicators, hazard and headlights in a row under the camera and control-style buttons, each with its glow:
+    /// the middle of the screen above the coach stays clear for the City's arrow.
+    /// </summary>
     private static void Dashboard(Transform p, PlaySceneUI ui, PlayShortcuts keys, GameObject owner)
     {
         var row = UiBuild.Group(p, "Dashboard");
@@ -97,22 +114,22 @@ public static class PlayScreenBuilder
         var buttons = new List<DashboardButton>();
         DashboardButton Dash(string name, string icon, DashboardButtonType type, float x, string action, out GameObject glow)
         {
-            var button = GlowButton(row.Transform, name, icon, x, Amber, action, out glow);
+            var button = GlowButton(row.Transform, name, icon, x, Palette.Amber, action, out glow);
             var dash = button.GameObject.AddComponent<DashboardButton>();
             dash.Type = type;
             keys.Add(button, action);
             buttons.Add(dash);
             return dash;
         }
-        Dash("LeftIndicator", "left", DashboardButtonType.LeftIndicator, -210, PlayActions.LeftIndicator, out var left);
-        Dash("HazardLights", "hazard", DashboardButtonType.HazardLights, -70, PlayActions.Hazard, out var hazard);
-        Dash("RightIndicator", "right", DashboardButtonType.RightIndicator, 70, PlayActions.RightIndicator, out var right);
+        Dash("LeftIndicator", "left", DashboardButtonType.LeftIndicator, -426, PlayActions.LeftIndicator, out var left);
+        Dash("HazardLights", "hazard", DashboardButtonType.HazardLights, -294, PlayActions.Hazard, out var hazard);
+        Dash("RightIndicator", "right", DashboardButtonType.RightIndicator, -162, PlayActions.RightIndicator, out var right);
         ui.LeftSignalGlow = left;
         ui.HazardLightGlow = hazard;
         ui.RightSignalGlow = right;
         glows.Buttons = [.. buttons];
 
-        var lights = GlowButton(row.Transform, "HeadlightsButton", "headlight", 210, Color.Hex("#9fe0ff"), PlayActions.Headlights, out var lightsGlow);
+        var lights = GlowButton(row.Transform, "HeadlightsButton", "headlight", -30, Color.Hex("#9fe0ff"), PlayActions.Headlights, out var lightsGlow);
         lights.OnClick.AddListener(ui.OnHeadlightsOnOff);
         keys.Add(lights, PlayActions.Headlights);
         ui.HeadlightButtonGlow = lightsGlow;
@@ -120,7 +137,7 @@ public static class PlayScreenBuilder
 
     private static Button GlowButton(Transform parent, string name, string icon, float x, Color glowColor, string action, out GameObject glow)
     {
-        var image = UiBuild.Box(parent, name, Pad, new Vector2(0.5f, 1), new Vector2(116, 96), new Vector2(x, -178), 24);
+        var image = UiBuild.Box(parent, name, Pad, new Vector2(1, 1), new Vector2(116, 96), new Vector2(x, -192), 24);
         var button = image.GameObject.AddComponent<Button>();
         var lit = UiBuild.Box(image.Transform, name + "Glow", glowColor, new Vector2(0.5f, 0.5f), new Vector2(116, 96), cornerRadius: 24);
         lit.RaycastTarget = false;
@@ -138,8 +155,8 @@ public static class PlayScreenBuilder
         var engine = UiBuild.Circle(p, "EngineButton", Pad, new Vector2(1, 0), 170, new Vector2(-60, 400));
         var button = engine.GameObject.AddComponent<Button>();
         button.OnClick.AddListener(ui.OnEngineStartStopButtonClick);
-        ui.EngineOn = EngineFace(engine.Transform, "EngineOn", Go, "START");
-        ui.EngineOff = EngineFace(engine.Transform, "EngineOff", Halt, "STOP");
+        ui.EngineOn = EngineFace(engine.Transform, "EngineOn", Palette.Go, "START");
+        ui.EngineOff = EngineFace(engine.Transform, "EngineOff", Palette.Red, "STOP");
         ui.EngineOff.SetActive(false);
         KeyHint(engine.Transform, PlayActions.Engine);
         keys.Add(button, PlayActions.Engine);
@@ -157,7 +174,7 @@ public static class PlayScreenBuilder
         var gear = UiBuild.Box(p, "Gear", Pad, new Vector2(1, 0), new Vector2(130, 350), new Vector2(-462, 56), 24);
         foreach (var (label, y, field) in new[] { ("R", 110f, "R"), ("N", 0f, "N"), ("D", -110f, "D") })
         {
-            var glow = UiBuild.Box(gear.Transform, field + "Glow", label == "R" ? Halt : Go, new Vector2(0, 0.5f), new Vector2(48, 48), new Vector2(10, y), 12);
+            var glow = UiBuild.Box(gear.Transform, field + "Glow", label == "R" ? Palette.Red : Palette.Go, new Vector2(0, 0.5f), new Vector2(48, 48), new Vector2(10, y), 12);
             glow.RaycastTarget = false;
             var text = UiBuild.Label(gear.Transform, "Gear " + label, label, 38, Color.White, new Vector2(0, 0.5f), new Vector2(48, 48), new Vector2(10, y), bold: true);
             text.Outline = true;
@@ -170,7 +187,7 @@ public static class PlayScreenBuilder
             }
         }
         var slot = UiBuild.Box(gear.Transform, "Lever", new Color(0, 0, 0, 0.45f), new Vector2(1, 0.5f), new Vector2(54, 320), new Vector2(-12, 0), 14);
-        var handle = UiBuild.Box(slot.Transform, "Handle", Widgets.Sun, new Vector2(0.5f, 0.5f), new Vector2(66, 66), cornerRadius: 16);
+        var handle = UiBuild.Box(slot.Transform, "Handle", Palette.Sun, new Vector2(0.5f, 0.5f), new Vector2(66, 66), cornerRadius: 16);
         var bar = slot.GameObject.AddComponent<ScrollBar>();
         // Drive at the bottom, reverse at the top, as the lever's value runs from 0 to 1.
         bar.Direction = ScrollBarDirection.BottomToTop;
@@ -213,10 +230,10 @@ public static class PlayScreenBuilder
         var back = UiBuild.Box(m, "Track", Pad, new Vector2(0.5f, 0.5f), new Vector2(640, 120), cornerRadius: 28);
         back.RaycastTarget = false;
         Icon(m, "ParkIcon", "meter", Color.White, new Vector2(0, 0.5f), 70, new Vector2(22, 0));
-        UiBuild.Label(m, "ParkLabel", "HOLD STILL TO PARK", 28, Color.White, new Vector2(0, 1), new Vector2(420, 40), new Vector2(110, -12), TextAnchor.MiddleLeft, bold: true);
+        UiBuild.Label(m, "ParkLabel", "STAY IN THE BAY TO PARK", 28, Color.White, new Vector2(0, 1), new Vector2(420, 40), new Vector2(110, -12), TextAnchor.MiddleLeft, bold: true);
         var trough = UiBuild.Box(m, "Trough", new Color(1, 1, 1, 0.18f), new Vector2(0, 0), new Vector2(420, 34), new Vector2(110, 22), 17);
         trough.RaycastTarget = false;
-        var bar = UiBuild.Box(m, "Bar", Go, new Vector2(0, 0), new Vector2(420, 34), new Vector2(110, 22), 17);
+        var bar = UiBuild.Box(m, "Bar", Palette.Go, new Vector2(0, 0), new Vector2(420, 34), new Vector2(110, 22), 17);
         bar.Type = ImageType.Filled;
         bar.FillAmount = 0f;
         bar.RaycastTarget = false;
@@ -231,11 +248,11 @@ public static class PlayScreenBuilder
 
     private static void Door(Transform p, PlaySceneUI ui, PlayShortcuts keys)
     {
-        var door = UiBuild.Box(p, "OpenGateButton", Widgets.Sun, new Vector2(1, 0.5f), new Vector2(260, 170), new Vector2(-60, 120), 36);
+        var door = UiBuild.Box(p, "OpenGateButton", Palette.Sun, new Vector2(1, 0.5f), new Vector2(260, 170), new Vector2(-60, 120), 36);
         var button = door.GameObject.AddComponent<Button>();
         button.OnClick.AddListener(ui.OnOpenBusDoorClick);
-        Icon(door.Transform, "DoorIcon", "door", Widgets.Ink, new Vector2(0.5f, 0.5f), 96, new Vector2(0, 20));
-        UiBuild.Label(door.Transform, "DoorCaption", "OPEN DOOR", 32, Widgets.Ink, new Vector2(0.5f, 0), new Vector2(260, 44), new Vector2(0, 12), bold: true);
+        Icon(door.Transform, "DoorIcon", "door", Palette.Ink, new Vector2(0.5f, 0.5f), 96, new Vector2(0, 20));
+        UiBuild.Label(door.Transform, "DoorCaption", "OPEN DOOR", 32, Palette.Ink, new Vector2(0.5f, 0), new Vector2(260, 44), new Vector2(0, 12), bold: true);
         KeyHint(door.Transform, PlayActions.Door);
         keys.Add(button, PlayActions.Door);
         ActionManager.Attach(door.GameObject, TweenActionType.SCALE);
@@ -266,11 +283,12 @@ public static class PlayScreenBuilder
 
     private static GameObject Notice(Transform p, string name, string icon, string text)
     {
-        var card = UiBuild.Box(p, name, new Color(0.06f, 0.08f, 0.12f, 0.85f), new Vector2(0.5f, 1), new Vector2(1240, 100), new Vector2(0, -290), 30);
+        // Low in the middle, over the subtitles, clear of the gear lever: never over the City's arrow.
+        var card = UiBuild.Box(p, name, new Color(0.06f, 0.08f, 0.12f, 0.85f), new Vector2(0.5f, 0), new Vector2(800, 96), new Vector2(-50, 290), 30);
         card.RaycastTarget = false;
-        var badge = UiBuild.Circle(card.Transform, "Badge", Widgets.Sun, new Vector2(0, 0.5f), 76, new Vector2(14, 0));
-        Icon(badge.Transform, "NoticeIcon", icon, Widgets.Ink, new Vector2(0.5f, 0.5f), 56);
-        UiBuild.Label(card.Transform, "NoticeText", text, 34, Color.White, new Vector2(0, 0.5f), new Vector2(1120, 90), new Vector2(104, 0), TextAnchor.MiddleLeft, bold: true);
+        var badge = UiBuild.Circle(card.Transform, "Badge", Palette.Sun, new Vector2(0, 0.5f), 76, new Vector2(14, 0));
+        Icon(badge.Transform, "NoticeIcon", icon, Palette.Ink, new Vector2(0.5f, 0.5f), 56);
+        UiBuild.Label(card.Transform, "NoticeText", text, 32, Color.White, new Vector2(0, 0.5f), new Vector2(680, 90), new Vector2(104, 0), TextAnchor.MiddleLeft, bold: true).BestFit = true;
         card.GameObject.SetActive(false);
         return card.GameObject;
     }
@@ -292,7 +310,7 @@ public static class PlayScreenBuilder
         PlayShortcuts keys, bool withResume, bool withNext)
     {
         var cover = UiBuild.Panel(screen, name, new Color(0.02f, 0.03f, 0.06f, 0.62f));
-        var card = UiBuild.Box(cover.Transform, "Card", Widgets.Cream, new Vector2(0.5f, 0.5f), new Vector2(900, withNext ? 640 : 540), new Vector2(0, 40), 44);
+        var card = UiBuild.Box(cover.Transform, "Card", Palette.Cream, new Vector2(0.5f, 0.5f), new Vector2(900, withNext ? 640 : 540), new Vector2(0, 40), 44);
         var c = card.Transform;
         var band = UiBuild.Box(c, "Band", color, new Vector2(0.5f, 1), new Vector2(900, 200), Vector2.Zero, 44);
         band.RaycastTarget = false;
@@ -300,25 +318,25 @@ public static class PlayScreenBuilder
         Icon(badge.Transform, "PanelIcon", icon, color, new Vector2(0.5f, 0.5f), 96);
         var heading = UiBuild.Label(c, "Title", title, 72, Color.White, new Vector2(0.5f, 1), new Vector2(860, 100), new Vector2(0, -88), bold: true);
         heading.Outline = true;
-        UiBuild.Label(c, "Line", line, 38, Widgets.Ink, new Vector2(0.5f, 1), new Vector2(860, 60), new Vector2(0, -215));
+        UiBuild.Label(c, "Line", line, 38, Palette.Ink, new Vector2(0.5f, 1), new Vector2(860, 60), new Vector2(0, -215));
         if (withNext)
         {
-            var reward = UiBuild.Box(c, "Reward", Widgets.Ink, new Vector2(0.5f, 1), new Vector2(360, 96), new Vector2(0, -292), 48);
-            Icon(reward.Transform, "Coin", "coin", Widgets.Sun, new Vector2(0, 0.5f), 70, new Vector2(16, 0));
-            UiBuild.Label(reward.Transform, "Plus", "+", 56, Widgets.Sun, new Vector2(0, 0.5f), new Vector2(40, 90), new Vector2(96, 0), bold: true);
+            var reward = UiBuild.Box(c, "Reward", Palette.Ink, new Vector2(0.5f, 1), new Vector2(360, 96), new Vector2(0, -292), 48);
+            Icon(reward.Transform, "Coin", "coin", Palette.Sun, new Vector2(0, 0.5f), 70, new Vector2(16, 0));
+            UiBuild.Label(reward.Transform, "Plus", "+", 56, Palette.Sun, new Vector2(0, 0.5f), new Vector2(40, 90), new Vector2(96, 0), bold: true);
             ui.RewardText = UiBuild.Label(reward.Transform, "RewardText", "0", 56, Color.White, new Vector2(0, 0.5f), new Vector2(200, 90),
                 new Vector2(136, 0), TextAnchor.MiddleLeft, bold: true);
         }
         var buttons = new List<(string Name, string Caption, string Icon, Color Color, Action Click, string Key, Key[] Keys, GamepadButton[] Pad)>
         {
             ("HomeButton", "Home", "home", Color.Hex("#5b6476"), ui.OnHomeClick, "Bksp", [Key.Backspace], [GamepadButton.Back]),
-            ("ReplayButton", "Replay", "replay", Blue, ui.OnReplay, "R", withResume || withNext ? [Key.R] : [Key.R, Key.Enter],
+            ("ReplayButton", "Replay", "replay", Palette.Blue, ui.OnReplay, "R", withResume || withNext ? [Key.R] : [Key.R, Key.Enter],
                 withResume || withNext ? [GamepadButton.West] : [GamepadButton.West, GamepadButton.South]),
         };
         if (withResume)
-            buttons.Add(("ResumeButton", "Resume", "play", Go, ui.OnResumeClick, "", [Key.Enter], [GamepadButton.South]));
+            buttons.Add(("ResumeButton", "Resume", "play", Palette.Go, ui.OnResumeClick, "", [Key.Enter], [GamepadButton.South]));
         if (withNext)
-            buttons.Add(("NextLevelButton", "Next", "next", Go, ui.OnNextLevel, "Enter", [Key.Enter], [GamepadButton.South]));
+            buttons.Add(("NextLevelButton", "Next", "next", Palette.Go, ui.OnNextLevel, "Enter", [Key.Enter], [GamepadButton.South]));
         var width = 250f;
         var gap = 30f;
         var x0 = -(buttons.Count - 1) * (width + gap) / 2;
@@ -349,7 +367,7 @@ public static class PlayScreenBuilder
             var link = UiBuild.Box(c, lName, new Color(0, 0, 0, 0), new Vector2(0.5f, 0), new Vector2(420, 48), new Vector2(0, 20));
             var linkButton = link.GameObject.AddComponent<Button>();
             linkButton.OnClick.AddListener(lClick);
-            UiBuild.Label(link.Transform, "Caption", lCaption + "  (F2)", 30, Blue, new Vector2(0.5f, 0.5f), new Vector2(420, 48), bold: true);
+            UiBuild.Label(link.Transform, "Caption", lCaption + "  (F2)", 30, Palette.Blue, new Vector2(0.5f, 0.5f), new Vector2(420, 48), bold: true);
             keys.Add(linkButton, [lKey]);
         }
         // Each time the panel opens its card glides down into place, on real time, so it moves at a stopped game too.
@@ -366,10 +384,10 @@ public static class PlayScreenBuilder
         var road = UiBuild.Box(t, "Road", Color.Hex("#3c4150"), new Vector2(0.5f, 0f), new Vector2(4000, 110), new Vector2(0, 250));
         for (var i = 0; i < 14; i++)
             UiBuild.Box(road.Transform, "Dash", Color.Hex("#f5f1e6"), new Vector2(0f, 0.5f), new Vector2(80, 10), new Vector2(40 + i * 150, 0), 5);
-        Icon(t, "Coach", "bus", Widgets.Sun, new Vector2(0.5f, 0f), 260, new Vector2(0, 300));
+        Icon(t, "Coach", "bus", Palette.Sun, new Vector2(0.5f, 0f), 260, new Vector2(0, 300));
         var title = UiBuild.Label(t, "Title", levelName, 96, Color.White, new Vector2(0.5f, 0.68f), new Vector2(1600, 140), bold: true);
         title.Outline = true;
-        var caption = UiBuild.Label(t, "Caption", "Getting the coach ready…", 48, Widgets.Ink, new Vector2(0.5f, 0.56f), new Vector2(1600, 80));
+        var caption = UiBuild.Label(t, "Caption", "Getting the coach ready…", 48, Palette.Ink, new Vector2(0.5f, 0.56f), new Vector2(1600, 80));
         caption.Bold = true;
         return cover.GameObject;
     }
