@@ -28,6 +28,7 @@ public sealed class CommandLine
           --promo-server            serve content/promotion/ on a loopback port and point both
                                     promotion feeds at it
           --promo-preview           the promotion icon and pop-up on their own, fed by --promo-server
+          --version                 the game's version
           --help                    this text
         usage: Coachline bench      the performance figures (needs a display, e.g. under xvfb-run)
         """;
@@ -41,6 +42,7 @@ public sealed class CommandLine
     public string? ScreenshotFile { get; private set; }
     public double? ScreenshotAt { get; private set; }
     public bool Help { get; private set; }
+    public bool ShowVersion { get; private set; }
     public bool Uncapped { get; private set; }
     public bool PlainShading { get; private set; }
     public bool Probe { get; private set; }
@@ -163,6 +165,9 @@ public sealed class CommandLine
                 case "--promo-preview":
                     options.PromoServer = true;
                     options.StartScene = Scenes.Promotion.PromotionPreviewScene.Name;
+                    break;
+                case "--version":
+                    options.ShowVersion = true;
                     break;
                 case "--help" or "-h":
                     options.Help = true;
