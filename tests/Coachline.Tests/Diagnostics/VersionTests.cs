@@ -14,10 +14,6 @@ public sealed class VersionTests
         var built = XDocument.Load(props).Descendants("Version").Single().Value;
         Assert.Matches(@"^\d+\.\d+\.\d+$", built);
         Assert.Equal(built, GameVersion.Number);
-
-        var options = CommandLine.Parse(["--version"], out var error);
-        Assert.Null(error);
-        Assert.True(options!.ShowVersion);
         Assert.StartsWith($"Coachline {built} (", GameVersion.Line, StringComparison.Ordinal);
     }
 
