@@ -43,7 +43,7 @@ if (options.ShowVersion)
 }
 
 if (options.VerifyLevels)
-    return LevelVerifier.Run(options.Coach ?? 1, options.Jobs ?? Environment.ProcessorCount, Console.Out, options.DataDir);
+    return LevelVerifier.Run(options.Coach ?? 1, options.Jobs ?? Environment.ProcessorCount, Console.Out, options.DataDir, options.Driver);
 
 // The autopilot's wins must not pay into the player's own progress.
 var autoplayDir = options.Autoplay is not null && options.DataDir is null
@@ -130,7 +130,7 @@ int Run()
 void RegisterScenes(Engine engine, CommandLine options)
 {
     if (options.Autoplay is { } auto && DirectPlayScene.TryParse(auto, out var autoMode, out var autoLevel))
-        AutoplayScene.Register(engine, autoMode, autoLevel, options.Coach ?? 1, (line, won) =>
+        AutoplayScene.Register(engine, autoMode, autoLevel, options.Coach ?? 1, options.Driver, (line, won) =>
         {
             Console.WriteLine(line);
             autoplayWon = won;
