@@ -1,4 +1,5 @@
 using Coachline.Platform.Objects;
+using Coachline.Play.Levels;
 using Coachline.State;
 
 namespace Coachline.Menus;
@@ -36,46 +37,58 @@ public sealed partial class MainMenu
         GetMaxCityLevelUnlockedIndex();
     }
 
-    /// <summary>Makes the buttons of unlocked levels pressable; locked ones are left as they are.</summary>
+    /// <summary>
+    /// Makes the buttons of unlocked levels pressable; locked ones are left as they are, and one whose file was
+    /// refused is marked as one that cannot be played.
+    /// </summary>
     public void CheckLevelsStatus()
     {
         if (Game is not { } game)
             return;
-        Unlock(GreenLevelButton, game.GreenLevelsDataList);
-        Unlock(SnowLevelButton, game.SnowLevelsDataList);
-        Unlock(CityLevelButton, game.CityLevelsDataList);
+        Unlock(GreenLevelButton, game.GreenLevelsDataList, LevelMode.Green);
+        Unlock(SnowLevelButton, game.SnowLevelsDataList, LevelMode.Snow);
+        Unlock(CityLevelButton, game.CityLevelsDataList, LevelMode.City);
     }
 
-    private static void Unlock(GameObject[] buttons, List<LevelItem> levels)
+    private void Unlock(GameObject[] buttons, List<LevelItem> levels, LevelMode mode)
     {
         for (var k = 0; k < buttons.Length && k < levels.Count; k++)
-            if (!levels[k].IsLocked && buttons[k].GetComponent<Platform.UI.Button>() is { } button)
+        {
+            var playable = Playable(mode, k + 1);
+            if (buttons[k].GetComponent<LockMark>() is { } mark)
+                mark.Refused = !playable;
+            if (!levels[k].IsLocked && playable && buttons[k].GetComponent<Platform.UI.Button>() is { } button)
                 button.Interactable = true;
+        }
     }
+
+    /// <summary>False for a level whose file was refused or is missing: entering it would show an empty world.</summary>
+    private bool Playable(LevelMode mode, int level) => Levels is null || Levels.Find(mode, level) is not null;
 
     public void GetMaxGreenLevelUnlockedIndex()
     {
-        if (Game is { } game && Preselect(GreenLevelButton, game.GreenLevelsDataList, out var k))
+        if (Game is { } game && Preselect(GreenLevelButton, game.GreenLevelsDataList, LevelMode.Green, out var k))
             (MaxGreenLevelUnlockedIndex, game.SelectedGreenLevel) = (k, game.GreenLevelsDataList[k]);
     }
 
     public void GetMaxSnowLevelUnlockedIndex()
     {
-        if (Game is { } game && Preselect(SnowLevelButton, game.SnowLevelsDataList, out var k))
+        if (Game is { } game && Preselect(SnowLevelButton, game.SnowLevelsDataList, LevelMode.Snow, out var k))
             (MaxSnowLevelUnlockedIndex, game.SelectedSnowLevel) = (k, game.SnowLevelsDataList[k]);
     }
 
     public void GetMaxCityLevelUnlockedIndex()
     {
-        if (Game is { } game && Preselect(CityLevelButton, game.CityLevelsDataList, out var k))
+        if (Game is { } game && Preselect(CityLevelButton, game.CityLevelsDataList, LevelMode.City, out var k))
             (MaxCityLevelUnlockedIndex, game.SelectedCityLevel) = (k, game.CityLevelsDataList[k]);
     }
 
     /// <summary>
-    /// The end of the unbroken run of unlocked levels from level 1: its glow is lit, the run's other glows are put
-    /// out. False only for an empty panel or a first level that is locked, which the catalogue never has.
+    /// The end of the unbroken run of unlocked levels from level 1, or the last playable one before it: its glow is
+    /// lit, the run's other glows are put out. False for an empty panel, a first level that is locked (which the
+    /// catalogue never has) or a run with no playable level.
     /// </summary>
-    private static bool Preselect(GameObject[] buttons, List<LevelItem> levels, out int last)
+    private bool Preselect(GameObject[] buttons, List<LevelItem> levels, LevelMode mode, out int last)
     {
         var k = 0;
         while (k < buttons.Length && k < levels.Count && !levels[k].IsLocked)
@@ -84,6 +97,8 @@ public sealed partial class MainMenu
             k++;
         }
         last = k - 1;
+        while (last >= 0 && !Playable(mode, last + 1))
+            last--;
         if (last < 0)
             return false;
         Glow(buttons[last])?.SetActive(true);
@@ -127,6 +142,16 @@ public sealed partial class MainMenu
     public void OnLevelSelectionPlayButtonClick()
     {
         Click();
+        if (Game is { } game && Chosen(game) is { } chosen && !Playable(chosen.Mode, chosen.Level))
+            return;
         StartRoutine(Loading());
     }
+
+    private static (LevelMode Mode, int Level)? Chosen(GameManager game) => game switch
+    {
+        { IsGreenMode: true, SelectedGreenLevel: { } level } => (LevelMode.Green, level.Id),
+        { IsSnowMode: true, SelectedSnowLevel: { } level } => (LevelMode.Snow, level.Id),
+        { IsCityMode: true, SelectedCityLevel: { } level } => (LevelMode.City, level.Id),
+        _ => null,
+    };
 }

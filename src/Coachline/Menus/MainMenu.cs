@@ -48,6 +48,9 @@ public sealed partial class MainMenu : Component
     public GameObject[] GreenLevelButton = [];
     public GameObject[] SnowLevelButton = [];
     public GameObject[] CityLevelButton = [];
+
+    /// <summary>The level files read for this run; a level whose file was refused is never offered. Null: all are offered.</summary>
+    public Play.Levels.LevelLibrary? Levels;
     public List<GameObject> Buses = [];
     public int SelectedBusIndex;
     public int MaxGreenLevelUnlockedIndex;
