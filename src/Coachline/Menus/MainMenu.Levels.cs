@@ -13,28 +13,14 @@ public sealed partial class MainMenu
     {
         Click();
         ModeSelectionPanel?.SetActive(false);
-        if (Game is { } game)
+        if (Game is { } game && LevelChoices.TryGetValue((LevelMode)m, out var choice))
         {
-            switch (m)
-            {
-                case 0:
-                    GreenLevelsPanel?.SetActive(true);
-                    (game.IsGreenMode, game.IsSnowMode, game.IsCityMode) = (true, false, false);
-                    break;
-                case 1:
-                    SnowLevelsPanel?.SetActive(true);
-                    (game.IsGreenMode, game.IsSnowMode, game.IsCityMode) = (false, true, false);
-                    break;
-                case 2:
-                    CityLevelsPanel?.SetActive(true);
-                    (game.IsGreenMode, game.IsSnowMode, game.IsCityMode) = (false, false, true);
-                    break;
-            }
+            choice.Panel?.SetActive(true);
+            game.Mode = (LevelMode)m;
         }
         CheckLevelsStatus();
-        GetMaxGreenLevelUnlockedIndex();
-        GetMaxSnowLevelUnlockedIndex();
-        GetMaxCityLevelUnlockedIndex();
+        foreach (var mode in LevelChoices.Keys)
+            PreselectLevel(mode);
     }
 
     /// <summary>
@@ -45,9 +31,8 @@ public sealed partial class MainMenu
     {
         if (Game is not { } game)
             return;
-        Unlock(GreenLevelButton, game.GreenLevelsDataList, LevelMode.Green);
-        Unlock(SnowLevelButton, game.SnowLevelsDataList, LevelMode.Snow);
-        Unlock(CityLevelButton, game.CityLevelsDataList, LevelMode.City);
+        foreach (var (mode, choice) in LevelChoices)
+            Unlock(choice.Buttons, game.Levels(mode), mode);
     }
 
     private void Unlock(GameObject[] buttons, List<LevelItem> levels, LevelMode mode)
@@ -65,22 +50,18 @@ public sealed partial class MainMenu
     /// <summary>False for a level whose file was refused or is missing: entering it would show an empty world.</summary>
     private bool Playable(LevelMode mode, int level) => Levels is null || Levels.Find(mode, level) is not null;
 
-    public void GetMaxGreenLevelUnlockedIndex()
+    private void HideLevelChoices()
     {
-        if (Game is { } game && Preselect(GreenLevelButton, game.GreenLevelsDataList, LevelMode.Green, out var k))
-            (MaxGreenLevelUnlockedIndex, game.SelectedGreenLevel) = (k, game.GreenLevelsDataList[k]);
+        foreach (var choice in LevelChoices.Values)
+            choice.Panel?.SetActive(false);
     }
 
-    public void GetMaxSnowLevelUnlockedIndex()
+    /// <summary>Chooses the last level of the mode's unbroken unlocked run that can be played, as the menu offers it first.</summary>
+    private void PreselectLevel(LevelMode mode)
     {
-        if (Game is { } game && Preselect(SnowLevelButton, game.SnowLevelsDataList, LevelMode.Snow, out var k))
-            (MaxSnowLevelUnlockedIndex, game.SelectedSnowLevel) = (k, game.SnowLevelsDataList[k]);
-    }
-
-    public void GetMaxCityLevelUnlockedIndex()
-    {
-        if (Game is { } game && Preselect(CityLevelButton, game.CityLevelsDataList, LevelMode.City, out var k))
-            (MaxCityLevelUnlockedIndex, game.SelectedCityLevel) = (k, game.CityLevelsDataList[k]);
+        var choice = LevelChoices[mode];
+        if (Game is { } game && Preselect(choice.Buttons, game.Levels(mode), mode, out var k))
+            (choice.MaxUnlockedIndex, game.Selected(mode)) = (k, game.Levels(mode)[k]);
     }
 
     /// <summary>
@@ -107,24 +88,10 @@ public sealed partial class MainMenu
 
     private static GameObject? Glow(GameObject button) => button.FindChild(GlowName);
 
-    public void OnGreenLevelButtonClick(int level)
+    public void OnLevelButtonClick(LevelMode mode, int level)
     {
-        if (Game is { } game && Choose(GreenLevelButton, game.GreenLevelsDataList, level))
-            game.SelectedGreenLevel = game.GreenLevelsDataList[level - 1];
-        Click();
-    }
-
-    public void OnSnowLevelButtonClick(int level)
-    {
-        if (Game is { } game && Choose(SnowLevelButton, game.SnowLevelsDataList, level))
-            game.SelectedSnowLevel = game.SnowLevelsDataList[level - 1];
-        Click();
-    }
-
-    public void OnCityLevelButtonClick(int level)
-    {
-        if (Game is { } game && Choose(CityLevelButton, game.CityLevelsDataList, level))
-            game.SelectedCityLevel = game.CityLevelsDataList[level - 1];
+        if (Game is { } game && Choose(LevelChoices[mode].Buttons, game.Levels(mode), level))
+            game.Selected(mode) = game.Levels(mode)[level - 1];
         Click();
     }
 
@@ -142,16 +109,8 @@ public sealed partial class MainMenu
     public void OnLevelSelectionPlayButtonClick()
     {
         Click();
-        if (Game is { } game && Chosen(game) is { } chosen && !Playable(chosen.Mode, chosen.Level))
+        if (Game is { Mode: { } mode } game && game.Selected(mode) is { } level && !Playable(mode, level.Id))
             return;
         StartRoutine(Loading());
     }
-
-    private static (LevelMode Mode, int Level)? Chosen(GameManager game) => game switch
-    {
-        { IsGreenMode: true, SelectedGreenLevel: { } level } => (LevelMode.Green, level.Id),
-        { IsSnowMode: true, SelectedSnowLevel: { } level } => (LevelMode.Snow, level.Id),
-        { IsCityMode: true, SelectedCityLevel: { } level } => (LevelMode.City, level.Id),
-        _ => null,
-    };
 }
