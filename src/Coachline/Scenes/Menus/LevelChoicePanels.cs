@@ -71,9 +71,12 @@ public static class LevelChoicePanels
             button.DisabledTint = new Color(0.42f, 0.45f, 0.52f);
             MenuWidgets.Glow(button.Transform, new Vector2(200, 170), 51);
             var padlock = MenuWidgets.Padlock(button.Transform, "Lock", Centre, 90, Vector2.Zero, Palette.Cream);
+            var refused = UiBuild.Label(button.Transform, "Refused", "CANNOT\nBE PLAYED", 30, Palette.Cream, Centre, new Vector2(190, 120), bold: true);
+            refused.RaycastTarget = false;
             var mark = button.GameObject.AddComponent<LockMark>();
             mark.Button = button;
             mark.Mark = padlock.GameObject;
+            mark.RefusedMark = refused.GameObject;
             mark.Number = button.Transform.Find("Caption")!.GameObject.GetComponent<Text>();
             buttons[k] = button.GameObject;
         }
