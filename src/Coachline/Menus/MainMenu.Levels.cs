@@ -94,23 +94,47 @@ public sealed partial class MainMenu
 
     public void OnGreenLevelButtonClick(int level)
     {
-        if (Game is { } game && Choose(GreenLevelButton, game.GreenLevelsDataList, level))
-            game.SelectedGreenLevel = game.GreenLevelsDataList[level - 1];
-        Click();
+        if (Game is { } game)
+            Pick(GreenLevelButton, game.GreenLevelsDataList, level, l => game.SelectedGreenLevel = l);
     }
 
     public void OnSnowLevelButtonClick(int level)
     {
-        if (Game is { } game && Choose(SnowLevelButton, game.SnowLevelsDataList, level))
-            game.SelectedSnowLevel = game.SnowLevelsDataList[level - 1];
-        Click();
+        if (Game is { } game)
+            Pick(SnowLevelButton, game.SnowLevelsDataList, level, l => game.SelectedSnowLevel = l);
     }
 
     public void OnCityLevelButtonClick(int level)
     {
-        if (Game is { } game && Choose(CityLevelButton, game.CityLevelsDataList, level))
-            game.SelectedCityLevel = game.CityLevelsDataList[level - 1];
+        if (Game is { } game)
+            Pick(CityLevelButton, game.CityLevelsDataList, level, l => game.SelectedCityLevel = l);
+    }
+
+    /// <summary>
+    /// A press on a level chooses it; a press on the level already chosen (Enter on the one the panel opened
+    /// with, or a second click) plays it.
+    /// </summary>
+    private void Pick(GameObject[] buttons, List<LevelItem> levels, int level, Action<LevelItem> select)
+    {
+        var chosen = level >= 1 && level <= buttons.Length && Glow(buttons[level - 1]) is { ActiveSelf: true };
+        if (chosen && level <= levels.Count)
+        {
+            select(levels[level - 1]);
+            OnLevelSelectionPlayButtonClick();
+            return;
+        }
+        if (Choose(buttons, levels, level))
+            select(levels[level - 1]);
         Click();
+    }
+
+    /// <summary>A press on a locked level says what opens it: the level before it, won.</summary>
+    public void OnLockedLevelClick(int level)
+    {
+        Click();
+        if (LockedLevelText is not null)
+            LockedLevelText.Value = $"Finish level {level - 1} to unlock level {level}.";
+        StartRoutine(ShowNotification(LockedLevelMsg));
     }
 
     /// <summary>Moves the panel's glow to <paramref name="level"/>; false for a number the panel does not have.</summary>

@@ -49,6 +49,10 @@ public static class MainMenuScene
         menu.CoinsRewardedMsg = MenuWidgets.Notice(t, "CoinsRewardedMsg", "+300 coins! Thanks for watching.", MenuWidgets.Purple);
         menu.NoAdAvailableMsg = MenuWidgets.Notice(t, "NoAdAvailableMsg", "No video right now. Try again later.", MenuWidgets.Red);
         menu.NoCoinsMsg = MenuWidgets.Notice(t, "NoCoinsMsg", "Not enough coins yet.", MenuWidgets.Red);
+        menu.LockedLevelMsg = MenuWidgets.Notice(t, "LockedLevelMsg", "", MenuWidgets.Slate);
+        menu.LockedLevelText = menu.LockedLevelMsg.FindChild("Message")!.GetComponent<Text>();
+        menu.LinkFailedMsg = MenuWidgets.Notice(t, "LinkFailedMsg", "", MenuWidgets.Red);
+        menu.LinkFailedText = menu.LinkFailedMsg.FindChild("Message")!.GetComponent<Text>();
         menu.LoadingPanel = LoadingScene.BuildPanel(t);
         menu.cppopUpAd = PopUp(engine);
     }
