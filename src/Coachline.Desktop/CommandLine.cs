@@ -17,7 +17,8 @@ public sealed class CommandLine
           --autoplay MODE:LEVEL     as --play, with the autopilot driving; prints one result line and
                                     exits 0 only on a completed level
           verify-levels [--jobs J]  every level headless with the autopilot, J at a time (one per core
-                                    unless given); exits 0 only if all complete within 80 % of their time
+                                    unless given); exits 0 only if all complete within 80 % of their time;
+                                    with --data-dir DIR each level's progress and log are kept in DIR
           --view ENV:WEATHER        look around an environment (green, snow, city) in a weather
                                     (sunny, rain, night; no city night); add :shadows or :noshadows
                                     to force the sun's shadows on or off
@@ -29,6 +30,7 @@ public sealed class CommandLine
                                     promotion feeds at it
           --promo-preview           the promotion icon and pop-up on their own, fed by --promo-server
           --help                    this text
+        one of --play, --autoplay, --test-drive, --view, --promo-preview and verify-levels; each option once
         usage: Coachline bench      the performance figures (needs a display, e.g. under xvfb-run)
         """;
 
@@ -70,14 +72,28 @@ public sealed class CommandLine
     /// <summary>The scene the game opens with.</summary>
     public string StartScene { get; private set; } = "Loading";
 
+    /// <summary>The options that say what the run is; each excludes the others.</summary>
+    private static readonly string[] Starts = ["--play", "--autoplay", "--test-drive", "--view", "--promo-preview", "verify-levels"];
+
+    /// <summary>What <c>verify-levels</c> takes besides itself: its runs are started by it, with their own options.</summary>
+    private static readonly string[] VerifyOptions = ["--coach", "--jobs", "--data-dir"];
+
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> says why.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
     {
         var options = new CommandLine();
         error = null;
+        var given = new List<string>();
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
+            if (given.Contains(arg is "-h" ? "--help" : arg))
+            {
+                // The second would silently win over the first.
+                error = $"{arg} is given twice";
+                return null;
+            }
+            given.Add(arg is "-h" ? "--help" : arg);
             // An option where a value belongs means the value was left out (--data-dir --headless).
             string? Next() => i + 1 < args.Count && !IsOption(args[i + 1]) ? args[++i] : null;
             switch (arg)
@@ -174,7 +190,13 @@ public sealed class CommandLine
             if (error is not null)
                 return null;
         }
-        if (options.Coach is not null && options.Play is null && options.Autoplay is null && !options.VerifyLevels)
+        var starts = given.Where(Starts.Contains).ToList();
+        var notVerified = given.FirstOrDefault(a => a != "verify-levels" && !VerifyOptions.Contains(a));
+        if (starts.Count > 1)
+            error = $"{starts[0]} and {starts[1]} cannot go together; choose one";
+        else if (options.VerifyLevels && notVerified is not null)
+            error = $"verify-levels takes only {string.Join(", ", VerifyOptions)}, not {notVerified}";
+        else if (options.Coach is not null && options.Play is null && options.Autoplay is null && !options.VerifyLevels)
             error = "--coach goes with --play, --autoplay or verify-levels";
         else if (options.Jobs is not null && !options.VerifyLevels)
             error = "--jobs goes with verify-levels";

@@ -37,7 +37,7 @@ if (options.Help)
 }
 
 if (options.VerifyLevels)
-    return LevelVerifier.Run(options.Coach ?? 1, options.Jobs ?? Environment.ProcessorCount, Console.Out);
+    return LevelVerifier.Run(options.Coach ?? 1, options.Jobs ?? Environment.ProcessorCount, Console.Out, options.DataDir);
 
 // The autopilot's wins must not pay into the player's own progress.
 var autoplayDir = options.Autoplay is not null && options.DataDir is null
@@ -86,6 +86,7 @@ int Run()
         using var promotion = options.PromoServer ? PromotionServer.Start(engine) : null;
         engine.Scenes.LoadScene(options.StartScene);
         new HeadlessHost(engine).Run(options.Seconds);
+        AutoplayScene.ReportUnfinished(engine);
         probe?.Report();
         return options.Autoplay is null || autoplayWon ? 0 : 1;
     }
@@ -94,6 +95,7 @@ int Run()
     if (!RaylibHost.HasDisplay())
     {
         Console.Error.WriteLine("Coachline: " + RaylibHost.NoDisplay);
+        Console.Error.WriteLine(CommandLine.Usage);
         return 2;
     }
 
@@ -113,6 +115,7 @@ int Run()
             PlainShading = options.PlainShading,
         });
         var code = host.Run();
+        AutoplayScene.ReportUnfinished(engine);
         probe?.Report();
         return options.Autoplay is null ? code : autoplayWon ? 0 : 1;
     }

@@ -21,6 +21,19 @@ public class CommandLineTests
         { "--screenshot a.png --at 1 --headless", "--screenshot needs a window" },
         { "--test-drive --view", "--test-drive needs a coach number" },
         { "--bogus", "unknown option '--bogus'" },
+        { "--play green:1 --test-drive 2", "--play and --test-drive cannot go together" },
+        { "--view green:sunny --play green:1", "--view and --play cannot go together" },
+        { "--promo-preview --play green:1", "--promo-preview and --play cannot go together" },
+        { "--play green:1 --autoplay green:2", "--play and --autoplay cannot go together" },
+        { "verify-levels --play green:1", "verify-levels and --play cannot go together" },
+        { "--headless --headless", "--headless is given twice" },
+        { "--play green:1 --play green:2", "--play is given twice" },
+        { "--data-dir /tmp/a --data-dir /tmp/b", "--data-dir is given twice" },
+        { "-h --help", "--help is given twice" },
+        { "verify-levels --seconds 5", "verify-levels takes only --coach, --jobs, --data-dir, not --seconds" },
+        { "verify-levels --headless", "verify-levels takes only --coach, --jobs, --data-dir, not --headless" },
+        { "verify-levels --data-dir /tmp/x --jobs 2 --coach 3", null },
+        { "--promo-server --play green:1", null },
     };
 
     [Theory]

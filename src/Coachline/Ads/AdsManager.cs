@@ -1,5 +1,4 @@
 using System.Collections;
-using Coachline.Menus;
 using Coachline.Platform;
 using Coachline.Platform.Ads;
 using Coachline.Platform.Animation;
@@ -103,17 +102,16 @@ public sealed class AdsManager : Component
 
     public void RewardedVideoAdResult(bool result)
     {
-        var menu = MainMenu.Instance;
-        if (menu is null)
+        if (Engine.FindObjectOfType<IRewardedVideoAudience>() is not { } audience)
             return;
         if (result)
         {
             GameManager.Instance?.UpdateCurrencyStatus(VideoReward);
-            StartRoutine(menu.ShowNotification(menu.CoinsRewardedMsg));
+            audience.CoinsRewarded();
         }
         else
         {
-            StartRoutine(menu.ShowNotification(menu.NoAdAvailableMsg));
+            audience.NoAdAvailable();
         }
     }
 

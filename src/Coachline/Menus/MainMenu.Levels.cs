@@ -1,4 +1,5 @@
 using Coachline.Platform.Objects;
+using Coachline.Play.Levels;
 using Coachline.State;
 
 namespace Coachline.Menus;
@@ -12,28 +13,14 @@ public sealed partial class MainMenu
     {
         Click();
         ModeSelectionPanel?.SetActive(false);
-        if (Game is { } game)
+        if (Game is { } game && LevelChoices.TryGetValue((LevelMode)m, out var choice))
         {
-            switch (m)
-            {
-                case 0:
-                    GreenLevelsPanel?.SetActive(true);
-                    (game.IsGreenMode, game.IsSnowMode, game.IsCityMode) = (true, false, false);
-                    break;
-                case 1:
-                    SnowLevelsPanel?.SetActive(true);
-                    (game.IsGreenMode, game.IsSnowMode, game.IsCityMode) = (false, true, false);
-                    break;
-                case 2:
-                    CityLevelsPanel?.SetActive(true);
-                    (game.IsGreenMode, game.IsSnowMode, game.IsCityMode) = (false, false, true);
-                    break;
-            }
+            choice.Panel?.SetActive(true);
+            game.Mode = (LevelMode)m;
         }
         CheckLevelsStatus();
-        GetMaxGreenLevelUnlockedIndex();
-        GetMaxSnowLevelUnlockedIndex();
-        GetMaxCityLevelUnlockedIndex();
+        foreach (var mode in LevelChoices.Keys)
+            PreselectLevel(mode);
     }
 
     /// <summary>Makes the buttons of unlocked levels pressable; locked ones are left as they are.</summary>
@@ -41,9 +28,8 @@ public sealed partial class MainMenu
     {
         if (Game is not { } game)
             return;
-        Unlock(GreenLevelButton, game.GreenLevelsDataList);
-        Unlock(SnowLevelButton, game.SnowLevelsDataList);
-        Unlock(CityLevelButton, game.CityLevelsDataList);
+        foreach (var (mode, choice) in LevelChoices)
+            Unlock(choice.Buttons, game.Levels(mode));
     }
 
     private static void Unlock(GameObject[] buttons, List<LevelItem> levels)
@@ -53,22 +39,18 @@ public sealed partial class MainMenu
                 button.Interactable = true;
     }
 
-    public void GetMaxGreenLevelUnlockedIndex()
+    private void HideLevelChoices()
     {
-        if (Game is { } game && Preselect(GreenLevelButton, game.GreenLevelsDataList, out var k))
-            (MaxGreenLevelUnlockedIndex, game.SelectedGreenLevel) = (k, game.GreenLevelsDataList[k]);
+        foreach (var choice in LevelChoices.Values)
+            choice.Panel?.SetActive(false);
     }
 
-    public void GetMaxSnowLevelUnlockedIndex()
+    /// <summary>Chooses the last level of the mode's unbroken unlocked run, as the menu offers it first.</summary>
+    private void PreselectLevel(LevelMode mode)
     {
-        if (Game is { } game && Preselect(SnowLevelButton, game.SnowLevelsDataList, out var k))
-            (MaxSnowLevelUnlockedIndex, game.SelectedSnowLevel) = (k, game.SnowLevelsDataList[k]);
-    }
-
-    public void GetMaxCityLevelUnlockedIndex()
-    {
-        if (Game is { } game && Preselect(CityLevelButton, game.CityLevelsDataList, out var k))
-            (MaxCityLevelUnlockedIndex, game.SelectedCityLevel) = (k, game.CityLevelsDataList[k]);
+        var choice = LevelChoices[mode];
+        if (Game is { } game && Preselect(choice.Buttons, game.Levels(mode), out var k))
+            (choice.MaxUnlockedIndex, game.Selected(mode)) = (k, game.Levels(mode)[k]);
     }
 
     /// <summary>
@@ -92,39 +74,24 @@ public sealed partial class MainMenu
 
     private static GameObject? Glow(GameObject button) => button.FindChild(GlowName);
 
-    public void OnGreenLevelButtonClick(int level)
-    {
-        if (Game is { } game)
-            Pick(GreenLevelButton, game.GreenLevelsDataList, level, l => game.SelectedGreenLevel = l);
-    }
-
-    public void OnSnowLevelButtonClick(int level)
-    {
-        if (Game is { } game)
-            Pick(SnowLevelButton, game.SnowLevelsDataList, level, l => game.SelectedSnowLevel = l);
-    }
-
-    public void OnCityLevelButtonClick(int level)
-    {
-        if (Game is { } game)
-            Pick(CityLevelButton, game.CityLevelsDataList, level, l => game.SelectedCityLevel = l);
-    }
-
     /// <summary>
     /// A press on a level chooses it; a press on the level already chosen (Enter on the one the panel opened
     /// with, or a second click) plays it.
     /// </summary>
-    private void Pick(GameObject[] buttons, List<LevelItem> levels, int level, Action<LevelItem> select)
+    public void OnLevelButtonClick(LevelMode mode, int level)
     {
-        var chosen = level >= 1 && level <= buttons.Length && Glow(buttons[level - 1]) is { ActiveSelf: true };
-        if (chosen && level <= levels.Count)
+        if (Game is not { } game)
+            return;
+        var buttons = LevelChoices[mode].Buttons;
+        var levels = game.Levels(mode);
+        if (level >= 1 && level <= buttons.Length && level <= levels.Count && Glow(buttons[level - 1]) is { ActiveSelf: true })
         {
-            select(levels[level - 1]);
+            game.Selected(mode) = levels[level - 1];
             OnLevelSelectionPlayButtonClick();
             return;
         }
         if (Choose(buttons, levels, level))
-            select(levels[level - 1]);
+            game.Selected(mode) = levels[level - 1];
         Click();
     }
 

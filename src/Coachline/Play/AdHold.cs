@@ -1,7 +1,6 @@
 using Coachline.Ads;
 using Coachline.AudioUi;
 using Coachline.Platform.Objects;
-using Coachline.Play.Dashboard;
 
 namespace Coachline.Play;
 

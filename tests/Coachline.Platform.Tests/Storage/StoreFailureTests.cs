@@ -226,11 +226,11 @@ public class StoreFailureTests
         if (special == "a FIFO as its journal")
         {
             folder.Seed(("Curreny", 250));
-            StoreFolder.MakeFifo(folder.PrefsPath + "-wal");
+            ReadOnlyPath.MakeFifo(folder.PrefsPath + "-wal");
         }
         else if (special == "a FIFO")
         {
-            StoreFolder.MakeFifo(folder.PrefsPath);
+            ReadOnlyPath.MakeFifo(folder.PrefsPath);
         }
         else
         {

@@ -37,7 +37,7 @@ public static class LevelChoicePanels
             picture.RaycastTarget = false;
             UiBuild.Label(card.Transform, "ModeName", Modes[m].Title, 58, Modes[m].Color.Scaled(0.85f), new Vector2(0.5f, 0f),
                 new Vector2(500, 80), new Vector2(0, 170), bold: true);
-            UiBuild.Label(card.Transform, "Blurb", Modes[m].Blurb, 30, Widgets.Ink.WithAlpha(0.8f), new Vector2(0.5f, 0f),
+            UiBuild.Label(card.Transform, "Blurb", Modes[m].Blurb, 30, Palette.Ink.WithAlpha(0.8f), new Vector2(0.5f, 0f),
                 new Vector2(500, 50), new Vector2(0, 118));
             var pill = UiBuild.Box(card.Transform, "Levels", Modes[m].Color, new Vector2(0.5f, 0f), new Vector2(260, 64), new Vector2(0, 34), 32);
             pill.RaycastTarget = false;
@@ -73,18 +73,18 @@ public static class LevelChoicePanels
             // Over a locked tile, a button of its own that says what unlocks it (the tile itself takes no press).
             var hint = UiBuild.Box(button.Transform, "Lock", new Color(0, 0, 0, 0), Centre, new Vector2(200, 170), cornerRadius: 51);
             hint.GameObject.AddComponent<Button>().OnClick.AddListener(() => menu.OnLockedLevelClick(level));
-            MenuWidgets.Padlock(hint.Transform, "Padlock", Centre, 90, Vector2.Zero, Widgets.Cream);
+            MenuWidgets.Padlock(hint.Transform, "Padlock", Centre, 90, Vector2.Zero, Palette.Cream);
             var mark = button.GameObject.AddComponent<LockMark>();
             mark.Button = button;
             mark.Mark = hint.GameObject;
             mark.Number = button.Transform.Find("Caption")!.GameObject.GetComponent<Text>();
             buttons[k] = button.GameObject;
         }
-        var play = Widgets.Button(t, "LevelPlayButton", "PLAY", MenuWidgets.Play, new Vector2(1f, 0f), new Vector2(460, 140), new Vector2(-70, 60),
+        var play = Widgets.Button(t, "LevelPlayButton", "PLAY", Palette.Go, new Vector2(1f, 0f), new Vector2(460, 140), new Vector2(-70, 60),
             menu.OnLevelSelectionPlayButtonClick, 70);
         MenuWidgets.Pulse(play);
         MenuWidgets.Title(t, "Title", title, new Vector2(0.5f, 1f), new Vector2(0, -80));
-        UiBuild.Label(t, "Subtitle", "Choose a level", 40, Widgets.Cream, new Vector2(0.5f, 1f), new Vector2(800, 60), new Vector2(0, -170));
+        UiBuild.Label(t, "Subtitle", "Choose a level", 40, Palette.Cream, new Vector2(0.5f, 1f), new Vector2(800, 60), new Vector2(0, -170));
         MenuWidgets.BackButton(t, name + "LevelsBackButton", () => menu.OnBackClick(2));
         UI_SlideIn.Attach(panel.GameObject, SlideType.FromRight);
         panel.GameObject.SetActive(false);

@@ -16,6 +16,10 @@ namespace Coachline.Scenes.Menus;
 /// <summary>"Loading": the long-lived managers and the loading panel.</summary>
 public static class LoadingScene
 {
+    public const string Name = "Loading";
+
+    public static void Register(Engine engine) => engine.Scenes.Register(Name, Build);
+
     public static void Build(Engine engine)
     {
         engine.CreateObject("GameManager").AddComponent<GameManager>();
@@ -75,7 +79,7 @@ public static class LoadingScene
 
         var title = UiBuild.Label(t, "Title", "COACHLINE", 170, Color.White, new Vector2(0.5f, 0.72f), new Vector2(1600, 220), bold: true);
         title.Outline = true;
-        UiBuild.Label(t, "Tagline", "Drive the route. Pick them up. Get them there on time.", 46, Widgets.Ink,
+        UiBuild.Label(t, "Tagline", "Drive the route. Pick them up. Get them there on time.", 46, Palette.Ink,
             new Vector2(0.5f, 0.59f), new Vector2(1600, 70));
 
         var road = UiBuild.Box(t, "Road", Color.Hex("#3c4150"), new Vector2(0.5f, 0f), new Vector2(1100, 70), new Vector2(0, 300), cornerRadius: 35);
@@ -107,7 +111,7 @@ public static class LoadingScene
         coach.Place(new Vector2(0.5f, 0.55f), new Vector2(260, 110), Vector2.Zero);
         coach.Pivot = new Vector2(0.5f, 0f);
         var c = coach.Transform;
-        UiBuild.Box(c, "Body", Widgets.Sun, new Vector2(0.5f, 0f), new Vector2(260, 92), new Vector2(0, 16), 18).RectTransform.Pivot = new Vector2(0.5f, 0f);
+        UiBuild.Box(c, "Body", Palette.Sun, new Vector2(0.5f, 0f), new Vector2(260, 92), new Vector2(0, 16), 18).RectTransform.Pivot = new Vector2(0.5f, 0f);
         UiBuild.Box(c, "Stripe", Color.Hex("#e8553d"), new Vector2(0.5f, 0f), new Vector2(260, 14), new Vector2(0, 34)).RectTransform.Pivot = new Vector2(0.5f, 0f);
         for (var i = 0; i < 4; i++)
             UiBuild.Box(c, "Window", Color.Hex("#2a4d7a"), new Vector2(0f, 0f), new Vector2(34, 30), new Vector2(20 + i * 38, 62), 6);

@@ -17,6 +17,10 @@ namespace Coachline.Scenes.Menus;
 /// </summary>
 public static class MainMenuScene
 {
+    public const string Name = "MainMenu";
+
+    public static void Register(Engine engine) => engine.Scenes.Register(Name, Build);
+
     public static void Build(Engine engine)
     {
         PromotionBuilder.Manager(engine);
@@ -36,9 +40,8 @@ public static class MainMenuScene
         menu.BusSelectionPanel = ShowroomPanel.Build(t, menu);
         menu.BusSelectionPanel.SetActive(false);
         menu.ModeSelectionPanel = LevelChoicePanels.ModeChoice(t, menu);
-        menu.GreenLevelsPanel = LevelChoicePanels.Levels(t, menu, 0, menu.OnGreenLevelButtonClick, out menu.GreenLevelButton);
-        menu.SnowLevelsPanel = LevelChoicePanels.Levels(t, menu, 1, menu.OnSnowLevelButtonClick, out menu.SnowLevelButton);
-        menu.CityLevelsPanel = LevelChoicePanels.Levels(t, menu, 2, menu.OnCityLevelButtonClick, out menu.CityLevelButton);
+        foreach (var (mode, choice) in menu.LevelChoices)
+            choice.Panel = LevelChoicePanels.Levels(t, menu, (int)mode, level => menu.OnLevelButtonClick(mode, level), out choice.Buttons);
         menu.SettingsPanel = HomePanels.Settings(t, menu);
         var desktop = SettingsScreenBuilder.Build(engine);
         SettingsScreenBuilder.OpenButton(menu.SettingsPanel.FindChild("CardHolder/Card")!.Transform, desktop, "MORE SETTINGS", new Vector2(0f, 1f), new Vector2(300, 70), new Vector2(30, -30));
@@ -46,12 +49,12 @@ public static class MainMenuScene
         // Over the panels, so a claimed prize or a bought coach is seen to change the balance.
         menu.TotalCash = CoinBalance(t);
 
-        menu.CoinsRewardedMsg = MenuWidgets.Notice(t, "CoinsRewardedMsg", "+300 coins! Thanks for watching.", MenuWidgets.Purple);
-        menu.NoAdAvailableMsg = MenuWidgets.Notice(t, "NoAdAvailableMsg", "No video right now. Try again later.", MenuWidgets.Red);
-        menu.NoCoinsMsg = MenuWidgets.Notice(t, "NoCoinsMsg", "Not enough coins yet.", MenuWidgets.Red);
-        menu.LockedLevelMsg = MenuWidgets.Notice(t, "LockedLevelMsg", "", MenuWidgets.Slate);
+        menu.CoinsRewardedMsg = MenuWidgets.Notice(t, "CoinsRewardedMsg", "+300 coins! Thanks for watching.", Palette.Purple);
+        menu.NoAdAvailableMsg = MenuWidgets.Notice(t, "NoAdAvailableMsg", "No video right now. Try again later.", Palette.Red);
+        menu.NoCoinsMsg = MenuWidgets.Notice(t, "NoCoinsMsg", "Not enough coins yet.", Palette.Red);
+        menu.LockedLevelMsg = MenuWidgets.Notice(t, "LockedLevelMsg", "", Palette.Slate);
         menu.LockedLevelText = menu.LockedLevelMsg.FindChild("Message")!.GetComponent<Text>();
-        menu.LinkFailedMsg = MenuWidgets.Notice(t, "LinkFailedMsg", "", MenuWidgets.Red);
+        menu.LinkFailedMsg = MenuWidgets.Notice(t, "LinkFailedMsg", "", Palette.Red);
         menu.LinkFailedText = menu.LinkFailedMsg.FindChild("Message")!.GetComponent<Text>();
         menu.LoadingPanel = LoadingScene.BuildPanel(t);
         menu.cppopUpAd = PopUp(engine);
@@ -68,7 +71,7 @@ public static class MainMenuScene
 
     private static Text CoinBalance(Transform canvas)
     {
-        var pill = UiBuild.Box(canvas, "CoinBalance", Widgets.Ink.WithAlpha(0.85f), new Vector2(1f, 1f), new Vector2(380, 100), new Vector2(-40, -40), 50);
+        var pill = UiBuild.Box(canvas, "CoinBalance", Palette.Ink.WithAlpha(0.85f), new Vector2(1f, 1f), new Vector2(380, 100), new Vector2(-40, -40), 50);
         pill.RaycastTarget = false;
         MenuWidgets.Coin(pill.Transform, new Vector2(0f, 0.5f), 72, new Vector2(18, 0), spin: true);
         return UiBuild.Label(pill.Transform, "TotalCash", "0", 54, Color.White, new Vector2(0f, 0.5f), new Vector2(260, 90),

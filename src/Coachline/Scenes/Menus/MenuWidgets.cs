@@ -10,17 +10,11 @@ namespace Coachline.Scenes.Menus;
 /// <summary>The menu's recurring pieces: cards, titles, back buttons, arrows, choices with a glow, notices, coins.</summary>
 public static class MenuWidgets
 {
-    public static readonly Color Play = Color.Hex("#2fb35a");
-    public static readonly Color Blue = Color.Hex("#2f7fd1");
-    public static readonly Color Purple = Color.Hex("#8a4fd8");
-    public static readonly Color Red = Color.Hex("#e0503a");
-    public static readonly Color Slate = Color.Hex("#3a4660");
-    public static readonly Color GlowColor = Color.Hex("#ffd23f");
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     /// <summary>A dim layer over everything beneath, which also keeps the pointer from it.</summary>
     public static Image Backdrop(Transform parent, string name, float alpha = 0.72f) =>
-        UiBuild.Panel(parent, name, Widgets.Ink.WithAlpha(alpha));
+        UiBuild.Panel(parent, name, Palette.Ink.WithAlpha(alpha));
 
     /// <summary>A rounded card with a soft shadow under it, both in a holder that moves them as one.</summary>
     public static Image Card(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset = default, Color? color = null)
@@ -28,7 +22,7 @@ public static class MenuWidgets
         var holder = UiBuild.Group(parent, name + "Holder").Place(anchor, size, offset);
         var shadow = UiBuild.Box(holder.Transform, "Shadow", Color.Black.WithAlpha(0.28f), Centre, size, new Vector2(0, -10), 36);
         shadow.RaycastTarget = false;
-        var face = UiBuild.Box(holder.Transform, name, color ?? Widgets.Cream, Centre, size, cornerRadius: 36);
+        var face = UiBuild.Box(holder.Transform, name, color ?? Palette.Cream, Centre, size, cornerRadius: 36);
         return face;
     }
 
@@ -59,7 +53,7 @@ public static class MenuWidgets
     /// <summary>A round button with an arrow pointing left; Escape and the gamepad's B press it.</summary>
     public static Button BackButton(Transform parent, string name, Action onClick, Vector2? anchor = null, Vector2? offset = null)
     {
-        var button = RoundButton(parent, name, Slate, anchor ?? new Vector2(0f, 1f), 120, offset ?? new Vector2(90, -90), onClick);
+        var button = RoundButton(parent, name, Palette.Slate, anchor ?? new Vector2(0f, 1f), 120, offset ?? new Vector2(90, -90), onClick);
         Chevron(button.Transform, left: true, 46, Color.White);
         button.IsCancel = true;
         return button;
@@ -92,7 +86,7 @@ public static class MenuWidgets
     public static Button Choice(Transform parent, string name, string caption, Vector2 anchor, Vector2 size, Vector2 offset, Action onClick,
         out GameObject glow)
     {
-        var button = Widgets.Button(parent, name, caption, Slate, anchor, size, offset, onClick, 42);
+        var button = Widgets.Button(parent, name, caption, Palette.Slate, anchor, size, offset, onClick, 42);
         glow = ChosenGlow(button.Transform, size, size.Y * 0.3f).GameObject;
         return button;
     }
@@ -101,16 +95,16 @@ public static class MenuWidgets
     public static Image ChosenGlow(Transform button, Vector2 size, float cornerRadius)
     {
         var glow = Glow(button, size, cornerRadius);
-        var tick = UiBuild.Circle(glow.Transform, "Tick", GlowColor, new Vector2(1f, 1f), 52, new Vector2(8, 8));
+        var tick = UiBuild.Circle(glow.Transform, "Tick", Palette.Glow, new Vector2(1f, 1f), 52, new Vector2(8, 8));
         tick.RaycastTarget = false;
-        Tick(tick.Transform, 52, Widgets.Ink);
+        Tick(tick.Transform, 52, Palette.Ink);
         return glow;
     }
 
     /// <summary>A bright border, hidden until lit: what is ready, with no tick, as nothing has been chosen or done yet.</summary>
     public static Image Glow(Transform button, Vector2 size, float cornerRadius)
     {
-        var glow = UiBuild.Box(button, "Glow", GlowColor, Centre, size + new Vector2(16, 16), cornerRadius: cornerRadius + 8);
+        var glow = UiBuild.Box(button, "Glow", Palette.Glow, Centre, size + new Vector2(16, 16), cornerRadius: cornerRadius + 8);
         glow.OutlineWidth = 7f;
         glow.RaycastTarget = false;
         glow.GameObject.SetActive(false);
@@ -134,7 +128,7 @@ public static class MenuWidgets
     {
         var box = UiBuild.Box(parent, name, color, new Vector2(0.62f, 1f), new Vector2(980, 120), new Vector2(0, -300), 40);
         box.RaycastTarget = false;
-        var light = UiBuild.Circle(box.Transform, "Light", Widgets.Sun, new Vector2(0f, 0.5f), 36, new Vector2(60, 0));
+        var light = UiBuild.Circle(box.Transform, "Light", Palette.Sun, new Vector2(0f, 0.5f), 36, new Vector2(60, 0));
         light.RectTransform.Pivot = Centre;
         light.RaycastTarget = false;
         ActionManager.Attach(light.GameObject, TweenActionType.BLINK);
@@ -149,7 +143,7 @@ public static class MenuWidgets
     /// <summary>A coin drawn from shapes (a letter would not narrow as it turns); <paramref name="spin"/> turns it about its upright.</summary>
     public static Image Coin(Transform parent, Vector2 anchor, float diameter, Vector2 offset = default, bool spin = false)
     {
-        var coin = UiBuild.Circle(parent, "Coin", Widgets.Sun, anchor, diameter, offset);
+        var coin = UiBuild.Circle(parent, "Coin", Palette.Sun, anchor, diameter, offset);
         coin.RaycastTarget = false;
         PivotToCentre(coin.RectTransform);
         UiBuild.Circle(coin.Transform, "Face", Color.Hex("#e9a825"), Centre, diameter * 0.7f).RaycastTarget = false;
@@ -169,7 +163,7 @@ public static class MenuWidgets
         shackle.RaycastTarget = false;
         var body = UiBuild.Box(group.Transform, "Body", color, new Vector2(0.5f, 0.3f), new Vector2(size * 0.8f, size * 0.55f), cornerRadius: size * 0.1f);
         body.RaycastTarget = false;
-        var hole = UiBuild.Circle(body.Transform, "Keyhole", Widgets.Ink.WithAlpha(0.7f), Centre, size * 0.14f);
+        var hole = UiBuild.Circle(body.Transform, "Keyhole", Palette.Ink.WithAlpha(0.7f), Centre, size * 0.14f);
         hole.RaycastTarget = false;
         return group;
     }

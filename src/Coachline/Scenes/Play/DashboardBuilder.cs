@@ -7,7 +7,6 @@ using Coachline.Play;
 using Coachline.Play.Dashboard;
 using Coachline.Scenes.Coaches;
 using Coachline.Scenes.Settings;
-using Coachline.Scenes.Shared;
 using Coachline.Scenes.World;
 using Coachline.Scenes.World.City;
 using Coachline.Scenes.World.Shared;
@@ -22,8 +21,6 @@ namespace Coachline.Scenes.Play;
 public static class DashboardBuilder
 {
     private static readonly Color Face = new(0.07f, 0.09f, 0.13f, 0.8f);
-    private static readonly Color Amber = Color.Hex("#ffb020");
-    private static readonly Color Red = Color.Hex("#e0453a");
 
     /// <summary>Adds them all; <paramref name="coaches"/> in catalogue order, coach 1 first.</summary>
     public static void Build(PlaySceneUI ui, WorldScenery world, IReadOnlyList<GameObject> coaches)
@@ -60,7 +57,7 @@ public static class DashboardBuilder
             var frame = UiBuild.Box(group.Transform, name, new Color(0.05f, 0.06f, 0.08f, 0.95f), new Vector2(0.5f, 1), size + new Vector2(12, 12), offset, 14);
             frame.RaycastTarget = false;
             pictures[i] = new RenderTarget(name, width, height) { Interval = 0.1 };
-            var picture = UiBuild.Picture(frame.Transform, name + "Picture", Texture2D.Solid(name + "Blank", Color.Hex("#3a4660")), new Vector2(0.5f, 0.5f), size);
+            var picture = UiBuild.Picture(frame.Transform, name + "Picture", Texture2D.Solid(name + "Blank", Palette.Slate), new Vector2(0.5f, 0.5f), size);
             picture.Target = pictures[i];
             picture.Mirrored = true;
             picture.RaycastTarget = false;
@@ -119,25 +116,25 @@ public static class DashboardBuilder
         {
             var angle = Coachline.Play.Dashboard.Speedometer.Sweep - 2f * Coachline.Play.Dashboard.Speedometer.Sweep * i / 12f;
             var length = i % 2 == 0 ? 20f : 12f;
-            var tick = UiBuild.Box(d, "Tick", i > 9 ? Red : Color.White, centre, new Vector2(i % 2 == 0 ? 6 : 3, length));
+            var tick = UiBuild.Box(d, "Tick", i > 9 ? Palette.Red : Color.White, centre, new Vector2(i % 2 == 0 ? 6 : 3, length));
             tick.RectTransform.Pivot = new Vector2(0.5f, -(rim - length) / length);
             tick.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle * MathF.PI / 180f);
             tick.RaycastTarget = false;
         }
-        var needle = UiBuild.Box(d, "Needle", Amber, centre, new Vector2(7, size / 2 - 30), Vector2.Zero, 3);
+        var needle = UiBuild.Box(d, "Needle", Palette.Amber, centre, new Vector2(7, size / 2 - 30), Vector2.Zero, 3);
         needle.RectTransform.Pivot = new Vector2(0.5f, 0f);
         needle.RaycastTarget = false;
-        var hub = UiBuild.Circle(d, "Hub", Amber, centre, 22);
+        var hub = UiBuild.Circle(d, "Hub", Palette.Amber, centre, 22);
         hub.RaycastTarget = false;
         var speed = UiBuild.Label(d, "SpeedText", "0", 64, Color.White, new Vector2(0.5f, 0), new Vector2(160, 70), new Vector2(0, 42), bold: true);
         var unit = UiBuild.Label(d, "UnitText", "km/h", 24, Color.White, new Vector2(0.5f, 0), new Vector2(120, 30), new Vector2(0, 18));
         var gearBox = UiBuild.Box(d, "GearBox", new Color(0, 0, 0, 0.6f), new Vector2(1, 0), new Vector2(56, 56), new Vector2(-8, 8), 12);
         gearBox.RaycastTarget = false;
-        var gear = UiBuild.Label(gearBox.Transform, "GearText", "N", 38, Amber, centre, new Vector2(56, 56), bold: true);
+        var gear = UiBuild.Label(gearBox.Transform, "GearText", "N", 38, Palette.Amber, centre, new Vector2(56, 56), bold: true);
 
         var revs = UiBuild.Box(panel, "RevCounter", Face, new Vector2(0, 1), new Vector2(size, 26), new Vector2(30, -200 - size - 8), 13);
         revs.RaycastTarget = false;
-        var bar = UiBuild.Box(revs.Transform, "RevBar", Amber, new Vector2(0, 0.5f), new Vector2(size - 12, 14), new Vector2(6, 0), 7);
+        var bar = UiBuild.Box(revs.Transform, "RevBar", Palette.Amber, new Vector2(0, 0.5f), new Vector2(size - 12, 14), new Vector2(6, 0), 7);
         bar.Type = ImageType.Filled;
         bar.FillAmount = 0f;
         bar.RaycastTarget = false;
@@ -164,8 +161,8 @@ public static class DashboardBuilder
         var centre = new Vector2(0.5f, 0.5f);
         // Drawn in this order: the stop, the place to go first, over the drop-off when they meet at the rim.
         map.DropMarker = Marker(frame.Transform, "DropMarker", "flag", Color.Hex("#34d27a"), 38);
-        map.StopMarker = Marker(frame.Transform, "StopMarker", "stop", Widgets.Sun, 38);
-        map.CoachMarker = Marker(frame.Transform, "CoachMarker", "play", Amber, 30);
+        map.StopMarker = Marker(frame.Transform, "StopMarker", "stop", Palette.Sun, 38);
+        map.CoachMarker = Marker(frame.Transform, "CoachMarker", "play", Palette.Amber, 30);
         var north = UiBuild.Label(frame.Transform, "NorthMarker", "N", 26, Color.White, centre, new Vector2(30, 30), bold: true);
         north.Outline = true;
         map.NorthMarker = north.RectTransform;

@@ -1,7 +1,7 @@
-using Coachline.Play.Levels;
 using System.Collections;
 using Coachline.Ads;
 using Coachline.Platform.Objects;
+using Coachline.Play.Levels;
 using Coachline.State;
 
 namespace Coachline.Scenes.Play;
@@ -37,20 +37,7 @@ public sealed class DirectPlay : Component
     public static void Choose(GameManager game, LevelMode mode, int level, int coach)
     {
         game.SelectedBus = game.BusesDataList[coach - 1];
-        game.IsGreenMode = mode == LevelMode.Green;
-        game.IsSnowMode = mode == LevelMode.Snow;
-        game.IsCityMode = mode == LevelMode.City;
-        var list = mode switch
-        {
-            LevelMode.Green => game.GreenLevelsDataList,
-            LevelMode.Snow => game.SnowLevelsDataList,
-            _ => game.CityLevelsDataList,
-        };
-        switch (mode)
-        {
-            case LevelMode.Green: game.SelectedGreenLevel = list[level - 1]; break;
-            case LevelMode.Snow: game.SelectedSnowLevel = list[level - 1]; break;
-            default: game.SelectedCityLevel = list[level - 1]; break;
-        }
+        game.Mode = mode;
+        game.Selected(mode) = game.Levels(mode)[level - 1];
     }
 }

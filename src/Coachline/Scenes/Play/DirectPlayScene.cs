@@ -22,13 +22,11 @@ public static class DirectPlayScene
         var parts = value.Split(':');
         if (parts.Length != 2)
             return false;
-        switch (parts[0])
-        {
-            case "green": mode = LevelMode.Green; break;
-            case "snow": mode = LevelMode.Snow; break;
-            case "city": mode = LevelMode.City; break;
-            default: return false;
-        }
+        // A mode is named in lower case on the command line ("green"); never by its number.
+        var named = Enum.GetValues<LevelMode>().Where(m => m.ToString().ToLowerInvariant() == parts[0]).ToArray();
+        if (named is not [var only])
+            return false;
+        mode = only;
         return int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out level)
             && level is >= 1 and <= LevelFile.LevelsPerMode;
     }

@@ -45,9 +45,8 @@ public static class GamePlayScene
         Wire(handler, world);
 
         var levelsRoot = engine.CreateObject("Levels");
-        handler.GreenLevels = Roots(engine, levelsRoot.Transform, levels, LevelMode.Green, "GreenLevel");
-        handler.SnowLevels = Roots(engine, levelsRoot.Transform, levels, LevelMode.Snow, "SnowLevel");
-        handler.CityLevels = Roots(engine, levelsRoot.Transform, levels, LevelMode.City, "CityLevel");
+        foreach (var mode in Enum.GetValues<LevelMode>())
+            handler.LevelRoots[mode] = Roots(engine, levelsRoot.Transform, levels, mode, mode + "Level");
 
         var buses = engine.CreateObject("Buses");
         handler.Buses = [.. Enumerable.Range(1, 4).Select(n => Coach(engine, buses.Transform, n, screen.ParkingImage))];
@@ -155,17 +154,11 @@ public static class GamePlayScene
     /// <summary>"Green · Level 1" and the chosen level, for the loading cover and the top of the screen.</summary>
     private static (string Title, (LevelMode Mode, int Level)? Level) Chosen()
     {
-        var game = GameManager.Instance;
-        var (mode, name, level) = game switch
-        {
-            { IsGreenMode: true } => (LevelMode.Green, "Green", game.SelectedGreenLevel),
-            { IsSnowMode: true } => (LevelMode.Snow, "Snow", game.SelectedSnowLevel),
-            { IsCityMode: true } => (LevelMode.City, "City", game.SelectedCityLevel),
-            _ => (LevelMode.Green, "Coachline", null),
-        };
-        return level is null
-            ? (name, null)
-            : ($"{name} · Level {level.Id.ToString(CultureInfo.InvariantCulture)}", (mode, level.Id));
+        if (GameManager.Instance is not { Mode: { } mode } game)
+            return ("Coachline", null);
+        return game.Selected(mode) is { } level
+            ? ($"{mode} · Level {level.Id.ToString(CultureInfo.InvariantCulture)}", (mode, level.Id))
+            : (mode.ToString(), null);
     }
 
     /// <summary>A time limit as the clock shows it, "04:10".</summary>

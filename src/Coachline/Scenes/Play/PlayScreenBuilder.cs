@@ -24,10 +24,6 @@ namespace Coachline.Scenes.Play;
 public static class PlayScreenBuilder
 {
     private static readonly Color Pad = new(0.08f, 0.1f, 0.14f, 0.72f);
-    private static readonly Color Amber = Color.Hex("#ffb020");
-    private static readonly Color Go = Color.Hex("#2fb85a");
-    private static readonly Color Halt = Color.Hex("#e0453a");
-    private static readonly Color Blue = Color.Hex("#2f7fd8");
     private static readonly Color KeyCapColor = new(1f, 1f, 1f, 0.85f);
 
     public sealed record Built(PlaySceneUI Ui, Image ParkingImage);
@@ -57,10 +53,10 @@ public static class PlayScreenBuilder
         Notices(p, ui);
         HelpLine(p, keys);
 
-        ui.PausePanel = EndPanel(screen, "PausePanel", "PAUSED", "The clock is stopped.", "pause", Blue, ui, keys, withResume: true, withNext: false);
-        ui.LevelFailPanel = EndPanel(screen, "LevelFailPanel", "LEVEL FAILED", "The coach went into the water.", "water", Halt, ui, keys, withResume: false, withNext: false);
-        ui.TimeUpPanel = EndPanel(screen, "TimeUpPanel", "TIME'S UP", "The passengers missed their stop.", "clock", Amber, ui, keys, withResume: false, withNext: false);
-        ui.LevelCompletePanel = EndPanel(screen, "LevelCompletePanel", "LEVEL COMPLETE", "Everyone got off at the right place.", "star", Go, ui, keys, withResume: false, withNext: true);
+        ui.PausePanel = EndPanel(screen, "PausePanel", "PAUSED", "The clock is stopped.", "pause", Palette.Blue, ui, keys, withResume: true, withNext: false);
+        ui.LevelFailPanel = EndPanel(screen, "LevelFailPanel", "LEVEL FAILED", "The coach went into the water.", "water", Palette.Red, ui, keys, withResume: false, withNext: false);
+        ui.TimeUpPanel = EndPanel(screen, "TimeUpPanel", "TIME'S UP", "The passengers missed their stop.", "clock", Palette.Amber, ui, keys, withResume: false, withNext: false);
+        ui.LevelCompletePanel = EndPanel(screen, "LevelCompletePanel", "LEVEL COMPLETE", "Everyone got off at the right place.", "star", Palette.Go, ui, keys, withResume: false, withNext: true);
         ui.LoadingPanel = LoadingCover(screen, levelName);
         return new Built(ui, meter);
     }
@@ -95,7 +91,7 @@ public static class PlayScreenBuilder
     {
         var pill = UiBuild.Box(p, "Objective", Pad, new Vector2(0, 1), new Vector2(520, 50), new Vector2(160, -146), 25);
         pill.RaycastTarget = false;
-        Icon(pill.Transform, "ObjectiveIcon", "flag", Widgets.Sun, new Vector2(0, 0.5f), 36, new Vector2(14, 0));
+        Icon(pill.Transform, "ObjectiveIcon", "flag", Palette.Sun, new Vector2(0, 0.5f), 36, new Vector2(14, 0));
         var text = UiBuild.Label(pill.Transform, "ObjectiveText", "", 28, Color.White, new Vector2(0, 0.5f), new Vector2(450, 46),
             new Vector2(58, 0), TextAnchor.MiddleLeft, bold: true);
         text.BestFit = true;
@@ -118,7 +114,7 @@ public static class PlayScreenBuilder
         var buttons = new List<DashboardButton>();
         DashboardButton Dash(string name, string icon, DashboardButtonType type, float x, string action, out GameObject glow)
         {
-            var button = GlowButton(row.Transform, name, icon, x, Amber, action, out glow);
+            var button = GlowButton(row.Transform, name, icon, x, Palette.Amber, action, out glow);
             var dash = button.GameObject.AddComponent<DashboardButton>();
             dash.Type = type;
             keys.Add(button, action);
@@ -159,8 +155,8 @@ public static class PlayScreenBuilder
         var engine = UiBuild.Circle(p, "EngineButton", Pad, new Vector2(1, 0), 170, new Vector2(-60, 400));
         var button = engine.GameObject.AddComponent<Button>();
         button.OnClick.AddListener(ui.OnEngineStartStopButtonClick);
-        ui.EngineOn = EngineFace(engine.Transform, "EngineOn", Go, "START");
-        ui.EngineOff = EngineFace(engine.Transform, "EngineOff", Halt, "STOP");
+        ui.EngineOn = EngineFace(engine.Transform, "EngineOn", Palette.Go, "START");
+        ui.EngineOff = EngineFace(engine.Transform, "EngineOff", Palette.Red, "STOP");
         ui.EngineOff.SetActive(false);
         KeyHint(engine.Transform, PlayActions.Engine);
         keys.Add(button, PlayActions.Engine);
@@ -178,7 +174,7 @@ public static class PlayScreenBuilder
         var gear = UiBuild.Box(p, "Gear", Pad, new Vector2(1, 0), new Vector2(130, 350), new Vector2(-462, 56), 24);
         foreach (var (label, y, field) in new[] { ("R", 110f, "R"), ("N", 0f, "N"), ("D", -110f, "D") })
         {
-            var glow = UiBuild.Box(gear.Transform, field + "Glow", label == "R" ? Halt : Go, new Vector2(0, 0.5f), new Vector2(48, 48), new Vector2(10, y), 12);
+            var glow = UiBuild.Box(gear.Transform, field + "Glow", label == "R" ? Palette.Red : Palette.Go, new Vector2(0, 0.5f), new Vector2(48, 48), new Vector2(10, y), 12);
             glow.RaycastTarget = false;
             var text = UiBuild.Label(gear.Transform, "Gear " + label, label, 38, Color.White, new Vector2(0, 0.5f), new Vector2(48, 48), new Vector2(10, y), bold: true);
             text.Outline = true;
@@ -191,7 +187,7 @@ public static class PlayScreenBuilder
             }
         }
         var slot = UiBuild.Box(gear.Transform, "Lever", new Color(0, 0, 0, 0.45f), new Vector2(1, 0.5f), new Vector2(54, 320), new Vector2(-12, 0), 14);
-        var handle = UiBuild.Box(slot.Transform, "Handle", Widgets.Sun, new Vector2(0.5f, 0.5f), new Vector2(66, 66), cornerRadius: 16);
+        var handle = UiBuild.Box(slot.Transform, "Handle", Palette.Sun, new Vector2(0.5f, 0.5f), new Vector2(66, 66), cornerRadius: 16);
         var bar = slot.GameObject.AddComponent<ScrollBar>();
         // Drive at the bottom, reverse at the top, as the lever's value runs from 0 to 1.
         bar.Direction = ScrollBarDirection.BottomToTop;
@@ -237,7 +233,7 @@ public static class PlayScreenBuilder
         UiBuild.Label(m, "ParkLabel", "STAY IN THE BAY TO PARK", 28, Color.White, new Vector2(0, 1), new Vector2(420, 40), new Vector2(110, -12), TextAnchor.MiddleLeft, bold: true);
         var trough = UiBuild.Box(m, "Trough", new Color(1, 1, 1, 0.18f), new Vector2(0, 0), new Vector2(420, 34), new Vector2(110, 22), 17);
         trough.RaycastTarget = false;
-        var bar = UiBuild.Box(m, "Bar", Go, new Vector2(0, 0), new Vector2(420, 34), new Vector2(110, 22), 17);
+        var bar = UiBuild.Box(m, "Bar", Palette.Go, new Vector2(0, 0), new Vector2(420, 34), new Vector2(110, 22), 17);
         bar.Type = ImageType.Filled;
         bar.FillAmount = 0f;
         bar.RaycastTarget = false;
@@ -252,11 +248,11 @@ public static class PlayScreenBuilder
 
     private static void Door(Transform p, PlaySceneUI ui, PlayShortcuts keys)
     {
-        var door = UiBuild.Box(p, "OpenGateButton", Widgets.Sun, new Vector2(1, 0.5f), new Vector2(260, 170), new Vector2(-60, 120), 36);
+        var door = UiBuild.Box(p, "OpenGateButton", Palette.Sun, new Vector2(1, 0.5f), new Vector2(260, 170), new Vector2(-60, 120), 36);
         var button = door.GameObject.AddComponent<Button>();
         button.OnClick.AddListener(ui.OnOpenBusDoorClick);
-        Icon(door.Transform, "DoorIcon", "door", Widgets.Ink, new Vector2(0.5f, 0.5f), 96, new Vector2(0, 20));
-        UiBuild.Label(door.Transform, "DoorCaption", "OPEN DOOR", 32, Widgets.Ink, new Vector2(0.5f, 0), new Vector2(260, 44), new Vector2(0, 12), bold: true);
+        Icon(door.Transform, "DoorIcon", "door", Palette.Ink, new Vector2(0.5f, 0.5f), 96, new Vector2(0, 20));
+        UiBuild.Label(door.Transform, "DoorCaption", "OPEN DOOR", 32, Palette.Ink, new Vector2(0.5f, 0), new Vector2(260, 44), new Vector2(0, 12), bold: true);
         KeyHint(door.Transform, PlayActions.Door);
         keys.Add(button, PlayActions.Door);
         ActionManager.Attach(door.GameObject, TweenActionType.SCALE);
@@ -290,8 +286,8 @@ public static class PlayScreenBuilder
         // Low in the middle, over the subtitles, clear of the gear lever: never over the City's arrow.
         var card = UiBuild.Box(p, name, new Color(0.06f, 0.08f, 0.12f, 0.85f), new Vector2(0.5f, 0), new Vector2(800, 96), new Vector2(-50, 290), 30);
         card.RaycastTarget = false;
-        var badge = UiBuild.Circle(card.Transform, "Badge", Widgets.Sun, new Vector2(0, 0.5f), 76, new Vector2(14, 0));
-        Icon(badge.Transform, "NoticeIcon", icon, Widgets.Ink, new Vector2(0.5f, 0.5f), 56);
+        var badge = UiBuild.Circle(card.Transform, "Badge", Palette.Sun, new Vector2(0, 0.5f), 76, new Vector2(14, 0));
+        Icon(badge.Transform, "NoticeIcon", icon, Palette.Ink, new Vector2(0.5f, 0.5f), 56);
         UiBuild.Label(card.Transform, "NoticeText", text, 32, Color.White, new Vector2(0, 0.5f), new Vector2(680, 90), new Vector2(104, 0), TextAnchor.MiddleLeft, bold: true).BestFit = true;
         card.GameObject.SetActive(false);
         return card.GameObject;
@@ -314,7 +310,7 @@ public static class PlayScreenBuilder
         PlayShortcuts keys, bool withResume, bool withNext)
     {
         var cover = UiBuild.Panel(screen, name, new Color(0.02f, 0.03f, 0.06f, 0.62f));
-        var card = UiBuild.Box(cover.Transform, "Card", Widgets.Cream, new Vector2(0.5f, 0.5f), new Vector2(900, withNext ? 640 : 540), new Vector2(0, 40), 44);
+        var card = UiBuild.Box(cover.Transform, "Card", Palette.Cream, new Vector2(0.5f, 0.5f), new Vector2(900, withNext ? 640 : 540), new Vector2(0, 40), 44);
         var c = card.Transform;
         var band = UiBuild.Box(c, "Band", color, new Vector2(0.5f, 1), new Vector2(900, 200), Vector2.Zero, 44);
         band.RaycastTarget = false;
@@ -322,25 +318,25 @@ public static class PlayScreenBuilder
         Icon(badge.Transform, "PanelIcon", icon, color, new Vector2(0.5f, 0.5f), 96);
         var heading = UiBuild.Label(c, "Title", title, 72, Color.White, new Vector2(0.5f, 1), new Vector2(860, 100), new Vector2(0, -88), bold: true);
         heading.Outline = true;
-        UiBuild.Label(c, "Line", line, 38, Widgets.Ink, new Vector2(0.5f, 1), new Vector2(860, 60), new Vector2(0, -215));
+        UiBuild.Label(c, "Line", line, 38, Palette.Ink, new Vector2(0.5f, 1), new Vector2(860, 60), new Vector2(0, -215));
         if (withNext)
         {
-            var reward = UiBuild.Box(c, "Reward", Widgets.Ink, new Vector2(0.5f, 1), new Vector2(360, 96), new Vector2(0, -292), 48);
-            Icon(reward.Transform, "Coin", "coin", Widgets.Sun, new Vector2(0, 0.5f), 70, new Vector2(16, 0));
-            UiBuild.Label(reward.Transform, "Plus", "+", 56, Widgets.Sun, new Vector2(0, 0.5f), new Vector2(40, 90), new Vector2(96, 0), bold: true);
+            var reward = UiBuild.Box(c, "Reward", Palette.Ink, new Vector2(0.5f, 1), new Vector2(360, 96), new Vector2(0, -292), 48);
+            Icon(reward.Transform, "Coin", "coin", Palette.Sun, new Vector2(0, 0.5f), 70, new Vector2(16, 0));
+            UiBuild.Label(reward.Transform, "Plus", "+", 56, Palette.Sun, new Vector2(0, 0.5f), new Vector2(40, 90), new Vector2(96, 0), bold: true);
             ui.RewardText = UiBuild.Label(reward.Transform, "RewardText", "0", 56, Color.White, new Vector2(0, 0.5f), new Vector2(200, 90),
                 new Vector2(136, 0), TextAnchor.MiddleLeft, bold: true);
         }
         var buttons = new List<(string Name, string Caption, string Icon, Color Color, Action Click, string Key, Key[] Keys, GamepadButton[] Pad)>
         {
             ("HomeButton", "Home", "home", Color.Hex("#5b6476"), ui.OnHomeClick, "Bksp", [Key.Backspace], [GamepadButton.Back]),
-            ("ReplayButton", "Replay", "replay", Blue, ui.OnReplay, "R", withResume || withNext ? [Key.R] : [Key.R, Key.Enter],
+            ("ReplayButton", "Replay", "replay", Palette.Blue, ui.OnReplay, "R", withResume || withNext ? [Key.R] : [Key.R, Key.Enter],
                 withResume || withNext ? [GamepadButton.West] : [GamepadButton.West, GamepadButton.South]),
         };
         if (withResume)
-            buttons.Add(("ResumeButton", "Resume", "play", Go, ui.OnResumeClick, "", [Key.Enter], [GamepadButton.South]));
+            buttons.Add(("ResumeButton", "Resume", "play", Palette.Go, ui.OnResumeClick, "", [Key.Enter], [GamepadButton.South]));
         if (withNext)
-            buttons.Add(("NextLevelButton", "Next", "next", Go, ui.OnNextLevel, "Enter", [Key.Enter], [GamepadButton.South]));
+            buttons.Add(("NextLevelButton", "Next", "next", Palette.Go, ui.OnNextLevel, "Enter", [Key.Enter], [GamepadButton.South]));
         var width = 250f;
         var gap = 30f;
         var x0 = -(buttons.Count - 1) * (width + gap) / 2;
@@ -371,7 +367,7 @@ public static class PlayScreenBuilder
             var link = UiBuild.Box(c, lName, new Color(0, 0, 0, 0), new Vector2(0.5f, 0), new Vector2(420, 48), new Vector2(0, 20));
             var linkButton = link.GameObject.AddComponent<Button>();
             linkButton.OnClick.AddListener(lClick);
-            UiBuild.Label(link.Transform, "Caption", lCaption + "  (F2)", 30, Blue, new Vector2(0.5f, 0.5f), new Vector2(420, 48), bold: true);
+            UiBuild.Label(link.Transform, "Caption", lCaption + "  (F2)", 30, Palette.Blue, new Vector2(0.5f, 0.5f), new Vector2(420, 48), bold: true);
             keys.Add(linkButton, [lKey]);
         }
         // Each time the panel opens its card glides down into place, on real time, so it moves at a stopped game too.
@@ -388,10 +384,10 @@ public static class PlayScreenBuilder
         var road = UiBuild.Box(t, "Road", Color.Hex("#3c4150"), new Vector2(0.5f, 0f), new Vector2(4000, 110), new Vector2(0, 250));
         for (var i = 0; i < 14; i++)
             UiBuild.Box(road.Transform, "Dash", Color.Hex("#f5f1e6"), new Vector2(0f, 0.5f), new Vector2(80, 10), new Vector2(40 + i * 150, 0), 5);
-        Icon(t, "Coach", "bus", Widgets.Sun, new Vector2(0.5f, 0f), 260, new Vector2(0, 300));
+        Icon(t, "Coach", "bus", Palette.Sun, new Vector2(0.5f, 0f), 260, new Vector2(0, 300));
         var title = UiBuild.Label(t, "Title", levelName, 96, Color.White, new Vector2(0.5f, 0.68f), new Vector2(1600, 140), bold: true);
         title.Outline = true;
-        var caption = UiBuild.Label(t, "Caption", "Getting the coach ready…", 48, Widgets.Ink, new Vector2(0.5f, 0.56f), new Vector2(1600, 80));
+        var caption = UiBuild.Label(t, "Caption", "Getting the coach ready…", 48, Palette.Ink, new Vector2(0.5f, 0.56f), new Vector2(1600, 80));
         caption.Bold = true;
         return cover.GameObject;
     }

@@ -9,11 +9,6 @@ namespace Coachline.Scenes.Shared;
 /// <summary>Shorthands the scene builders use to lay out interface objects.</summary>
 public static class Widgets
 {
-    public static readonly Color Ink = Color.Hex("#1d2433");
-    public static readonly Color Cream = Color.Hex("#fff8e7");
-    public static readonly Color Sun = Color.Hex("#ffc83d");
-    public static readonly Color Leaf = Color.Hex("#3bb273");
-    public static readonly Color Sky = Color.Hex("#3a8dde");
 
     public static Canvas Canvas(Engine engine, string name, int sortOrder = 0)
     {

@@ -20,7 +20,11 @@ public static partial class LevelVerifier
         public bool Passed => Result == "completed" && Share <= MostShare;
     }
 
-    public static int Run(int coach, int jobs, TextWriter output)
+    /// <summary>
+    /// Runs every level; with <paramref name="dataDir"/> each run keeps its progress and log in a folder of its own
+    /// under it ("green-1"), otherwise in a temporary folder removed after the run.
+    /// </summary>
+    public static int Run(int coach, int jobs, TextWriter output, string? dataDir = null)
     {
         var self = Environment.ProcessPath ?? throw new InvalidOperationException("cannot find this program to run it again");
         var prefix = Path.GetFileNameWithoutExtension(self) == "dotnet" ? new[] { System.Reflection.Assembly.GetEntryAssembly()!.Location } : [];
@@ -31,7 +35,7 @@ public static partial class LevelVerifier
         Parallel.For(0, levels.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i =>
         {
             var (mode, level) = levels[i];
-            rows[i] = Play(self, prefix, mode, level, coach);
+            rows[i] = Play(self, prefix, mode, level, coach, dataDir);
             lock (output)
                 output.WriteLine(Format(rows[i]));
         });
@@ -54,9 +58,11 @@ public static partial class LevelVerifier
     private static string Format(Row r) => string.Format(CultureInfo.InvariantCulture, "{0,-6} {1,5}  {2,-10} {3,4} s {4,4} s {5,5:0} %{6}",
         r.Mode.ToString().ToLowerInvariant(), r.Level, r.Result, r.Used, r.Time, r.Share * 100, r.Detail.Length > 0 ? "  " + r.Detail : "");
 
-    private static Row Play(string self, string[] prefix, LevelMode mode, int level, int coach)
+    private static Row Play(string self, string[] prefix, LevelMode mode, int level, int coach, string? keptIn)
     {
-        var dataDir = Path.Combine(Path.GetTempPath(), "coachline-verify-" + Guid.NewGuid().ToString("N"));
+        var dataDir = keptIn is null
+            ? Path.Combine(Path.GetTempPath(), "coachline-verify-" + Guid.NewGuid().ToString("N"))
+            : Path.Combine(keptIn, $"{mode.ToString().ToLowerInvariant()}-{level.ToString(CultureInfo.InvariantCulture)}");
         var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var arg in prefix.Concat(["--autoplay", $"{mode.ToString().ToLowerInvariant()}:{level}", "--coach",
                      coach.ToString(CultureInfo.InvariantCulture), "--headless", "--data-dir", dataDir]))
@@ -76,7 +82,7 @@ public static partial class LevelVerifier
         }
         finally
         {
-            if (Directory.Exists(dataDir))
+            if (keptIn is null && Directory.Exists(dataDir))
                 Directory.Delete(dataDir, recursive: true);
         }
     }

@@ -1,7 +1,7 @@
 using Coachline.Platform.Objects;
 using Coachline.State;
 
-namespace Coachline.Play.Dashboard;
+namespace Coachline.Play;
 
 /// <summary>
 /// Pauses the level, as the pause button does, when the window loses the focus while the player drives: a game
