@@ -29,6 +29,7 @@ public sealed class CommandLine
           --promo-server            serve content/promotion/ on a loopback port and point both
                                     promotion feeds at it
           --promo-preview           the promotion icon and pop-up on their own, fed by --promo-server
+          --version                 the game's version
           --help                    this text
         one of --play, --autoplay, --test-drive, --view, --promo-preview and verify-levels; each option once
         usage: Coachline bench      the performance figures (needs a display, e.g. under xvfb-run)
@@ -43,6 +44,7 @@ public sealed class CommandLine
     public string? ScreenshotFile { get; private set; }
     public double? ScreenshotAt { get; private set; }
     public bool Help { get; private set; }
+    public bool ShowVersion { get; private set; }
     public bool Uncapped { get; private set; }
     public bool PlainShading { get; private set; }
     public bool Probe { get; private set; }
@@ -179,6 +181,9 @@ public sealed class CommandLine
                 case "--promo-preview":
                     options.PromoServer = true;
                     options.StartScene = Scenes.Promotion.PromotionPreviewScene.Name;
+                    break;
+                case "--version":
+                    options.ShowVersion = true;
                     break;
                 case "--help" or "-h":
                     options.Help = true;

@@ -1,4 +1,5 @@
 using Coachline.Scenes.Tools;
+using Coachline;
 using Coachline.Desktop;
 using Coachline.AudioUi;
 using Coachline.Bench;
@@ -35,6 +36,11 @@ if (options.Help)
     Console.WriteLine(CommandLine.Usage);
     return 0;
 }
+if (options.ShowVersion)
+{
+    Console.WriteLine(GameVersion.Line);
+    return 0;
+}
 
 if (options.VerifyLevels)
     return LevelVerifier.Run(options.Coach ?? 1, options.Jobs ?? Environment.ProcessorCount, Console.Out, options.DataDir);
@@ -43,7 +49,7 @@ if (options.VerifyLevels)
 var autoplayDir = options.Autoplay is not null && options.DataDir is null
     ? Path.Combine(Path.GetTempPath(), "coachline-autoplay-" + Guid.NewGuid().ToString("N"))
     : null;
-var dataDir = options.DataDir ?? autoplayDir ?? EngineOptions.DefaultDataDir();
+var dataDir = options.DataDir ?? autoplayDir ?? DataFolderLocation.ForThisSystem();
 // Before any window or store: a folder that cannot be used is the user's to fix, and a second copy of the game
 // on the same folder would write back stale progress.
 using var dataFolder = DataFolder.Claim(dataDir, out var folderError);
@@ -80,7 +86,7 @@ int Run()
     GamePlayScene.Prepare();
     if (options.Headless)
     {
-        using var engine = new Engine(new EngineOptions { DataDir = dataDir, RandomSeed = seed });
+        using var engine = new Engine(new EngineOptions { DataDir = dataDir, RandomSeed = seed, LogHeading = GameVersion.Line });
         RegisterScenes(engine, options);
         var probe = AddProbe(engine, options);
         using var promotion = options.PromoServer ? PromotionServer.Start(engine) : null;
@@ -100,7 +106,7 @@ int Run()
     }
 
     var audio = new RaylibAudio();
-    using (var engine = new Engine(new EngineOptions { DataDir = dataDir, Audio = audio, RandomSeed = seed }))
+    using (var engine = new Engine(new EngineOptions { DataDir = dataDir, Audio = audio, RandomSeed = seed, LogHeading = GameVersion.Line }))
     {
         RegisterScenes(engine, options);
         var probe = AddProbe(engine, options);

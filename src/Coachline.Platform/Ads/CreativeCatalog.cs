@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Coachline.Platform.Content;
 using Coachline.Platform.Rendering;
 using Coachline.Platform.Web;
@@ -11,20 +12,13 @@ namespace Coachline.Platform.Ads;
 /// the others stay. Pictures are read only from inside the folder and within size caps. Safe to load on a worker
 /// thread: it touches nothing but the files and its own results.
 /// </summary>
-public sealed class CreativeCatalog
+public sealed partial class CreativeCatalog
 {
     public const string ManifestName = "creatives.json";
     public const long MaxManifestBytes = 256 * 1024;
     public const long MaxPictureBytes = 4 * 1024 * 1024;
     /// <summary>Up to 2048 × 2048: four times our largest picture, 16 MB decoded.</summary>
     public const int MaxPictureSide = 2048;
-
-    private static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
 
     private CreativeCatalog(IReadOnlyList<HouseCreative> creatives, Texture2D? adChoicesLogo)
     {
@@ -43,7 +37,7 @@ public sealed class CreativeCatalog
         Manifest? manifest;
         try
         {
-            manifest = JsonSerializer.Deserialize<Manifest>(ContentFile.ReadAllText(folder, ManifestName, MaxManifestBytes), JsonOptions);
+            manifest = JsonSerializer.Deserialize(ContentFile.ReadAllText(folder, ManifestName, MaxManifestBytes), ManifestJson.Default.Manifest);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
@@ -142,4 +136,9 @@ public sealed class CreativeCatalog
         public string? Icon { get; set; }
         public List<string>? Images { get; set; }
     }
+
+    // Generated at build time: the trimmed release build has no reflection-based reader.
+    [JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+    [JsonSerializable(typeof(Manifest))]
+    private sealed partial class ManifestJson : JsonSerializerContext;
 }
