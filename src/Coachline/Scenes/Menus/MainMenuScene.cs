@@ -33,6 +33,7 @@ public static class MainMenuScene
         menu.PrivacyPolicyLink = OutsideLinks.PrivacyPolicy;
         menu.StoreDetailsLink = OutsideLinks.StoreDetails;
         menu.PackageName = OutsideLinks.PackageName;
+        menu.Levels = Play.GamePlayScene.Levels(engine);
 
         var t = canvas.Transform;
         menu.MainMenuPanel = HomePanels.Home(t, menu);
