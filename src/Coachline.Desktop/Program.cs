@@ -7,6 +7,7 @@ using Coachline.Platform;
 using Coachline.Platform.Hosting;
 using Coachline.Platform.Raylib;
 using Coachline.Platform.Storage;
+using Coachline.Play.Levels;
 using Coachline.Scenes;
 using Coachline.Scenes.Play;
 using Coachline.Scenes.Promotion;
@@ -44,6 +45,14 @@ if (options.ShowVersion)
 
 if (options.VerifyLevels)
     return LevelVerifier.Run(options.Coach ?? 1, options.Jobs ?? Environment.ProcessorCount, Console.Out, options.DataDir, options.Driver);
+
+// A level whose file is refused would start as an empty world with nobody at the stop.
+if ((options.Play ?? options.Autoplay) is { } chosen && DirectPlayScene.TryParse(chosen, out var chosenMode, out var chosenLevel)
+    && LevelLibrary.Problem(Path.Combine(AppContext.BaseDirectory, "content"), chosenMode, chosenLevel) is { } levelProblem)
+{
+    Console.Error.WriteLine($"Coachline: {levelProblem}; {chosen} cannot be played.");
+    return 2;
+}
 
 // The autopilot's wins must not pay into the player's own progress.
 var autoplayDir = options.Autoplay is not null && options.DataDir is null
