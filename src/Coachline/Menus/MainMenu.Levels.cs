@@ -88,11 +88,34 @@ public sealed partial class MainMenu
 
     private static GameObject? Glow(GameObject button) => button.FindChild(GlowName);
 
+    /// <summary>
+    /// A press on a level chooses it; a press on the level already chosen (Enter on the one the panel opened
+    /// with, or a second click) plays it.
+    /// </summary>
     public void OnLevelButtonClick(LevelMode mode, int level)
     {
-        if (Game is { } game && Choose(LevelChoices[mode].Buttons, game.Levels(mode), level))
-            game.Selected(mode) = game.Levels(mode)[level - 1];
+        if (Game is not { } game)
+            return;
+        var buttons = LevelChoices[mode].Buttons;
+        var levels = game.Levels(mode);
+        if (level >= 1 && level <= buttons.Length && level <= levels.Count && Glow(buttons[level - 1]) is { ActiveSelf: true })
+        {
+            game.Selected(mode) = levels[level - 1];
+            OnLevelSelectionPlayButtonClick();
+            return;
+        }
+        if (Choose(buttons, levels, level))
+            game.Selected(mode) = levels[level - 1];
         Click();
+    }
+
+    /// <summary>A press on a locked level says what opens it: the level before it, won.</summary>
+    public void OnLockedLevelClick(int level)
+    {
+        Click();
+        if (LockedLevelText is not null)
+            LockedLevelText.Value = $"Finish level {level - 1} to unlock level {level}.";
+        StartRoutine(ShowNotification(LockedLevelMsg));
     }
 
     /// <summary>Moves the panel's glow to <paramref name="level"/>; false for a number the panel does not have.</summary>

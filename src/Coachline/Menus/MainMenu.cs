@@ -36,6 +36,10 @@ public sealed partial class MainMenu : Component, IRewardedVideoAudience
     public GameObject? NewBusUnlockMsg;
     public GameObject? NoAdAvailableMsg;
     public GameObject? CoinsRewardedMsg;
+    public GameObject? LockedLevelMsg;
+    public Text? LockedLevelText;
+    public GameObject? LinkFailedMsg;
+    public Text? LinkFailedText;
     public GameObject? ArrowControlGlow;
     public GameObject? SteeringControlGlow;
     public GameObject? SoundOnGlow;

@@ -53,6 +53,10 @@ public static class MainMenuScene
         menu.CoinsRewardedMsg = MenuWidgets.Notice(t, "CoinsRewardedMsg", "+300 coins! Thanks for watching.", Palette.Purple);
         menu.NoAdAvailableMsg = MenuWidgets.Notice(t, "NoAdAvailableMsg", "No video right now. Try again later.", Palette.Red);
         menu.NoCoinsMsg = MenuWidgets.Notice(t, "NoCoinsMsg", "Not enough coins yet.", Palette.Red);
+        menu.LockedLevelMsg = MenuWidgets.Notice(t, "LockedLevelMsg", "", Palette.Slate);
+        menu.LockedLevelText = menu.LockedLevelMsg.FindChild("Message")!.GetComponent<Text>();
+        menu.LinkFailedMsg = MenuWidgets.Notice(t, "LinkFailedMsg", "", Palette.Red);
+        menu.LinkFailedText = menu.LinkFailedMsg.FindChild("Message")!.GetComponent<Text>();
         menu.LoadingPanel = LoadingScene.BuildPanel(t);
         menu.cppopUpAd = PopUp(engine);
     }
