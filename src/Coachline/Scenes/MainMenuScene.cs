@@ -51,6 +51,7 @@ public static class MainMenuScene
         menu.NoCoinsMsg = MenuWidgets.Notice(t, "NoCoinsMsg", "Not enough coins yet.", MenuWidgets.Red);
         menu.LoadingPanel = LoadingScene.BuildPanel(t);
         menu.cppopUpAd = PopUp(engine);
+        engine.CreateObject("SceneryColliders").AddComponent<World.SceneryColliderPreparation>();
     }
 
     /// <summary>The promotion pop-up, usable from the keyboard too: Escape closes it once it may be closed.</summary>
