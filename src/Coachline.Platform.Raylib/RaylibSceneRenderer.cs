@@ -152,7 +152,7 @@ public sealed class RaylibSceneRenderer : IDisposable
             DrawSurface(v);
         Rlgl.EnableDepthMask();
         var brightness = Math.Clamp(Luminance(frame.AmbientSky + frame.SunColor * 0.6f) * 1.6f, 0.25f, 1f);
-        particles.Draw(engine.Registry<ParticleSystem>(), frame, t.Right, t.Up, brightness);
+        particles.Draw(engine.Registry<ParticleSystem>(), frame, t.Right, t.Up, brightness, capture);
         EndMode3D();
 
         // The depth map must not stay bound for sampling while the next frame draws into it.

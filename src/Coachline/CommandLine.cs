@@ -22,8 +22,8 @@ public sealed class CommandLine
                                     (sunny, rain, night; no city night); add :shadows or :noshadows
                                     to force the sun's shadows on or off
           --uncapped                no frame cap and no vsync (for measuring)
-          --capture FILE            write what the scene draws after the warm-up to FILE (bench's bare
-                                    reference replays it)
+          --capture FILE            for bench's bare references: in a window, what the scene draws
+                                    after the warm-up; headless, the physics world at the end
           --driver-view             with --play or --autoplay: the driver's view all the way
           --probe                   print frame, allocation and load figures for bench
           --probe-level MODE:LEVEL  with --probe: from the menu, once it has been up 3 s, load the
@@ -196,8 +196,8 @@ public sealed class CommandLine
             error = "--coach goes with --play, --autoplay or verify-levels";
         else if (options.Jobs is not null && !options.VerifyLevels)
             error = "--jobs goes with verify-levels";
-        else if ((options.ScreenshotFile ?? options.CaptureFile) is not null && options.Headless)
-            error = $"{(options.ScreenshotFile is null ? "--capture" : "--screenshot")} needs a window; leave out --headless";
+        else if (options.ScreenshotFile is not null && options.Headless)
+            error = "--screenshot needs a window; leave out --headless";
         else if ((options.Reloads > 0 || options.ProbeLevel is not null) && !options.Probe)
             error = $"{(options.Reloads > 0 ? "--reloads" : "--probe-level")} goes with --probe";
         else if (options.DriverView && options.Play is null && options.Autoplay is null)

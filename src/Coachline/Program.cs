@@ -84,6 +84,8 @@ int Run()
         engine.Scenes.LoadScene(options.StartScene);
         new HeadlessHost(engine).Run(options.Seconds);
         probe?.Report();
+        if (options.CaptureFile is { } capture)
+            Coachline.Platform.Physics.PhysicsWorld.Of(engine).WriteTo(capture);
         return options.Autoplay is null || autoplayWon ? 0 : 1;
     }
 

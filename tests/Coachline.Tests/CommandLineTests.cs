@@ -19,7 +19,7 @@ public class CommandLineTests
         { "--screenshot a.png --at 9 --seconds 3", "--at must come before the end that --seconds sets" },
         { "--screenshot a.png", "--screenshot and --at go together" },
         { "--screenshot a.png --at 1 --headless", "--screenshot needs a window" },
-        { "--view green:night --capture a.cldl --headless", "--capture needs a window" },
+        { "--headless --autoplay green:1 --capture a.world", null },
         { "--capture --probe", "--capture needs a file name" },
         { "--test-drive --view", "--test-drive needs a coach number" },
         { "--bogus", "unknown option '--bogus'" },

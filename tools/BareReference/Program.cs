@@ -1,7 +1,8 @@
 // The bare reference: a plain raylib program that draws what the game drew. It replays the draw lists the game
 // wrote with --capture (the same mesh parts, model matrices, cameras and shadow casters, frame after frame) with
 // one lit shader: one texture, the sun with one shadow-map tap, sky ambient, and at night the same lamps per
-// object as the game lit it with, in the simplest loop. No sky but the clear colour, no interface. bench runs the
+// object as the game lit it with, in the simplest loop; the rain and snow as the same quads, blended with the
+// same texture. No sky but the clear colour, no interface. bench runs the
 // game and this program alternately and prints the ratio of their frame times.
 //
 //   dotnet run --project tools/BareReference -c Release -- CAPTURE [--seconds S] [--warmup W] [--screenshot PNG]
@@ -305,6 +306,25 @@ void DrawPass(Pass pass)
             glFlush();
     }
     Rlgl.EnableColorBlend();
+    if (pass.Particles.Count > 0)
+    {
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (var p in pass.Particles)
+        {
+            Rlgl.Color4ub(p.Color.R, p.Color.G, p.Color.B, p.Color.A);
+            Corner(p.A, 0, 1);
+            Corner(p.B, 1, 1);
+            Corner(p.C, 1, 0);
+            Corner(p.D, 0, 0);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+    }
     Rlgl.EnableDepthMask();
     EndMode3D();
     Rlgl.ActiveTextureSlot(ShadowSlot);
@@ -318,6 +338,12 @@ static unsafe Action GlFlush()
 {
     var flush = (delegate* unmanaged[Cdecl]<void>)NativeLibrary.GetExport(NativeLibrary.Load("libGL.so.1"), "glFlush");
     return () => flush();
+}
+
+static void Corner(Vector3 v, float u, float t)
+{
+    Rlgl.TexCoord2f(u, t);
+    Rlgl.Vertex3f(v.X, v.Y, v.Z);
 }
 
 double Option(string name, double fallback)
@@ -381,6 +407,10 @@ static unsafe List<List<Pass>> ReadCapture(string file, List<Mesh> meshes)
             case 'D':
                 pass!.Draws.Add(new Draw(reader.ReadInt32(), ReadMatrix(reader), reader.ReadInt32(), reader.ReadBoolean()));
                 break;
+            case 'Q':
+                pass!.Particles.Add(new Particle(ReadVector(reader), ReadVector(reader), ReadVector(reader), ReadVector(reader),
+                    new Color(reader.ReadByte(), reader.ReadByte(), reader.ReadByte(), reader.ReadByte())));
+                break;
             case 'E':
                 passes.Add(pass!);
                 break;
@@ -419,8 +449,11 @@ internal sealed class Pass
     public Lamp[] Lamps = [];
     public readonly List<Draw> Casters = [];
     public readonly List<Draw> Draws = [];
+    public readonly List<Particle> Particles = [];
 }
 
 internal readonly record struct Lamp(Vector3 Position, Vector3 Color, float Range);
+
+internal readonly record struct Particle(Vector3 A, Vector3 B, Vector3 C, Vector3 D, Color Color);
 
 internal readonly record struct Draw(int Mesh, Matrix4x4 Model, int Lamps, bool Blended);

@@ -15,7 +15,7 @@ namespace Coachline.Platform.Raylib.Scene;
 /// width, height, clear colour, camera position, target, up, field of view, near and far clip, sun direction and
 /// colour, sky ambient, shadows, the shadow camera's position, target, up and width, lamps with position, colour
 /// and range); 'S' a shadow draw (mesh, raylib model matrix); 'D' a lit draw (mesh, matrix, lamp bits, blended);
-/// 'E' the pass ends; 'F' the frame ends.
+/// 'Q' a particle (four corners, RGBA); 'E' the pass ends; 'F' the frame ends.
 /// </remarks>
 internal sealed class DrawListCapture : IDisposable
 {
@@ -91,6 +91,21 @@ internal sealed class DrawListCapture : IDisposable
         Write(model);
         writer.Write(lampMask);
         writer.Write(blended);
+    }
+
+    public void Particle(in ParticlePass.Quad quad, Color color)
+    {
+        if (!recording)
+            return;
+        writer.Write((byte)'Q');
+        Write(quad.A);
+        Write(quad.B);
+        Write(quad.C);
+        Write(quad.D);
+        writer.Write(color.R);
+        writer.Write(color.G);
+        writer.Write(color.B);
+        writer.Write(color.A);
     }
 
     public void EndPass()

@@ -27,6 +27,8 @@ public static class BenchRun
     private const double LaterLoadTarget = 100;
     private const double HeapGrowthTarget = 2;
     private const double StartUpTarget = 1.0;
+    private const double HeadlessTarget = 1.5;
+    private const double HeadlessStepSeconds = 0.02;
     private const string Missed = "  << MISSED";
     private const string HeadlessDrive = "--headless --test-drive 1 --seconds 600";
 
@@ -77,11 +79,9 @@ public static class BenchRun
                 foreach (var row in rows)
                     if (settings.Wants(row.Name))
                         bench.Frames(row);
-            }
-            if (settings.Wants("headless"))
-            {
-                foreach (var level in new[] { first, TwoLevels(levels, LevelMode.City).FirstOrDefault() })
-                    bench.Headless(level is null ? HeadlessDrive : "--headless --autoplay " + level);
+                if (settings.Wants("headless"))
+                    foreach (var level in new[] { first, TwoLevels(levels, LevelMode.City).FirstOrDefault() })
+                        bench.Headless(level is null ? HeadlessDrive : "--headless --autoplay " + level);
             }
             if (settings.Wants("allocation"))
                 bench.Allocation("menus", "");
@@ -148,6 +148,7 @@ public static class BenchRun
     private sealed class Runner(string dataDir, Settings settings, TextWriter output)
     {
         private string? bareDll;
+        private string? jitterDll;
 
         public bool Failed { get; private set; }
 
@@ -157,31 +158,44 @@ public static class BenchRun
             Print("load average", $"{load}");
         }
 
-        /// <summary>Builds the bare reference program from the repository the game was built from.</summary>
+        /// <summary>Builds the bare reference programs from the repository the game was built from.</summary>
         public bool BuildBare()
         {
-            var root = new DirectoryInfo(AppContext.BaseDirectory);
-            while (root is not null && !File.Exists(Path.Combine(root.FullName, "tools", "BareReference", "BareReference.csproj")))
-                root = root.Parent;
+            bareDll = Build("BareReference");
+            jitterDll = Build("BareJitter");
+            return bareDll is not null && jitterDll is not null;
+        }
+
+        private string? Build(string tool)
+        {
+            // Above the game's folder, or above the working folder for a copy of the build run elsewhere.
+            var root = Above(AppContext.BaseDirectory) ?? Above(Environment.CurrentDirectory);
             if (root is null)
             {
-                Fail("tools/BareReference is not above the game's folder: the frame rows need it");
-                return false;
+                Fail("tools/BareReference is above neither the game's folder nor the working folder: the frame rows need it");
+                return null;
             }
-            var into = Path.Combine(dataDir, "bare");
+            var into = Path.Combine(dataDir, tool);
             var build = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var arg in new[] { "build", Path.Combine(root.FullName, "tools", "BareReference"), "-c", "Release", "-o", into, "--nologo", "-v", "q" })
+            foreach (var arg in new[] { "build", Path.Combine(root.FullName, "tools", tool), "-c", "Release", "-o", into, "--nologo", "-v", "q" })
                 build.ArgumentList.Add(arg);
             using var child = Process.Start(build)!;
             var text = child.StandardOutput.ReadToEnd() + child.StandardError.ReadToEnd();
             child.WaitForExit();
             if (child.ExitCode != 0)
             {
-                Fail($"the bare reference did not build: {text.Trim()}");
-                return false;
+                Fail($"{tool} did not build: {text.Trim()}");
+                return null;
             }
-            bareDll = Path.Combine(into, "BareReference.dll");
-            return true;
+            return Path.Combine(into, tool + ".dll");
+        }
+
+        private static DirectoryInfo? Above(string folder)
+        {
+            var root = new DirectoryInfo(folder);
+            while (root is not null && !File.Exists(Path.Combine(root.FullName, "tools", "BareReference", "BareReference.csproj")))
+                root = root.Parent;
+            return root;
         }
 
         public void Frames(FrameRow row)
@@ -212,22 +226,38 @@ public static class BenchRun
                 $"median {median:0.00} ms, p99 {p99:0.00} ms; bare {bareMedian:0.00} ms, p99 {Median(bare, "p99_ms"):0.00} ms; ours/bare {ratio:0.00} (target ≤ {RatioTarget:0.00}){Mark(ratio <= RatioTarget)}; p99/median {tail:0.00} (≤ {TailTarget:0.0}){Mark(tail <= TailTarget)}; {allocated:0} B allocated a frame, all threads (≤ {AllocationTarget:0}){Mark(allocated <= AllocationTarget)}; cpu {Median(ours, "cpu_ms"):0.0} ms vs {Median(bare, "cpu_ms"):0.0} ms");
         }
 
-        /// <summary>A headless run to its end: wall time per fixed step of the engine, start-up left out.</summary>
+        /// <summary>
+        /// A headless run to its end: wall time per fixed step, start-up left out, against bare Jitter2 stepping the
+        /// world the run ended in as many times, with as many wheel rays.
+        /// </summary>
         public void Headless(string args)
         {
+            var world = Path.Combine(dataDir, "world.bin");
             var watch = Stopwatch.StartNew();
             double? startUp = null;
+            double? ended = null;
             // Start-up lasts until the last scene (the level, after the loading screen and menus) is running.
-            var figures = Run(Game(args + " --probe"), null, "probe frames", line =>
+            var figures = Run(Game($"{args} --probe --capture {world}"), null, "probe frames", line =>
             {
                 if (line.StartsWith("probe running ", StringComparison.Ordinal))
                     startUp = watch.Elapsed.TotalSeconds;
+                else if (line.StartsWith("probe frames ", StringComparison.Ordinal))
+                    ended = watch.Elapsed.TotalSeconds;
             });
-            var wall = watch.Elapsed.TotalSeconds;
             var game = figures.GetValueOrDefault("game_s");
-            var running = startUp is { } s && wall > s ? wall - s : wall;
-            Print($"headless {args.Replace("--headless ", "", StringComparison.Ordinal).TrimStart('-')}",
-                $"{game / running:0} game s per wall s without the {startUp ?? 0:0.00} s start-up ({game:0} game s in {wall:0.00} s; {figures.GetValueOrDefault("gc_pause_ms"):0} ms of it collecting garbage)");
+            var steps = (int)Math.Round(game / HeadlessStepSeconds);
+            var name = $"headless {args.Replace("--headless ", "", StringComparison.Ordinal).TrimStart('-')}";
+            if (startUp is not { } s || ended is not { } e || steps < 1 || !File.Exists(world))
+            {
+                Fail($"{name}: the run did not get going");
+                return;
+            }
+            var bare = Run(BareJitter(world, steps), null, "probe steps");
+            File.Delete(world);
+            var ours = (e - s) / steps * 1e6;
+            var ratio = ours / bare.GetValueOrDefault("mean_us", double.NaN);
+            Print(name,
+                $"{ours:0.0} µs a step over {steps} steps ({game / (e - s):0} game s per wall s, the {s:0.00} s start-up left out; {figures.GetValueOrDefault("gc_pause_ms"):0} ms collecting garbage); bare Jitter2 {bare.GetValueOrDefault("mean_us"):0.0} µs; ours/bare {ratio:0.00} (target ≤ {HeadlessTarget:0.0}){Mark(ratio <= HeadlessTarget)}");
         }
 
         public void Allocation(string what, string scene)
@@ -301,6 +331,14 @@ public static class BenchRun
             if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet")
                 start.ArgumentList.Add(Assembly.GetEntryAssembly()!.Location);
             foreach (var arg in $"--data-dir {dataDir} {args}".Split(' ', StringSplitOptions.RemoveEmptyEntries))
+                start.ArgumentList.Add(arg);
+            return start;
+        }
+
+        private ProcessStartInfo BareJitter(string world, int steps)
+        {
+            var start = new ProcessStartInfo("dotnet");
+            foreach (var arg in new[] { jitterDll!, world, "--steps", steps.ToString(CultureInfo.InvariantCulture) })
                 start.ArgumentList.Add(arg);
             return start;
         }
