@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Coachline.Platform.Objects;
-using Coachline.Scenes.GamePlay;
+using Coachline.Scenes.Play;
 using Coachline.State;
 
 namespace Coachline.Bench;

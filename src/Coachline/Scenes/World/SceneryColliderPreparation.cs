@@ -3,6 +3,8 @@ using System.Numerics;
 using Coachline.Platform.Objects;
 using Coachline.Platform.Physics;
 using Coachline.Platform.Rendering;
+using Coachline.Scenes.World.City;
+using Coachline.Scenes.World.Hills;
 
 namespace Coachline.Scenes.World;
 
