@@ -19,16 +19,26 @@ public sealed class CommandLine
           verify-levels [--jobs J]  every level headless with the autopilot, J at a time (one per core
                                     unless given); exits 0 only if all complete within 80 % of their time;
                                     with --data-dir DIR each level's progress and log are kept in DIR
+          --driver keys             with --autoplay or verify-levels: a driver at the on/off keys, with a
+                                    person's reaction time, through the keyboard's own filter; verify-levels
+                                    prints its table beside the autopilot's and passes when it completes
+                                    every level within 90 % of its time
           --view ENV:WEATHER        look around an environment (green, snow, city) in a weather
                                     (sunny, rain, night; no city night); add :shadows or :noshadows
                                     to force the sun's shadows on or off
           --uncapped                no frame cap and no vsync (for measuring)
-          --plain-shading           the scene's draw calls with one plain lit shader (bench's reference)
+          --capture FILE            for bench's bare references: in a window, what the scene draws
+                                    after the warm-up; headless, the physics world at the end
+          --driver-view             with --play or --autoplay: the driver's view all the way
           --probe                   print frame, allocation and load figures for bench
-          --reloads N               with --probe: load the start scene N times, weighing the heap
+          --probe-level MODE:LEVEL  with --probe: from the menu, once it has been up 3 s, load the
+                                    level as the menu does and time it
+          --reloads N               with --probe: load the start scene (or the level) N times,
+                                    weighing the heap
           --promo-server            serve content/promotion/ on a loopback port and point both
                                     promotion feeds at it
           --promo-preview           the promotion icon and pop-up on their own, fed by --promo-server
+          --version                 the game's version
           --help                    this text
         one of --play, --autoplay, --test-drive, --view, --promo-preview and verify-levels; each option once
         usage: Coachline bench      the performance figures (needs a display, e.g. under xvfb-run)
@@ -43,9 +53,14 @@ public sealed class CommandLine
     public string? ScreenshotFile { get; private set; }
     public double? ScreenshotAt { get; private set; }
     public bool Help { get; private set; }
+    public bool ShowVersion { get; private set; }
     public bool Uncapped { get; private set; }
-    public bool PlainShading { get; private set; }
+    public string? CaptureFile { get; private set; }
     public bool Probe { get; private set; }
+    public bool DriverView { get; private set; }
+
+    /// <summary>The level of <c>--probe-level</c>, as given ("green:1").</summary>
+    public string? ProbeLevel { get; private set; }
     public int Reloads { get; private set; }
 
     /// <summary>The coach to try on the test ground, 1 to 4, or none.</summary>
@@ -59,6 +74,9 @@ public sealed class CommandLine
     /// <summary>Whether to run <c>verify-levels</c>, and how many levels at a time.</summary>
     public bool VerifyLevels { get; private set; }
     public int? Jobs { get; private set; }
+
+    /// <summary>Who drives <c>--autoplay</c> and <c>verify-levels</c>: the autopilot unless <c>--driver keys</c>.</summary>
+    public Coachline.Play.Autopilot.DriverKind Driver { get; private set; }
 
     /// <summary>The coach of <c>--play</c>, 1 to 4, or none when not given.</summary>
     public int? Coach { get; private set; }
@@ -76,7 +94,7 @@ public sealed class CommandLine
     private static readonly string[] Starts = ["--play", "--autoplay", "--test-drive", "--view", "--promo-preview", "verify-levels"];
 
     /// <summary>What <c>verify-levels</c> takes besides itself: its runs are started by it, with their own options.</summary>
-    private static readonly string[] VerifyOptions = ["--coach", "--jobs", "--data-dir"];
+    private static readonly string[] VerifyOptions = ["--coach", "--jobs", "--data-dir", "--driver"];
 
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> says why.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -147,6 +165,12 @@ public sealed class CommandLine
                     else
                         error = "--jobs needs a number from 1 to 256";
                     break;
+                case "--driver":
+                    if (Next() is "keys")
+                        options.Driver = Coachline.Play.Autopilot.DriverKind.Keys;
+                    else
+                        error = "--driver takes keys";
+                    break;
                 case "--coach":
                     if (int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var chosen) && chosen is >= 1 and <= 4)
                         options.Coach = chosen;
@@ -161,11 +185,20 @@ public sealed class CommandLine
                 case "--uncapped":
                     options.Uncapped = true;
                     break;
-                case "--plain-shading":
-                    options.PlainShading = true;
+                case "--capture":
+                    options.CaptureFile = Next();
+                    if (string.IsNullOrWhiteSpace(options.CaptureFile))
+                        error = "--capture needs a file name";
                     break;
                 case "--probe":
                     options.Probe = true;
+                    break;
+                case "--probe-level":
+                    options.ProbeLevel = Next()?.ToLowerInvariant();
+                    error = options.ProbeLevel is null ? "--probe-level needs MODE:LEVEL" : Scenes.Play.DirectPlayScene.Check(options.ProbeLevel)?.Replace("--play", "--probe-level", StringComparison.Ordinal);
+                    break;
+                case "--driver-view":
+                    options.DriverView = true;
                     break;
                 case "--reloads":
                     if (int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var reloads) && reloads >= 1)
@@ -179,6 +212,9 @@ public sealed class CommandLine
                 case "--promo-preview":
                     options.PromoServer = true;
                     options.StartScene = Scenes.Promotion.PromotionPreviewScene.Name;
+                    break;
+                case "--version":
+                    options.ShowVersion = true;
                     break;
                 case "--help" or "-h":
                     options.Help = true;
@@ -200,10 +236,14 @@ public sealed class CommandLine
             error = "--coach goes with --play, --autoplay or verify-levels";
         else if (options.Jobs is not null && !options.VerifyLevels)
             error = "--jobs goes with verify-levels";
+        else if (given.Contains("--driver") && options.Autoplay is null && !options.VerifyLevels)
+            error = "--driver goes with --autoplay or verify-levels";
         else if (options.ScreenshotFile is not null && options.Headless)
             error = "--screenshot needs a window; leave out --headless";
-        else if (options.Reloads > 0 && !options.Probe)
-            error = "--reloads goes with --probe";
+        else if ((options.Reloads > 0 || options.ProbeLevel is not null) && !options.Probe)
+            error = $"{(options.Reloads > 0 ? "--reloads" : "--probe-level")} goes with --probe";
+        else if (options.DriverView && options.Play is null && options.Autoplay is null)
+            error = "--driver-view goes with --play or --autoplay";
         else if ((options.ScreenshotFile is null) != (options.ScreenshotAt is null))
             error = "--screenshot and --at go together";
         else if (options.ScreenshotAt >= options.Seconds)
