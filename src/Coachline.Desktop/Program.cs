@@ -15,14 +15,14 @@ using Coachline.Scenes.Promotion;
 // A write past a file-size limit (ulimit -f) fails and is reported; the signal would end the game at once.
 using var fileSizeLimit = FileSizeLimit.IgnoreSignal();
 
-if (args is ["bench"])
+if (args is ["bench", ..])
 {
     if (!RaylibHost.HasDisplay())
     {
         Console.Error.WriteLine("Coachline: bench draws in windows and needs a display (run it under xvfb-run).");
         return 2;
     }
-    return BenchRun.Run(Console.Out);
+    return BenchRun.Run(args[1..], Console.Out);
 }
 
 var options = CommandLine.Parse(args, out var error);
@@ -103,6 +103,8 @@ int Run()
         new HeadlessHost(engine).Run(options.Seconds);
         AutoplayScene.ReportUnfinished(engine);
         probe?.Report();
+        if (options.CaptureFile is { } capture)
+            Coachline.Platform.Physics.PhysicsWorld.Of(engine).WriteTo(capture);
         return options.Autoplay is null || autoplayWon ? 0 : 1;
     }
 
@@ -127,7 +129,8 @@ int Run()
             ScreenshotFile = options.ScreenshotFile,
             ScreenshotAt = options.ScreenshotAt,
             Uncapped = options.Uncapped,
-            PlainShading = options.PlainShading,
+            CaptureFile = options.CaptureFile,
+            CaptureFrom = BenchProbe.DefaultWarmupSeconds,
         });
         var code = host.Run();
         AutoplayScene.ReportUnfinished(engine);
@@ -152,6 +155,12 @@ void RegisterScenes(Engine engine, CommandLine options)
         ViewerScene.Register(engine, view);
     if (options.Play is { } play && DirectPlayScene.TryParse(play, out var mode, out var level))
         DirectPlayScene.Register(engine, mode, level, options.Coach ?? 1);
+    if (options.DriverView)
+        engine.Scenes.SceneLoaded += name =>
+        {
+            if (name == GamePlayScene.Name)
+                engine.CreateObject("Driver View").AddComponent<DriverViewKeeper>();
+        };
 }
 
 static BenchProbe? AddProbe(Engine engine, CommandLine options)
@@ -162,7 +171,8 @@ static BenchProbe? AddProbe(Engine engine, CommandLine options)
     engine.DontDestroyOnLoad(probe.GameObject);
     probe.Reloads = options.Reloads;
     probe.RealSeconds = options.Seconds;
-    probe.StartScene = options.StartScene;
-    probe.SceneName = options.Play is null && options.Autoplay is null ? options.StartScene : GamePlayScene.Name;
+    probe.StartScene = options.ProbeLevel is null ? options.StartScene : GamePlayScene.Name;
+    probe.SceneName = options.Play is null && options.Autoplay is null && options.ProbeLevel is null ? options.StartScene : GamePlayScene.Name;
+    probe.Level = options.ProbeLevel;
     return probe;
 }

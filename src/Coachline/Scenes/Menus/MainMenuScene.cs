@@ -59,6 +59,7 @@ public static class MainMenuScene
         menu.LinkFailedText = menu.LinkFailedMsg.FindChild("Message")!.GetComponent<Text>();
         menu.LoadingPanel = LoadingScene.BuildPanel(t);
         menu.cppopUpAd = PopUp(engine);
+        engine.CreateObject("SceneryColliders").AddComponent<World.SceneryColliderPreparation>();
     }
 
     /// <summary>The promotion pop-up, usable from the keyboard too: Escape closes it once it may be closed.</summary>
