@@ -46,7 +46,7 @@ public sealed class SceneryTests(WorldFixture fixture) : IClassFixture<WorldFixt
     {
         var roads = World.Terrain.Root.GetComponentsInChildren<MeshRenderer>()
             .Where(r => r.Name.StartsWith("Road ", StringComparison.Ordinal) || r.Name.StartsWith("Junction", StringComparison.Ordinal)).ToList();
-        Assert.Equal(World.Terrain.Roads.Count + 9, roads.Count);
+        Assert.Equal(World.Terrain.Roads.Count + TerrainLayout.Nodes.Length, roads.Count);
         Assert.All(roads, r => Assert.Same(World.Terrain.RoadMat, r.Material));
         try
         {
