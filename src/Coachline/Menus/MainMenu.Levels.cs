@@ -1,4 +1,5 @@
 using Coachline.Platform.Objects;
+using Coachline.Play.Levels;
 using Coachline.State;
 
 namespace Coachline.Menus;
@@ -12,70 +13,63 @@ public sealed partial class MainMenu
     {
         Click();
         ModeSelectionPanel?.SetActive(false);
-        if (Game is { } game)
+        if (Game is { } game && LevelChoices.TryGetValue((LevelMode)m, out var choice))
         {
-            switch (m)
-            {
-                case 0:
-                    GreenLevelsPanel?.SetActive(true);
-                    (game.IsGreenMode, game.IsSnowMode, game.IsCityMode) = (true, false, false);
-                    break;
-                case 1:
-                    SnowLevelsPanel?.SetActive(true);
-                    (game.IsGreenMode, game.IsSnowMode, game.IsCityMode) = (false, true, false);
-                    break;
-                case 2:
-                    CityLevelsPanel?.SetActive(true);
-                    (game.IsGreenMode, game.IsSnowMode, game.IsCityMode) = (false, false, true);
-                    break;
-            }
+            choice.Panel?.SetActive(true);
+            game.Mode = (LevelMode)m;
         }
         CheckLevelsStatus();
-        GetMaxGreenLevelUnlockedIndex();
-        GetMaxSnowLevelUnlockedIndex();
-        GetMaxCityLevelUnlockedIndex();
+        foreach (var mode in LevelChoices.Keys)
+            PreselectLevel(mode);
     }
 
-    /// <summary>Makes the buttons of unlocked levels pressable; locked ones are left as they are.</summary>
+    /// <summary>
+    /// Makes the buttons of unlocked levels pressable; locked ones are left as they are, and one whose file was
+    /// refused is marked as one that cannot be played.
+    /// </summary>
     public void CheckLevelsStatus()
     {
         if (Game is not { } game)
             return;
-        Unlock(GreenLevelButton, game.GreenLevelsDataList);
-        Unlock(SnowLevelButton, game.SnowLevelsDataList);
-        Unlock(CityLevelButton, game.CityLevelsDataList);
+        foreach (var (mode, choice) in LevelChoices)
+            Unlock(choice.Buttons, game.Levels(mode), mode);
     }
 
-    private static void Unlock(GameObject[] buttons, List<LevelItem> levels)
+    private void Unlock(GameObject[] buttons, List<LevelItem> levels, LevelMode mode)
     {
         for (var k = 0; k < buttons.Length && k < levels.Count; k++)
-            if (!levels[k].IsLocked && buttons[k].GetComponent<Platform.UI.Button>() is { } button)
+        {
+            var playable = Playable(mode, k + 1);
+            if (buttons[k].GetComponent<LockMark>() is { } mark)
+                mark.Refused = !playable;
+            if (!levels[k].IsLocked && playable && buttons[k].GetComponent<Platform.UI.Button>() is { } button)
                 button.Interactable = true;
+        }
     }
 
-    public void GetMaxGreenLevelUnlockedIndex()
+    /// <summary>False for a level whose file was refused or is missing: entering it would show an empty world.</summary>
+    private bool Playable(LevelMode mode, int level) => Levels is null || Levels.Find(mode, level) is not null;
+
+    private void HideLevelChoices()
     {
-        if (Game is { } game && Preselect(GreenLevelButton, game.GreenLevelsDataList, out var k))
-            (MaxGreenLevelUnlockedIndex, game.SelectedGreenLevel) = (k, game.GreenLevelsDataList[k]);
+        foreach (var choice in LevelChoices.Values)
+            choice.Panel?.SetActive(false);
     }
 
-    public void GetMaxSnowLevelUnlockedIndex()
+    /// <summary>Chooses the last level of the mode's unbroken unlocked run that can be played, as the menu offers it first.</summary>
+    private void PreselectLevel(LevelMode mode)
     {
-        if (Game is { } game && Preselect(SnowLevelButton, game.SnowLevelsDataList, out var k))
-            (MaxSnowLevelUnlockedIndex, game.SelectedSnowLevel) = (k, game.SnowLevelsDataList[k]);
-    }
-
-    public void GetMaxCityLevelUnlockedIndex()
-    {
-        if (Game is { } game && Preselect(CityLevelButton, game.CityLevelsDataList, out var k))
-            (MaxCityLevelUnlockedIndex, game.SelectedCityLevel) = (k, game.CityLevelsDataList[k]);
+        var choice = LevelChoices[mode];
+        if (Game is { } game && Preselect(choice.Buttons, game.Levels(mode), mode, out var k))
+            (choice.MaxUnlockedIndex, game.Selected(mode)) = (k, game.Levels(mode)[k]);
     }
 
     /// <summary>
-    /// The end of the unbroken run of unlocked levels from level 1: its glow is lit, the run's other glows are put
-    /// out. False only for an empty panel or a first level that is locked, which the catalogue never has.
+    /// The end of the unbroken run of unlocked levels from level 1, or the last playable one before it: its glow is
+    /// lit, the run's other glows are put out. False for an empty panel, a first level that is locked (which the
+    /// catalogue never has) or a run with no playable level.
     /// </summary>
-    private static bool Preselect(GameObject[] buttons, List<LevelItem> levels, out int last)
+    private bool Preselect(GameObject[] buttons, List<LevelItem> levels, LevelMode mode, out int last)
     {
         var k = 0;
         while (k < buttons.Length && k < levels.Count && !levels[k].IsLocked)
@@ -84,6 +78,8 @@ public sealed partial class MainMenu
             k++;
         }
         last = k - 1;
+        while (last >= 0 && !Playable(mode, last + 1))
+            last--;
         if (last < 0)
             return false;
         Glow(buttons[last])?.SetActive(true);
@@ -92,25 +88,34 @@ public sealed partial class MainMenu
 
     private static GameObject? Glow(GameObject button) => button.FindChild(GlowName);
 
-    public void OnGreenLevelButtonClick(int level)
+    /// <summary>
+    /// A press on a level chooses it; a press on the level already chosen (Enter on the one the panel opened
+    /// with, or a second click) plays it.
+    /// </summary>
+    public void OnLevelButtonClick(LevelMode mode, int level)
     {
-        if (Game is { } game && Choose(GreenLevelButton, game.GreenLevelsDataList, level))
-            game.SelectedGreenLevel = game.GreenLevelsDataList[level - 1];
+        if (Game is not { } game)
+            return;
+        var buttons = LevelChoices[mode].Buttons;
+        var levels = game.Levels(mode);
+        if (level >= 1 && level <= buttons.Length && level <= levels.Count && Glow(buttons[level - 1]) is { ActiveSelf: true })
+        {
+            game.Selected(mode) = levels[level - 1];
+            OnLevelSelectionPlayButtonClick();
+            return;
+        }
+        if (Choose(buttons, levels, level))
+            game.Selected(mode) = levels[level - 1];
         Click();
     }
 
-    public void OnSnowLevelButtonClick(int level)
+    /// <summary>A press on a locked level says what opens it: the level before it, won.</summary>
+    public void OnLockedLevelClick(int level)
     {
-        if (Game is { } game && Choose(SnowLevelButton, game.SnowLevelsDataList, level))
-            game.SelectedSnowLevel = game.SnowLevelsDataList[level - 1];
         Click();
-    }
-
-    public void OnCityLevelButtonClick(int level)
-    {
-        if (Game is { } game && Choose(CityLevelButton, game.CityLevelsDataList, level))
-            game.SelectedCityLevel = game.CityLevelsDataList[level - 1];
-        Click();
+        if (LockedLevelText is not null)
+            LockedLevelText.Value = $"Finish level {level - 1} to unlock level {level}.";
+        StartRoutine(ShowNotification(LockedLevelMsg));
     }
 
     /// <summary>Moves the panel's glow to <paramref name="level"/>; false for a number the panel does not have.</summary>
@@ -127,6 +132,8 @@ public sealed partial class MainMenu
     public void OnLevelSelectionPlayButtonClick()
     {
         Click();
+        if (Game is { Mode: { } mode } game && game.Selected(mode) is { } level && !Playable(mode, level.Id))
+            return;
         StartRoutine(Loading());
     }
 }

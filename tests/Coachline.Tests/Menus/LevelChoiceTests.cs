@@ -2,6 +2,7 @@ using Coachline.Menus;
 using Coachline.Platform.Hosting;
 using Coachline.Platform.Objects;
 using Coachline.Platform.UI;
+using Coachline.Play.Levels;
 using Coachline.State;
 
 namespace Coachline.Tests.Menus;
@@ -30,13 +31,13 @@ public class LevelChoiceTests
         var game = GameManager.Instance!;
 
         Assert.True(host.Shown("GreenLevelsPanel"));
-        foreach (var buttons in new[] { menu.GreenLevelButton, menu.SnowLevelButton, menu.CityLevelButton })
+        foreach (var buttons in new[] { menu.LevelChoices[LevelMode.Green].Buttons, menu.LevelChoices[LevelMode.Snow].Buttons, menu.LevelChoices[LevelMode.City].Buttons })
         {
             Assert.Equal(15, buttons.Length);
             Assert.Equal([true, .. Enumerable.Repeat(false, 14)], Pressable(buttons));
             Assert.Equal([1], Glowing(buttons));
         }
-        Assert.Equal([false, .. Enumerable.Repeat(true, 14)], menu.GreenLevelButton.Select(b => b.FindChild("Lock")!.ActiveSelf));
+        Assert.Equal([false, .. Enumerable.Repeat(true, 14)], menu.LevelChoices[LevelMode.Green].Buttons.Select(b => b.FindChild("Lock")!.ActiveSelf));
         Assert.Equal(("Level1", "OffLevel1", "CityLevel1"), (game.SelectedGreenLevel!.Name, game.SelectedSnowLevel!.Name, game.SelectedCityLevel!.Name));
         Assert.Equal((true, false, false), (game.IsGreenMode, game.IsSnowMode, game.IsCityMode));
     }
@@ -55,22 +56,22 @@ public class LevelChoiceTests
         var menu = MenuHost.Menu;
         var game = GameManager.Instance!;
 
-        Assert.Equal([true, true, true, true, .. Enumerable.Repeat(false, 11)], Pressable(menu.GreenLevelButton));
-        Assert.Equal([4], Glowing(menu.GreenLevelButton));
-        Assert.Equal(3, menu.MaxGreenLevelUnlockedIndex);
+        Assert.Equal([true, true, true, true, .. Enumerable.Repeat(false, 11)], Pressable(menu.LevelChoices[LevelMode.Green].Buttons));
+        Assert.Equal([4], Glowing(menu.LevelChoices[LevelMode.Green].Buttons));
+        Assert.Equal(3, menu.LevelChoices[LevelMode.Green].MaxUnlockedIndex);
         Assert.Equal("Level4", game.SelectedGreenLevel!.Name);
-        Assert.Equal([15], Glowing(menu.CityLevelButton));
-        Assert.Equal(14, menu.MaxCityLevelUnlockedIndex);
+        Assert.Equal([15], Glowing(menu.LevelChoices[LevelMode.City].Buttons));
+        Assert.Equal(14, menu.LevelChoices[LevelMode.City].MaxUnlockedIndex);
 
         host.Press("GreenLevel2");
-        Assert.Equal([2], Glowing(menu.GreenLevelButton));
+        Assert.Equal([2], Glowing(menu.LevelChoices[LevelMode.Green].Buttons));
         Assert.Equal("Level2", game.SelectedGreenLevel!.Name);
         host.Press("GreenLevel9");
         Assert.Equal("Level2", game.SelectedGreenLevel!.Name);
 
         host.Press("GreenLevelsBackButton");
         host.Press("GreenModeButton");
-        Assert.Equal([4], Glowing(menu.GreenLevelButton));
+        Assert.Equal([4], Glowing(menu.LevelChoices[LevelMode.Green].Buttons));
         Assert.Equal("Level4", game.SelectedGreenLevel!.Name);
     }
 
@@ -130,5 +131,52 @@ public class LevelChoiceTests
         Assert.True(game.IsSnowMode);
         Assert.Equal("OffLevel1", game.SelectedSnowLevel!.Name);
         Assert.Equal("Bus1", game.SelectedBus!.Name);
+    }
+
+    [Fact]
+    public void An_unlocked_level_whose_file_was_refused_is_marked_and_never_chosen_or_started()
+    {
+        var content = Directory.CreateTempSubdirectory("content-").FullName;
+        try
+        {
+            var levels = Directory.CreateDirectory(Path.Combine(content, "levels")).FullName;
+            foreach (var file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content", "levels")))
+                File.Copy(file, Path.Combine(levels, Path.GetFileName(file)));
+            File.WriteAllText(Path.Combine(levels, "green-02.json"), "{ \"mode\": \"green\" }");
+            File.WriteAllText(Path.Combine(levels, "snow-03.json"), "{ \"mode\": \"snow\" }");
+            using var host = MenuHost.Create(p =>
+            {
+                foreach (var key in new[] { "Level2IsLocked", "Level3IsLocked", "OffLevel2IsLocked", "OffLevel3IsLocked" })
+                    p.SetInt(key, 0);
+            });
+            host.Engine.Service(e => Coachline.Play.Levels.LevelLibrary.Load(content, e.Log));
+            host.LoadScene("Loading");
+            MenuHost.ReachMenu(host);
+            host.Press("PlayButton");
+            host.Press("PlayButtonOnBusSelection");
+            host.Press("GreenModeButton");
+            var menu = MenuHost.Menu;
+            var game = GameManager.Instance!;
+            host.Step();
+
+            Assert.Equal([true, false, true, .. Enumerable.Repeat(false, 12)], Pressable(menu.LevelChoices[LevelMode.Green].Buttons));
+            var refused = menu.LevelChoices[LevelMode.Green].Buttons[1];
+            Assert.True(refused.FindChild("Refused")!.ActiveSelf);
+            Assert.False(refused.FindChild("Lock")!.ActiveSelf);
+            Assert.False(menu.LevelChoices[LevelMode.Green].Buttons[3].FindChild("Refused")!.ActiveSelf);
+            // The end of the unlocked run is refused in Snow: the last playable level before it is chosen.
+            Assert.Equal([2], Glowing(menu.LevelChoices[LevelMode.Snow].Buttons));
+            Assert.Equal("OffLevel2", game.SelectedSnowLevel!.Name);
+
+            game.SelectedGreenLevel = game.GreenLevelsDataList[1];
+            host.Press("LevelPlayButton");
+            host.RunSeconds(4);
+            Assert.Null(host.Find(MenuHost.StandInMarker));
+            Assert.True(host.Shown("GreenLevelsPanel"));
+        }
+        finally
+        {
+            Directory.Delete(content, recursive: true);
+        }
     }
 }
