@@ -8,6 +8,7 @@ using Coachline.Platform.Hosting;
 using Coachline.Platform.Physics;
 using Coachline.Play.Levels;
 using Coachline.Scenes.World;
+using Coachline.Scenes.World.Hills;
 using LevelMaker;
 
 var output = args.Length > 0 ? args[0] : "content/levels";

@@ -4,6 +4,7 @@ using Coachline.Platform.Rendering;
 using Coachline.Play;
 using Coachline.Scenes.World;
 using Coachline.Scenes.World.City;
+using Coachline.Scenes.World.Hills;
 
 namespace Coachline.Tests.World;
 
