@@ -67,10 +67,9 @@ public sealed partial class MainMenu : Component, IRewardedVideoAudience
     public string StoreDetailsLink = "";
     public string PackageName = "";
 
-    private static MainMenu? instance;
 
     /// <summary>The live main menu; absent once its scene is gone (the rewarded video pays only while it is there).</summary>
-    public static MainMenu? Instance => LiveInstance.Of(instance);
+    public static MainMenu? Instance => LiveInstance.Of<MainMenu>();
 
     private static GameManager? Game => GameManager.Instance;
 
@@ -79,7 +78,7 @@ public sealed partial class MainMenu : Component, IRewardedVideoAudience
     protected override void Awake()
     {
         Engine.Time.TimeScale = 1f;
-        instance = this;
+        LiveInstance.Set(this);
         SetData();
         CheckControl();
         CheckSoundStatus();
@@ -95,8 +94,7 @@ public sealed partial class MainMenu : Component, IRewardedVideoAudience
 
     protected override void OnDestroy()
     {
-        if (instance == this)
-            instance = null;
+        LiveInstance.Release(this);
     }
 
     protected override void Update()
