@@ -36,6 +36,7 @@ public static class LevelRootBuilder
         data.LevelTime = file.LevelTime;
         data.LevelReward = file.LevelReward;
         data.Route = file.Route;
+        data.Environment = file.Mode;
         foreach (var flag in file.Weather)
             data.SetWeather(flag, true);
 
@@ -71,7 +72,7 @@ public static class LevelRootBuilder
     }
 
     /// <summary>A trigger box standing on its position, tagged for the coach to recognise.</summary>
-    private static GameObject Volume(Engine engine, Transform parent, string name, string tag, LevelVolume volume)
+    public static GameObject Volume(Engine engine, Transform parent, string name, string tag, LevelVolume volume)
     {
         var obj = LevelProps.Placed(engine, name, parent, volume.Position, volume.Yaw);
         obj.Tag = tag;

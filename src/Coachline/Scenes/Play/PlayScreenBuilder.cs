@@ -57,6 +57,7 @@ public static class PlayScreenBuilder
         ui.LevelFailPanel = EndPanel(screen, "LevelFailPanel", "LEVEL FAILED", "The coach went into the water.", "water", Palette.Red, ui, keys, withResume: false, withNext: false);
         ui.TimeUpPanel = EndPanel(screen, "TimeUpPanel", "TIME'S UP", "The passengers missed their stop.", "clock", Palette.Amber, ui, keys, withResume: false, withNext: false);
         ui.LevelCompletePanel = EndPanel(screen, "LevelCompletePanel", "LEVEL COMPLETE", "Everyone got off at the right place.", "star", Palette.Go, ui, keys, withResume: false, withNext: true);
+        LineScreenBuilder.Build(p, screen, ui, keys);
         ui.LoadingPanel = LoadingCover(screen, levelName);
         return new Built(ui, meter);
     }
@@ -306,11 +307,12 @@ public static class PlayScreenBuilder
 
     // --- Panels ---------------------------------------------------------------------------------------------
 
-    private static GameObject EndPanel(Transform screen, string name, string title, string line, string icon, Color color, PlaySceneUI ui,
-        PlayShortcuts keys, bool withResume, bool withNext)
+    /// <summary>An ending's card with its buttons; <paramref name="extraHeight"/> makes room in its middle for more.</summary>
+    internal static GameObject EndPanel(Transform screen, string name, string title, string line, string icon, Color color, PlaySceneUI ui,
+        PlayShortcuts keys, bool withResume, bool withNext, float extraHeight = 0f)
     {
         var cover = UiBuild.Panel(screen, name, new Color(0.02f, 0.03f, 0.06f, 0.62f));
-        var card = UiBuild.Box(cover.Transform, "Card", Palette.Cream, new Vector2(0.5f, 0.5f), new Vector2(900, withNext ? 640 : 540), new Vector2(0, 40), 44);
+        var card = UiBuild.Box(cover.Transform, "Card", Palette.Cream, new Vector2(0.5f, 0.5f), new Vector2(900, (withNext ? 640 : 540) + extraHeight), new Vector2(0, 40), 44);
         var c = card.Transform;
         var band = UiBuild.Box(c, "Band", color, new Vector2(0.5f, 1), new Vector2(900, 200), Vector2.Zero, 44);
         band.RaycastTarget = false;
@@ -405,7 +407,7 @@ public static class PlayScreenBuilder
         return button;
     }
 
-    private static Image Icon(Transform parent, string name, string icon, Color color, Vector2 anchor, float size, Vector2 offset = default)
+    internal static Image Icon(Transform parent, string name, string icon, Color color, Vector2 anchor, float size, Vector2 offset = default)
     {
         var image = UiBuild.Box(parent, name, color, anchor, new Vector2(size, size), offset);
         image.Sprite = Icons.Get(icon);

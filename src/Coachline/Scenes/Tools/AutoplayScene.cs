@@ -72,8 +72,9 @@ public static class AutoplayScene
             {
                 var share = Driver.LevelTime > 0 ? 100.0 * Driver.TimeUsed / Driver.LevelTime : 0;
                 won = outcome == LevelOutcome.Completed;
-                line = string.Format(CultureInfo.InvariantCulture, "autoplay {0}: {1}, {2} s of {3} s ({4:0} %)",
-                    Label, outcome.ToString().ToLowerInvariant(), Driver.TimeUsed, Driver.LevelTime, share);
+                line = string.Format(CultureInfo.InvariantCulture, "autoplay {0}: {1}, {2} s of {3} s ({4:0} %){5}",
+                    Label, outcome.ToString().ToLowerInvariant(), Driver.TimeUsed, Driver.LevelTime, share,
+                    Driver.Detail.Length > 0 ? "; " + Driver.Detail : "");
             }
             else if (unfinished)
             {

@@ -38,7 +38,7 @@ public static partial class LevelVerifier
     {
         var self = Environment.ProcessPath ?? throw new InvalidOperationException("cannot find this program to run it again");
         var prefix = Path.GetFileNameWithoutExtension(self) == "dotnet" ? new[] { System.Reflection.Assembly.GetEntryAssembly()!.Location } : [];
-        var levels = Enum.GetValues<LevelMode>().SelectMany(m => Enumerable.Range(1, LevelFile.LevelsPerMode).Select(l => (Mode: m, Level: l))).ToList();
+        var levels = LevelModes.WithLevels.SelectMany(m => Enumerable.Range(1, LevelFile.LevelsPerMode).Select(l => (Mode: m, Level: l))).ToList();
         var keys = driver == DriverKind.Keys;
         var runs = levels.SelectMany(l => keys ? new[] { (l.Mode, l.Level, Driver: DriverKind.Autopilot), (l.Mode, l.Level, Driver: DriverKind.Keys) }
             : [(l.Mode, l.Level, Driver: DriverKind.Autopilot)]).ToList();
