@@ -253,12 +253,19 @@ internal static class SceneShaders
         uniform vec3 zenith;
         uniform vec3 horizon;
         uniform vec3 ground;
+        uniform float time;
         out vec3 direction;
         out vec3 gradient;
         out float haze;
+        out vec2 cloudUv;
+        out float cloudFade;
         void main() {
             direction = vertexPosition;
-            float up = normalize(vertexPosition).y;
+            vec3 d = normalize(vertexPosition);
+            float up = d.y;
+            // Where the cloud layer is seen: one divide a vertex instead of a pixel.
+            cloudUv = d.xz / (max(up, 0.0) + 0.12) * 0.35 + vec2(time * 0.001, time * 0.0005);
+            cloudFade = smoothstep(0.0, 0.12, up);
             gradient = up >= 0.0
                 ? mix(horizon, zenith, pow(clamp(up, 0.0, 1.0), 0.55))
                 : mix(horizon, ground, clamp(-up * 4.0, 0.0, 1.0));
@@ -274,6 +281,8 @@ internal static class SceneShaders
         in vec3 direction;
         in vec3 gradient;
         in float haze;
+        in vec2 cloudUv;
+        in float cloudFade;
         uniform vec3 fogColor;
         uniform vec4 sunDisc;
         uniform vec3 sunDirection;
@@ -309,9 +318,8 @@ internal static class SceneShaders
         #if CLOUDS
             if (up > 0.0) {
                 // Clouds from a tiling noise texture: far cheaper on software GL than noise worked out per pixel.
-                vec2 p = d.xz / (up + 0.12) * 0.35 + vec2(time * 0.001, time * 0.0005);
-                vec2 cloud = texture(texture0, p).rg;
-                float amount = smoothstep(1.0 - cloudCover, 1.15 - cloudCover * 0.5, cloud.r) * smoothstep(0.0, 0.12, up);
+                vec2 cloud = texture(texture0, cloudUv).rg;
+                float amount = smoothstep(1.0 - cloudCover, 1.15 - cloudCover * 0.5, cloud.r) * cloudFade;
                 vec3 shade = cloudColor * (0.8 + 0.3 * cloud.g);
                 color = mix(color, shade, amount);
             }

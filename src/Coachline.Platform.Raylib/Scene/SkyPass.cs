@@ -74,7 +74,9 @@ internal sealed class SkyPass : IDisposable
             var image = new Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var texture = LoadTextureFromImage(image);
             GenTextureMipmaps(ref texture);
-            SetTextureFilter(texture, TextureFilter.Trilinear);
+            // Bilinear from the nearest mipmap: half the texel reads of trilinear over much of the screen, and the
+            // soft noise shows no seam between mip levels.
+            SetTextureFilter(texture, TextureFilter.Bilinear);
             SetTextureWrap(texture, Raylib_cs.TextureWrap.Repeat);
             return texture;
         }
