@@ -44,7 +44,7 @@ if (options.ShowVersion)
 }
 
 if (options.VerifyLevels)
-    return LevelVerifier.Run(options.Coach ?? 1, options.Jobs ?? Environment.ProcessorCount, Console.Out, options.DataDir);
+    return LevelVerifier.Run(options.Coach ?? 1, options.Jobs ?? Environment.ProcessorCount, Console.Out, options.DataDir, options.Driver);
 
 // A level whose file is refused would start as an empty world with nobody at the stop.
 if ((options.Play ?? options.Autoplay) is { } chosen && DirectPlayScene.TryParse(chosen, out var chosenMode, out var chosenLevel)
@@ -142,7 +142,7 @@ int Run()
 void RegisterScenes(Engine engine, CommandLine options)
 {
     if (options.Autoplay is { } auto && DirectPlayScene.TryParse(auto, out var autoMode, out var autoLevel))
-        AutoplayScene.Register(engine, autoMode, autoLevel, options.Coach ?? 1, (line, won) =>
+        AutoplayScene.Register(engine, autoMode, autoLevel, options.Coach ?? 1, options.Driver, (line, won) =>
         {
             Console.WriteLine(line);
             autoplayWon = won;

@@ -32,8 +32,8 @@ public class CommandLineTests
         { "--play green:1 --play green:2", "--play is given twice" },
         { "--data-dir /tmp/a --data-dir /tmp/b", "--data-dir is given twice" },
         { "-h --help", "--help is given twice" },
-        { "verify-levels --seconds 5", "verify-levels takes only --coach, --jobs, --data-dir, not --seconds" },
-        { "verify-levels --headless", "verify-levels takes only --coach, --jobs, --data-dir, not --headless" },
+        { "verify-levels --seconds 5", "verify-levels takes only --coach, --jobs, --data-dir, --driver, not --seconds" },
+        { "verify-levels --headless", "verify-levels takes only --coach, --jobs, --data-dir, --driver, not --headless" },
         { "verify-levels --data-dir /tmp/x --jobs 2 --coach 3", null },
         { "--promo-server --play green:1", null },
     };

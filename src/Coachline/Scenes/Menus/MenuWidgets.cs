@@ -3,11 +3,10 @@ using Coachline.AudioUi;
 using Coachline.Platform.Objects;
 using Coachline.Platform.Rendering;
 using Coachline.Platform.UI;
-using Coachline.Scenes.Shared;
 
 namespace Coachline.Scenes.Menus;
 
-/// <summary>The menu's recurring pieces: cards, titles, back buttons, arrows, choices with a glow, notices, coins.</summary>
+/// <summary>The menu's recurring pieces: cards, titles, back buttons, arrows, glows, notices, coins.</summary>
 public static class MenuWidgets
 {
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
@@ -82,15 +81,6 @@ public static class MenuWidgets
         }
     }
 
-    /// <summary>A setting's choice: a button with a hidden "Glow" child that marks it as the one in force.</summary>
-    public static Button Choice(Transform parent, string name, string caption, Vector2 anchor, Vector2 size, Vector2 offset, Action onClick,
-        out GameObject glow)
-    {
-        var button = Widgets.Button(parent, name, caption, Palette.Slate, anchor, size, offset, onClick, 42);
-        glow = ChosenGlow(button.Transform, size, size.Y * 0.3f).GameObject;
-        return button;
-    }
-
     /// <summary>The "Glow" marker of a choice: a bright border and a tick in the corner, hidden until lit.</summary>
     public static Image ChosenGlow(Transform button, Vector2 size, float cornerRadius)
     {
@@ -124,9 +114,9 @@ public static class MenuWidgets
     }
 
     /// <summary>A message that slides in over the top of the screen for a few seconds, a light blinking on it; it never takes a click.</summary>
-    public static GameObject Notice(Transform parent, string name, string message, Color color)
+    public static GameObject Notice(Transform parent, string name, string message, Color color, Vector2? anchor = null, Vector2? offset = null)
     {
-        var box = UiBuild.Box(parent, name, color, new Vector2(0.62f, 1f), new Vector2(980, 120), new Vector2(0, -300), 40);
+        var box = UiBuild.Box(parent, name, color, anchor ?? new Vector2(0.62f, 1f), new Vector2(980, 120), offset ?? new Vector2(0, -300), 40);
         box.RaycastTarget = false;
         var light = UiBuild.Circle(box.Transform, "Light", Palette.Sun, new Vector2(0f, 0.5f), 36, new Vector2(60, 0));
         light.RectTransform.Pivot = Centre;
