@@ -1,5 +1,6 @@
 using System.Numerics;
 using Coachline.Platform.Rendering;
+using Coachline.Platform.Traffic;
 using static Coachline.Scenes.World.CityMeshes;
 
 namespace Coachline.Scenes.World;
@@ -34,6 +35,7 @@ internal sealed class CityPlan
         StreetFurnitureBuilder.AvenueTrees(Scenery);
         Outskirts(Scenery);
         Routes = CityRoutes.Build();
+        Lanes = CityLanes.Build();
     }
 
     public static CityPlan Shared => Built.Value;
@@ -51,6 +53,7 @@ internal sealed class CityPlan
     public int Sun { get; }
     public IReadOnlyList<Vector3> StreetPoints { get; }
     public IReadOnlyList<WorldRoute> Routes { get; }
+    public LaneNetwork Lanes { get; }
 
     /// <summary>Open land beyond the city's edge, so the view ends in fog over fields, not in a void.</summary>
     private static void Outskirts(SceneryPlan plan)
