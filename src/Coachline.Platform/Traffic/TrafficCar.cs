@@ -38,6 +38,9 @@ public sealed class TrafficCar(int index)
     public Vector3 Position { get; internal set; }
     public Vector3 Forward { get; internal set; }
 
+    /// <summary>Metres to the right of its lane's line: eased toward the verge for a coach over the middle of the road.</summary>
+    public float Shift { get; internal set; }
+
     public bool Braking { get; internal set; }
 
     /// <summary>The way it signals: straight for none.</summary>

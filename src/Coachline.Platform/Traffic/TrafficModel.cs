@@ -20,12 +20,19 @@ public sealed class TrafficModel
     /// <summary>Seconds between looks at which cars to take away and add.</summary>
     public const float ManageInterval = 0.25f;
 
+    /// <summary>How far a car eases toward the verge for a coach that comes at it over the middle of the road, metres.</summary>
+    public const float MaxShift = 1.1f;
+
     private const int MaxCuts = 48;
     private const float IndicateBefore = 40f;
+    private const float ShiftRate = 0.7f;
     private const float SpawnSpacing = 25f;
     private const float NearestSpawn = 40f;
 
     private readonly GameRandom random;
+    private readonly Lane[] lanes;
+    private readonly LaneJunction[] junctions;
+    private readonly TrafficSignal[] signals;
     private readonly TrafficCar[] cars;
     private readonly float[] acceleration;
     private readonly Cut[] cuts = new Cut[MaxCuts];
@@ -39,6 +46,10 @@ public sealed class TrafficModel
     public TrafficModel(LaneNetwork network, int capacity, int seed)
     {
         Network = network;
+        // Arrays, not the network's read-only lists: walking those would allocate an enumerator every step.
+        lanes = [.. network.Lanes];
+        junctions = [.. network.Junctions];
+        signals = [.. network.Signals];
         random = new GameRandom(seed);
         cars = new TrafficCar[capacity];
         for (var i = 0; i < capacity; i++)
@@ -114,7 +125,7 @@ public sealed class TrafficModel
     }
 
     public SignalAspect Aspect(Lane approach) =>
-        approach.Signal < 0 ? SignalAspect.Green : Network.Signals[approach.Signal].Aspect(approach.SignalGroup, Time);
+        approach.Signal < 0 ? SignalAspect.Green : signals[approach.Signal].Aspect(approach.SignalGroup, Time);
 
     /// <summary>Puts a car on <paramref name="lane"/> at <paramref name="s"/>; false if the pool is full. For tests and set pieces.</summary>
     public TrafficCar? Place(int lane, float s, float speed, DriverProfile driver, int kind = 0)
@@ -135,7 +146,6 @@ public sealed class TrafficModel
     {
         if (car.Wrecked)
             return -IntelligentDriver.MaxBraking;
-        var lanes = Network.Lanes;
         var lane = lanes[car.Lane];
         var desired = lane.SpeedLimit * car.SpeedFactor;
         var gap = IntelligentDriver.NoLeader;
@@ -157,7 +167,7 @@ public sealed class TrafficModel
             for (var c = 0; c < cutCount; c++)
             {
                 ref readonly var cut = ref cuts[c];
-                if (cut.Lane != l || (hop == 0 && cut.To <= car.S - half))
+                if (cut.Lane != l || (hop == 0 && cut.To <= car.S - half) || MathF.Abs(cut.Side - car.Shift) > cut.Across + car.HalfWidth + 0.15f)
                     continue;
                 var g = MathF.Max(0f, baseDistance + cut.From - half);
                 if (g < gap)
@@ -195,7 +205,7 @@ public sealed class TrafficModel
     /// <summary>Whether <paramref name="car"/>, <paramref name="toLine"/> metres before the line, may go into <paramref name="through"/>.</summary>
     private bool MayEnter(TrafficCar car, Lane approach, Lane through, float toLine)
     {
-        var junction = Network.Junctions[through.Junction];
+        var junction = junctions[through.Junction];
         if (junction.Signal >= 0)
         {
             var aspect = Aspect(approach);
@@ -211,7 +221,7 @@ public sealed class TrafficModel
         {
             if (!other.Active || other == car || !other.Granted)
                 continue;
-            var holds = Network.Lanes[other.Lane].InJunction ? Network.Lanes[other.Lane] : other.Next >= 0 ? Network.Lanes[other.Next] : null;
+            var holds = lanes[other.Lane].InJunction ? lanes[other.Lane] : other.Next >= 0 ? lanes[other.Next] : null;
             if (holds is not null && holds.Junction == through.Junction && junction.Conflicts[through.Slot, holds.Slot])
                 return false;
         }
@@ -219,7 +229,7 @@ public sealed class TrafficModel
         for (var c = 0; c < cutCount; c++)
         {
             ref readonly var cut = ref cuts[c];
-            var lane = Network.Lanes[cut.Lane];
+            var lane = lanes[cut.Lane];
             if (cut.Lane == through.Index || (lane.Junction == through.Junction && junction.Conflicts[through.Slot, lane.Slot]))
                 return false;
             if (cut.Lane == exit && cut.From < car.Length + 4f)
@@ -254,7 +264,6 @@ public sealed class TrafficModel
         car.Speed = speed;
         car.Acceleration = a;
         car.S += advance;
-        var lanes = Network.Lanes;
         while (car.S > lanes[car.Lane].Length)
         {
             var from = lanes[car.Lane];
@@ -275,7 +284,21 @@ public sealed class TrafficModel
             : car.Next >= 0 && lanes[car.Next].InJunction && onLane.Length - car.S < IndicateBefore ? lanes[car.Next].Turn
             : LaneTurn.Straight;
         car.Indicator = car.Wrecked ? LaneTurn.Straight : turn;
+        var shift = car.Wrecked ? car.Shift : HeadOn(car) ? MaxShift : 0f;
+        car.Shift += Math.Clamp(shift - car.Shift, -ShiftRate * dt, ShiftRate * dt);
         car.Braking = a < -0.4f || car.Speed < 0.2f;
+    }
+
+    /// <summary>Whether the coach comes at <paramref name="car"/> along its own lane, within a few seconds.</summary>
+    private bool HeadOn(TrafficCar car)
+    {
+        for (var c = 0; c < cutCount; c++)
+        {
+            ref readonly var cut = ref cuts[c];
+            if (cut.Lane == car.Lane && cut.Facing < -0.3f && cut.From > car.S - car.Length && cut.From - car.S < 60f)
+                return true;
+        }
+        return false;
     }
 
     /// <summary>A turn at the junction ahead: mostly straight on, sometimes left or right.</summary>
@@ -286,11 +309,11 @@ public sealed class TrafficModel
             return -1;
         var total = 0f;
         foreach (var n in choices)
-            total += Weight(Network.Lanes[n]);
+            total += Weight(lanes[n]);
         var pick = random.Value * total;
         foreach (var n in choices)
         {
-            pick -= Weight(Network.Lanes[n]);
+            pick -= Weight(lanes[n]);
             if (pick <= 0f)
                 return n;
         }
@@ -308,7 +331,7 @@ public sealed class TrafficModel
         var p = Lane.Flat(o.Position);
         var right = new Vector2(-o.Forward.Y, o.Forward.X);
         var reach = o.HalfLength + LaneHalfWidth + 3f;
-        foreach (var lane in Network.Lanes)
+        foreach (var lane in lanes)
         {
             if (cutCount == MaxCuts)
                 break;
@@ -319,7 +342,7 @@ public sealed class TrafficModel
             var across = new Vector2(-dir.Y, dir.X);
             var alongExtent = MathF.Abs(Vector2.Dot(o.Forward, dir)) * o.HalfLength + MathF.Abs(Vector2.Dot(right, dir)) * o.HalfWidth;
             var acrossExtent = MathF.Abs(Vector2.Dot(o.Forward, across)) * o.HalfLength + MathF.Abs(Vector2.Dot(right, across)) * o.HalfWidth;
-            if (MathF.Abs(side) > acrossExtent + LaneHalfWidth)
+            if (MathF.Abs(side) > acrossExtent + LaneHalfWidth + MaxShift)
                 continue;
             // Beyond an end of the lane the stretch may miss it altogether.
             var beyond = MathF.Sqrt(MathF.Max(0f, distance * distance - side * side));
@@ -331,7 +354,7 @@ public sealed class TrafficModel
                 (from, to) = (lane.Length + beyond - alongExtent, lane.Length + beyond + alongExtent);
             if (to < 0f || from > lane.Length)
                 continue;
-            cuts[cutCount++] = new Cut(lane.Index, from, to, Vector2.Dot(o.Velocity, dir), Vector2.Dot(o.Forward, dir));
+            cuts[cutCount++] = new Cut(lane.Index, from, to, Vector2.Dot(o.Velocity, dir), Vector2.Dot(o.Forward, dir), side, acrossExtent);
         }
     }
 
@@ -342,7 +365,7 @@ public sealed class TrafficModel
         for (var c = 0; c < cutCount; c++)
         {
             ref readonly var cut = ref cuts[c];
-            var lane = Network.Lanes[cut.Lane];
+            var lane = lanes[cut.Lane];
             if (lane.Signal < 0 || cut.Facing < 0.7f)
                 continue;
             frontSeen[lane.Index] = true;
@@ -378,7 +401,7 @@ public sealed class TrafficModel
         var pick = random.Value * openLength[^1];
         var k = Array.BinarySearch(openLength, pick);
         k = Math.Clamp(k < 0 ? ~k : k, 0, openLanes.Length - 1);
-        var lane = Network.Lanes[openLanes[k]];
+        var lane = lanes[openLanes[k]];
         var s = random.Range(3f, lane.Length - 12f);
         // Every draw is made whether the place is taken or not, so a run repeats exactly.
         var factor = random.Range(0.85f, 1.1f);
@@ -424,7 +447,8 @@ public sealed class TrafficModel
         car.Wrecked = false;
         car.Braking = false;
         car.Indicator = LaneTurn.Straight;
-        var l = Network.Lanes[lane];
+        car.Shift = 0f;
+        var l = lanes[lane];
         car.Next = l.InJunction ? l.Next[0] : ChooseNext(l);
         ActiveCount++;
     }
@@ -452,7 +476,7 @@ public sealed class TrafficModel
     {
         var half = car.Length * 0.4f;
         var front = PointAhead(car, half);
-        var lane = Network.Lanes[car.Lane];
+        var lane = lanes[car.Lane];
         lane.Sample(car.S - half, out var back, out _);
         var d = front - back;
         if (d.LengthSquared() < 1e-6f)
@@ -461,23 +485,27 @@ public sealed class TrafficModel
             d = new Vector3(dir.X, 0f, dir.Y);
         }
         forward = Vector3.Normalize(d);
-        return (front + back) * 0.5f;
+        var right = Vector3.Normalize(new Vector3(-forward.Z, 0f, forward.X));
+        return (front + back) * 0.5f + right * car.Shift;
     }
 
     /// <summary>A point <paramref name="ahead"/> metres down the car's way, into the next lane where this one ends.</summary>
     private Vector3 PointAhead(TrafficCar car, float ahead)
     {
-        var lane = Network.Lanes[car.Lane];
+        var lane = lanes[car.Lane];
         var s = car.S + ahead;
         if (s > lane.Length && car.Next >= 0)
         {
-            Network.Lanes[car.Next].Sample(s - lane.Length, out var p, out _);
+            lanes[car.Next].Sample(s - lane.Length, out var p, out _);
             return p;
         }
         lane.Sample(s, out var q, out _);
         return q;
     }
 
-    /// <summary>A stretch of a lane the coach covers, its speed along the lane and how squarely it faces along it.</summary>
-    private readonly record struct Cut(int Lane, float From, float To, float Speed, float Facing);
+    /// <summary>
+    /// A stretch of a lane the coach covers, its speed along the lane, how squarely it faces along it, where its
+    /// centre is to the side of the lane's line and how far it reaches across.
+    /// </summary>
+    private readonly record struct Cut(int Lane, float From, float To, float Speed, float Facing, float Side, float Across);
 }

@@ -5,6 +5,7 @@ using Coachline.Platform.Input;
 using Coachline.Platform.Rendering;
 using Coachline.Platform.Vehicles;
 using Coachline.Play;
+using Coachline.Traffic;
 
 namespace Coachline.Settings;
 
@@ -58,8 +59,9 @@ public sealed class DesktopSettings
             v => controls.KeyboardSteerSensitivity = v / 100f);
         SelfCentring = new NumberSetting(Prefix + "SelfCentring", "Self-centring speed", SteerRates, 100, Percent,
             v => controls.KeyboardSelfCentring = v / 100f);
+        Traffic = new ChoiceSetting<TrafficDensity>(Prefix + "Traffic", "Traffic", TrafficDensity.Normal, d => d.ToString(), _ => { });
         All = [MasterVolume, MusicVolume, EffectsVolume, WindowMode, RenderScale, Graphics, FrameRateCap,
-            Units, Map, Mirrors, Subtitles, HelpLine, SteerSensitivity, SelfCentring];
+            Units, Map, Mirrors, Subtitles, HelpLine, SteerSensitivity, SelfCentring, Traffic];
         Bindings = PlayActions.Define(engine);
         foreach (var setting in All)
             setting.Changed += Save;
@@ -98,6 +100,9 @@ public sealed class DesktopSettings
     public ToggleSetting HelpLine { get; }
     public NumberSetting SteerSensitivity { get; }
     public NumberSetting SelfCentring { get; }
+
+    /// <summary>How busy the roads are; read when a level is laid out, so a change shows from the next level on.</summary>
+    public ChoiceSetting<TrafficDensity> Traffic { get; }
 
     /// <summary>In the order the settings screen lists them.</summary>
     public IReadOnlyList<Setting> All { get; }

@@ -63,7 +63,11 @@ public sealed class LevelDriver : Component
         yield return new WaitUntil(() => coach.EngineRunning || Over);
 
         Phase = "driving to the stop";
-        input = new AutopilotInput(new RouteFollower(new RoutePath(level.Route), coach, TopSpeed));
+        input = new AutopilotInput(new RouteFollower(new RoutePath(level.Route), coach, TopSpeed)
+        {
+            Traffic = Traffic.TrafficSystem.Instance,
+            HalfLength = (player.BodyBoxCollider?.Size.Z ?? 12f) * 0.5f,
+        });
         input.ParkAt(stop);
         DrivingControls.Of(Engine).AddSource(input);
         yield return new WaitUntil(() => input.Parking is { Holding: true } || Over);
