@@ -24,7 +24,7 @@ internal sealed class Lane
     public List<float> LegLengths { get; }
 
     /// <summary>The hill road of each leg and whether the lane runs along it from its start; none in the city.</summary>
-    public List<(Coachline.Scenes.World.RoadPath Road, bool Forward)> LegRoads { get; } = [];
+    public List<(Coachline.Scenes.World.Shared.RoadPath Road, bool Forward)> LegRoads { get; } = [];
     public float Length => Distance[^1];
 
     public static Vector2 Flat(Vector3 p) => new(p.X, p.Z);

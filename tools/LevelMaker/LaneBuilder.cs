@@ -1,5 +1,7 @@
 using System.Numerics;
-using Coachline.Scenes.World;
+using Coachline.Scenes.World.City;
+using Coachline.Scenes.World.Hills;
+using Coachline.Scenes.World.Shared;
 
 namespace LevelMaker;
 

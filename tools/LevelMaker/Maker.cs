@@ -4,6 +4,9 @@ using System.Text;
 using Coachline.Platform.Physics;
 using Coachline.Play.Levels;
 using Coachline.Scenes.World;
+using Coachline.Scenes.World.City;
+using Coachline.Scenes.World.Hills;
+using Coachline.Scenes.World.Shared;
 
 namespace LevelMaker;
 

@@ -71,6 +71,16 @@ public sealed class HouseAdNetwork : IAdvertisingSdk
     /// <summary>The rewarded video or interstitial on screen now, if any.</summary>
     public FullScreenAd? ShownFullScreenAd => stage is { IsDestroyed: false } ? stage.Current : null;
 
+    /// <summary>
+    /// A full-screen ad is on screen, or was closed this frame: the key that closed it must not also act on the
+    /// game under it, whichever of the two read the keys first.
+    /// </summary>
+    public bool CoversGame => ShownFullScreenAd is not null || closedFrame == Engine.Time.FrameCount;
+
+    private int closedFrame = -1;
+
+    internal void NoteClosed() => closedFrame = Engine.Time.FrameCount;
+
     public IReadOnlyList<HouseBannerView> Banners => banners;
 
     internal Engine Engine { get; }

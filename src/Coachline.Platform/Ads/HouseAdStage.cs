@@ -49,6 +49,7 @@ internal sealed class HouseAdStage : Component
         ad.GameObject.SetActive(false);
         Engine.Destroy(ad.GameObject);
         Current = null;
+        network.NoteClosed();
         if (waiting.TryDequeue(out var next))
             Show(next);
     }

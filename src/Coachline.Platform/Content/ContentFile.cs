@@ -17,16 +17,11 @@ public static class ContentFile
     public static byte[] ReadAllBytes(string folder, string name, long maxBytes)
     {
         var path = Resolve(folder, name);
-        // Before opening: a FIFO would block the open for good, and devices or /proc files have no size of their
-        // own (they report 0), so an empty size is refused along with them.
-        var info = new FileInfo(path);
-        if (!info.Exists || info.Length == 0)
-            throw new ContentFileException(info.Exists || Directory.Exists(path) ? $"'{name}' is empty or not a regular file" : $"'{name}' does not exist");
-        if (info.Length > maxBytes)
-            throw TooLarge(name, maxBytes);
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+        using var stream = OpenRegular(path, name, maxBytes, FileShare.Read);
+        if (stream.Length == 0)
+            throw new ContentFileException($"'{name}' is empty");
         // The cap holds even for a file that grows while it is read.
-        var buffer = new byte[info.Length];
+        var buffer = new byte[stream.Length];
         var read = 0;
         while (read < buffer.Length && stream.Read(buffer, read, buffer.Length - read) is var n and > 0)
             read += n;
@@ -39,6 +34,27 @@ public static class ContentFile
 
     public static string ReadAllText(string folder, string name, long maxBytes) =>
         Encoding.UTF8.GetString(ReadAllBytes(folder, name, maxBytes));
+
+    /// <summary>
+    /// Copies the regular file at <paramref name="path"/> (wherever its links lead) to a new file at
+    /// <paramref name="destination"/>, at most <paramref name="maxBytes"/> of it; anything larger or not a regular
+    /// file is refused before a byte is written.
+    /// </summary>
+    public static void Copy(string path, string destination, long maxBytes)
+    {
+        var name = Path.GetFileName(path);
+        using var source = OpenRegular(path, name, maxBytes, FileShare.ReadWrite | FileShare.Delete);
+        using var target = new FileStream(destination, FileMode.CreateNew, FileAccess.Write);
+        var buffer = new byte[81920];
+        long copied = 0;
+        while (source.Read(buffer) is var n and > 0)
+        {
+            // The cap holds for a file that grows while it is copied.
+            if ((copied += n) > maxBytes)
+                throw TooLarge(name, maxBytes);
+            target.Write(buffer, 0, n);
+        }
+    }
 
     /// <summary>The real path of <paramref name="name"/> inside <paramref name="folder"/>, links followed; refused when it leads out.</summary>
     public static string Resolve(string folder, string name)
@@ -58,6 +74,25 @@ public static class ContentFile
         if (!path.StartsWith(inside, OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal))
             throw new ContentFileException($"'{name}' leads outside the folder (to '{path}')");
         return path;
+    }
+
+    /// <summary>Opened only when it is a regular file: a FIFO would block the open for good, a device may never end.</summary>
+    private static FileStream OpenRegular(string path, string name, long maxBytes, FileShare share)
+    {
+        switch (FileKinds.Of(path))
+        {
+            case FileKind.None:
+                throw new ContentFileException($"'{name}' does not exist");
+            case FileKind.Folder:
+                throw new ContentFileException($"'{name}' is a folder, not a file");
+            case FileKind.Special:
+                throw new ContentFileException($"'{name}' is not a regular file");
+        }
+        var stream = new FileStream(path, FileMode.Open, FileAccess.Read, share, 1, FileOptions.SequentialScan);
+        if (stream.Length <= maxBytes)
+            return stream;
+        stream.Dispose();
+        throw TooLarge(name, maxBytes);
     }
 
     private static Exception TooLarge(string name, long maxBytes) =>

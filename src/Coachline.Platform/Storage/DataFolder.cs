@@ -1,3 +1,5 @@
+using Coachline.Platform.Content;
+
 namespace Coachline.Platform.Storage;
 
 /// <summary>
@@ -7,15 +9,17 @@ namespace Coachline.Platform.Storage;
 public sealed class DataFolder : IDisposable
 {
     public const string LockFileName = "coachline.lock";
+    /// <summary>EROFS, which .NET reports as a plain I/O error carrying the number.</summary>
+    private const int ReadOnlyFileSystem = 30;
 
-    /// <summary>Null when no lock could be made there (a read-only folder): nothing is written there either.</summary>
+    /// <summary>Null when no lock could be made there (a read-only folder without one): nothing is written there either.</summary>
     private readonly FileStream? lockFile;
 
     private DataFolder(FileStream? lockFile) => this.lockFile = lockFile;
 
     /// <summary>
     /// Makes the folder if need be and takes its lock. Null, with <paramref name="error"/> in plain words, when
-    /// the path is not a usable folder or another copy of the game holds it.
+    /// the path is not a usable folder, another copy of the game holds it, or its lock cannot be taken.
     /// </summary>
     public static DataFolder? Claim(string path, out string? error)
     {
@@ -40,20 +44,34 @@ public sealed class DataFolder : IDisposable
             return null;
         }
         var lockPath = Path.Combine(path, LockFileName);
+        // Only a regular file can be locked; anything else in its place would leave the folder unguarded.
+        if (FileKinds.Of(lockPath) is FileKind.Folder or FileKind.Special)
+        {
+            error = $"the data folder '{path}' cannot be guarded against a second copy of the game: '{LockFileName}' in it is not a file (remove it)";
+            return null;
+        }
         try
         {
             // FileShare.None is an exclusive advisory lock on Linux, released by the kernel however the holder dies.
             return new DataFolder(new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
         }
-        catch (IOException) when (IsHeldByAnother(lockPath))
-        {
-            error = $"the game is already running with the data folder '{path}'";
-            return null;
-        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A read-only folder: the store reports that it cannot save, and there is nothing to share.
-            return new DataFolder(null);
+            if (File.Exists(lockPath))
+            {
+                // A lock file that cannot be written (in a read-only folder, say) can still be locked for reading.
+                if (TakeReadOnly(lockPath) is { } readOnly)
+                    return new DataFolder(readOnly);
+                error = $"the game is already running with the data folder '{path}'";
+                return null;
+            }
+            if (e is UnauthorizedAccessException || e.HResult == ReadOnlyFileSystem)
+            {
+                // A read-only folder with no lock in it: the store reports that it cannot save, and there is nothing to share.
+                return new DataFolder(null);
+            }
+            error = $"the data folder '{path}' cannot be guarded against a second copy of the game ({e.Message})";
+            return null;
         }
     }
 
@@ -72,21 +90,15 @@ public sealed class DataFolder : IDisposable
         return null;
     }
 
-    private static bool IsHeldByAnother(string lockPath)
+    private static FileStream? TakeReadOnly(string lockPath)
     {
         try
         {
-            // Read access needs no write permission: if this is refused too, the lock is what stands in the way.
-            using var probe = new FileStream(lockPath, FileMode.Open, FileAccess.Read, FileShare.None);
-            return false;
+            return new FileStream(lockPath, FileMode.Open, FileAccess.Read, FileShare.None);
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return File.Exists(lockPath);
-        }
-        catch (UnauthorizedAccessException)
-        {
-            return false;
+            return null;
         }
     }
 }

@@ -61,6 +61,7 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>Opens the store at <paramref name="path"/>; never throws, whatever the file or its folder is like.</summary>
     public static PreferenceStore Open(string path, Log log)
     {
+        StoreCopyFolder.RemoveLeftovers(log);
         StoreFile? file = null;
         try
         {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Coachline.Platform.Content;
 using Coachline.Platform.Diagnostics;
 using Microsoft.Data.Sqlite;
 using SQLitePCL;
@@ -15,7 +16,7 @@ namespace Coachline.Platform.Storage;
 /// </remarks>
 internal sealed class StoreFile : IDisposable
 {
-    private static readonly string[] Columns = ["key", "int_value", "text_value"];
+    private const string Shape = "table (key TEXT PRIMARY KEY, int_value INTEGER, text_value TEXT)";
     private readonly SqliteConnection connection;
     private readonly sqlite3 db;
 
@@ -25,11 +26,18 @@ internal sealed class StoreFile : IDisposable
         db = connection.Handle!;
     }
 
+    /// <summary>A store copied to be read elsewhere is this large at most; saved progress is a few kilobytes.</summary>
+    public const long MaxCopyBytes = 64L * 1024 * 1024;
+
     /// <summary>Opens and checks the file, waiting at most <paramref name="busyWaitMs"/> for another writer.</summary>
     public static StoreFile Open(string path, int busyWaitMs)
     {
         if (Directory.Exists(path))
             throw new IOException($"'{Path.GetFileName(path)}' is a folder, not a file");
+        // SQLite would wait for good on a FIFO, and take a device for an empty store and write into it.
+        foreach (var part in new[] { path, path + "-wal", path + "-shm" })
+            if (FileKinds.Of(part) == FileKind.Special)
+                throw new ContentFileException($"'{Path.GetFileName(part)}' is not a regular file");
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = path,
@@ -57,31 +65,25 @@ internal sealed class StoreFile : IDisposable
         }
     }
 
-    /// <summary>Reads a copy of the file (and its journal) made elsewhere, for a file that cannot be opened in place.</summary>
+    /// <summary>
+    /// Reads a copy of the file (and its journal) made elsewhere, for a file that cannot be opened in place. Only
+    /// regular files of at most <see cref="MaxCopyBytes"/> are copied; anything else is a <see cref="ContentFileException"/>.
+    /// </summary>
     public static Dictionary<string, object> ReadCopy(string path, Log log)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "coachline-store-copy-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
+        using var folder = StoreCopyFolder.Make();
+        var copy = Path.Combine(folder.Path, Path.GetFileName(path));
+        ContentFile.Copy(path, copy, MaxCopyBytes);
+        if (FileKinds.Of(path + "-wal") != FileKind.None)
+            ContentFile.Copy(path + "-wal", copy + "-wal", MaxCopyBytes);
         try
         {
-            var copy = Path.Combine(folder, Path.GetFileName(path));
-            File.Copy(path, copy);
-            if (File.Exists(path + "-wal"))
-                File.Copy(path + "-wal", copy + "-wal");
             using var file = Open(copy, busyWaitMs: 0);
             return file.ReadAll(log);
         }
         finally
         {
             SqliteConnection.ClearAllPools();
-            try
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-            catch (IOException)
-            {
-                // Only a temporary copy: the system's cleaning takes it later.
-            }
         }
     }
 
@@ -170,17 +172,25 @@ internal sealed class StoreFile : IDisposable
         _ => $"'{value}'",
     };
 
-    /// <summary>A prefs table of another shape is not ours to read or to write into.</summary>
+    /// <summary>
+    /// A prefs table of another shape is not ours to read or to write into: the columns, their types and the key
+    /// the saves rely on must all be ours (a table without that key would refuse every save of the run).
+    /// </summary>
     private void CheckSchema()
     {
-        var columns = new List<string>();
-        using (var info = Prepare("SELECT name FROM pragma_table_info('prefs');"))
-            while (Step(info))
-                columns.Add(Column(info, 0) as string ?? "");
-        if (columns.Count == 0)
+        var kind = Text("SELECT type FROM sqlite_master WHERE name = 'prefs';");
+        if (kind is null)
+        {
             Execute("CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, int_value INTEGER, text_value TEXT);");
-        else if (!columns.SequenceEqual(Columns, StringComparer.OrdinalIgnoreCase))
-            throw StoreErrors.Damaged($"the prefs table has the columns ({string.Join(", ", columns)})");
+            return;
+        }
+        var columns = new List<string>();
+        using (var info = Prepare("SELECT name, type, pk FROM pragma_table_info('prefs');"))
+            while (Step(info))
+                columns.Add($"{Column(info, 0)} {Column(info, 1)}{(Column(info, 2) is 1L ? " PRIMARY KEY" : "")}");
+        var shape = $"{kind} ({string.Join(", ", columns)})";
+        if (!string.Equals(shape, Shape, StringComparison.OrdinalIgnoreCase))
+            throw StoreErrors.Damaged($"the prefs table has the shape {shape}, not {Shape}");
     }
 
     private sqlite3_stmt Prepare(string sql)

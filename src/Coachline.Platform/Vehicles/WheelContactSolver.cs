@@ -18,6 +18,13 @@ internal sealed class WheelContactSolver
     /// <summary>How far, in wheel radii, a wheel may move along a plane its rays found before it casts again: the span of its rays.</summary>
     private const float PlaneReach = 0.55f;
 
+    /// <summary>
+    /// How far above the top of its travel, in wheel radii, a wheel's rays start. A coach pushed down onto a bank
+    /// or a crest still finds the ground under its tyres (and the bump stop lifts it off) instead of casting from
+    /// under the surface, finding nothing and leaving the body to rest on its hull, where no tyre can drive it.
+    /// </summary>
+    private const float Headroom = 1f;
+
     /// <summary>Room around a wheel's rays for the edge guard's nudge and rounding.</summary>
     private const float Margin = 0.01f;
     private readonly List<IDynamicTreeProxy> near = [];
@@ -194,9 +201,9 @@ internal sealed class WheelContactSolver
     private void SenseGround(WheelState w, Vector3 origin, Quaternion rotation, Vector3 up, Vector3 forward)
     {
         var ws = w.Settings;
-        var top = WheelCentre(w, origin, rotation) + up * ws.SuspensionTravel;
+        var top = RayTop(w, origin, rotation, up);
         var heading = Heading(w, forward, up);
-        var length = ws.SuspensionTravel + ws.Radius;
+        var length = RayLength(ws);
         // Rays ahead of and behind the centre let a wheel climb a kerb edge instead of jumping onto it. All of them
         // lie in one small box: the shapes there are gathered once for every ray.
         var reach = MathF.Abs(RayOffsets[1]) * ws.Radius * Vector3.Abs(heading) + new Vector3(Margin);
@@ -207,7 +214,8 @@ internal sealed class WheelContactSolver
         for (var r = 0; r < RayOffsets.Length; r++)
         {
             var dx = RayOffsets[r] * ws.Radius;
-            hitFound[r] = physics.RayCast(top + heading * dx, -up, length, out hits[r], notSelf, guardEdges: false, near);
+            // A ray that starts inside a solid (a wall the coach leans on) says nothing about the ground.
+            hitFound[r] = physics.RayCast(top + heading * dx, -up, length, out hits[r], notSelf, guardEdges: false, near) && hits[r].Distance > 0f;
             if (hitFound[r] && CentreTravel(ws, r) < best)
             {
                 best = CentreTravel(ws, r);
@@ -233,7 +241,7 @@ internal sealed class WheelContactSolver
         if (!w.OnPlane)
             return false;
         var ws = w.Settings;
-        var top = WheelCentre(w, origin, rotation) + up * ws.SuspensionTravel;
+        var top = RayTop(w, origin, rotation, up);
         var reach = PlaneReach * ws.Radius;
         if (Vector3.DistanceSquared(top, w.PlaneSensedFrom) > reach * reach)
             return false;
@@ -242,7 +250,7 @@ internal sealed class WheelContactSolver
         if (facing > -0.5f)
             return false;
         var heading = Heading(w, forward, up);
-        var length = ws.SuspensionTravel + ws.Radius;
+        var length = RayLength(ws);
         for (var r = 0; r < RayOffsets.Length; r++)
         {
             var start = top + heading * (RayOffsets[r] * ws.Radius);
@@ -307,12 +315,17 @@ internal sealed class WheelContactSolver
         w.PlaneSensedFrom = top;
     }
 
-    /// <summary>How far the wheel's centre sits below the top of its travel by ray <paramref name="r"/>'s hit.</summary>
+    /// <summary>How far the wheel's centre sits below the top of its travel by ray <paramref name="r"/>'s hit (below zero: past the bump stop).</summary>
     private float CentreTravel(WheelSettings ws, int r)
     {
         var dx = RayOffsets[r] * ws.Radius;
-        return hits[r].Distance - MathF.Sqrt(ws.Radius * ws.Radius - dx * dx);
+        return hits[r].Distance - Headroom * ws.Radius - MathF.Sqrt(ws.Radius * ws.Radius - dx * dx);
     }
+
+    private static Vector3 RayTop(WheelState w, Vector3 origin, Quaternion rotation, Vector3 up) =>
+        WheelCentre(w, origin, rotation) + up * (w.Settings.SuspensionTravel + Headroom * w.Settings.Radius);
+
+    private static float RayLength(WheelSettings ws) => ws.SuspensionTravel + (1f + Headroom) * ws.Radius;
 
     private void ApplyAntiRoll(VehicleSettings s)
     {

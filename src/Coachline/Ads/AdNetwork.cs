@@ -7,4 +7,7 @@ namespace Coachline.Ads;
 public static class AdNetwork
 {
     public static IAdvertisingSdk Of(Engine engine) => HouseAdNetwork.Of(engine);
+
+    /// <summary>An interstitial or rewarded video is on screen, or was closed this frame.</summary>
+    public static bool CoversGame(Engine engine) => HouseAdNetwork.Of(engine).CoversGame;
 }

@@ -1,5 +1,4 @@
 using System.Collections;
-using Coachline.Menus;
 using Coachline.Platform;
 using Coachline.Platform.Ads;
 using Coachline.Platform.Animation;
@@ -84,6 +83,15 @@ public sealed class AdsManager : Component
 
     public bool MoveOnAfterAd() => IsMoveOn;
 
+    /// <summary>
+    /// Something of an interstitial sequence lies over the screen: the notice, the ad itself (also in the frame it
+    /// was closed) or the native stand-in.
+    /// </summary>
+    public bool CoversScreen() =>
+        AdMayAppearPanel is { ActiveSelf: true }
+        || AdNetwork.CoversGame(Engine)
+        || NativeFullScreenPanel?.GetComponent<Animator>()?.GetBool(NativeAdvancedInterstitial.InParameter) == true;
+
     public void AfterAd()
     {
         AdMayAppearPanel?.SetActive(false);
@@ -94,17 +102,16 @@ public sealed class AdsManager : Component
 
     public void RewardedVideoAdResult(bool result)
     {
-        var menu = MainMenu.Instance;
-        if (menu is null)
+        if (Engine.FindObjectOfType<IRewardedVideoAudience>() is not { } audience)
             return;
         if (result)
         {
             GameManager.Instance?.UpdateCurrencyStatus(VideoReward);
-            StartRoutine(menu.ShowNotification(menu.CoinsRewardedMsg));
+            audience.CoinsRewarded();
         }
         else
         {
-            StartRoutine(menu.ShowNotification(menu.NoAdAvailableMsg));
+            audience.NoAdAvailable();
         }
     }
 

@@ -1,4 +1,5 @@
 using Coachline.Platform.Objects;
+using Coachline.Play.Levels;
 using Coachline.State;
 
 namespace Coachline.Menus;
@@ -12,28 +13,14 @@ public sealed partial class MainMenu
     {
         Click();
         ModeSelectionPanel?.SetActive(false);
-        if (Game is { } game)
+        if (Game is { } game && LevelChoices.TryGetValue((LevelMode)m, out var choice))
         {
-            switch (m)
-            {
-                case 0:
-                    GreenLevelsPanel?.SetActive(true);
-                    (game.IsGreenMode, game.IsSnowMode, game.IsCityMode) = (true, false, false);
-                    break;
-                case 1:
-                    SnowLevelsPanel?.SetActive(true);
-                    (game.IsGreenMode, game.IsSnowMode, game.IsCityMode) = (false, true, false);
-                    break;
-                case 2:
-                    CityLevelsPanel?.SetActive(true);
-                    (game.IsGreenMode, game.IsSnowMode, game.IsCityMode) = (false, false, true);
-                    break;
-            }
+            choice.Panel?.SetActive(true);
+            game.Mode = (LevelMode)m;
         }
         CheckLevelsStatus();
-        GetMaxGreenLevelUnlockedIndex();
-        GetMaxSnowLevelUnlockedIndex();
-        GetMaxCityLevelUnlockedIndex();
+        foreach (var mode in LevelChoices.Keys)
+            PreselectLevel(mode);
     }
 
     /// <summary>Makes the buttons of unlocked levels pressable; locked ones are left as they are.</summary>
@@ -41,9 +28,8 @@ public sealed partial class MainMenu
     {
         if (Game is not { } game)
             return;
-        Unlock(GreenLevelButton, game.GreenLevelsDataList);
-        Unlock(SnowLevelButton, game.SnowLevelsDataList);
-        Unlock(CityLevelButton, game.CityLevelsDataList);
+        foreach (var (mode, choice) in LevelChoices)
+            Unlock(choice.Buttons, game.Levels(mode));
     }
 
     private static void Unlock(GameObject[] buttons, List<LevelItem> levels)
@@ -53,22 +39,18 @@ public sealed partial class MainMenu
                 button.Interactable = true;
     }
 
-    public void GetMaxGreenLevelUnlockedIndex()
+    private void HideLevelChoices()
     {
-        if (Game is { } game && Preselect(GreenLevelButton, game.GreenLevelsDataList, out var k))
-            (MaxGreenLevelUnlockedIndex, game.SelectedGreenLevel) = (k, game.GreenLevelsDataList[k]);
+        foreach (var choice in LevelChoices.Values)
+            choice.Panel?.SetActive(false);
     }
 
-    public void GetMaxSnowLevelUnlockedIndex()
+    /// <summary>Chooses the last level of the mode's unbroken unlocked run, as the menu offers it first.</summary>
+    private void PreselectLevel(LevelMode mode)
     {
-        if (Game is { } game && Preselect(SnowLevelButton, game.SnowLevelsDataList, out var k))
-            (MaxSnowLevelUnlockedIndex, game.SelectedSnowLevel) = (k, game.SnowLevelsDataList[k]);
-    }
-
-    public void GetMaxCityLevelUnlockedIndex()
-    {
-        if (Game is { } game && Preselect(CityLevelButton, game.CityLevelsDataList, out var k))
-            (MaxCityLevelUnlockedIndex, game.SelectedCityLevel) = (k, game.CityLevelsDataList[k]);
+        var choice = LevelChoices[mode];
+        if (Game is { } game && Preselect(choice.Buttons, game.Levels(mode), out var k))
+            (choice.MaxUnlockedIndex, game.Selected(mode)) = (k, game.Levels(mode)[k]);
     }
 
     /// <summary>
@@ -92,24 +74,10 @@ public sealed partial class MainMenu
 
     private static GameObject? Glow(GameObject button) => button.FindChild(GlowName);
 
-    public void OnGreenLevelButtonClick(int level)
+    public void OnLevelButtonClick(LevelMode mode, int level)
     {
-        if (Game is { } game && Choose(GreenLevelButton, game.GreenLevelsDataList, level))
-            game.SelectedGreenLevel = game.GreenLevelsDataList[level - 1];
-        Click();
-    }
-
-    public void OnSnowLevelButtonClick(int level)
-    {
-        if (Game is { } game && Choose(SnowLevelButton, game.SnowLevelsDataList, level))
-            game.SelectedSnowLevel = game.SnowLevelsDataList[level - 1];
-        Click();
-    }
-
-    public void OnCityLevelButtonClick(int level)
-    {
-        if (Game is { } game && Choose(CityLevelButton, game.CityLevelsDataList, level))
-            game.SelectedCityLevel = game.CityLevelsDataList[level - 1];
+        if (Game is { } game && Choose(LevelChoices[mode].Buttons, game.Levels(mode), level))
+            game.Selected(mode) = game.Levels(mode)[level - 1];
         Click();
     }
 

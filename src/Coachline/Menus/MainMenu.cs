@@ -7,6 +7,7 @@ using Coachline.Platform.Rewards;
 using Coachline.Platform.Timing;
 using Coachline.Platform.UI;
 using Coachline.Platform.Vehicles;
+using Coachline.Play.Levels;
 using Coachline.Promotion;
 using Coachline.State;
 
@@ -17,7 +18,7 @@ namespace Coachline.Menus;
 /// the rewarded video and the outside links. Every reference is set by the scene builder. The showroom, the level
 /// choice and the rewards live in their own files of this class.
 /// </summary>
-public sealed partial class MainMenu : Component
+public sealed partial class MainMenu : Component, IRewardedVideoAudience
 {
     public GameObject? LoadingPanel;
     public GameObject? MainMenuPanel;
@@ -26,9 +27,6 @@ public sealed partial class MainMenu : Component
     public CPPopUpAd? cppopUpAd;
     public GameObject? BusSelectionPanel;
     public GameObject? ModeSelectionPanel;
-    public GameObject? GreenLevelsPanel;
-    public GameObject? SnowLevelsPanel;
-    public GameObject? CityLevelsPanel;
     public Text? TotalCash;
     public Text? BusPriceText;
     public GameObject? PlayButtonOnBusSelection;
@@ -45,14 +43,10 @@ public sealed partial class MainMenu : Component
     public Image? BusSpeedFillBar;
     public Image? BusBrakeFillBar;
     public Image? BusGripFillBar;
-    public GameObject[] GreenLevelButton = [];
-    public GameObject[] SnowLevelButton = [];
-    public GameObject[] CityLevelButton = [];
+    /// <summary>Each mode's level choice.</summary>
+    public readonly Dictionary<LevelMode, LevelChoice> LevelChoices = Enum.GetValues<LevelMode>().ToDictionary(m => m, _ => new LevelChoice());
     public List<GameObject> Buses = [];
     public int SelectedBusIndex;
-    public int MaxGreenLevelUnlockedIndex;
-    public int MaxSnowLevelUnlockedIndex;
-    public int MaxCityLevelUnlockedIndex;
     public bool IsPopAdShown;
 
     /// <summary>The daily prize calendar behind <see cref="DailyRewardPanel"/>.</summary>
@@ -147,9 +141,7 @@ public sealed partial class MainMenu : Component
                 break;
             case 2:
                 ModeSelectionPanel?.SetActive(true);
-                GreenLevelsPanel?.SetActive(false);
-                SnowLevelsPanel?.SetActive(false);
-                CityLevelsPanel?.SetActive(false);
+                HideLevelChoices();
                 break;
             case 3:
                 SettingsPanel?.SetActive(false);
@@ -263,9 +255,7 @@ public sealed partial class MainMenu : Component
     public IEnumerator Loading()
     {
         LoadingPanel?.SetActive(true);
-        GreenLevelsPanel?.SetActive(false);
-        SnowLevelsPanel?.SetActive(false);
-        CityLevelsPanel?.SetActive(false);
+        HideLevelChoices();
         yield return new WaitForSecondsRealtime(1f);
         var ads = AdsManager.Instance;
         ads.ShowInterstitial();

@@ -1,3 +1,4 @@
+using Coachline.Controls;
 using Coachline.Platform.Audio;
 using Coachline.Platform.Input;
 using Coachline.Platform.Objects;

@@ -2,6 +2,7 @@ using System.Globalization;
 using Coachline.AudioUi;
 using Coachline.Platform.Objects;
 using Coachline.Platform.Rendering;
+using Coachline.Play.Levels;
 using Coachline.State;
 
 namespace Coachline.Play;
@@ -36,9 +37,8 @@ public sealed class LevelHandler : Component
     public SkyMaterial? CitySky;
     public SkyMaterial? CityRainSky;
     public SkyMaterial? NightSky;
-    public GameObject[] GreenLevels = [];
-    public GameObject[] SnowLevels = [];
-    public GameObject[] CityLevels = [];
+    /// <summary>Each mode's level roots, level 1 first.</summary>
+    public readonly Dictionary<LevelMode, GameObject[]> LevelRoots = [];
     public GameObject[] Buses = [];
     public int SelectedBus;
     public int SelectedLevel;
@@ -71,13 +71,10 @@ public sealed class LevelHandler : Component
             Engine.Log.Warning($"LevelHandler: coach {SelectedBus + 1} is not in the scene; coach 1 drives.");
             SelectedBus = 0;
         }
-        var (level, roots, environment) = game switch
-        {
-            { IsGreenMode: true } => (game.SelectedGreenLevel, GreenLevels, 0),
-            { IsSnowMode: true } => (game.SelectedSnowLevel, SnowLevels, 1),
-            { IsCityMode: true } => (game.SelectedCityLevel, CityLevels, 2),
-            _ => (null, [], -1),
-        };
+        var mode = game?.Mode;
+        var level = mode is { } m ? game!.Selected(m) : null;
+        var roots = mode is { } chosen ? LevelRoots.GetValueOrDefault(chosen, []) : [];
+        var environment = mode is { } e ? (int)e : -1;
         if (environment < 0)
             Engine.Log.Warning("LevelHandler: no mode chosen; no level is set up.");
         else if (level is null)
@@ -136,7 +133,8 @@ public sealed class LevelHandler : Component
         if (Arrow is null)
             return;
         Arrow.SetActive(true);
-        var root = SelectedLevel >= 1 && SelectedLevel <= CityLevels.Length ? CityLevels[SelectedLevel - 1] : null;
+        var city = LevelRoots.GetValueOrDefault(LevelMode.City, []);
+        var root = SelectedLevel >= 1 && SelectedLevel <= city.Length ? city[SelectedLevel - 1] : null;
         if (ArrowFollow.Instance is not { } arrow || root?.GetComponent<LevelData>() is not { } data)
         {
             Engine.Log.Warning("LevelHandler: no arrow or no level to point at.");

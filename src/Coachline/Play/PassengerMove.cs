@@ -104,7 +104,10 @@ public sealed class PassengerMove : Component
         }
         if (body is not null)
             body.Velocity = velocity;
-        Transform.LookAt(target);
+        // Seated, the target is the seat under the figure: a turn toward it works on a direction of almost no
+        // length and spun the figure round until the hand-over; the seat's rotation holds instead.
+        if (!seated)
+            Transform.LookAt(target);
         // Removed once this frame's step is done, as a destroyed component would be.
         if (seated)
             Engine.Lifecycle.DestroyImmediate(this);

@@ -153,12 +153,8 @@ public sealed class PlaySceneUI : Component
 
     private void SaveWin(GameManager game)
     {
-        if (game.IsGreenMode)
-            SaveGameStatusInGreenMode();
-        else if (game.IsSnowMode)
-            SaveGameStatusInSnowMode();
-        else if (game.IsCityMode)
-            SaveGameStatusInCityMode();
+        if (game.Mode is { } mode)
+            SaveGameStatus(game.Selected(mode), game.Levels(mode));
         var reward = LevelData.Instance?.LevelReward ?? 0;
         if (LevelData.Instance is null)
             Engine.Log.Warning("PlaySceneUI: no level is active; the win pays nothing.");
@@ -173,15 +169,9 @@ public sealed class PlaySceneUI : Component
             ShowEnding(LevelFailPanel, "failed");
     }
 
-    public void SaveGameStatusInGreenMode() => SaveGameStatus(Game?.SelectedGreenLevel, Game?.GreenLevelsDataList);
-
-    public void SaveGameStatusInSnowMode() => SaveGameStatus(Game?.SelectedSnowLevel, Game?.SnowLevelsDataList);
-
-    public void SaveGameStatusInCityMode() => SaveGameStatus(Game?.SelectedCityLevel, Game?.CityLevelsDataList);
-
-    private void SaveGameStatus(LevelItem? won, List<LevelItem>? levels)
+    private void SaveGameStatus(LevelItem? won, List<LevelItem> levels)
     {
-        if (won is null || levels is null)
+        if (won is null)
             return;
         NextLevelIndex = won.Id;
         if (NextLevelIndex >= levels.Count)

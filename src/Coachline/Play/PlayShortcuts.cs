@@ -1,3 +1,5 @@
+using Coachline.Ads;
+using Coachline.Controls;
 using Coachline.Platform.Input;
 using Coachline.Platform.Objects;
 using Coachline.Platform.UI;
@@ -9,7 +11,7 @@ namespace Coachline.Play;
 /// Keyboard and gamepad shortcuts for the driving screen's buttons: a shortcut clicks its button only while that
 /// button is on screen, and one press does one thing (the pause key does not resume in the same frame). Most
 /// follow the player's controls; the panels' own keys are fixed. The gear lever moves a notch on its two actions;
-/// F1 hides or shows the line of keys.
+/// F1 hides or shows the line of keys. Nothing acts while an ad covers the screen.
 /// </summary>
 public sealed class PlayShortcuts : Component
 {
@@ -49,6 +51,9 @@ public sealed class PlayShortcuts : Component
 
     protected override void Update()
     {
+        // Keys under an ad belong to the ad: Escape that closes it must not also pause.
+        if (AdsManager.Instance.CoversScreen())
+            return;
         var input = Engine.Input;
         if (input.GetKeyDown(HelpKey) && HelpLine is not null)
             HelpLine.SetActive(!HelpLine.ActiveSelf);

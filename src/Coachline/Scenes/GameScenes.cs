@@ -1,4 +1,6 @@
 using Coachline.Platform;
+using Coachline.Scenes.Menus;
+using Coachline.Scenes.Play;
 using Coachline.Settings;
 
 namespace Coachline.Scenes;
@@ -10,8 +12,8 @@ public static class GameScenes
     public static void Register(Engine engine)
     {
         DesktopSettings.Start(engine);
-        engine.Scenes.Register("Loading", LoadingScene.Build);
-        engine.Scenes.Register("MainMenu", MainMenuScene.Build);
-        GamePlay.GamePlayScene.Register(engine);
+        LoadingScene.Register(engine);
+        MainMenuScene.Register(engine);
+        GamePlayScene.Register(engine);
     }
 }

@@ -1,10 +1,10 @@
 using System.Globalization;
+using Coachline.Controls;
 using Coachline.Platform;
 using Coachline.Platform.Audio;
 using Coachline.Platform.Input;
 using Coachline.Platform.Rendering;
 using Coachline.Platform.Vehicles;
-using Coachline.Play;
 using Coachline.Traffic;
 
 namespace Coachline.Settings;
@@ -49,7 +49,7 @@ public sealed class DesktopSettings
         FrameRateCap = new NumberSetting(Prefix + "FrameRateCap", "Frame-rate cap", FrameCaps, 60,
             v => v == 0 ? "None" : v.ToString(CultureInfo.InvariantCulture) + " fps", v => screen.FrameRateCap = v);
         Units = new ChoiceSetting<SpeedUnits>(Prefix + "Units", "Speed in", SpeedUnits.Kmh, u => u == SpeedUnits.Kmh ? "km/h" : "mph", _ => { });
-        Map = new ChoiceSetting<MapOrientation>(Prefix + "Map", "Map", MapOrientation.NorthUp,
+        Map = new ChoiceSetting<MapOrientation>(Prefix + "Map", "Map", MapOrientation.HeadingUp,
             m => m == MapOrientation.NorthUp ? "North up" : "Heading up", _ => { });
         Mirrors = new ToggleSetting(Prefix + "Mirrors", "Mirrors", true, _ => { });
         Subtitles = new ToggleSetting(Prefix + "Subtitles", "Subtitles", true, v => AudioUi.Subtitles.Of(engine).Enabled = v);

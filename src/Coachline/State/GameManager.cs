@@ -1,6 +1,7 @@
 using System.Globalization;
 using Coachline.Platform;
 using Coachline.Platform.Objects;
+using Coachline.Play.Levels;
 
 namespace Coachline.State;
 
@@ -52,6 +53,34 @@ public sealed class GameManager : Component
         }
     }
 
+    /// <summary>The mode being played, or none before the menus (or a direct start) chose one.</summary>
+    public LevelMode? Mode
+    {
+        get => IsGreenMode ? LevelMode.Green : IsSnowMode ? LevelMode.Snow : IsCityMode ? LevelMode.City : null;
+        set => (IsGreenMode, IsSnowMode, IsCityMode) = (value == LevelMode.Green, value == LevelMode.Snow, value == LevelMode.City);
+    }
+
+    /// <summary>The levels of <paramref name="mode"/>, level 1 first.</summary>
+    public List<LevelItem> Levels(LevelMode mode) => mode switch
+    {
+        LevelMode.Green => GreenLevelsDataList,
+        LevelMode.Snow => SnowLevelsDataList,
+        LevelMode.City => CityLevelsDataList,
+        _ => throw new ArgumentOutOfRangeException(nameof(mode), mode, null),
+    };
+
+    /// <summary>The level chosen in <paramref name="mode"/>, to read or to set.</summary>
+    public ref LevelItem? Selected(LevelMode mode)
+    {
+        switch (mode)
+        {
+            case LevelMode.Green: return ref SelectedGreenLevel;
+            case LevelMode.Snow: return ref SelectedSnowLevel;
+            case LevelMode.City: return ref SelectedCityLevel;
+            default: throw new ArgumentOutOfRangeException(nameof(mode), mode, null);
+        }
+    }
+
     private Platform.Storage.PreferenceStore Prefs => Engine.Preferences;
 
     protected override void Awake()
@@ -72,9 +101,8 @@ public sealed class GameManager : Component
         IsGreenMode = IsSnowMode = IsCityMode = IsGameLoaded = false;
         SetData();
         SetBusesLockedStatus();
-        SetGreenModeLevelsStatus();
-        SetSnowModeLevelsStatus();
-        SetCityModeLevelsStatus();
+        foreach (var mode in Enum.GetValues<LevelMode>())
+            SetLevelsStatus(Levels(mode));
     }
 
     public void UpdateCurrencyStatus(int value)
@@ -136,12 +164,6 @@ public sealed class GameManager : Component
             if (LockKeyValue(bus.Name) == 0)
                 bus.IsLocked = false;
     }
-
-    public void SetGreenModeLevelsStatus() => SetLevelsStatus(GreenLevelsDataList);
-
-    public void SetSnowModeLevelsStatus() => SetLevelsStatus(SnowLevelsDataList);
-
-    public void SetCityModeLevelsStatus() => SetLevelsStatus(CityLevelsDataList);
 
     /// <summary>The lock key of a coach or level record: its name followed by "IsLocked".</summary>
     public static string LockKey(string? name) => name + GameUtils.TAG_IS_LOCKED;

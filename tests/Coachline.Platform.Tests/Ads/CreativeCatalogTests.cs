@@ -86,11 +86,11 @@ public sealed class CreativeCatalogTests : IDisposable
         { "nul in the name", "is not a usable file name" },
         { "climbing", "climbs out of the folder" },
         { "link out", "leads outside the folder" },
-        { "fifo", "is empty or not a regular file" },
+        { "fifo", "is not a regular file" },
         { "link to /dev/zero", "leads outside the folder" },
         { "too large", "is larger than 4194304 bytes" },
         { "too many pixels", "its header claims 2049x2048 pixels, more than 2048x2048" },
-        { "folder", "is empty or not a regular file" },
+        { "folder", "is a folder, not a file" },
     };
 
     [Theory]

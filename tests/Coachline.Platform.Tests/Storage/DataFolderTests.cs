@@ -55,4 +55,62 @@ public sealed class DataFolderTests : IDisposable
         host.Step(10);
         Assert.Null(notice.Shown);
     }
+
+    public static TheoryData<string, string?> Locks => new()
+    {
+        // what stands where the lock belongs, the end of the refusal (null: the folder is claimed)
+        { "a folder", "'coachline.lock' in it is not a file (remove it)" },
+        { "a FIFO", "'coachline.lock' in it is not a file (remove it)" },
+        { "a read-only lock file", null },
+        { "a read-only folder holding its lock", null },
+        { "a read-only folder without a lock", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Locks))]
+    public void Only_a_read_only_folder_goes_unguarded_and_a_lock_that_is_not_a_file_refuses_the_start(string kind, string? refusal)
+    {
+        var path = Path.Combine(root, "data");
+        var lockPath = Path.Combine(path, DataFolder.LockFileName);
+        Directory.CreateDirectory(path);
+        try
+        {
+            switch (kind)
+            {
+                case "a folder":
+                    Directory.CreateDirectory(lockPath);
+                    break;
+                case "a FIFO":
+                    ReadOnlyPath.MakeFifo(lockPath);
+                    break;
+                case "a read-only lock file":
+                    File.WriteAllBytes(lockPath, []);
+                    ReadOnlyPath.Make(lockPath);
+                    break;
+                case "a read-only folder holding its lock":
+                    File.WriteAllBytes(lockPath, []);
+                    ReadOnlyPath.Make(path);
+                    break;
+                default:
+                    ReadOnlyPath.Make(path);
+                    break;
+            }
+            using var first = DataFolder.Claim(path, out var error);
+            if (refusal is not null)
+            {
+                Assert.Null(first);
+                Assert.EndsWith(refusal, error);
+                return;
+            }
+            Assert.NotNull(first);
+            // Where a lock could be taken, it guards: a second copy is refused.
+            using var second = DataFolder.Claim(path, out error);
+            Assert.Equal(kind == "a read-only folder without a lock", second is not null);
+        }
+        finally
+        {
+            ReadOnlyPath.Undo(path);
+            ReadOnlyPath.Undo(lockPath);
+        }
+    }
 }

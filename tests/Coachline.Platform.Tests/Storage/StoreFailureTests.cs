@@ -5,7 +5,7 @@ namespace Coachline.Platform.Tests.Storage;
 /// <summary>What a damaged file, a broken machine or another program does to the saved progress.</summary>
 public class StoreFailureTests
 {
-    public static TheoryData<string> Damages => ["garbage", "truncated", "a torn page", "another table shape"];
+    public static TheoryData<string> Damages => ["garbage", "truncated", "a torn page", "another table shape", "our columns without the key", "a view"];
 
     private static void Damage(StoreFolder folder, string damage)
     {
@@ -30,6 +30,21 @@ public class StoreFailureTests
                 {
                     StoreFolder.Execute(connection, "DROP TABLE prefs;");
                     StoreFolder.Execute(connection, "CREATE TABLE prefs (name TEXT, value BLOB);");
+                }
+                break;
+            case "our columns without the key":
+                using (var connection = folder.Connect())
+                {
+                    StoreFolder.Execute(connection, "ALTER TABLE prefs RENAME TO old;");
+                    StoreFolder.Execute(connection, "CREATE TABLE prefs (key TEXT, int_value INTEGER, text_value TEXT);");
+                    StoreFolder.Execute(connection, "INSERT INTO prefs SELECT * FROM old; DROP TABLE old;");
+                }
+                break;
+            case "a view":
+                using (var connection = folder.Connect())
+                {
+                    StoreFolder.Execute(connection, "ALTER TABLE prefs RENAME TO old;");
+                    StoreFolder.Execute(connection, "CREATE VIEW prefs AS SELECT * FROM old;");
                 }
                 break;
         }
@@ -199,5 +214,62 @@ public class StoreFailureTests
         Assert.Null(prefs.Problem);
         Assert.Equal(400, folder.Committed("Curreny"));
         Assert.Single(host.Log, l => l.Contains("Saving progress", StringComparison.Ordinal));
+    }
+
+    public static TheoryData<string> SpecialFiles => ["a FIFO", "a link to /dev/zero", "a FIFO as its journal"];
+
+    [Theory]
+    [MemberData(nameof(SpecialFiles))]
+    public async Task A_store_that_is_not_a_regular_file_is_neither_waited_on_nor_copied_but_left_alone(string special)
+    {
+        using var folder = new StoreFolder();
+        if (special == "a FIFO as its journal")
+        {
+            folder.Seed(("Curreny", 250));
+            ReadOnlyPath.MakeFifo(folder.PrefsPath + "-wal");
+        }
+        else if (special == "a FIFO")
+        {
+            ReadOnlyPath.MakeFifo(folder.PrefsPath);
+        }
+        else
+        {
+            File.CreateSymbolicLink(folder.PrefsPath, "/dev/zero");
+        }
+        var before = Directory.GetFileSystemEntries(Path.GetTempPath(), "coachline-store-copy-*").Length;
+
+        // A hang here is the fault itself; the wait only keeps a failing run from never ending.
+        using (var store = await Task.Run(folder.Open).WaitAsync(TimeSpan.FromSeconds(30)))
+        {
+            Assert.EndsWith("is not a regular file. This run will not be saved.", store.Problem);
+            store.SetInt("Curreny", 100);
+            store.Save();
+            store.FinishPendingSave();
+        }
+
+        Assert.Contains(folder.Log.Lines, l => l.StartsWith("Error:", StringComparison.Ordinal) && l.Contains("is not a regular file", StringComparison.Ordinal));
+        Assert.Empty(folder.SetAside());
+        Assert.Equal(special == "a link to /dev/zero", new FileInfo(folder.PrefsPath).LinkTarget == "/dev/zero");
+        Assert.True(Directory.GetFileSystemEntries(Path.GetTempPath(), "coachline-store-copy-*").Length <= before);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void A_copy_left_behind_by_a_stopped_run_is_removed_by_the_next_start_and_a_running_one_kept(bool held, bool kept)
+    {
+        var leftover = Path.Combine(Path.GetTempPath(), "coachline-store-copy-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(leftover);
+        File.WriteAllBytes(Path.Combine(leftover, "prefs.db"), new byte[4096]);
+        using (var holder = new FileStream(Path.Combine(leftover, "lock"), FileMode.Create, FileAccess.ReadWrite, held ? FileShare.None : FileShare.ReadWrite))
+        {
+            if (!held)
+                holder.Dispose();
+            using var folder = new StoreFolder();
+            folder.Open().Dispose();
+            Assert.Equal(kept, Directory.Exists(leftover));
+        }
+        if (kept)
+            Directory.Delete(leftover, recursive: true);
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Security.Cryptography;
 using Coachline.Platform.Diagnostics;
 using Coachline.Platform.Storage;
@@ -66,16 +65,10 @@ internal sealed class StoreFolder : IDisposable
     public string Fingerprint() =>
         File.Exists(PrefsPath) ? Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(PrefsPath))) : Directory.Exists(PrefsPath) ? "folder" : "none";
 
-    /// <summary>Makes the file read-only in a way that holds for root too (which ignores permission bits).</summary>
     public void MakeReadOnly()
     {
-        File.SetAttributes(PrefsPath, FileAttributes.ReadOnly);
-        undo.Add(() => File.SetAttributes(PrefsPath, FileAttributes.Normal));
-        if (!CanWrite(PrefsPath))
-            return;
-        Run("chattr", "+i", PrefsPath);
-        undo.Add(() => Run("chattr", "-i", PrefsPath));
-        Assert.False(CanWrite(PrefsPath), "the test could not make a read-only file on this machine");
+        ReadOnlyPath.Make(PrefsPath);
+        undo.Add(() => ReadOnlyPath.Undo(PrefsPath));
     }
 
     /// <summary>Holds an exclusive lock on the file, with an uncommitted write, until disposed.</summary>
@@ -96,24 +89,5 @@ internal sealed class StoreFolder : IDisposable
         SqliteConnection.ClearAllPools();
         if (ownsFolder)
             Directory.Delete(Folder, recursive: true);
-    }
-
-    private static bool CanWrite(string path)
-    {
-        try
-        {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Write);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
-    }
-
-    private static void Run(string program, params string[] args)
-    {
-        using var process = Process.Start(new ProcessStartInfo(program, args) { RedirectStandardError = true })!;
-        process.WaitForExit();
     }
 }

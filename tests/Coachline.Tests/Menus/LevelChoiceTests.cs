@@ -2,6 +2,7 @@ using Coachline.Menus;
 using Coachline.Platform.Hosting;
 using Coachline.Platform.Objects;
 using Coachline.Platform.UI;
+using Coachline.Play.Levels;
 using Coachline.State;
 
 namespace Coachline.Tests.Menus;
@@ -30,13 +31,13 @@ public class LevelChoiceTests
         var game = GameManager.Instance!;
 
         Assert.True(host.Shown("GreenLevelsPanel"));
-        foreach (var buttons in new[] { menu.GreenLevelButton, menu.SnowLevelButton, menu.CityLevelButton })
+        foreach (var buttons in new[] { menu.LevelChoices[LevelMode.Green].Buttons, menu.LevelChoices[LevelMode.Snow].Buttons, menu.LevelChoices[LevelMode.City].Buttons })
         {
             Assert.Equal(15, buttons.Length);
             Assert.Equal([true, .. Enumerable.Repeat(false, 14)], Pressable(buttons));
             Assert.Equal([1], Glowing(buttons));
         }
-        Assert.Equal([false, .. Enumerable.Repeat(true, 14)], menu.GreenLevelButton.Select(b => b.FindChild("Lock")!.ActiveSelf));
+        Assert.Equal([false, .. Enumerable.Repeat(true, 14)], menu.LevelChoices[LevelMode.Green].Buttons.Select(b => b.FindChild("Lock")!.ActiveSelf));
         Assert.Equal(("Level1", "OffLevel1", "CityLevel1"), (game.SelectedGreenLevel!.Name, game.SelectedSnowLevel!.Name, game.SelectedCityLevel!.Name));
         Assert.Equal((true, false, false), (game.IsGreenMode, game.IsSnowMode, game.IsCityMode));
     }
@@ -55,22 +56,22 @@ public class LevelChoiceTests
         var menu = MenuHost.Menu;
         var game = GameManager.Instance!;
 
-        Assert.Equal([true, true, true, true, .. Enumerable.Repeat(false, 11)], Pressable(menu.GreenLevelButton));
-        Assert.Equal([4], Glowing(menu.GreenLevelButton));
-        Assert.Equal(3, menu.MaxGreenLevelUnlockedIndex);
+        Assert.Equal([true, true, true, true, .. Enumerable.Repeat(false, 11)], Pressable(menu.LevelChoices[LevelMode.Green].Buttons));
+        Assert.Equal([4], Glowing(menu.LevelChoices[LevelMode.Green].Buttons));
+        Assert.Equal(3, menu.LevelChoices[LevelMode.Green].MaxUnlockedIndex);
         Assert.Equal("Level4", game.SelectedGreenLevel!.Name);
-        Assert.Equal([15], Glowing(menu.CityLevelButton));
-        Assert.Equal(14, menu.MaxCityLevelUnlockedIndex);
+        Assert.Equal([15], Glowing(menu.LevelChoices[LevelMode.City].Buttons));
+        Assert.Equal(14, menu.LevelChoices[LevelMode.City].MaxUnlockedIndex);
 
         host.Press("GreenLevel2");
-        Assert.Equal([2], Glowing(menu.GreenLevelButton));
+        Assert.Equal([2], Glowing(menu.LevelChoices[LevelMode.Green].Buttons));
         Assert.Equal("Level2", game.SelectedGreenLevel!.Name);
         host.Press("GreenLevel9");
         Assert.Equal("Level2", game.SelectedGreenLevel!.Name);
 
         host.Press("GreenLevelsBackButton");
         host.Press("GreenModeButton");
-        Assert.Equal([4], Glowing(menu.GreenLevelButton));
+        Assert.Equal([4], Glowing(menu.LevelChoices[LevelMode.Green].Buttons));
         Assert.Equal("Level4", game.SelectedGreenLevel!.Name);
     }
 

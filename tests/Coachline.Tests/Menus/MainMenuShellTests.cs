@@ -4,7 +4,7 @@ using Coachline.Menus;
 using Coachline.Platform.Ads;
 using Coachline.Platform.Input;
 using Coachline.Platform.Vehicles;
-using Coachline.Scenes;
+using Coachline.Scenes.Shared;
 using Coachline.State;
 
 namespace Coachline.Tests.Menus;

@@ -157,6 +157,12 @@ public sealed class BoardingTests
         host.Step();
         Assert.Equal(2, player.PassengersSitCount);
         Assert.True(LevelData.Instance.DropPoint!.ActiveSelf);
+        // On the frame they sit each faces the way its seat does, not turned toward a point under itself.
+        foreach (var m in moves)
+        {
+            var seat = m.Transform.Parent!;
+            Assert.True(MathF.Abs(Quaternion.Dot(seat.Rotation, m.Transform.Rotation)) > 0.9999f, $"{m.Name} turned off its seat");
+        }
         host.RunSeconds(2);
         Assert.Single(host.Audio.Played, "drop-pass-terrain");
     }

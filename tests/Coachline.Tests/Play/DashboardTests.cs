@@ -1,4 +1,5 @@
 using System.Numerics;
+using Coachline.Controls;
 using Coachline.Platform.Input;
 using Coachline.Platform.Vehicles;
 using Coachline.Play;

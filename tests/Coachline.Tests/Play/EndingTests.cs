@@ -51,6 +51,10 @@ public sealed class EndingTests
         host.RunSeconds(60);
         Assert.Equal(before, ui.time);
         Assert.True(ui.PausePanel.ActiveSelf);
+        // The pause's interstitial takes the first Escape, if it came; the next one resumes.
+        if (Platform.Ads.HouseAdNetwork.Of(host.Engine).ShownFullScreenAd is not null)
+            host.PressKey(Key.Escape);
+        Assert.True(ui.PausePanel.ActiveSelf);
         host.PressKey(Key.Escape);
         Assert.False(ui.PausePanel.ActiveSelf);
         Assert.True(ui.PlayPanel!.ActiveSelf);
@@ -148,7 +152,7 @@ public sealed class EndingTests
             host.Engine.Preferences.Save();
         }
         if (levels is not null)
-            Coachline.Scenes.GamePlay.GamePlayScene.Register(host.Engine, levels);
+            Coachline.Scenes.Play.GamePlayScene.Register(host.Engine, levels);
         PlayHost.Choose(host, LevelMode.Snow, won);
         host.LoadScene("GamePlay");
         var game = GameManager.Instance!;

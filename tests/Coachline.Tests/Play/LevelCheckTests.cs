@@ -1,6 +1,7 @@
 using System.Numerics;
 using Coachline.Play.Levels;
-using Coachline.Scenes.World;
+using Coachline.Scenes.World.City;
+using Coachline.Scenes.World.Hills;
 using Coachline.State;
 
 namespace Coachline.Tests.Play;

@@ -3,7 +3,7 @@ using Coachline.AudioUi;
 using Coachline.Platform.Rendering;
 using Coachline.Play;
 using Coachline.Play.Levels;
-using Coachline.Scenes.GamePlay;
+using Coachline.Scenes.Play;
 using Coachline.State;
 
 namespace Coachline.Tests.Play;
@@ -16,9 +16,9 @@ public sealed class LevelSetupTests
     {
         using var host = PlayHost.Level(LevelMode.Snow, coach: 3);
         var handler = LevelHandler.Instance!;
-        Assert.Equal([15, 15, 15], new[] { handler.GreenLevels.Length, handler.SnowLevels.Length, handler.CityLevels.Length });
+        Assert.Equal([15, 15, 15], new[] { handler.LevelRoots[LevelMode.Green].Length, handler.LevelRoots[LevelMode.Snow].Length, handler.LevelRoots[LevelMode.City].Length });
         Assert.Equal([false, false, true, false], handler.Buses.Select(b => b.ActiveSelf));
-        Assert.Equal(["SnowLevel1"], handler.GreenLevels.Concat(handler.SnowLevels).Concat(handler.CityLevels).Where(r => r.ActiveSelf).Select(r => r.Name));
+        Assert.Equal(["SnowLevel1"], handler.LevelRoots[LevelMode.Green].Concat(handler.LevelRoots[LevelMode.Snow]).Concat(handler.LevelRoots[LevelMode.City]).Where(r => r.ActiveSelf).Select(r => r.Name));
         Assert.Equal(2, handler.SelectedBus);
         Assert.Equal(1, handler.SelectedLevel);
         var marker = LevelData.Instance!.LevelStartPosition!.Transform.Position;
@@ -33,11 +33,11 @@ public sealed class LevelSetupTests
     {
         using var host = PlayHost.Level(LevelMode.Green, level: 2);
         var handler = LevelHandler.Instance!;
-        var chosen = handler.GreenLevels[1];
-        Assert.All(handler.GreenLevels.Concat(handler.SnowLevels).Concat(handler.CityLevels).Where(r => r != chosen),
+        var chosen = handler.LevelRoots[LevelMode.Green][1];
+        Assert.All(handler.LevelRoots[LevelMode.Green].Concat(handler.LevelRoots[LevelMode.Snow]).Concat(handler.LevelRoots[LevelMode.City]).Where(r => r != chosen),
             r => Assert.Equal(0, r.Transform.ChildCount));
 
-        var other = handler.CityLevels[6];
+        var other = handler.LevelRoots[LevelMode.City][6];
         other.SetActive(true);
         var data = other.GetComponent<LevelData>();
         Assert.NotNull(data);
@@ -103,11 +103,11 @@ public sealed class LevelSetupTests
         using var host = PlayHost.Level(mode, level: 4, levels: PlayHost.Edited(mode, 4, level => level["weather"] = new JsonArray(weather)));
         var night = LevelData.Instance!.GetComponent<NightLighting>()!;
         host.RunSeconds(2.1);
-        // One lamp: the shelter's; the sign, the timetable and the drop-off box glow with it.
+        // One lamp: the shelter's; the sign, the timetable, the drop-off box and its gantry glow with it.
         var lamp = Assert.Single(night.Lamps);
         Assert.Equal(lit, lamp.Enabled);
         Assert.Equal(lit, lamp.IsActiveAndEnabled);
-        Assert.Equal(["Shelter Lamp", "Shelter Sign", "DropMarking Paint"], night.Glowing.Select(m => m.Name));
+        Assert.Equal(["Shelter Lamp", "Shelter Sign", "DropMarking Paint", "DropBeacon"], night.Glowing.Select(m => m.Name));
         Assert.All(night.Glowing, m => Assert.Equal(lit, m.IsKeywordEnabled(Material.EmissionKeyword)));
     }
 
@@ -161,7 +161,7 @@ public sealed class LevelSetupTests
         Assert.Null(LevelData.Instance);
         host.RunSeconds(4);
         var handler = LevelHandler.Instance!;
-        Assert.DoesNotContain(handler.GreenLevels.Concat(handler.SnowLevels).Concat(handler.CityLevels), r => r.ActiveSelf);
+        Assert.DoesNotContain(handler.LevelRoots[LevelMode.Green].Concat(handler.LevelRoots[LevelMode.Snow]).Concat(handler.LevelRoots[LevelMode.City]), r => r.ActiveSelf);
         Assert.True(PlaySceneUI.Instance!.LoadingPanel!.ActiveSelf);
         Assert.Contains(host.Log, l => l.Contains("no mode chosen"));
         Assert.Contains(host.Log, l => l.Contains("nobody waits at the stop"));
@@ -172,7 +172,7 @@ public sealed class LevelSetupTests
     public void A_level_without_a_file_has_an_empty_root_and_still_lifts_the_cover()
     {
         using var host = PlayHost.Level(LevelMode.City, level: 9, levels: () => LevelLibrary.Load(Path.Combine(Path.GetTempPath(), "no-such-content"), NoLog()));
-        var root = LevelHandler.Instance!.CityLevels[8];
+        var root = LevelHandler.Instance!.LevelRoots[LevelMode.City][8];
         Assert.True(root.ActiveSelf);
         Assert.Equal(0, root.Transform.ChildCount);
         Assert.Null(LevelData.Instance);

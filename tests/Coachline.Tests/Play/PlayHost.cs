@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using Coachline.Platform.Hosting;
 using Coachline.Play.Levels;
-using Coachline.Scenes.GamePlay;
+using Coachline.Scenes.Play;
 using Coachline.State;
 
 namespace Coachline.Tests.Play;

@@ -242,7 +242,7 @@ public sealed class PlayScreenTests
         var ui = PlaySceneUI.Instance!;
         ui.RateUs();
         ui.MoreGames();
-        Assert.Equal([Coachline.Scenes.OutsideLinks.StoreDetails + Coachline.Scenes.OutsideLinks.PackageName, Coachline.Scenes.OutsideLinks.DeveloperPage],
+        Assert.Equal([Coachline.Scenes.Shared.OutsideLinks.StoreDetails + Coachline.Scenes.Shared.OutsideLinks.PackageName, Coachline.Scenes.Shared.OutsideLinks.DeveloperPage],
             host.Links.Opened);
     }
 

@@ -55,7 +55,7 @@ public sealed class PromotionRig : IDisposable
         {
             Manager = PromotionBuilder.Manager(e);
             var canvas = e.CreateObject("Canvas").AddComponent<Canvas>();
-            var panel = UiBuild.Panel(canvas.Transform, "Home", Scenes.Widgets.Sky);
+            var panel = UiBuild.Panel(canvas.Transform, "Home", Palette.Sky);
             Icon = PromotionBuilder.Icon(panel.Transform, new Vector2(0f, 1f), new Vector2(40, -40));
         });
         return Manager!;

@@ -1,10 +1,10 @@
 using Coachline.AudioUi;
+using Coachline.Controls;
 using Coachline.Platform;
 using Coachline.Platform.Audio;
 using Coachline.Platform.Input;
 using Coachline.Platform.Rendering;
 using Coachline.Platform.Vehicles;
-using Coachline.Play;
 using Coachline.Settings;
 
 namespace Coachline.Tests.Settings;
@@ -45,7 +45,7 @@ public sealed class DesktopSettingsTests
         Assert.Equal(30, engine.Screen.FrameRateCap);
         Assert.Equal(LightShadows.Hard, GraphicsQuality.Of(engine).MaxShadows);
         Assert.Equal(SpeedUnits.Mph, settings.Units.Value);
-        Assert.Equal(MapOrientation.HeadingUp, settings.Map.Value);
+        Assert.Equal(MapOrientation.NorthUp, settings.Map.Value);
         Assert.False(settings.Mirrors.Value || settings.Subtitles.Value || settings.HelpLine.Value);
         Assert.False(Subtitles.Of(engine).Enabled);
         Assert.Equal(0.25f, DrivingControls.Of(engine).KeyboardSteerSensitivity, 4);

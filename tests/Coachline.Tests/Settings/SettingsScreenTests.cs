@@ -1,3 +1,4 @@
+using Coachline.Controls;
 using Coachline.Platform.Input;
 using Coachline.Platform.Vehicles;
 using Coachline.Play;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Coachline.Platform.Physics;
-using Coachline.Scenes.World;
+using Coachline.Scenes.World.City;
 
 namespace Coachline.Tests.World;
 

@@ -1,4 +1,4 @@
-using Coachline.Scenes.World;
+using Coachline.Scenes.World.Shared;
 
 namespace Coachline.Tests.World;
 

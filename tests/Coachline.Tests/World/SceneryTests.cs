@@ -3,6 +3,7 @@ using Coachline.Platform.Physics;
 using Coachline.Platform.Rendering;
 using Coachline.Play;
 using Coachline.Scenes.World;
+using Coachline.Scenes.World.City;
 
 namespace Coachline.Tests.World;
 

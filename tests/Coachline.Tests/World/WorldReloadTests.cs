@@ -5,6 +5,7 @@ using Coachline.Platform.Rendering;
 using Coachline.Play;
 using Coachline.Scenes.Tools;
 using Coachline.Scenes.World;
+using Coachline.Scenes.World.Hills;
 
 namespace Coachline.Tests.World;
 

@@ -79,6 +79,20 @@ public sealed class RoutePath
         return turn / (2f * span);
     }
 
+    /// <summary>Appends the route's points from <paramref name="from"/> to <paramref name="to"/> metres along it, in that order.</summary>
+    public void Between(float from, float to, List<Vector2> into)
+    {
+        into.Add(PointAt(from));
+        var (lo, hi) = from <= to ? (from, to) : (to, from);
+        var first = into.Count;
+        for (var i = 1; i < points.Length - 1; i++)
+            if (distance[i] > lo && distance[i] < hi)
+                into.Add(points[i]);
+        if (from > to)
+            into.Reverse(first, into.Count - first);
+        into.Add(PointAt(to));
+    }
+
     private Vector2 Direction(int segment) => Vector2.Normalize(points[segment + 1] - points[segment]);
 
     /// <summary>The segment that holds <paramref name="s"/>, clamped to the first and last.</summary>

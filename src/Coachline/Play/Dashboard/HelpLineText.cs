@@ -1,4 +1,5 @@
 using System.Text;
+using Coachline.Controls;
 using Coachline.Platform.Input;
 using Coachline.Platform.Objects;
 using Coachline.Platform.UI;

@@ -9,9 +9,9 @@ namespace Coachline.Play.Dashboard;
 
 /// <summary>
 /// A round map in a corner of the driving screen: the roads around the coach, the coach in the middle, the stop
-/// while it waits and the drop-off, north up or turned with the coach as the player chose. A marker beyond the
-/// map's edge sits on the rim, pointing the way. The picture is redrawn a few times a second, once the last one
-/// was shown; the markers move every frame.
+/// while it waits and the drop-off, the way to the next of them along the route, turned with the coach or north
+/// up as the player chose. A marker beyond the map's edge sits on the rim, pointing the way. The picture is
+/// redrawn a few times a second, once the last one was shown; the markers move every frame.
 /// </summary>
 public sealed class RouteMap : Component
 {
@@ -24,6 +24,7 @@ public sealed class RouteMap : Component
     private static readonly Color Ground = new(0.09f, 0.12f, 0.16f, 0.82f);
     private static readonly Color Road = new(0.86f, 0.88f, 0.9f, 0.95f);
     private static readonly Color Rim = new(1f, 1f, 1f, 0.7f);
+    private static readonly Color Way = Color.Hex("#ffc93c");
 
     public MapRaster? Raster;
 
@@ -40,11 +41,15 @@ public sealed class RouteMap : Component
     public RectTransform? DropMarker;
     public RectTransform? NorthMarker;
 
+    /// <summary>The step the player is on: while it is a drive, the way to its target is drawn on the roads.</summary>
+    public Objective? Objective;
+
     private readonly Texture2D texture = new("RouteMap", Texels, Texels) { Wrap = TextureWrap.Clamp, Mipmaps = false };
     private DesktopSettings? settings;
     private double nextRedraw;
     private LevelData? stopOf;
     private GameObject? stop;
+    private readonly List<Vector2> way = [];
 
     public Texture2D Texture => texture;
 
@@ -164,7 +169,48 @@ public sealed class RouteMap : Component
                 pixels[i + 2] = c.B8;
                 pixels[i + 3] = c.A8;
             }
+        DrawWay(centre, heading);
         texture.Apply();
+    }
+
+    /// <summary>The route from the coach to the next target, a line two texels wide over the roads.</summary>
+    private void DrawWay(Vector2 centre, float heading)
+    {
+        way.Clear();
+        if (Objective is not { IsDrive: true, Progress: { } progress } objective)
+            return;
+        progress.Way(objective.TargetAlong, way);
+        var half = Texels / 2f;
+        var (sin, cos) = MathF.SinCos(-heading);
+        Vector2 ToTexel(Vector2 ground)
+        {
+            var d = (ground - centre) / MetresPerTexel;
+            return new Vector2(d.X * cos - d.Y * sin + half, d.X * sin + d.Y * cos + half);
+        }
+        for (var i = 1; i < way.Count; i++)
+        {
+            var a = ToTexel(way[i - 1]);
+            var b = ToTexel(way[i]);
+            var steps = (int)MathF.Ceiling(Vector2.Distance(a, b) * 2f);
+            for (var k = 0; k <= steps; k++)
+                Dot(Vector2.Lerp(a, b, steps == 0 ? 0f : k / (float)steps), half);
+        }
+    }
+
+    private void Dot(Vector2 at, float half)
+    {
+        var pixels = texture.Pixels;
+        for (var y = (int)MathF.Floor(at.Y - 1f); y <= (int)MathF.Floor(at.Y + 1f); y++)
+            for (var x = (int)MathF.Floor(at.X - 1f); x <= (int)MathF.Floor(at.X + 1f); x++)
+            {
+                if (new Vector2(x + 0.5f - half, y + 0.5f - half).Length() > half - 3f)
+                    continue;
+                var i = (y * Texels + x) * 4;
+                pixels[i] = Way.R8;
+                pixels[i + 1] = Way.G8;
+                pixels[i + 2] = Way.B8;
+                pixels[i + 3] = Way.A8;
+            }
     }
 
     private static Vector2 Rotate(Vector2 v, float angle)

@@ -6,6 +6,7 @@ using Coachline.Platform.Animation;
 using Coachline.Platform.Objects;
 using Coachline.Platform.Rendering;
 using Coachline.Platform.UI;
+using Coachline.Scenes.Shared;
 
 namespace Coachline.Scenes.Ads;
 
@@ -51,11 +52,11 @@ public static class AdsManagerBuilder
     private static GameObject BuildNotice(Transform canvas)
     {
         // Dims and blocks the screen while the sequence runs, so nothing is pressed twice meanwhile.
-        var panel = UiBuild.Panel(canvas, "AdMayAppearPanel", Widgets.Ink.WithAlpha(0.55f));
-        var card = UiBuild.Box(panel.Transform, "Card", Widgets.Cream, new Vector2(0.5f, 0.5f), new Vector2(820, 260), cornerRadius: 40);
-        UiBuild.Box(card.Transform, "Accent", Widgets.Sun, new Vector2(0.5f, 1f), new Vector2(820, 16), new Vector2(0, -24));
-        UiBuild.Label(card.Transform, "Heading", "Advertisement", 60, Widgets.Ink, new Vector2(0.5f, 0.62f), new Vector2(760, 80), bold: true);
-        UiBuild.Label(card.Transform, "Message", "An ad may appear in a moment.", 38, Widgets.Ink.WithAlpha(0.75f),
+        var panel = UiBuild.Panel(canvas, "AdMayAppearPanel", Palette.Ink.WithAlpha(0.55f));
+        var card = UiBuild.Box(panel.Transform, "Card", Palette.Cream, new Vector2(0.5f, 0.5f), new Vector2(820, 260), cornerRadius: 40);
+        UiBuild.Box(card.Transform, "Accent", Palette.Sun, new Vector2(0.5f, 1f), new Vector2(820, 16), new Vector2(0, -24));
+        UiBuild.Label(card.Transform, "Heading", "Advertisement", 60, Palette.Ink, new Vector2(0.5f, 0.62f), new Vector2(760, 80), bold: true);
+        UiBuild.Label(card.Transform, "Message", "An ad may appear in a moment.", 38, Palette.Ink.WithAlpha(0.75f),
             new Vector2(0.5f, 0.3f), new Vector2(760, 60));
         panel.GameObject.SetActive(false);
         return panel.GameObject;
@@ -63,28 +64,28 @@ public static class AdsManagerBuilder
 
     private static GameObject BuildNativeFullScreen(Transform canvas)
     {
-        var panel = UiBuild.Panel(canvas, "NativeFullScreenPanel", Widgets.Ink.WithAlpha(0.96f));
+        var panel = UiBuild.Panel(canvas, "NativeFullScreenPanel", Palette.Ink.WithAlpha(0.96f));
         var rect = panel.RectTransform;
         var native = panel.GameObject.AddComponent<NativeAdvancedInterstitial>();
         native.NativeAdId = "coachline-native-fullscreen";
         var t = panel.Transform;
 
         // Narrow enough for the close button beside its top corner, high enough to clear the bottom banner.
-        var card = UiBuild.Box(t, "Card", Widgets.Cream, new Vector2(0.5f, 0.5f), new Vector2(1440, 860), new Vector2(0, 40), 40).Transform;
+        var card = UiBuild.Box(t, "Card", Palette.Cream, new Vector2(0.5f, 0.5f), new Vector2(1440, 860), new Vector2(0, 40), 40).Transform;
         native.BigImage = Picture(card, "BigImage", new Vector2(0.5f, 1f), new Vector2(1360, 595), new Vector2(0, -40));
         Badge(card, new Vector2(60, -60), 44);
         native.AdChoicesLogo = Picture(card, "AdChoicesLogo", new Vector2(1f, 1f), new Vector2(48, 48), new Vector2(-60, -60));
         native.Icon = Picture(card, "Icon", new Vector2(0f, 0f), new Vector2(150, 150), new Vector2(40, 40));
-        native.TitleText = Text(card, "TitleText", 54, Widgets.Ink, new Vector2(220, 146), new Vector2(760, 60), bold: true);
-        native.DescriptionText = Text(card, "DescriptionText", 28, Widgets.Ink.WithAlpha(0.75f), new Vector2(220, 82), new Vector2(760, 62));
+        native.TitleText = Text(card, "TitleText", 54, Palette.Ink, new Vector2(220, 146), new Vector2(760, 60), bold: true);
+        native.DescriptionText = Text(card, "DescriptionText", 28, Palette.Ink.WithAlpha(0.75f), new Vector2(220, 82), new Vector2(760, 62));
         native.DescriptionText.Alignment = TextAnchor.UpperLeft;
-        native.AdvertiserInfo = Text(card, "AdvertiserInfo", 26, Widgets.Sky, new Vector2(220, 38), new Vector2(300, 38));
-        var rating = UiBuild.Box(card, "Rating", Widgets.Sun, new Vector2(0f, 0f), new Vector2(110, 40), new Vector2(530, 38), 20);
-        native.StarRating = UiBuild.Label(rating.Transform, "StarRating", "", 28, Widgets.Ink, new Vector2(0.5f, 0.5f), new Vector2(110, 40), bold: true);
+        native.AdvertiserInfo = Text(card, "AdvertiserInfo", 26, Palette.Sky, new Vector2(220, 38), new Vector2(300, 38));
+        var rating = UiBuild.Box(card, "Rating", Palette.Sun, new Vector2(0f, 0f), new Vector2(110, 40), new Vector2(530, 38), 20);
+        native.StarRating = UiBuild.Label(rating.Transform, "StarRating", "", 28, Palette.Ink, new Vector2(0.5f, 0.5f), new Vector2(110, 40), bold: true);
         native.StarRating.BestFit = true;
-        native.StoreName = Text(card, "StoreName", 26, Widgets.Ink.WithAlpha(0.6f), new Vector2(656, 38), new Vector2(220, 38));
-        native.Price = Text(card, "Price", 26, Widgets.Leaf, new Vector2(880, 38), new Vector2(100, 38), bold: true);
-        var cta = UiBuild.Box(card, "CallToActionBox", Widgets.Sky, new Vector2(1f, 0f), new Vector2(360, 120), new Vector2(-40, 50), 60);
+        native.StoreName = Text(card, "StoreName", 26, Palette.Ink.WithAlpha(0.6f), new Vector2(656, 38), new Vector2(220, 38));
+        native.Price = Text(card, "Price", 26, Palette.Leaf, new Vector2(880, 38), new Vector2(100, 38), bold: true);
+        var cta = UiBuild.Box(card, "CallToActionBox", Palette.Sky, new Vector2(1f, 0f), new Vector2(360, 120), new Vector2(-40, 50), 60);
         native.CallToAction = UiBuild.Label(cta.Transform, "CallToAction", "", 46, Color.White, new Vector2(0.5f, 0.5f), new Vector2(360, 120), bold: true);
         native.CallToAction.BestFit = true;
 
@@ -132,8 +133,8 @@ public static class AdsManagerBuilder
     /// <summary>The yellow "Ad" mark, top left at <paramref name="offset"/>.</summary>
     internal static void Badge(Transform parent, Vector2 offset, float height)
     {
-        var badge = UiBuild.Box(parent, "AdBadge", Widgets.Sun, new Vector2(0f, 1f), new Vector2(height * 1.6f, height), offset, height * 0.25f);
+        var badge = UiBuild.Box(parent, "AdBadge", Palette.Sun, new Vector2(0f, 1f), new Vector2(height * 1.6f, height), offset, height * 0.25f);
         badge.RaycastTarget = false;
-        UiBuild.Label(badge.Transform, "Caption", "Ad", height * 0.68f, Widgets.Ink, new Vector2(0.5f, 0.5f), new Vector2(height * 1.6f, height), bold: true);
+        UiBuild.Label(badge.Transform, "Caption", "Ad", height * 0.68f, Palette.Ink, new Vector2(0.5f, 0.5f), new Vector2(height * 1.6f, height), bold: true);
     }
 }

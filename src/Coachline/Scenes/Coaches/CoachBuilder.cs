@@ -26,6 +26,9 @@ public static class CoachBuilder
 
     /// <summary>How far the springs give under the coach standing still.</summary>
     private const float RestCompression = 0.09f;
+
+    /// <summary>How much higher than the clearance between the axles the hull's floor sits under the overhangs, metres.</summary>
+    private const float OverhangLift = 0.4f;
     private static readonly Color SeatColor = Color.Hex("#35508f");
 
     /// <summary>Coach <paramref name="number"/> (1 to 4), drivable, at the world origin.</summary>
@@ -66,10 +69,16 @@ public static class CoachBuilder
             return root;
         }
 
+        // The hull: full length above the overhangs' raised floor, and the full clearance only between the axles.
+        // A hull flat from end to end drags its corners into a crest or a ditch, where no tyre can drive it out.
         var box = root.AddComponent<BoxCollider>();
-        var bodyHeight = d.Height - CoachMeshes.Clearance;
-        box.Center = new Vector3(0, CoachMeshes.Clearance + bodyHeight / 2, 0);
-        box.Size = new Vector3(d.Width, bodyHeight, d.Length);
+        var overhangFloor = CoachMeshes.Clearance + OverhangLift;
+        box.Center = new Vector3(0, (overhangFloor + d.Height) / 2, 0);
+        box.Size = new Vector3(d.Width, d.Height - overhangFloor, d.Length);
+        var underbody = engine.CreateObject("Underbody", root.Transform).AddComponent<BoxCollider>();
+        var rearmost = d.RearAxle + d.TagAxleGap;
+        underbody.Center = new Vector3(0, (CoachMeshes.Clearance + overhangFloor + 0.1f) / 2, (d.FrontAxle + rearmost) / 2);
+        underbody.Size = new Vector3(d.Width, overhangFloor + 0.1f - CoachMeshes.Clearance, rearmost - d.FrontAxle);
         var rigidbody = root.AddComponent<Rigidbody>();
         rigidbody.Mass = d.Mass;
         // Low and a little behind the middle, where the engine and the luggage sit.

@@ -4,6 +4,7 @@ using Coachline.Platform.Objects;
 using Coachline.Platform.Rendering;
 using Coachline.Platform.UI;
 using Coachline.Promotion;
+using Coachline.Scenes.Shared;
 
 namespace Coachline.Scenes.Promotion;
 
@@ -21,7 +22,6 @@ public static class PromotionBuilder
     public const int PopUpSortOrder = 1000;
     public static readonly Vector2 IconSize = new(200, 200);
     private static readonly Vector2 PictureSize = new(1280, 720);
-    private static readonly Color CloseRed = Color.Hex("#e8553d");
 
     /// <summary>The long-lived manager with the run's feed addresses; a copy from a reloaded scene removes itself.</summary>
     public static CrossPromotionManager Manager(Engine engine)
@@ -50,17 +50,17 @@ public static class PromotionBuilder
     {
         var canvas = Widgets.Canvas(engine, "CPPopUpCanvas", PopUpSortOrder);
         // The dim background covers the screen and takes every pointer event while the pop-up is open.
-        var background = UiBuild.Panel(canvas.Transform, "CPPopUpAd", Widgets.Ink.WithAlpha(0.8f));
+        var background = UiBuild.Panel(canvas.Transform, "CPPopUpAd", Palette.Ink.WithAlpha(0.8f));
         var popUp = background.GameObject.AddComponent<CPPopUpAd>();
         popUp.BgImage = background;
         popUp.IsWaitForCountDownToCloseAd = waitForCountDown;
 
         // Its foot clears the bottom banner, its close icon the top of the screen.
-        var frame = UiBuild.Box(background.Transform, "AdHolder", Widgets.Cream, new Vector2(0.5f, 0.5f),
+        var frame = UiBuild.Box(background.Transform, "AdHolder", Palette.Cream, new Vector2(0.5f, 0.5f),
             PictureSize + new Vector2(40, 130), new Vector2(0, 4), cornerRadius: 44);
-        var header = UiBuild.Box(frame.Transform, "Header", Widgets.Sun, new Vector2(0.5f, 1f), new Vector2(PictureSize.X, 84),
+        var header = UiBuild.Box(frame.Transform, "Header", Palette.Sun, new Vector2(0.5f, 1f), new Vector2(PictureSize.X, 84),
             new Vector2(0, -16), cornerRadius: 28);
-        UiBuild.Label(header.Transform, "Heading", "MORE COACH GAMES", 50, Widgets.Ink, new Vector2(0.5f, 0.5f),
+        UiBuild.Label(header.Transform, "Heading", "MORE COACH GAMES", 50, Palette.Ink, new Vector2(0.5f, 0.5f),
             new Vector2(900, 84), bold: true);
         popUp.AdHolder = frame.GameObject;
 
@@ -70,7 +70,7 @@ public static class PromotionBuilder
 
         var corner = new Vector2(1f, 1f);
         var closeOffset = new Vector2(30, 30);
-        var close = UiBuild.Circle(frame.Transform, "CloseIcon", CloseRed, corner, 110, closeOffset);
+        var close = UiBuild.Circle(frame.Transform, "CloseIcon", Palette.Red, corner, 110, closeOffset);
         close.GameObject.AddComponent<Button>().OnClick.AddListener(popUp.OnAdClose);
         var ring = UiBuild.Circle(close.Transform, "Ring", Color.White.WithAlpha(0.25f), new Vector2(0.5f, 0.5f), 92);
         ring.RaycastTarget = false;
@@ -80,8 +80,8 @@ public static class PromotionBuilder
 
         var countDown = UiBuild.Circle(frame.Transform, "CountDownText", Color.White, corner, 110, closeOffset);
         countDown.RaycastTarget = false;
-        UiBuild.Circle(countDown.Transform, "Ring", Widgets.Ink, new Vector2(0.5f, 0.5f), 94).RaycastTarget = false;
-        UiBuild.Label(countDown.Transform, "Seconds", "", 60, Widgets.Sun, new Vector2(0.5f, 0.5f), new Vector2(110, 110), bold: true);
+        UiBuild.Circle(countDown.Transform, "Ring", Palette.Ink, new Vector2(0.5f, 0.5f), 94).RaycastTarget = false;
+        UiBuild.Label(countDown.Transform, "Seconds", "", 60, Palette.Sun, new Vector2(0.5f, 0.5f), new Vector2(110, 110), bold: true);
         popUp.CountDownText = countDown.GameObject;
         countDown.GameObject.SetActive(false);
         return popUp;

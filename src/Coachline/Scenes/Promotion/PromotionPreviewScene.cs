@@ -2,6 +2,7 @@ using System.Numerics;
 using Coachline.Platform;
 using Coachline.Platform.Rendering;
 using Coachline.Platform.UI;
+using Coachline.Scenes.Shared;
 
 namespace Coachline.Scenes.Promotion;
 
@@ -22,11 +23,11 @@ public static class PromotionPreviewScene
         var background = UiBuild.Panel(canvas.Transform, "Background", Color.Hex("#2f7fc1"));
         var t = background.Transform;
         UiBuild.Label(t, "Title", "Promotion preview", 90, Color.White, new Vector2(0.5f, 0.6f), new Vector2(1400, 120), bold: true).Outline = true;
-        UiBuild.Label(t, "Hint", "The icon sits top left; the pop-up opens once its picture has arrived.", 40, Widgets.Cream,
+        UiBuild.Label(t, "Hint", "The icon sits top left; the pop-up opens once its picture has arrived.", 40, Palette.Cream,
             new Vector2(0.5f, 0.5f), new Vector2(1600, 60));
         PromotionBuilder.Icon(t, new Vector2(0f, 1f), new Vector2(40, -40));
         var popUp = PromotionBuilder.PopUp(engine);
-        Widgets.Button(t, "OpenPopUpButton", "Open the pop-up", Widgets.Leaf, new Vector2(0.5f, 0.3f), new Vector2(520, 110), Vector2.Zero,
+        Widgets.Button(t, "OpenPopUpButton", "Open the pop-up", Palette.Leaf, new Vector2(0.5f, 0.3f), new Vector2(520, 110), Vector2.Zero,
             () =>
             {
                 if (popUp.IsAdLoaded)

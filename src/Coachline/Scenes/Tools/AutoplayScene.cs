@@ -5,7 +5,7 @@ using Coachline.Platform.Objects;
 using Coachline.Platform.Timing;
 using Coachline.Play.Autopilot;
 using Coachline.Play.Levels;
-using Coachline.Scenes.GamePlay;
+using Coachline.Scenes.Play;
 
 namespace Coachline.Scenes.Tools;
 
@@ -30,6 +30,12 @@ public static class AutoplayScene
             report.Finished = finished;
         });
 
+    /// <summary>
+    /// For a run the host ended before the level did (<c>--seconds</c>): its result line says so, through the same
+    /// callback as a finished run. Nothing is written when the line was already.
+    /// </summary>
+    public static void ReportUnfinished(Engine engine) => engine.FindObjectOfType<AutoplayReport>()?.Report(unfinished: true);
+
     /// <summary>Writes the line once the driver is done (or gives up on a run that never ends) and quits.</summary>
     private sealed class AutoplayReport : Component
     {
@@ -42,10 +48,23 @@ public static class AutoplayScene
 
         protected override void Start() => StartRoutine(Watch());
 
+        private bool reported;
+
         private IEnumerator Watch()
         {
             var started = Engine.Time.RealTime;
             yield return new WaitUntil(() => Driver?.Outcome is not null || Engine.Time.Time > GiveUpSeconds);
+            Report(unfinished: false);
+            // A watcher in a window gets a moment to see the result panel.
+            yield return new WaitForSecondsRealtime(Engine.Time.RealTime - started > 1 ? 3f : 0f);
+            Engine.Quit();
+        }
+
+        public void Report(bool unfinished)
+        {
+            if (reported)
+                return;
+            reported = true;
             string line;
             var won = false;
             if (Driver?.Outcome is { } outcome)
@@ -55,14 +74,16 @@ public static class AutoplayScene
                 line = string.Format(CultureInfo.InvariantCulture, "autoplay {0}: {1}, {2} s of {3} s ({4:0} %)",
                     Label, outcome.ToString().ToLowerInvariant(), Driver.TimeUsed, Driver.LevelTime, share);
             }
+            else if (unfinished)
+            {
+                line = string.Format(CultureInfo.InvariantCulture, "autoplay {0}: not finished, ended after {1:0} s while {2}",
+                    Label, Engine.Time.Time, Driver?.Phase);
+            }
             else
             {
                 line = $"autoplay {Label}: stuck while {Driver?.Phase}";
             }
             Finished?.Invoke(line, won);
-            // A watcher in a window gets a moment to see the result panel.
-            yield return new WaitForSecondsRealtime(Engine.Time.RealTime - started > 1 ? 3f : 0f);
-            Engine.Quit();
         }
     }
 }

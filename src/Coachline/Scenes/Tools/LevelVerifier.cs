@@ -20,10 +20,14 @@ public static partial class LevelVerifier
         public bool Passed => Result == "completed" && Share <= MostShare;
     }
 
-    public static int Run(int coach, int jobs, TextWriter output)
+    /// <summary>
+    /// Runs every level; with <paramref name="dataDir"/> each run keeps its progress and log in a folder of its own
+    /// under it ("green-1"), otherwise in a temporary folder removed after the run.
+    /// </summary>
+    public static int Run(int coach, int jobs, TextWriter output, string? dataDir = null)
     {
         var self = Environment.ProcessPath ?? throw new InvalidOperationException("cannot find this program to run it again");
-        var prefix = Path.GetFileNameWithoutExtension(self) == "dotnet" ? new[] { typeof(LevelVerifier).Assembly.Location } : [];
+        var prefix = Path.GetFileNameWithoutExtension(self) == "dotnet" ? new[] { System.Reflection.Assembly.GetEntryAssembly()!.Location } : [];
         var levels = Enum.GetValues<LevelMode>().SelectMany(m => Enumerable.Range(1, LevelFile.LevelsPerMode).Select(l => (Mode: m, Level: l))).ToList();
         var rows = new Row[levels.Count];
         var clock = Stopwatch.StartNew();
@@ -31,7 +35,7 @@ public static partial class LevelVerifier
         Parallel.For(0, levels.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i =>
         {
             var (mode, level) = levels[i];
-            rows[i] = Play(self, prefix, mode, level, coach);
+            rows[i] = Play(self, prefix, mode, level, coach, dataDir);
             lock (output)
                 output.WriteLine(Format(rows[i]));
         });
@@ -45,15 +49,20 @@ public static partial class LevelVerifier
             "{0} of {1} levels completed within {2:0} % of their time with coach {3}; highest share {4}; {5:0} s",
             passed, rows.Length, MostShare * 100, coach,
             worst is null ? "none" : $"{worst.Mode.ToString().ToLowerInvariant()}:{worst.Level} {worst.Share * 100:0} %", clock.Elapsed.TotalSeconds));
+        // Repeated last, so a failing run's log ends with what failed rather than 45 rows above it.
+        foreach (var row in rows.Where(r => !r.Passed))
+            output.WriteLine("outside its band: " + Format(row));
         return passed == rows.Length ? 0 : 1;
     }
 
     private static string Format(Row r) => string.Format(CultureInfo.InvariantCulture, "{0,-6} {1,5}  {2,-10} {3,4} s {4,4} s {5,5:0} %{6}",
         r.Mode.ToString().ToLowerInvariant(), r.Level, r.Result, r.Used, r.Time, r.Share * 100, r.Detail.Length > 0 ? "  " + r.Detail : "");
 
-    private static Row Play(string self, string[] prefix, LevelMode mode, int level, int coach)
+    private static Row Play(string self, string[] prefix, LevelMode mode, int level, int coach, string? keptIn)
     {
-        var dataDir = Path.Combine(Path.GetTempPath(), "coachline-verify-" + Guid.NewGuid().ToString("N"));
+        var dataDir = keptIn is null
+            ? Path.Combine(Path.GetTempPath(), "coachline-verify-" + Guid.NewGuid().ToString("N"))
+            : Path.Combine(keptIn, $"{mode.ToString().ToLowerInvariant()}-{level.ToString(CultureInfo.InvariantCulture)}");
         var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var arg in prefix.Concat(["--autoplay", $"{mode.ToString().ToLowerInvariant()}:{level}", "--coach",
                      coach.ToString(CultureInfo.InvariantCulture), "--headless", "--data-dir", dataDir]))
@@ -73,7 +82,7 @@ public static partial class LevelVerifier
         }
         finally
         {
-            if (Directory.Exists(dataDir))
+            if (keptIn is null && Directory.Exists(dataDir))
                 Directory.Delete(dataDir, recursive: true);
         }
     }

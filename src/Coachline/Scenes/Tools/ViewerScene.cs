@@ -1,8 +1,10 @@
 using System.Numerics;
 using Coachline.Platform;
 using Coachline.Platform.Rendering;
-using Coachline.Scenes.GamePlay;
+using Coachline.Scenes.Play;
 using Coachline.Scenes.World;
+using Coachline.Scenes.World.City;
+using Coachline.Scenes.World.Hills;
 
 namespace Coachline.Scenes.Tools;
 

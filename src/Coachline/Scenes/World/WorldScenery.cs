@@ -1,5 +1,8 @@
 using Coachline.Platform;
 using Coachline.Platform.Objects;
+using Coachline.Scenes.World.City;
+using Coachline.Scenes.World.Hills;
+using Coachline.Scenes.World.Shared;
 
 namespace Coachline.Scenes.World;
 

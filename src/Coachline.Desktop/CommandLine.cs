@@ -1,0 +1,223 @@
+using System.Globalization;
+
+namespace Coachline.Desktop;
+
+/// <summary>The options the game understands; anything else is an error that prints the usage.</summary>
+public sealed class CommandLine
+{
+    public const string Usage = """
+        usage: Coachline [options]
+          --data-dir DIR            saved progress and log in DIR
+          --headless                no window, no sound; frames run on a virtual clock
+          --seconds S               end after S seconds of game time
+          --screenshot FILE --at S  write a PNG of the window at game time S, then exit
+          --test-drive N            coach N (1-4) on the test ground
+          --play MODE:LEVEL         straight into a level (MODE green, snow or city; LEVEL 1-15)
+          --coach N                 with --play, --autoplay or verify-levels: coach N (1-4), coach 1 unless given
+          --autoplay MODE:LEVEL     as --play, with the autopilot driving; prints one result line and
+                                    exits 0 only on a completed level
+          verify-levels [--jobs J]  every level headless with the autopilot, J at a time (one per core
+                                    unless given); exits 0 only if all complete within 80 % of their time;
+                                    with --data-dir DIR each level's progress and log are kept in DIR
+          --view ENV:WEATHER        look around an environment (green, snow, city) in a weather
+                                    (sunny, rain, night; no city night); add :shadows or :noshadows
+                                    to force the sun's shadows on or off
+          --uncapped                no frame cap and no vsync (for measuring)
+          --plain-shading           the scene's draw calls with one plain lit shader (bench's reference)
+          --probe                   print frame, allocation and load figures for bench
+          --reloads N               with --probe: load the start scene N times, weighing the heap
+          --promo-server            serve content/promotion/ on a loopback port and point both
+                                    promotion feeds at it
+          --promo-preview           the promotion icon and pop-up on their own, fed by --promo-server
+          --help                    this text
+        one of --play, --autoplay, --test-drive, --view, --promo-preview and verify-levels; each option once
+        usage: Coachline bench      the performance figures (needs a display, e.g. under xvfb-run)
+        """;
+
+    /// <summary>A day of game time: longer is a typing slip, and a window would never close by itself.</summary>
+    public const double MaxSeconds = 86_400;
+
+    public string? DataDir { get; private set; }
+    public bool Headless { get; private set; }
+    public double? Seconds { get; private set; }
+    public string? ScreenshotFile { get; private set; }
+    public double? ScreenshotAt { get; private set; }
+    public bool Help { get; private set; }
+    public bool Uncapped { get; private set; }
+    public bool PlainShading { get; private set; }
+    public bool Probe { get; private set; }
+    public int Reloads { get; private set; }
+
+    /// <summary>The coach to try on the test ground, 1 to 4, or none.</summary>
+    public int? TestDrive { get; private set; }
+    /// <summary>The level of <c>--play</c>, as given ("green:1").</summary>
+    public string? Play { get; private set; }
+
+    /// <summary>The level of <c>--autoplay</c>, as given ("green:1").</summary>
+    public string? Autoplay { get; private set; }
+
+    /// <summary>Whether to run <c>verify-levels</c>, and how many levels at a time.</summary>
+    public bool VerifyLevels { get; private set; }
+    public int? Jobs { get; private set; }
+
+    /// <summary>The coach of <c>--play</c>, 1 to 4, or none when not given.</summary>
+    public int? Coach { get; private set; }
+
+    /// <summary>The environment and weather of <c>--view</c>, as given.</summary>
+    public string? View { get; private set; }
+
+    /// <summary>Serve the sample promotion feeds on loopback and fetch them instead of the maker's.</summary>
+    public bool PromoServer { get; private set; }
+
+    /// <summary>The scene the game opens with.</summary>
+    public string StartScene { get; private set; } = "Loading";
+
+    /// <summary>The options that say what the run is; each excludes the others.</summary>
+    private static readonly string[] Starts = ["--play", "--autoplay", "--test-drive", "--view", "--promo-preview", "verify-levels"];
+
+    /// <summary>What <c>verify-levels</c> takes besides itself: its runs are started by it, with their own options.</summary>
+    private static readonly string[] VerifyOptions = ["--coach", "--jobs", "--data-dir"];
+
+    /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> says why.</summary>
+    public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new CommandLine();
+        error = null;
+        var given = new List<string>();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (given.Contains(arg is "-h" ? "--help" : arg))
+            {
+                // The second would silently win over the first.
+                error = $"{arg} is given twice";
+                return null;
+            }
+            given.Add(arg is "-h" ? "--help" : arg);
+            // An option where a value belongs means the value was left out (--data-dir --headless).
+            string? Next() => i + 1 < args.Count && !IsOption(args[i + 1]) ? args[++i] : null;
+            switch (arg)
+            {
+                case "--data-dir":
+                    options.DataDir = Next();
+                    if (string.IsNullOrWhiteSpace(options.DataDir))
+                        error = "--data-dir needs a folder";
+                    break;
+                case "--headless":
+                    options.Headless = true;
+                    break;
+                case "--seconds":
+                    options.Seconds = PositiveNumber(Next(), arg, ref error);
+                    break;
+                case "--screenshot":
+                    options.ScreenshotFile = Next();
+                    if (string.IsNullOrWhiteSpace(options.ScreenshotFile))
+                        error = "--screenshot needs a file name";
+                    break;
+                case "--at":
+                    options.ScreenshotAt = PositiveNumber(Next(), arg, ref error);
+                    break;
+                case "--test-drive":
+                    if (int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var coach) && coach is >= 1 and <= 4)
+                    {
+                        options.TestDrive = coach;
+                        options.StartScene = Scenes.Tools.TestDriveScene.Name;
+                    }
+                    else
+                    {
+                        error = "--test-drive needs a coach number from 1 to 4";
+                    }
+                    break;
+                case "--play":
+                    options.Play = Next()?.ToLowerInvariant();
+                    error = options.Play is null ? "--play needs MODE:LEVEL" : Scenes.Play.DirectPlayScene.Check(options.Play);
+                    options.StartScene = Scenes.Play.DirectPlayScene.Name;
+                    break;
+                case "--autoplay":
+                    options.Autoplay = Next()?.ToLowerInvariant();
+                    error = options.Autoplay is null ? "--autoplay needs MODE:LEVEL" : Scenes.Play.DirectPlayScene.Check(options.Autoplay)?.Replace("--play", "--autoplay", StringComparison.Ordinal);
+                    options.StartScene = Scenes.Tools.AutoplayScene.Name;
+                    break;
+                case "verify-levels":
+                    options.VerifyLevels = true;
+                    break;
+                case "--jobs":
+                    if (int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var jobs) && jobs is >= 1 and <= 256)
+                        options.Jobs = jobs;
+                    else
+                        error = "--jobs needs a number from 1 to 256";
+                    break;
+                case "--coach":
+                    if (int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var chosen) && chosen is >= 1 and <= 4)
+                        options.Coach = chosen;
+                    else
+                        error = "--coach needs a coach number from 1 to 4";
+                    break;
+                case "--view":
+                    options.View = Next()?.ToLowerInvariant();
+                    error = options.View is null ? "--view needs ENV:WEATHER" : Scenes.Tools.ViewerScene.Check(options.View);
+                    options.StartScene = Scenes.Tools.ViewerScene.Name;
+                    break;
+                case "--uncapped":
+                    options.Uncapped = true;
+                    break;
+                case "--plain-shading":
+                    options.PlainShading = true;
+                    break;
+                case "--probe":
+                    options.Probe = true;
+                    break;
+                case "--reloads":
+                    if (int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var reloads) && reloads >= 1)
+                        options.Reloads = reloads;
+                    else
+                        error = "--reloads needs a number of loads";
+                    break;
+                case "--promo-server":
+                    options.PromoServer = true;
+                    break;
+                case "--promo-preview":
+                    options.PromoServer = true;
+                    options.StartScene = Scenes.Promotion.PromotionPreviewScene.Name;
+                    break;
+                case "--help" or "-h":
+                    options.Help = true;
+                    break;
+                default:
+                    error = $"unknown option '{arg}'";
+                    break;
+            }
+            if (error is not null)
+                return null;
+        }
+        var starts = given.Where(Starts.Contains).ToList();
+        var notVerified = given.FirstOrDefault(a => a != "verify-levels" && !VerifyOptions.Contains(a));
+        if (starts.Count > 1)
+            error = $"{starts[0]} and {starts[1]} cannot go together; choose one";
+        else if (options.VerifyLevels && notVerified is not null)
+            error = $"verify-levels takes only {string.Join(", ", VerifyOptions)}, not {notVerified}";
+        else if (options.Coach is not null && options.Play is null && options.Autoplay is null && !options.VerifyLevels)
+            error = "--coach goes with --play, --autoplay or verify-levels";
+        else if (options.Jobs is not null && !options.VerifyLevels)
+            error = "--jobs goes with verify-levels";
+        else if (options.ScreenshotFile is not null && options.Headless)
+            error = "--screenshot needs a window; leave out --headless";
+        else if (options.Reloads > 0 && !options.Probe)
+            error = "--reloads goes with --probe";
+        else if ((options.ScreenshotFile is null) != (options.ScreenshotAt is null))
+            error = "--screenshot and --at go together";
+        else if (options.ScreenshotAt >= options.Seconds)
+            error = "--at must come before the end that --seconds sets, or no screenshot is taken";
+        return error is null ? options : null;
+    }
+
+    private static bool IsOption(string arg) => arg.StartsWith("--", StringComparison.Ordinal);
+
+    private static double? PositiveNumber(string? text, string option, ref string? error)
+    {
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value is >= 0 and <= MaxSeconds)
+            return value;
+        error = $"{option} needs a number of seconds from 0 to {MaxSeconds.ToString(CultureInfo.InvariantCulture)}";
+        return null;
+    }
+}

@@ -1,9 +1,0 @@
-namespace Coachline.Scenes.World;
-
-/// <summary>What a city block holds inside its pavement.</summary>
-public enum CityBlockKind
-{
-    Buildings,
-    Park,
-    CarPark,
-}

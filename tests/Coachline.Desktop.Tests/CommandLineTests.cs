@@ -1,0 +1,55 @@
+namespace Coachline.Desktop.Tests;
+
+public class CommandLineTests
+{
+    public static TheoryData<string, string?> Cases => new()
+    {
+        // arguments, the start of the error (null: accepted)
+        { "--headless --seconds 5 --data-dir /tmp/x", null },
+        { "--screenshot a.png --at 5 --seconds 6", null },
+        { "--seconds 86400", null },
+        { "--data-dir --headless", "--data-dir needs a folder" },
+        { "--screenshot --at 5", "--screenshot needs a file name" },
+        { "--seconds --headless", "--seconds needs a number of seconds" },
+        { "--seconds 86401", "--seconds needs a number of seconds from 0 to 86400" },
+        { "--seconds 1e308", "--seconds needs a number of seconds" },
+        { "--seconds NaN", "--seconds needs a number of seconds" },
+        { "--seconds -1", "--seconds needs a number of seconds" },
+        { "--screenshot a.png --at 5 --seconds 5", "--at must come before the end that --seconds sets" },
+        { "--screenshot a.png --at 9 --seconds 3", "--at must come before the end that --seconds sets" },
+        { "--screenshot a.png", "--screenshot and --at go together" },
+        { "--screenshot a.png --at 1 --headless", "--screenshot needs a window" },
+        { "--test-drive --view", "--test-drive needs a coach number" },
+        { "--bogus", "unknown option '--bogus'" },
+        { "--play green:1 --test-drive 2", "--play and --test-drive cannot go together" },
+        { "--view green:sunny --play green:1", "--view and --play cannot go together" },
+        { "--promo-preview --play green:1", "--promo-preview and --play cannot go together" },
+        { "--play green:1 --autoplay green:2", "--play and --autoplay cannot go together" },
+        { "verify-levels --play green:1", "verify-levels and --play cannot go together" },
+        { "--headless --headless", "--headless is given twice" },
+        { "--play green:1 --play green:2", "--play is given twice" },
+        { "--data-dir /tmp/a --data-dir /tmp/b", "--data-dir is given twice" },
+        { "-h --help", "--help is given twice" },
+        { "verify-levels --seconds 5", "verify-levels takes only --coach, --jobs, --data-dir, not --seconds" },
+        { "verify-levels --headless", "verify-levels takes only --coach, --jobs, --data-dir, not --headless" },
+        { "verify-levels --data-dir /tmp/x --jobs 2 --coach 3", null },
+        { "--promo-server --play green:1", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Options_are_checked_before_anything_runs(string args, string? error)
+    {
+        var options = CommandLine.Parse(args.Split(' '), out var message);
+        if (error is null)
+        {
+            Assert.NotNull(options);
+            Assert.Null(message);
+        }
+        else
+        {
+            Assert.Null(options);
+            Assert.StartsWith(error, message);
+        }
+    }
+}
