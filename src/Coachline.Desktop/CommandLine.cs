@@ -19,6 +19,8 @@ public sealed class CommandLine
           verify-levels [--jobs J]  every level headless with the autopilot, J at a time (one per core
                                     unless given); exits 0 only if all complete within 80 % of their time;
                                     with --data-dir DIR each level's progress and log are kept in DIR
+          --traffic DENSITY         with --play, --autoplay or verify-levels: the roads off, light,
+                                    normal or busy for this run (the saved setting stays as it is)
           --view ENV:WEATHER        look around an environment (green, snow, city) in a weather
                                     (sunny, rain, night; no city night); add :shadows or :noshadows
                                     to force the sun's shadows on or off
@@ -60,6 +62,9 @@ public sealed class CommandLine
     public bool VerifyLevels { get; private set; }
     public int? Jobs { get; private set; }
 
+    /// <summary>How busy the roads are for this run, or none for the saved setting.</summary>
+    public Traffic.TrafficDensity? Traffic { get; private set; }
+
     /// <summary>The coach of <c>--play</c>, 1 to 4, or none when not given.</summary>
     public int? Coach { get; private set; }
 
@@ -76,7 +81,7 @@ public sealed class CommandLine
     private static readonly string[] Starts = ["--play", "--autoplay", "--test-drive", "--view", "--promo-preview", "verify-levels"];
 
     /// <summary>What <c>verify-levels</c> takes besides itself: its runs are started by it, with their own options.</summary>
-    private static readonly string[] VerifyOptions = ["--coach", "--jobs", "--data-dir"];
+    private static readonly string[] VerifyOptions = ["--coach", "--jobs", "--data-dir", "--traffic"];
 
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> says why.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -153,6 +158,13 @@ public sealed class CommandLine
                     else
                         error = "--coach needs a coach number from 1 to 4";
                     break;
+                case "--traffic":
+                    // By name only: Enum.TryParse would take "7" as well.
+                    if (Next() is { } named && named.All(char.IsLetter) && Enum.TryParse<Traffic.TrafficDensity>(named, ignoreCase: true, out var density))
+                        options.Traffic = density;
+                    else
+                        error = "--traffic needs off, light, normal or busy";
+                    break;
                 case "--view":
                     options.View = Next()?.ToLowerInvariant();
                     error = options.View is null ? "--view needs ENV:WEATHER" : Scenes.Tools.ViewerScene.Check(options.View);
@@ -198,6 +210,8 @@ public sealed class CommandLine
             error = $"verify-levels takes only {string.Join(", ", VerifyOptions)}, not {notVerified}";
         else if (options.Coach is not null && options.Play is null && options.Autoplay is null && !options.VerifyLevels)
             error = "--coach goes with --play, --autoplay or verify-levels";
+        else if (options.Traffic is not null && options.Play is null && options.Autoplay is null && !options.VerifyLevels)
+            error = "--traffic goes with --play, --autoplay or verify-levels";
         else if (options.Jobs is not null && !options.VerifyLevels)
             error = "--jobs goes with verify-levels";
         else if (options.ScreenshotFile is not null && options.Headless)

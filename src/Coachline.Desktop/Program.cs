@@ -9,6 +9,7 @@ using Coachline.Platform.Storage;
 using Coachline.Scenes;
 using Coachline.Scenes.Play;
 using Coachline.Scenes.Promotion;
+using Coachline.Traffic;
 
 // A write past a file-size limit (ulimit -f) fails and is reported; the signal would end the game at once.
 using var fileSizeLimit = FileSizeLimit.IgnoreSignal();
@@ -37,7 +38,7 @@ if (options.Help)
 }
 
 if (options.VerifyLevels)
-    return LevelVerifier.Run(options.Coach ?? 1, options.Jobs ?? Environment.ProcessorCount, Console.Out, options.DataDir);
+    return LevelVerifier.Run(options.Coach ?? 1, options.Jobs ?? Environment.ProcessorCount, Console.Out, options.DataDir, options.Traffic);
 
 // The autopilot's wins must not pay into the player's own progress.
 var autoplayDir = options.Autoplay is not null && options.DataDir is null
@@ -123,6 +124,8 @@ int Run()
 
 void RegisterScenes(Engine engine, CommandLine options)
 {
+    if (options.Traffic is { } traffic)
+        TrafficPlan.Override(engine, traffic);
     if (options.Autoplay is { } auto && DirectPlayScene.TryParse(auto, out var autoMode, out var autoLevel))
         AutoplayScene.Register(engine, autoMode, autoLevel, options.Coach ?? 1, (line, won) =>
         {

@@ -26,6 +26,12 @@ public sealed class TrafficModel
     private const int MaxCuts = 48;
     private const float IndicateBefore = 40f;
     private const float ShiftRate = 0.7f;
+
+    /// <summary>Metres short of its line a car waits while the coach goes through.</summary>
+    private const float CoachRoom = 5f;
+
+    /// <summary>Seconds of the coach's way ahead that count as taken.</summary>
+    private const float Foresight = 2.5f;
     private const float SpawnSpacing = 25f;
     private const float NearestSpawn = 40f;
 
@@ -41,6 +47,8 @@ public sealed class TrafficModel
     private readonly float[] previousFront;
     private readonly bool[] frontSeen;
     private int cutCount;
+    private bool yieldingToCoach;
+    private bool coachBehind;
     private float sinceManage;
 
     public TrafficModel(LaneNetwork network, int capacity, int seed)
@@ -88,6 +96,8 @@ public sealed class TrafficModel
     public int RedRuns { get; private set; }
 
     public int ActiveCount { get; private set; }
+    public int DebugCar = -1;
+    public string DebugText = "";
 
     /// <summary>Fills the roads around the focus before anyone looks, the view not considered.</summary>
     public void Populate()
@@ -148,6 +158,7 @@ public sealed class TrafficModel
             return -IntelligentDriver.MaxBraking;
         var lane = lanes[car.Lane];
         var desired = lane.SpeedLimit * car.SpeedFactor;
+        coachBehind = CoachBehind(car);
         var gap = IntelligentDriver.NoLeader;
         var leaderSpeed = 0f;
         var half = car.Length * 0.5f;
@@ -164,10 +175,11 @@ public sealed class TrafficModel
                 if (g < gap)
                     (gap, leaderSpeed) = (g, other.Speed);
             }
-            for (var c = 0; c < cutCount; c++)
+            for (var c = 0; c < (coachBehind ? 0 : cutCount); c++)
             {
                 ref readonly var cut = ref cuts[c];
-                if (cut.Lane != l || (hop == 0 && cut.To <= car.S - half) || MathF.Abs(cut.Side - car.Shift) > cut.Across + car.HalfWidth + 0.15f)
+                // A coach whose back is behind this car's middle is following it or alongside, not ahead.
+                if (cut.Lane != l || (hop == 0 && cut.From < car.S) || MathF.Abs(cut.Side - car.Shift) > cut.Across + car.HalfWidth + 0.15f)
                     continue;
                 var g = MathF.Max(0f, baseDistance + cut.From - half);
                 if (g < gap)
@@ -178,12 +190,14 @@ public sealed class TrafficModel
             if (hop == 0 && next >= 0 && lanes[next].InJunction && !car.Granted)
             {
                 var decide = car.Speed * car.Speed / (2f * car.Driver.ComfortBraking) + 8f;
+                yieldingToCoach = false;
                 if (toEnd < decide)
                     car.Granted = MayEnter(car, current, lanes[next], toEnd);
                 // A line not yet reached holds a driver back only when its light is against it.
                 if (!car.Granted && (toEnd < decide || Aspect(current) != SignalAspect.Green))
                 {
-                    var g = MathF.Max(0f, toEnd - 0.5f);
+                    // Held for the coach, a driver leaves room for its swing through the junction.
+                    var g = MathF.Max(0f, toEnd - 0.5f - (yieldingToCoach ? CoachRoom : 0f));
                     if (g < gap)
                         (gap, leaderSpeed) = (g, 0f);
                     break;
@@ -199,6 +213,8 @@ public sealed class TrafficModel
             l = next;
         }
         var driver = car.Driver with { DesiredSpeed = desired };
+        if (car.Index == DebugCar)
+            DebugText = $"lane {car.Lane} s {car.S:0.0} desired {desired:0.0} gap {gap:0.0} leader {leaderSpeed:0.0} granted {car.Granted} yield {yieldingToCoach} next {car.Next}";
         return IntelligentDriver.Acceleration(driver, car.Speed, gap, leaderSpeed);
     }
 
@@ -215,8 +231,11 @@ public sealed class TrafficModel
             if (aspect == SignalAspect.Amber && car.Speed * car.Speed / (2f * MathF.Max(toLine, 0.5f)) < car.Driver.ComfortBraking * 1.5f)
                 return false;
         }
-        else if (CoachHasWay(junction, approach, car))
+        else if (CoachHasWay(junction))
+        {
+            yieldingToCoach = true;
             return false;
+        }
         foreach (var other in cars)
         {
             if (!other.Active || other == car || !other.Granted)
@@ -226,7 +245,7 @@ public sealed class TrafficModel
                 return false;
         }
         var exit = through.Next[0];
-        for (var c = 0; c < cutCount; c++)
+        for (var c = 0; c < (coachBehind ? 0 : cutCount); c++)
         {
             ref readonly var cut = ref cuts[c];
             var lane = lanes[cut.Lane];
@@ -243,19 +262,21 @@ public sealed class TrafficModel
     }
 
     /// <summary>Where there are no lights the coach goes first: a car waits while it is in the junction or coming up to it.</summary>
-    private bool CoachHasWay(LaneJunction junction, Lane approach, TrafficCar car)
+    private bool CoachHasWay(LaneJunction junction)
     {
         if (Coach is not { } coach)
             return false;
         // A coach queued behind this car waits for it, not the other way round.
-        for (var c = 0; c < cutCount; c++)
-            if (cuts[c].Lane == approach.Index && cuts[c].To < car.S)
-                return false;
+        if (coachBehind)
+            return false;
         var toCentre = Lane.Flat(junction.Centre) - Lane.Flat(coach.Position);
         var distance = toCentre.Length();
-        if (distance < junction.Radius + coach.HalfLength * 0.5f)
+        // Standing close by it may pull out at any moment (from a stop beside the junction, say).
+        if (distance < junction.Radius + coach.HalfLength + 6f)
             return true;
-        return distance < junction.Radius + 30f && Vector2.Dot(coach.Velocity, toCentre) > distance;
+        // Coming: the junction is its while it could be there within a few seconds.
+        var closing = Vector2.Dot(coach.Velocity, toCentre) / MathF.Max(distance, 0.1f);
+        return closing > 1f && distance < junction.Radius + coach.HalfLength + closing * 6f;
     }
 
     private void Advance(TrafficCar car, float a, float dt)
@@ -287,6 +308,22 @@ public sealed class TrafficModel
         var shift = car.Wrecked ? car.Shift : HeadOn(car) ? MaxShift : 0f;
         car.Shift += Math.Clamp(shift - car.Shift, -ShiftRate * dt, ShiftRate * dt);
         car.Braking = a < -0.4f || car.Speed < 0.2f;
+    }
+
+    /// <summary>
+    /// Whether the coach follows <paramref name="car"/>: behind it, heading its way, in its line. Such a coach waits
+    /// for the car, so what it will cover next (which reaches past the car) must not hold the car up.
+    /// </summary>
+    private bool CoachBehind(TrafficCar car)
+    {
+        if (Coach is not { } coach)
+            return false;
+        var way = Lane.Flat(car.Forward);
+        if (way.LengthSquared() < 1e-6f)
+            return false;
+        way = Vector2.Normalize(way);
+        var back = Lane.Flat(car.Position) - Lane.Flat(coach.Position);
+        return Vector2.Dot(coach.Forward, way) > 0.7f && Vector2.Dot(back, way) > 0f && MathF.Abs(Vector2.Dot(back, new Vector2(-way.Y, way.X))) < 3f;
     }
 
     /// <summary>Whether the coach comes at <paramref name="car"/> along its own lane, within a few seconds.</summary>
@@ -322,15 +359,20 @@ public sealed class TrafficModel
 
     private static float Weight(Lane lane) => lane.Turn == LaneTurn.Straight ? 2.5f : 1f;
 
-    /// <summary>Finds where the coach lies across each lane near it, as a stretch of that lane it blocks.</summary>
+    /// <summary>
+    /// Finds where the coach lies across each lane near it, as a stretch of that lane it blocks: where it is and
+    /// where it will be over the next <see cref="Foresight"/> seconds, so a car does not pull out in front of it.
+    /// </summary>
     private void ProjectObstacles()
     {
         cutCount = 0;
         if (Coach is not { } o)
             return;
-        var p = Lane.Flat(o.Position);
+        var lead = MathF.Min(MathF.Max(0f, Vector2.Dot(o.Velocity, o.Forward)) * Foresight, 40f);
+        var p = Lane.Flat(o.Position) + o.Forward * (lead * 0.5f);
+        var halfLength = o.HalfLength + lead * 0.5f;
         var right = new Vector2(-o.Forward.Y, o.Forward.X);
-        var reach = o.HalfLength + LaneHalfWidth + 3f;
+        var reach = halfLength + LaneHalfWidth + 3f;
         foreach (var lane in lanes)
         {
             if (cutCount == MaxCuts)
@@ -340,8 +382,8 @@ public sealed class TrafficModel
             var (s, side, distance) = lane.Project(p);
             lane.Sample(s, out _, out var dir);
             var across = new Vector2(-dir.Y, dir.X);
-            var alongExtent = MathF.Abs(Vector2.Dot(o.Forward, dir)) * o.HalfLength + MathF.Abs(Vector2.Dot(right, dir)) * o.HalfWidth;
-            var acrossExtent = MathF.Abs(Vector2.Dot(o.Forward, across)) * o.HalfLength + MathF.Abs(Vector2.Dot(right, across)) * o.HalfWidth;
+            var alongExtent = MathF.Abs(Vector2.Dot(o.Forward, dir)) * halfLength + MathF.Abs(Vector2.Dot(right, dir)) * o.HalfWidth;
+            var acrossExtent = MathF.Abs(Vector2.Dot(o.Forward, across)) * halfLength + MathF.Abs(Vector2.Dot(right, across)) * o.HalfWidth;
             if (MathF.Abs(side) > acrossExtent + LaneHalfWidth + MaxShift)
                 continue;
             // Beyond an end of the lane the stretch may miss it altogether.
@@ -362,17 +404,25 @@ public sealed class TrafficModel
     private void CheckRedRuns()
     {
         Array.Clear(frontSeen);
-        for (var c = 0; c < cutCount; c++)
+        if (Coach is { } o)
         {
-            ref readonly var cut = ref cuts[c];
-            var lane = lanes[cut.Lane];
-            if (lane.Signal < 0 || cut.Facing < 0.7f)
-                continue;
-            frontSeen[lane.Index] = true;
-            var before = previousFront[lane.Index];
-            if (before < lane.Length && cut.To >= lane.Length && Aspect(lane) == SignalAspect.Red)
-                RedRuns++;
-            previousFront[lane.Index] = cut.To;
+            var front = Lane.Flat(o.Position) + o.Forward * o.HalfLength;
+            foreach (var lane in lanes)
+            {
+                if (lane.Signal < 0 || front.X < lane.Min.X - 4f || front.X > lane.Max.X + 4f || front.Y < lane.Min.Y - 4f || front.Y > lane.Max.Y + 4f)
+                    continue;
+                var (s, side, distance) = lane.Project(front);
+                lane.Sample(s, out _, out var dir);
+                if (MathF.Abs(side) > 2.5f || Vector2.Dot(o.Forward, dir) < 0.7f)
+                    continue;
+                // Past the line the projection stops at the lane's end: how far beyond it the front is.
+                var at = s >= lane.Length - 1e-3f ? lane.Length + MathF.Sqrt(MathF.Max(0f, distance * distance - side * side)) : s;
+                frontSeen[lane.Index] = true;
+                var before = previousFront[lane.Index];
+                if (before < lane.Length && at >= lane.Length && Aspect(lane) == SignalAspect.Red)
+                    RedRuns++;
+                previousFront[lane.Index] = at;
+            }
         }
         for (var i = 0; i < previousFront.Length; i++)
             if (!frontSeen[i])

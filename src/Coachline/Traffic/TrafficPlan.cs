@@ -1,4 +1,6 @@
+using Coachline.Platform;
 using Coachline.Play.Levels;
+using Coachline.Settings;
 
 namespace Coachline.Traffic;
 
@@ -21,7 +23,7 @@ public static class TrafficPlan
         {
             LevelMode.Green => 14f,
             LevelMode.Snow => 9f,
-            _ => 30f + 1.5f * level.Level,
+            _ => 16f + level.Level,
         };
         count *= Lean(own) * Lean(setting);
         if (level.Weather.Any(w => w.EndsWith("Night", StringComparison.Ordinal)))
@@ -34,6 +36,13 @@ public static class TrafficPlan
     /// <summary>Metres around the coach the traffic is kept within.</summary>
     public static float Reach(LevelMode mode) => mode == LevelMode.City ? 260f : 450f;
 
+    /// <summary>How busy the player wants the roads: this run's choice from the command line, else the setting.</summary>
+    public static TrafficDensity Setting(Engine engine) =>
+        engine.TryGetService<TrafficChoice>(out var choice) ? choice.Density : DesktopSettings.Of(engine).Traffic.Value;
+
+    /// <summary>Makes the roads of this run <paramref name="density"/>, whatever the setting says, and saves nothing.</summary>
+    public static void Override(Engine engine, TrafficDensity density) => engine.Service(_ => new TrafficChoice(density));
+
     public static int Seed(LevelFile level) => 7919 * ((int)level.Mode + 1) + 131 * level.Level;
 
     private static float Lean(TrafficDensity density) => density switch
@@ -43,3 +52,6 @@ public static class TrafficPlan
         _ => 1f,
     };
 }
+
+/// <summary>This run's density from the command line.</summary>
+internal sealed record TrafficChoice(TrafficDensity Density);

@@ -38,6 +38,8 @@ public sealed class TrafficSystem : Component, IRoadAhead
     private BoxCollider? coachBox;
     private readonly List<(float S, int Lane)> stopLines = [];
     private RoutePath? stopLinesFor;
+    private string debugWhy = "";
+    private float debugNext;
 
     public static TrafficSystem? Instance => LiveInstance.Of(instance);
 
@@ -87,6 +89,14 @@ public sealed class TrafficSystem : Component, IRoadAhead
         Model.Step(Platform.Timing.GameTime.FixedDeltaTime);
         CheckHits();
         Show();
+        if (Engine.Time.Time > debugNext && coachBody is { } cb && Flat(cb.Velocity).Length() < 0.5f && !cb.IsKinematic)
+        {
+            debugNext = (float)Engine.Time.Time + 2f;
+            Engine.Log.Info($"DEBUG t={Engine.Time.Time:0} stopped at {cb.Position}: {debugWhy}");
+            for (var i = 0; i < Model.Cars.Count; i++)
+                if (Model.Cars[i] is { Active: true } c && Vector3.Distance(c.Position, cb.Position) < 15f)
+                    Engine.Log.Info($"DEBUG   near car {i} lane {c.Lane} j {Network!.Lanes[c.Lane].Junction} v {c.Speed:0.0} granted {c.Granted} at {c.Position} f {c.Forward}");
+        }
     }
 
     /// <summary>
@@ -97,6 +107,7 @@ public sealed class TrafficSystem : Component, IRoadAhead
     public RoadAhead Ahead(RoutePath path, float progress, float halfLength, float speed)
     {
         var clear = new RoadAhead(float.PositiveInfinity, 0f);
+        debugWhy = "";
         if (Model is null)
             return clear;
         if (stopLinesFor != path)
@@ -111,10 +122,14 @@ public sealed class TrafficSystem : Component, IRoadAhead
             var stop = aspect == SignalAspect.Red
                 || (aspect == SignalAspect.Amber && speed * speed / (2f * MathF.Max(toLine, 0.1f)) < 2.5f);
             if (stop && toLine < clear.Distance)
+            {
                 clear = new RoadAhead(MathF.Max(0f, toLine), 0f);
+                debugWhy = $"line lane {lane} {aspect} at {toLine:0.0}";
+            }
         }
         var cars = Model.Cars;
         var at = path.PointAt(progress);
+        var coachHalfWidth = (coachBox?.Size.X ?? 2.5f) * 0.5f;
         for (var i = 0; i < cars.Count; i++)
         {
             var car = cars[i];
@@ -124,14 +139,22 @@ public sealed class TrafficSystem : Component, IRoadAhead
             if (Vector2.DistanceSquared(flat, at) > 90f * 90f)
                 continue;
             var s = path.Project(flat, progress + 40f, 50f);
+            // The car's footprint measured across and along the route: a car turning across it reaches out by half its length.
+            var dir = path.DirectionAt(s);
+            var forward = Normalised(Flat(car.Forward));
+            var right = new Vector2(-forward.Y, forward.X);
+            var across = new Vector2(-dir.Y, dir.X);
+            var wide = MathF.Abs(Vector2.Dot(forward, across)) * car.Length * 0.5f + MathF.Abs(Vector2.Dot(right, across)) * car.HalfWidth;
+            var deep = MathF.Abs(Vector2.Dot(forward, dir)) * car.Length * 0.5f + MathF.Abs(Vector2.Dot(right, dir)) * car.HalfWidth;
             var side = Vector2.Distance(path.PointAt(s), flat);
-            if (side > 1.4f + car.HalfWidth + 0.4f)
+            if (side > coachHalfWidth + wide + 0.3f)
                 continue;
-            var gap = s - car.Length * 0.5f - front;
+            var gap = s - deep - front;
             if (gap < -halfLength || gap > clear.Distance)
                 continue;
-            var along = Vector2.Dot(new Vector2(car.Forward.X, car.Forward.Z), path.DirectionAt(s));
-            clear = new RoadAhead(MathF.Max(0f, gap), MathF.Max(0f, car.Speed * along));
+            clear = new RoadAhead(MathF.Max(0f, gap), MathF.Max(0f, car.Speed * Vector2.Dot(forward, dir)));
+            Model.DebugCar = i;
+            debugWhy = $"[{Model.DebugText}] car {i} lane {car.Lane} j {Network!.Lanes[car.Lane].Junction} v {car.Speed:0.0} granted {car.Granted} wreck {car.Wrecked} gap {gap:0.0} side {side:0.0} at {car.Position}";
         }
         return clear;
     }
@@ -190,6 +213,7 @@ public sealed class TrafficSystem : Component, IRoadAhead
             Model.Wreck(car);
             Hits++;
             Engine.Log.Info($"Traffic: the coach hit a car at {closing * 3.6f:0} km/h ({Hits} so far)");
+            Engine.Log.Info($"DEBUG lane {car.Lane} j {Network!.Lanes[car.Lane].Junction} s {car.S:0.0} v {car.Speed:0.0} granted {car.Granted} shift {car.Shift:0.00} car {car.Position} f {car.Forward} coach {coach.Position} cf {coach.Forward} cv {coach.Velocity}");
             CarHit?.Invoke(car);
         }
     }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Coachline.Platform.Rendering;
 using Coachline.Traffic;
 
-namespace Coachline.Scenes.GamePlay;
+namespace Coachline.Scenes.Play;
 
 /// <summary>
 /// The six kinds of car of the traffic, low-poly, made once per run: a body whose paintwork is white so each

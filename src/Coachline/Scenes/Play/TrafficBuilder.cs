@@ -6,11 +6,11 @@ using Coachline.Platform.Rendering;
 using Coachline.Platform.Traffic;
 using Coachline.Play;
 using Coachline.Play.Levels;
-using Coachline.Scenes.World;
-using Coachline.Settings;
+using Coachline.Scenes.World.City;
+using Coachline.Scenes.World.Hills;
 using Coachline.Traffic;
 
-namespace Coachline.Scenes.GamePlay;
+namespace Coachline.Scenes.Play;
 
 /// <summary>
 /// The traffic of one level, under its root: the traffic system on the mode's lane network, a pool of car
@@ -33,7 +33,7 @@ public static class TrafficBuilder
 
     public static void Build(Engine engine, Transform parent, LevelFile file, NightLighting night)
     {
-        var cars = TrafficPlan.Cars(file, DesktopSettings.Of(engine).Traffic.Value);
+        var cars = TrafficPlan.Cars(file, TrafficPlan.Setting(engine));
         if (cars == 0)
             return;
         var city = file.Mode == LevelMode.City;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Coachline.Play.Levels;
+using Coachline.Traffic;
 
 namespace Coachline.Scenes.Tools;
 
@@ -24,7 +25,7 @@ public static partial class LevelVerifier
     /// Runs every level; with <paramref name="dataDir"/> each run keeps its progress and log in a folder of its own
     /// under it ("green-1"), otherwise in a temporary folder removed after the run.
     /// </summary>
-    public static int Run(int coach, int jobs, TextWriter output, string? dataDir = null)
+    public static int Run(int coach, int jobs, TextWriter output, string? dataDir = null, TrafficDensity? traffic = null)
     {
         var self = Environment.ProcessPath ?? throw new InvalidOperationException("cannot find this program to run it again");
         var prefix = Path.GetFileNameWithoutExtension(self) == "dotnet" ? new[] { System.Reflection.Assembly.GetEntryAssembly()!.Location } : [];
@@ -35,7 +36,7 @@ public static partial class LevelVerifier
         Parallel.For(0, levels.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i =>
         {
             var (mode, level) = levels[i];
-            rows[i] = Play(self, prefix, mode, level, coach, dataDir);
+            rows[i] = Play(self, traffic is { } t ? [.. prefix, "--traffic", t.ToString().ToLowerInvariant()] : prefix, mode, level, coach, dataDir);
             lock (output)
                 output.WriteLine(Format(rows[i]));
         });

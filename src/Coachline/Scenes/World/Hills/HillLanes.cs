@@ -1,5 +1,6 @@
 using System.Numerics;
 using Coachline.Platform.Traffic;
+using Coachline.Scenes.World.Shared;
 
 namespace Coachline.Scenes.World.Hills;
 
