@@ -25,12 +25,18 @@ public sealed class CommandLine
                                     (sunny, rain, night; no city night); add :shadows or :noshadows
                                     to force the sun's shadows on or off
           --uncapped                no frame cap and no vsync (for measuring)
-          --plain-shading           the scene's draw calls with one plain lit shader (bench's reference)
+          --capture FILE            for bench's bare references: in a window, what the scene draws
+                                    after the warm-up; headless, the physics world at the end
+          --driver-view             with --play or --autoplay: the driver's view all the way
           --probe                   print frame, allocation and load figures for bench
-          --reloads N               with --probe: load the start scene N times, weighing the heap
+          --probe-level MODE:LEVEL  with --probe: from the menu, once it has been up 3 s, load the
+                                    level as the menu does and time it
+          --reloads N               with --probe: load the start scene (or the level) N times,
+                                    weighing the heap
           --promo-server            serve content/promotion/ on a loopback port and point both
                                     promotion feeds at it
           --promo-preview           the promotion icon and pop-up on their own, fed by --promo-server
+          --version                 the game's version
           --help                    this text
         one of --play, --autoplay, --test-drive, --view, --promo-preview and verify-levels; each option once
         usage: Coachline bench      the performance figures (needs a display, e.g. under xvfb-run)
@@ -45,9 +51,14 @@ public sealed class CommandLine
     public string? ScreenshotFile { get; private set; }
     public double? ScreenshotAt { get; private set; }
     public bool Help { get; private set; }
+    public bool ShowVersion { get; private set; }
     public bool Uncapped { get; private set; }
-    public bool PlainShading { get; private set; }
+    public string? CaptureFile { get; private set; }
     public bool Probe { get; private set; }
+    public bool DriverView { get; private set; }
+
+    /// <summary>The level of <c>--probe-level</c>, as given ("green:1").</summary>
+    public string? ProbeLevel { get; private set; }
     public int Reloads { get; private set; }
 
     /// <summary>The coach to try on the test ground, 1 to 4, or none.</summary>
@@ -173,11 +184,20 @@ public sealed class CommandLine
                 case "--uncapped":
                     options.Uncapped = true;
                     break;
-                case "--plain-shading":
-                    options.PlainShading = true;
+                case "--capture":
+                    options.CaptureFile = Next();
+                    if (string.IsNullOrWhiteSpace(options.CaptureFile))
+                        error = "--capture needs a file name";
                     break;
                 case "--probe":
                     options.Probe = true;
+                    break;
+                case "--probe-level":
+                    options.ProbeLevel = Next()?.ToLowerInvariant();
+                    error = options.ProbeLevel is null ? "--probe-level needs MODE:LEVEL" : Scenes.Play.DirectPlayScene.Check(options.ProbeLevel)?.Replace("--play", "--probe-level", StringComparison.Ordinal);
+                    break;
+                case "--driver-view":
+                    options.DriverView = true;
                     break;
                 case "--reloads":
                     if (int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var reloads) && reloads >= 1)
@@ -191,6 +211,9 @@ public sealed class CommandLine
                 case "--promo-preview":
                     options.PromoServer = true;
                     options.StartScene = Scenes.Promotion.PromotionPreviewScene.Name;
+                    break;
+                case "--version":
+                    options.ShowVersion = true;
                     break;
                 case "--help" or "-h":
                     options.Help = true;
@@ -216,8 +239,10 @@ public sealed class CommandLine
             error = "--jobs goes with verify-levels";
         else if (options.ScreenshotFile is not null && options.Headless)
             error = "--screenshot needs a window; leave out --headless";
-        else if (options.Reloads > 0 && !options.Probe)
-            error = "--reloads goes with --probe";
+        else if ((options.Reloads > 0 || options.ProbeLevel is not null) && !options.Probe)
+            error = $"{(options.Reloads > 0 ? "--reloads" : "--probe-level")} goes with --probe";
+        else if (options.DriverView && options.Play is null && options.Autoplay is null)
+            error = "--driver-view goes with --play or --autoplay";
         else if ((options.ScreenshotFile is null) != (options.ScreenshotAt is null))
             error = "--screenshot and --at go together";
         else if (options.ScreenshotAt >= options.Seconds)

@@ -1,4 +1,5 @@
 using Coachline.Scenes.Tools;
+using Coachline;
 using Coachline.Desktop;
 using Coachline.AudioUi;
 using Coachline.Bench;
@@ -6,6 +7,7 @@ using Coachline.Platform;
 using Coachline.Platform.Hosting;
 using Coachline.Platform.Raylib;
 using Coachline.Platform.Storage;
+using Coachline.Play.Levels;
 using Coachline.Scenes;
 using Coachline.Scenes.Play;
 using Coachline.Scenes.Promotion;
@@ -14,14 +16,14 @@ using Coachline.Traffic;
 // A write past a file-size limit (ulimit -f) fails and is reported; the signal would end the game at once.
 using var fileSizeLimit = FileSizeLimit.IgnoreSignal();
 
-if (args is ["bench"])
+if (args is ["bench", ..])
 {
     if (!RaylibHost.HasDisplay())
     {
         Console.Error.WriteLine("Coachline: bench draws in windows and needs a display (run it under xvfb-run).");
         return 2;
     }
-    return BenchRun.Run(Console.Out);
+    return BenchRun.Run(args[1..], Console.Out);
 }
 
 var options = CommandLine.Parse(args, out var error);
@@ -36,15 +38,28 @@ if (options.Help)
     Console.WriteLine(CommandLine.Usage);
     return 0;
 }
+if (options.ShowVersion)
+{
+    Console.WriteLine(GameVersion.Line);
+    return 0;
+}
 
 if (options.VerifyLevels)
     return LevelVerifier.Run(options.Coach ?? 1, options.Jobs ?? Environment.ProcessorCount, Console.Out, options.DataDir, options.Traffic);
+
+// A level whose file is refused would start as an empty world with nobody at the stop.
+if ((options.Play ?? options.Autoplay) is { } chosen && DirectPlayScene.TryParse(chosen, out var chosenMode, out var chosenLevel)
+    && LevelLibrary.Problem(Path.Combine(AppContext.BaseDirectory, "content"), chosenMode, chosenLevel) is { } levelProblem)
+{
+    Console.Error.WriteLine($"Coachline: {levelProblem}; {chosen} cannot be played.");
+    return 2;
+}
 
 // The autopilot's wins must not pay into the player's own progress.
 var autoplayDir = options.Autoplay is not null && options.DataDir is null
     ? Path.Combine(Path.GetTempPath(), "coachline-autoplay-" + Guid.NewGuid().ToString("N"))
     : null;
-var dataDir = options.DataDir ?? autoplayDir ?? EngineOptions.DefaultDataDir();
+var dataDir = options.DataDir ?? autoplayDir ?? DataFolderLocation.ForThisSystem();
 // Before any window or store: a folder that cannot be used is the user's to fix, and a second copy of the game
 // on the same folder would write back stale progress.
 using var dataFolder = DataFolder.Claim(dataDir, out var folderError);
@@ -81,7 +96,7 @@ int Run()
     GamePlayScene.Prepare();
     if (options.Headless)
     {
-        using var engine = new Engine(new EngineOptions { DataDir = dataDir, RandomSeed = seed });
+        using var engine = new Engine(new EngineOptions { DataDir = dataDir, RandomSeed = seed, LogHeading = GameVersion.Line });
         RegisterScenes(engine, options);
         var probe = AddProbe(engine, options);
         using var promotion = options.PromoServer ? PromotionServer.Start(engine) : null;
@@ -89,6 +104,8 @@ int Run()
         new HeadlessHost(engine).Run(options.Seconds);
         AutoplayScene.ReportUnfinished(engine);
         probe?.Report();
+        if (options.CaptureFile is { } capture)
+            Coachline.Platform.Physics.PhysicsWorld.Of(engine).WriteTo(capture);
         return options.Autoplay is null || autoplayWon ? 0 : 1;
     }
 
@@ -101,7 +118,7 @@ int Run()
     }
 
     var audio = new RaylibAudio();
-    using (var engine = new Engine(new EngineOptions { DataDir = dataDir, Audio = audio, RandomSeed = seed }))
+    using (var engine = new Engine(new EngineOptions { DataDir = dataDir, Audio = audio, RandomSeed = seed, LogHeading = GameVersion.Line }))
     {
         RegisterScenes(engine, options);
         var probe = AddProbe(engine, options);
@@ -113,7 +130,8 @@ int Run()
             ScreenshotFile = options.ScreenshotFile,
             ScreenshotAt = options.ScreenshotAt,
             Uncapped = options.Uncapped,
-            PlainShading = options.PlainShading,
+            CaptureFile = options.CaptureFile,
+            CaptureFrom = BenchProbe.DefaultWarmupSeconds,
         });
         var code = host.Run();
         AutoplayScene.ReportUnfinished(engine);
@@ -140,6 +158,12 @@ void RegisterScenes(Engine engine, CommandLine options)
         ViewerScene.Register(engine, view);
     if (options.Play is { } play && DirectPlayScene.TryParse(play, out var mode, out var level))
         DirectPlayScene.Register(engine, mode, level, options.Coach ?? 1);
+    if (options.DriverView)
+        engine.Scenes.SceneLoaded += name =>
+        {
+            if (name == GamePlayScene.Name)
+                engine.CreateObject("Driver View").AddComponent<DriverViewKeeper>();
+        };
 }
 
 static BenchProbe? AddProbe(Engine engine, CommandLine options)
@@ -150,7 +174,8 @@ static BenchProbe? AddProbe(Engine engine, CommandLine options)
     engine.DontDestroyOnLoad(probe.GameObject);
     probe.Reloads = options.Reloads;
     probe.RealSeconds = options.Seconds;
-    probe.StartScene = options.StartScene;
-    probe.SceneName = options.Play is null && options.Autoplay is null ? options.StartScene : GamePlayScene.Name;
+    probe.StartScene = options.ProbeLevel is null ? options.StartScene : GamePlayScene.Name;
+    probe.SceneName = options.Play is null && options.Autoplay is null && options.ProbeLevel is null ? options.StartScene : GamePlayScene.Name;
+    probe.Level = options.ProbeLevel;
     return probe;
 }

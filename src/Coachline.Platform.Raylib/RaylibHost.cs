@@ -33,7 +33,8 @@ public sealed class RaylibHost(Engine engine, WindowOptions options)
         SetExitKey(KeyboardKey.Null);
         var window = new RaylibWindow(engine.Screen);
         var textures = new RaylibTextures();
-        var scene = new RaylibSceneRenderer(textures, options.PlainShading);
+        using var capture = options.CaptureFile is { } file ? new Scene.DrawListCapture(file, options.CaptureFrom) : null;
+        var scene = new RaylibSceneRenderer(textures, capture);
         var view = new RaylibSceneView(scene);
         var ui = new RaylibUiRenderer(textures, RaylibFonts.Load(engine.ContentDir, engine.Log));
         var input = new RaylibInput();

@@ -40,32 +40,21 @@ public sealed class RaylibSceneRenderer : IDisposable
     private readonly List<Visible> casters = [];
     private readonly List<ChunkDraw> chunkDraws = [];
     private readonly TerrainLayerUse layerUse = new();
-    private readonly bool plain;
+    private readonly DrawListCapture? capture;
     private float time;
     private Material litMaterial, terrainMaterial, waterMaterial, depthMaterial;
 
     /// <param name="textures">The texture cache shared with the interface.</param>
-    /// <param name="plainShading">Every surface and the sky with one plain lit shader: the same draw calls, the cost
-    /// any renderer of the scene pays here, for bench to compare ours against.</param>
-    public RaylibSceneRenderer(RaylibTextures textures, bool plainShading = false)
+    /// <param name="capture">Where to write down what is drawn, for bench's bare reference to replay; or none.</param>
+    internal RaylibSceneRenderer(RaylibTextures textures, DrawListCapture? capture)
     {
         this.textures = textures;
-        plain = plainShading;
-        if (plainShading)
-        {
-            lit = new SurfaceProgram(SceneShaders.PlainFragment);
-            terrain = new SurfaceProgram(SceneShaders.PlainFragment);
-            water = new SurfaceProgram(SceneShaders.PlainFragment);
-            sky = new SkyPass(SceneShaders.PlainSkyFragment);
-        }
-        else
-        {
-            lit = new SurfaceProgram(SceneShaders.LitFragment, MapSamplers("emissionMap", MaterialMapIndex.Emission));
-            terrain = new SurfaceProgram(SceneShaders.TerrainFragment, MapSamplers("layer0", MaterialMapIndex.Albedo,
-                "layer1", MaterialMapIndex.Metalness, "layer2", MaterialMapIndex.Normal));
-            water = new SurfaceProgram(SceneShaders.WaterFragment);
-            sky = new SkyPass(SceneShaders.SkyFragment);
-        }
+        this.capture = capture;
+        lit = new SurfaceProgram(SceneShaders.LitFragment, MapSamplers("emissionMap", MaterialMapIndex.Emission));
+        terrain = new SurfaceProgram(SceneShaders.TerrainFragment, MapSamplers("layer0", MaterialMapIndex.Albedo,
+            "layer1", MaterialMapIndex.Metalness, "layer2", MaterialMapIndex.Normal));
+        water = new SurfaceProgram(SceneShaders.WaterFragment);
+        sky = new SkyPass(SceneShaders.SkyFragment);
         depth = LoadShaderFromMemory(SceneShaders.DepthVertex, SceneShaders.DepthFragment);
         litMaterial = LoadMaterialDefault();
         terrainMaterial = LoadMaterialDefault();
@@ -90,6 +79,7 @@ public sealed class RaylibSceneRenderer : IDisposable
         if (meshes.BeginFrame(engine.Scenes.LoadCount))
             Preload(engine);
         Render(engine, Camera.Main(engine), target, allowShadows: true);
+        capture?.EndFrame();
     }
 
     /// <summary>
@@ -120,7 +110,12 @@ public sealed class RaylibSceneRenderer : IDisposable
 
         var shadows = frame.ShadowMode != 0;
         if (shadows)
-            DrawShadowMap(eye, forward, settings.ShadowDistance);
+            shadowMap.Fit(eye, forward, settings.ShadowDistance, frame.SunDirection);
+        var view = new Camera3D(eye, eye + forward, t.Up, camera.FieldOfView, CameraProjection.Perspective);
+        capture?.BeginPass(engine.Time.Time, target is not null, width, height, RaylibColors.From(camera.Background), view, camera.NearClip, far,
+            frame, shadows ? shadowMap.LightCamera : null);
+        if (shadows)
+            DrawShadowMap();
         // After the shadow pass, which leaves the window's framebuffer bound.
         if (target is { } into)
         {
@@ -129,7 +124,7 @@ public sealed class RaylibSceneRenderer : IDisposable
         }
 
         Rlgl.SetClipPlanes(camera.NearClip, far);
-        BeginMode3D(new Camera3D(eye, eye + forward, t.Up, camera.FieldOfView, CameraProjection.Perspective));
+        BeginMode3D(view);
         lit.BeginFrame(frame);
         terrain.BeginFrame(frame);
         water.BeginFrame(frame);
@@ -157,7 +152,7 @@ public sealed class RaylibSceneRenderer : IDisposable
             DrawSurface(v);
         Rlgl.EnableDepthMask();
         var brightness = Math.Clamp(Luminance(frame.AmbientSky + frame.SunColor * 0.6f) * 1.6f, 0.25f, 1f);
-        particles.Draw(engine.Registry<ParticleSystem>(), frame, t.Right, t.Up, brightness);
+        particles.Draw(engine.Registry<ParticleSystem>(), frame, t.Right, t.Up, brightness, capture);
         EndMode3D();
 
         // The depth map must not stay bound for sampling while the next frame draws into it.
@@ -167,6 +162,7 @@ public sealed class RaylibSceneRenderer : IDisposable
         Rlgl.SetClipPlanes(0.01, 1000.0);
         if (target is not null)
             EndTextureMode();
+        capture?.EndPass();
     }
 
     /// <summary>Every mesh and texture the loaded scene shows now, and every level of detail of its terrain.</summary>
@@ -235,9 +231,9 @@ public sealed class RaylibSceneRenderer : IDisposable
             var distance = Vector3.Distance(Vector3.Clamp(eye, min, max), eye);
             if (distance > far || distance > renderer.DrawDistance)
                 continue;
-            var visible = new Visible(renderer, mesh, material, model, min, max, distance, IsGroundCover(min, max));
-            var see = frustum.Intersects(min, max);
             var isBlended = material.Transparent || material.Shader == ShaderKind.Water;
+            var visible = new Visible(renderer, mesh, material, model, min, max, distance, IsGroundCover(min, max), isBlended);
+            var see = frustum.Intersects(min, max);
             if (see)
                 (isBlended ? blended : opaque).Add(visible);
             if (renderer.CastShadows && !isBlended && material.Shader == ShaderKind.Lit && distance <= castRange)
@@ -262,9 +258,8 @@ public sealed class RaylibSceneRenderer : IDisposable
         return across > 10f && size.Y < MathF.Max(0.5f, across * 0.01f);
     }
 
-    private void DrawShadowMap(Vector3 eye, Vector3 forward, float shadowDistance)
+    private void DrawShadowMap()
     {
-        shadowMap.Fit(eye, forward, shadowDistance, frame.SunDirection);
         frame.ShadowWorldSize = shadowMap.WorldSize;
         frame.LightViewProjection = shadowMap.Begin();
         Rlgl.DisableBackfaceCulling();
@@ -274,7 +269,10 @@ public sealed class RaylibSceneRenderer : IDisposable
                 continue;
             var model = Matrix4x4.Transpose(v.Model);
             foreach (var part in meshes.Get(v.Mesh))
+            {
                 DrawMesh(part, depthMaterial, model);
+                capture?.Shadow(part, model);
+            }
         }
         Rlgl.EnableBackfaceCulling();
         shadowMap.End();
@@ -305,11 +303,15 @@ public sealed class RaylibSceneRenderer : IDisposable
             chunkDraws.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
             foreach (var draw in chunkDraws)
             {
-                var variant = plain ? terrain.For(0, true) : terrain.For(LampMask(draw.Min, draw.Max, 1f), draw.Distance <= frame.ShadowDistance, layerUse.Of(draw.Mesh));
+                var lamps = LampMask(draw.Min, draw.Max, 1f);
+                var variant = terrain.For(lamps, draw.Distance <= frame.ShadowDistance, layerUse.Of(draw.Mesh));
                 SetLayers(variant, field.Layers);
                 terrainMaterial.Shader = variant.Shader;
                 foreach (var part in meshes.Get(draw.Mesh))
+                {
                     DrawMesh(part, terrainMaterial, model);
+                    capture?.Draw(part, model, lamps, blended: false);
+                }
             }
             chunkDraws.Clear();
         }
@@ -336,11 +338,13 @@ public sealed class RaylibSceneRenderer : IDisposable
     {
         var source = v.Material;
         Material target;
-        var shadowed = plain || v.Distance <= frame.ShadowDistance;
+        var shadowed = v.Distance <= frame.ShadowDistance;
+        int lamps;
         if (source.Shader == ShaderKind.Water)
         {
             // The water's lamp glints reach twice as far as the lamps' light.
-            var variant = water.For(plain ? 0 : LampMask(v.Min, v.Max, 2f), shadowed);
+            lamps = LampMask(v.Min, v.Max, 2f);
+            var variant = water.For(lamps, shadowed);
             variant.Set("time", time);
             waterMaterial.Shader = variant.Shader;
             waterMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.From(source.Color);
@@ -357,9 +361,8 @@ public sealed class RaylibSceneRenderer : IDisposable
             var features = (source.MainTexture is null ? 0 : SceneShaders.Textured)
                 | (emission == Vector3.Zero ? 0 : SceneShaders.Emissive)
                 | (unlit ? SceneShaders.Unlit : 0);
-            var variant = plain ? lit.For(0, true)
-                : unlit ? lit.For(0, false, features)
-                : lit.For(LampMask(v.Min, v.Max, 1f), shadowed, features);
+            lamps = unlit ? 0 : LampMask(v.Min, v.Max, 1f);
+            var variant = lit.For(lamps, shadowed && !unlit, features);
             litMaterial.Shader = variant.Shader;
             variant.Set("emission", emission);
             variant.Set("texScale", source.TextureScale);
@@ -368,7 +371,10 @@ public sealed class RaylibSceneRenderer : IDisposable
         // raylib's matrices are the transpose of System.Numerics'.
         var model = Matrix4x4.Transpose(v.Model);
         foreach (var part in meshes.Get(v.Mesh, MeshForward(v.Model)))
+        {
             DrawMesh(part, target, model);
+            capture?.Draw(part, model, lamps, v.Blended);
+        }
     }
 
     /// <summary>The camera's forward in the space of a mesh placed by <paramref name="model"/> (rotated and uniformly scaled).</summary>
@@ -426,5 +432,5 @@ public sealed class RaylibSceneRenderer : IDisposable
 
     private readonly record struct Visible(
         MeshRenderer Renderer, Rendering.Mesh Mesh, Rendering.Material Material, Matrix4x4 Model, Vector3 Min, Vector3 Max, float Distance,
-        bool Ground);
+        bool Ground, bool Blended);
 }

@@ -12,8 +12,9 @@ public sealed class WindowOptions
     /// <summary>No frame cap and no vsync, for measuring what a frame costs.</summary>
     public bool Uncapped { get; init; }
 
-    /// <summary>Draws the scene's draw calls with a plain lit shader instead of ours: the floor bench compares against.</summary>
-    public bool PlainShading { get; init; }
+    /// <summary>Writes down what the scene draws from <see cref="CaptureFrom"/> of game time on, for bench's bare reference.</summary>
+    public string? CaptureFile { get; init; }
+    public double CaptureFrom { get; init; }
 
     public string? ScreenshotFile { get; init; }
     public double? ScreenshotAt { get; init; }

@@ -34,6 +34,8 @@ public sealed class Engine : IDisposable
         DataDir = options.DataDir;
         ContentDir = options.ContentDir;
         Log = new Log(options.LogToFile ? Path.Combine(DataDir, "coachline.log") : null, options.LogToConsole);
+        if (options.LogHeading is { } heading)
+            Log.Info(heading);
         Objects = new ObjectRegistry(this);
         Lifecycle = new Lifecycle(this);
         Scheduler = new Scheduler(this);

@@ -18,12 +18,9 @@ public sealed class EngineOptions
 
     /// <summary>Seeds <see cref="Engine.Random"/>; the host picks it (the launcher from the clock, tests a fixed one).</summary>
     public int RandomSeed { get; init; }
+    /// <summary>The log's first line of a run (the game and its version), before anything the engine writes.</summary>
+    public string? LogHeading { get; init; }
     public bool LogToConsole { get; init; } = true;
     public bool LogToFile { get; init; } = true;
     public bool RethrowExceptions { get; init; }
-
-    /// <summary>The user's application-data folder for the game (~/.local/share/Coachline on Linux).</summary>
-    /// <remarks>Not made here: the folder is made, and a path that cannot be one refused, where it is claimed.</remarks>
-    public static string DefaultDataDir() =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Coachline");
 }

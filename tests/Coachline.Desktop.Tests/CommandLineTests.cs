@@ -19,6 +19,8 @@ public class CommandLineTests
         { "--screenshot a.png --at 9 --seconds 3", "--at must come before the end that --seconds sets" },
         { "--screenshot a.png", "--screenshot and --at go together" },
         { "--screenshot a.png --at 1 --headless", "--screenshot needs a window" },
+        { "--headless --autoplay green:1 --capture a.world", null },
+        { "--capture --probe", "--capture needs a file name" },
         { "--test-drive --view", "--test-drive needs a coach number" },
         { "--bogus", "unknown option '--bogus'" },
         { "--play green:1 --test-drive 2", "--play and --test-drive cannot go together" },

@@ -24,7 +24,9 @@ internal sealed class ParticlePass : IDisposable
         SetTextureFilter(disc, TextureFilter.Bilinear);
     }
 
-    public void Draw(ComponentSet<ParticleSystem> systems, FrameState frame, Vector3 cameraRight, Vector3 cameraUp, float brightness)
+    /// <summary>The systems' particles, lit by <paramref name="brightness"/>; written down to <paramref name="capture"/> too, if there is one.</summary>
+    public void Draw(ComponentSet<ParticleSystem> systems, FrameState frame, Vector3 cameraRight, Vector3 cameraUp, float brightness,
+        DrawListCapture? capture)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -45,11 +47,10 @@ internal sealed class ParticlePass : IDisposable
                 var alpha = p.Color.A * (1f - fog) * near;
                 if (alpha <= 0.01f)
                     continue;
-                Rlgl.Color4ub(Byte(p.Color.R * brightness), Byte(p.Color.G * brightness), Byte(p.Color.B * brightness), Byte(alpha));
-                if (system.Streak)
-                    Streak(p, toEye / MathF.Max(distance, 1e-3f));
-                else
-                    Billboard(p.Position, p.Size * 0.5f, cameraRight, cameraUp);
+                var color = new Raylib_cs.Color(Byte(p.Color.R * brightness), Byte(p.Color.G * brightness), Byte(p.Color.B * brightness), Byte(alpha));
+                Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+                var quad = system.Streak ? Streak(p, toEye / MathF.Max(distance, 1e-3f)) : Billboard(p.Position, p.Size * 0.5f, cameraRight, cameraUp);
+                capture?.Particle(quad, color);
             }
             Rlgl.End();
         }
@@ -59,7 +60,7 @@ internal sealed class ParticlePass : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private static void Streak(in Particle p, Vector3 toEye)
+    private static Quad Streak(in Particle p, Vector3 toEye)
     {
         var along = p.Velocity * StreakSeconds;
         if (along.LengthSquared() < 1e-6f)
@@ -68,20 +69,24 @@ internal sealed class ParticlePass : IDisposable
         side = side.LengthSquared() > 1e-8f ? Vector3.Normalize(side) * (p.Size * 0.5f) : Vector3.UnitX * (p.Size * 0.5f);
         var head = p.Position;
         var tail = p.Position - along;
-        Vertex(tail - side, 0, 0);
-        Vertex(tail + side, 1, 0);
-        Vertex(head + side, 1, 1);
-        Vertex(head - side, 0, 1);
+        var quad = new Quad(tail - side, tail + side, head + side, head - side);
+        Vertex(quad.A, 0, 0);
+        Vertex(quad.B, 1, 0);
+        Vertex(quad.C, 1, 1);
+        Vertex(quad.D, 0, 1);
+        return quad;
     }
 
-    private static void Billboard(Vector3 c, float half, Vector3 right, Vector3 up)
+    private static Quad Billboard(Vector3 c, float half, Vector3 right, Vector3 up)
     {
         var r = right * half;
         var u = up * half;
-        Vertex(c - r - u, 0, 1);
-        Vertex(c + r - u, 1, 1);
-        Vertex(c + r + u, 1, 0);
-        Vertex(c - r + u, 0, 0);
+        var quad = new Quad(c - r - u, c + r - u, c + r + u, c - r + u);
+        Vertex(quad.A, 0, 1);
+        Vertex(quad.B, 1, 1);
+        Vertex(quad.C, 1, 0);
+        Vertex(quad.D, 0, 0);
+        return quad;
     }
 
     private static void Vertex(Vector3 v, float u, float t)
@@ -93,4 +98,7 @@ internal sealed class ParticlePass : IDisposable
     private static byte Byte(float v) => (byte)Math.Clamp(v * 255f + 0.5f, 0f, 255f);
 
     public void Dispose() => UnloadTexture(disc);
+
+    /// <summary>A particle's four corners, in drawing order.</summary>
+    public readonly record struct Quad(Vector3 A, Vector3 B, Vector3 C, Vector3 D);
 }

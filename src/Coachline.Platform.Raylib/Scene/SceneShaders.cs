@@ -308,42 +308,6 @@ internal static class SceneShaders
         }
         """;
 
-    /// <summary>Bench's floor: one texture read, the sun with a one-tap shadow, sky ambient; nothing else.</summary>
-    public const string PlainFragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragNormal;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 ambientSky;
-        #if SHADOWS > 0
-        uniform sampler2DShadow shadowMap;
-        in vec3 fragLight;
-        #endif
-        out vec4 finalColor;
-        void main() {
-            float lit = 1.0;
-        #if SHADOWS > 0
-            lit = texture(shadowMap, fragLight - vec3(0.0, 0.0, 0.001));
-        #endif
-            vec4 albedo = colDiffuse * fragColor * texture(texture0, fragTexCoord);
-            float ndl = max(dot(normalize(fragNormal), -sunDirection), 0.0);
-            finalColor = vec4(albedo.rgb * (ambientSky + sunColor * ndl * lit), albedo.a);
-        }
-        """;
-
-    public const string PlainSkyFragment = """
-        #version 330
-        in vec3 direction;
-        uniform vec3 horizon;
-        out vec4 finalColor;
-        void main() { finalColor = vec4(horizon, 1.0); }
-        """;
-
     public const string DepthVertex = """
         #version 330
         in vec3 vertexPosition;

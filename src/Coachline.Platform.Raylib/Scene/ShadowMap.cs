@@ -11,6 +11,9 @@ namespace Coachline.Platform.Raylib.Scene;
 internal sealed class ShadowMap : IDisposable
 {
     private const float DepthReach = 250f;
+
+    /// <summary>The light camera's clip planes, a reach either side of the map's centre.</summary>
+    public const double NearClip = 1.0, FarClip = DepthReach * 2.0;
     private readonly RenderTexture2D target;
     private Vector3 right, up, forward, centre;
     private float radius;
@@ -72,14 +75,16 @@ internal sealed class ShadowMap : IDisposable
         return MathF.Abs(Vector3.Dot(c, right)) <= radius + rx && MathF.Abs(Vector3.Dot(c, up)) <= radius + ry;
     }
 
+    /// <summary>The orthographic camera the map is drawn through, as last fitted.</summary>
+    public Camera3D LightCamera => new(centre - forward * DepthReach, centre, up, WorldSize, CameraProjection.Orthographic);
+
     /// <summary>Starts drawing depth; returns the light's view-projection for the lit shaders.</summary>
     public Matrix4x4 Begin()
     {
         BeginTextureMode(target);
         Rlgl.ClearScreenBuffers();
-        Rlgl.SetClipPlanes(1.0, DepthReach * 2.0);
-        var camera = new Camera3D(centre - forward * DepthReach, centre, up, WorldSize, CameraProjection.Orthographic);
-        BeginMode3D(camera);
+        Rlgl.SetClipPlanes(NearClip, FarClip);
+        BeginMode3D(LightCamera);
         return Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
     }
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Coachline.Platform.Content;
 using Coachline.Platform.Rendering;
 using Coachline.Platform.Web;
@@ -7,24 +8,17 @@ namespace Coachline.Platform.Ads;
 
 /// <summary>
 /// The house ads listed in <c>creatives.json</c> of a folder, with their pictures decoded. A creative whose
-/// picture is missing, refused or cannot be decoded, or whose link is not a web link, is left out with a warning;
-/// the others stay. Pictures are read only from inside the folder and within size caps. Safe to load on a worker
+/// picture is missing, refused or cannot be decoded, whose link is not a web link, or whose field holds a value of
+/// the wrong kind, is left out with a warning; the others stay. Pictures are read only from inside the folder and within size caps. Safe to load on a worker
 /// thread: it touches nothing but the files and its own results.
 /// </summary>
-public sealed class CreativeCatalog
+public sealed partial class CreativeCatalog
 {
     public const string ManifestName = "creatives.json";
     public const long MaxManifestBytes = 256 * 1024;
     public const long MaxPictureBytes = 4 * 1024 * 1024;
     /// <summary>Up to 2048 × 2048: four times our largest picture, 16 MB decoded.</summary>
     public const int MaxPictureSide = 2048;
-
-    private static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
 
     private CreativeCatalog(IReadOnlyList<HouseCreative> creatives, Texture2D? adChoicesLogo)
     {
@@ -43,7 +37,7 @@ public sealed class CreativeCatalog
         Manifest? manifest;
         try
         {
-            manifest = JsonSerializer.Deserialize<Manifest>(ContentFile.ReadAllText(folder, ManifestName, MaxManifestBytes), JsonOptions);
+            manifest = JsonSerializer.Deserialize(ContentFile.ReadAllText(folder, ManifestName, MaxManifestBytes), ManifestJson.Default.Manifest);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
@@ -52,14 +46,35 @@ public sealed class CreativeCatalog
         }
         var logo = manifest?.AdChoicesLogo is { } logoFile ? Decode(folder, logoFile, warnings) : null;
         var creatives = new List<HouseCreative>();
-        foreach (var entry in manifest?.Creatives ?? [])
+        foreach (var element in manifest?.Creatives ?? [])
         {
-            if (entry is null)
-                warnings.Add("House ads: an empty creative entry skipped.");
-            else if (Build(folder, entry, warnings) is { } creative)
+            if (Read(element, warnings) is { } entry && Build(folder, entry, warnings) is { } creative)
                 creatives.Add(creative);
         }
         return new CreativeCatalog(creatives, logo);
+    }
+
+    /// <summary>One entry of the list, read on its own: a field of the wrong kind costs only its creative.</summary>
+    private static Entry? Read(JsonElement element, ICollection<string> warnings)
+    {
+        if (element.ValueKind == JsonValueKind.Null)
+        {
+            warnings.Add("House ads: an empty creative entry skipped.");
+            return null;
+        }
+        try
+        {
+            return element.Deserialize(ManifestJson.Default.Entry);
+        }
+        catch (JsonException e)
+        {
+            var id = element.ValueKind == JsonValueKind.Object && element.TryGetProperty("id", out var name) && name.ValueKind == JsonValueKind.String
+                ? name.GetString()
+                : "(unnamed)";
+            var field = e.Path is { Length: > 2 } path ? $"its field '{path[2..]}'" : "the entry";
+            warnings.Add($"House ads: creative '{id}' skipped: {field} holds a value of the wrong kind.");
+            return null;
+        }
     }
 
     private static HouseCreative? Build(string folder, Entry e, ICollection<string> warnings)
@@ -124,7 +139,8 @@ public sealed class CreativeCatalog
     private sealed class Manifest
     {
         public string? AdChoicesLogo { get; set; }
-        public List<Entry>? Creatives { get; set; }
+        /// <summary>Kept as JSON until each is read on its own.</summary>
+        public List<JsonElement>? Creatives { get; set; }
     }
 
     private sealed class Entry
@@ -142,4 +158,10 @@ public sealed class CreativeCatalog
         public string? Icon { get; set; }
         public List<string>? Images { get; set; }
     }
+
+    // Generated at build time: the trimmed release build has no reflection-based reader.
+    [JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+    [JsonSerializable(typeof(Manifest))]
+    [JsonSerializable(typeof(Entry))]
+    private sealed partial class ManifestJson : JsonSerializerContext;
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Coachline.Platform.Physics;
 using Coachline.Platform.Timing;
 
@@ -9,6 +10,8 @@ namespace Coachline.Platform.Objects;
 /// hierarchy, OnEnable/OnDisable with the enabled state, Start before the first per-frame step, then
 /// FixedUpdate, Update and LateUpdate every frame, OnDestroy last.
 /// </summary>
+// The engine asks each component type whether it overrides a per-frame step; a trimmed build keeps the methods.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Component
 {
     private bool enabled = true;

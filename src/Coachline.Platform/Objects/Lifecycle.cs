@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Coachline.Platform.Objects;
 
 /// <summary>
@@ -206,7 +208,8 @@ public sealed class Lifecycle
         engine.Guard(c, c.OnDisable);
     }
 
-    private bool StepsPerFrame(Type type)
+    private bool StepsPerFrame(
+        [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type)
     {
         if (!stepsPerFrame.TryGetValue(type, out var steps))
         {

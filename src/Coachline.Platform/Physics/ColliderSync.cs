@@ -29,6 +29,9 @@ internal sealed class ColliderSync(World world, Log log, List<BoxCollider> trigg
     // cost the next load its broad phase; whatever that resolve does not take leaves the world.
     private readonly Dictionary<Placement, Stack<RigidBody>> parked = [];
     private readonly Dictionary<RigidBody, Placement> placements = [];
+    // Bodies made ahead for a scene still to come (see Prepare): parked like the others, but kept through the
+    // resolves that do not take them, until one does.
+    private readonly HashSet<RigidBody> prepared = [];
     private int parkedCount;
     private bool sceneryPlaced;
     private readonly HashSet<Collider> dirty = [];
@@ -171,32 +174,66 @@ internal sealed class ColliderSync(World world, Log log, List<BoxCollider> trigg
         }
     }
 
+    /// <summary>
+    /// Makes the static body of a scenery mesh for a scene still to come and parks it, unless one waits for that
+    /// placement already; returns the triangles it inserted. Inserting a big world's triangles into the broad
+    /// phase is most of what its first load costs: made a few at a time while a menu shows, the load takes them.
+    /// </summary>
+    public int Prepare(Rendering.Mesh mesh, Matrix4x4 matrix)
+    {
+        var placement = new Placement(mesh, mesh.Version, matrix);
+        if (mesh.TriangleCount == 0 || parked.TryGetValue(placement, out var waiting) && waiting.Count > 0)
+            return 0;
+        var body = world.CreateRigidBody();
+        body.Tag = ParkedTag;
+        body.MotionType = MotionType.Static;
+        body.AddShapes(TriangleShape.CreateAllShapes(CollisionMesh(mesh, matrix)), MassInertiaUpdateMode.Preserve);
+        placements[body] = placement;
+        prepared.Add(body);
+        Park(body, placement);
+        return mesh.TriangleCount;
+    }
+
     private void Park(RigidBody body, Placement placement)
     {
         body.Tag = ParkedTag;
         if (!parked.TryGetValue(placement, out var waiting))
             parked[placement] = waiting = new Stack<RigidBody>();
         waiting.Push(body);
-        parkedCount++;
+        if (!prepared.Contains(body))
+            parkedCount++;
     }
 
     private RigidBody? Unpark(Placement placement)
     {
         if (!parked.TryGetValue(placement, out var waiting) || waiting.Count == 0)
             return null;
-        parkedCount--;
-        return waiting.Pop();
+        var body = waiting.Pop();
+        if (waiting.Count == 0)
+            parked.Remove(placement);
+        if (!prepared.Remove(body))
+            parkedCount--;
+        return body;
     }
 
     private void LetParkedGo()
     {
-        foreach (var waiting in parked.Values)
+        foreach (var (placement, waiting) in parked.ToArray())
+        {
+            var kept = waiting.Where(prepared.Contains).ToArray();
             foreach (var body in waiting)
             {
+                if (prepared.Contains(body))
+                    continue;
                 placements.Remove(body);
                 world.Remove(body);
             }
-        parked.Clear();
+            // An emptied entry would keep its mesh alive for good.
+            if (kept.Length == 0)
+                parked.Remove(placement);
+            else
+                parked[placement] = new Stack<RigidBody>(kept);
+        }
         parkedCount = 0;
     }
 

@@ -65,6 +65,15 @@ public sealed class PhysicsWorld : IFixedStepSystem
     /// <summary>Pairs of shapes the broad phase keeps watching.</summary>
     internal int TrackedPairCount => world.DynamicTree.HashSetInfo.Count;
 
+    /// <summary>
+    /// Makes the collider of a scenery mesh that a scene still to come will place at <paramref name="matrix"/>
+    /// (its local-to-world), so that its load finds it made; returns the triangles inserted (0: it was made).
+    /// </summary>
+    public int PrepareScenery(Rendering.Mesh mesh, Matrix4x4 matrix) => sync.Prepare(mesh, matrix);
+
+    /// <summary>Writes the world as it stands to <paramref name="file"/>, for bench's bare Jitter2 reference.</summary>
+    public void WriteTo(string file) => PhysicsWorldWriter.Write(world, file);
+
     public void FixedStep(float dt)
     {
         simulatedTime += dt;

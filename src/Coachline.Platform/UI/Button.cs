@@ -22,6 +22,12 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     /// <summary>The way back of its panel: Escape and the gamepad's B press it.</summary>
     public bool IsCancel { get; set; }
 
+    /// <summary>
+    /// When set, the keys' or the pad's push that way presses this button, which takes no focus itself: a
+    /// carousel's arrows turn it while the focus stays on the panel's main button.
+    /// </summary>
+    public System.Numerics.Vector2? PressedByDirection { get; set; }
+
     public Color PressedTint { get; set; } = new(0.78f, 0.78f, 0.78f);
     public Color DisabledTint { get; set; } = new(0.6f, 0.6f, 0.6f, 0.6f);
     public Color HighlightTint { get; set; } = new(1.14f, 1.14f, 1.14f);

@@ -154,6 +154,12 @@ public sealed class FocusNavigator : Component
         if (direction == Vector2.Zero)
             return;
         RingVisible = true;
+        foreach (var b in GameObject.GetComponentsInChildren<Button>())
+            if (b.PressedByDirection == direction && Reachable(b))
+            {
+                b.Click();
+                return;
+            }
         if (Focused is not { } from)
         {
             SetFocus(First());
@@ -271,7 +277,10 @@ public sealed class FocusNavigator : Component
     }
 
     /// <summary>Pressable now by the mouse: active, interactable, on screen and the topmost thing at its centre.</summary>
-    private bool Usable(Button b)
+    private bool Usable(Button b) => b.PressedByDirection is null && Reachable(b);
+
+    /// <summary>Pressable now and the topmost thing at its centre on the canvas.</summary>
+    private bool Reachable(Button b)
     {
         if (!b.IsActiveAndEnabled || !b.Interactable || canvas is null || b.GetComponent<RectTransform>() is not { } rt)
             return false;

@@ -26,8 +26,11 @@ public sealed class ChaseCamera : Component
     public float LookHeight { get; set; } = 2f;
 
     /// <summary>Higher follows more tightly (per second).</summary>
-    public float PositionDamping { get; set; } = 4f;
-    public float TurnDamping { get; set; } = 2.5f;
+    public float PositionDamping { get; set; } = 6f;
+
+    // Tight enough that the coach stays square in the picture through a bend: a camera that lags far behind the
+    // turn shows the coach pointing off the road, and keyboard drivers steer against what they see.
+    public float TurnDamping { get; set; } = 5f;
 
     protected internal override void Awake()
     {

@@ -16,8 +16,12 @@ public sealed class DrivingControls
 
     private readonly Diagnostics.Log log;
     private readonly ActionBinding steerLeft, steerRight, throttleKeys, brakeKeys, handbrakeKeys;
-    // A held key asks for full lock; at the vehicle's own rate it gets there in well under a second, which is far
-    // more than a bend needs, so the keys turn the wheel at half that rate unless the player chooses otherwise.
+    private readonly KeySteering keySteering = new();
+    // The accelerator goes down a little slower than the brake: a careful start, a prompt stop.
+    private readonly PedalRamp throttleRamp = new(0.4f, 0.15f);
+    private readonly PedalRamp brakeRamp = new(0.3f, 0.15f);
+
+    /// <summary>The steering keys' speed the settings start at: the filter's own rates.</summary>
     public const float DefaultKeyboardSteerSensitivity = 0.5f;
     private float keyboardSensitivity = DefaultKeyboardSteerSensitivity;
     private float keyboardCentring = 1f;
@@ -41,14 +45,14 @@ public sealed class DrivingControls
     /// <summary>The player's keys and buttons; the driving actions are defined in it from the start.</summary>
     public InputBindings Bindings { get; }
 
-    /// <summary>How fast the wheel turns while a steering key is held, as a share of the vehicle's steering rate.</summary>
+    /// <summary>How fast the wheel turns while a steering key is held; <see cref="DefaultKeyboardSteerSensitivity"/> is the filter's own rate.</summary>
     public float KeyboardSteerSensitivity
     {
         get => keyboardSensitivity;
         set => keyboardSensitivity = CleanRate(value, nameof(KeyboardSteerSensitivity), keyboardSensitivity);
     }
 
-    /// <summary>How fast the wheel returns once the steering keys are let go, as a share of the vehicle's own.</summary>
+    /// <summary>How fast the wheel returns once the steering keys are let go, as a share of the filter's own rate.</summary>
     public float KeyboardSelfCentring
     {
         get => keyboardCentring;
@@ -58,11 +62,11 @@ public sealed class DrivingControls
     public const float MinSteerRate = 0.25f;
     public const float MaxSteerRate = 3f;
 
-    /// <summary>The steering keys moved the wheel last; they keep it until another device steers.</summary>
-    internal bool KeysSteer { get; private set; }
-
-    /// <summary>The steering rates for the last <see cref="Read"/>: the keyboard's shares while the keys steer, else 1.</summary>
-    internal (float Turn, float Return) SteerRates => KeysSteer ? (keyboardSensitivity, keyboardCentring) : (1f, 1f);
+    /// <summary>
+    /// How much faster than its own rate the vehicle's wheel may follow: while the steering keys hold it, as fast as
+    /// the player's sensitivity and self-centring ask, so those settings still act above the default.
+    /// </summary>
+    internal float SteerRateScale => keySteering.Position == 0f ? 1f : MathF.Max(1f, MathF.Max(keyboardSensitivity / DefaultKeyboardSteerSensitivity, keyboardCentring));
 
     private float CleanRate(float value, string name, float current)
     {
@@ -73,7 +77,21 @@ public sealed class DrivingControls
     }
 
     /// <summary>The vehicle the player drives now, or none.</summary>
-    public VehicleController? PlayerVehicle { get; internal set; }
+    public VehicleController? PlayerVehicle
+    {
+        get => playerVehicle;
+        internal set
+        {
+            if (playerVehicle == value)
+                return;
+            playerVehicle = value;
+            keySteering.Reset();
+            throttleRamp.Reset();
+            brakeRamp.Reset();
+        }
+    }
+
+    private VehicleController? playerVehicle;
 
     /// <summary>The global on-screen control style; the on-screen panels follow it.</summary>
     public MobileControlMode MobileControlMode
@@ -115,36 +133,38 @@ public sealed class DrivingControls
 
     public void RemoveSource(IDriverCommandSource source) => sources.Remove(source);
 
-    /// <summary>All sources at once: steering adds up, pedals take the strongest, any handbrake holds.</summary>
-    public DriverCommand Read(InputState input)
+    /// <summary>
+    /// One physics step of <paramref name="dt"/> seconds of all sources at once: the on/off keys and screen
+    /// buttons through the keyboard filter (<paramref name="holdLimit"/> is the share of lock a held key may reach
+    /// at <paramref name="speedKmh"/>), then the analogue devices and drivers added on top: steering adds up,
+    /// pedals take the strongest, any handbrake holds.
+    /// </summary>
+    public DriverCommand Read(InputState input, float speedKmh, float holdLimit, float dt)
     {
         var pad = input.Gamepad;
-        var keySteer = (steerRight.Held(input) ? 1f : 0f) - (steerLeft.Held(input) ? 1f : 0f);
-        var otherSteer = (IsHeld(OnScreenControlKind.SteerRight) ? 1f : 0f) - (IsHeld(OnScreenControlKind.SteerLeft) ? 1f : 0f) + WheelSteer;
-        var throttle = throttleKeys.Held(input) || IsHeld(OnScreenControlKind.Accelerator) ? 1f : 0f;
-        var brake = brakeKeys.Held(input) || IsHeld(OnScreenControlKind.Brake) ? 1f : 0f;
+        var keyDirection = (steerRight.Held(input) || IsHeld(OnScreenControlKind.SteerRight) ? 1 : 0)
+            - (steerLeft.Held(input) || IsHeld(OnScreenControlKind.SteerLeft) ? 1 : 0);
+        var steer = keySteering.Step(keyDirection, speedKmh, holdLimit, dt, keyboardSensitivity / DefaultKeyboardSteerSensitivity, keyboardCentring)
+            + WheelSteer;
+        var throttle = throttleRamp.Step(throttleKeys.Held(input) || IsHeld(OnScreenControlKind.Accelerator), dt);
+        var brake = brakeRamp.Step(brakeKeys.Held(input) || IsHeld(OnScreenControlKind.Brake), dt);
         var handbrake = handbrakeKeys.Held(input);
         if (pad.Connected)
         {
             var stick = pad.Axis(GamepadAxis.LeftX);
             if (MathF.Abs(stick) > StickDeadZone)
-                otherSteer += (stick - MathF.CopySign(StickDeadZone, stick)) / (1f - StickDeadZone);
+                steer += (stick - MathF.CopySign(StickDeadZone, stick)) / (1f - StickDeadZone);
             throttle = MathF.Max(throttle, pad.Axis(GamepadAxis.RightTrigger));
             brake = MathF.Max(brake, pad.Axis(GamepadAxis.LeftTrigger));
         }
         foreach (var source in sources)
         {
             var command = source.Command;
-            otherSteer += command.Steer;
+            steer += command.Steer;
             throttle = MathF.Max(throttle, command.Throttle);
             brake = MathF.Max(brake, command.Brake);
             handbrake |= command.Handbrake;
         }
-        if (keySteer != 0f && otherSteer == 0f)
-            KeysSteer = true;
-        else if (otherSteer != 0f)
-            KeysSteer = false;
-        var steer = keySteer + otherSteer;
         return new DriverCommand(Math.Clamp(steer, -1f, 1f), Math.Clamp(throttle, 0f, 1f), Math.Clamp(brake, 0f, 1f), handbrake);
     }
 }

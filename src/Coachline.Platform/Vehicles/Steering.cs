@@ -13,15 +13,15 @@ internal sealed class Steering(IReadOnlyList<WheelState> wheels, float wheelbase
     /// <summary>The steering angle of the wheels now, degrees, positive to the right.</summary>
     public float Angle { get; private set; }
 
-    /// <summary>Moves the wheel toward <paramref name="input"/>; <paramref name="rates"/> are shares of the vehicle's
-    /// steering rate while turning in and while returning (the keyboard's sensitivity and self-centring).</summary>
-    public void Update(VehicleSettings s, float input, float speedKmh, float dt, (float Turn, float Return) rates)
+    /// <summary>
+    /// Moves the wheel toward <paramref name="input"/> at the vehicle's steering rate (times <paramref name="rateScale"/>),
+    /// back to the centre half as fast again.
+    /// </summary>
+    public void Update(VehicleSettings s, float input, float speedKmh, float dt, float rateScale = 1f)
     {
         var returning = MathF.Abs(input) < MathF.Abs(position);
-        var rate = s.SteerRate * (returning ? 1.5f * rates.Return : rates.Turn);
-        position = MathUtil.MoveTowards(position, input, rate * dt);
-        var fade = Math.Clamp(speedKmh / s.SteerFadeSpeed, 0f, 1f);
-        var lockAngle = s.MaxSteerAngle * (1f + (s.HighSpeedSteerShare - 1f) * fade);
+        position = MathUtil.MoveTowards(position, input, s.SteerRate * rateScale * (returning ? 1.5f : 1f) * dt);
+        var lockAngle = LockAngle(s, speedKmh);
         Angle = position * lockAngle;
         var rad = MathF.Abs(Angle) * MathUtil.Deg2Rad;
         // Indexed: a foreach over the read-only list would box an enumerator every step.
@@ -39,6 +39,21 @@ internal sealed class Steering(IReadOnlyList<WheelState> wheels, float wheelbase
             var angle = MathF.Atan(wheelbase / MathF.Max(0.5f, radius - side)) * MathUtil.Rad2Deg;
             w.SteerAngle = MathF.CopySign(angle, Angle);
         }
+    }
+
+    /// <summary>The full lock at this speed, degrees: it narrows as speed rises.</summary>
+    public static float LockAngle(VehicleSettings s, float speedKmh)
+    {
+        var fade = Math.Clamp(speedKmh / s.SteerFadeSpeed, 0f, 1f);
+        return s.MaxSteerAngle * (1f + (s.HighSpeedSteerShare - 1f) * fade);
+    }
+
+    /// <summary>The share of the lock at this speed that turns the vehicle on a circle of <paramref name="lateral"/> m/s² (at most 1).</summary>
+    public float ShareForLateral(VehicleSettings s, float speedKmh, float lateral)
+    {
+        var v = MathF.Max(1f, speedKmh / 3.6f);
+        var angle = MathF.Atan(wheelbase * lateral / (v * v)) * MathUtil.Rad2Deg;
+        return MathF.Min(1f, angle / LockAngle(s, speedKmh));
     }
 
     /// <summary>Distance between the steered and the other axles, at least a metre.</summary>

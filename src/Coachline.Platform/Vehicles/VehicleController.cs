@@ -17,6 +17,9 @@ namespace Coachline.Platform.Vehicles;
 public sealed class VehicleController : Component
 {
     public const string AudioSourcesName = "All Audio Sources";
+
+    /// <summary>The sideways pull, m/s², a held steering key turns the wheel to at most: a bend a coach takes in comfort.</summary>
+    public const float KeyHoldLateral = 3.5f;
     private readonly HashSet<string> warned = [];
     private readonly Drivetrain drivetrain = new();
     private readonly VehicleLamps lamps = new();
@@ -250,20 +253,20 @@ public sealed class VehicleController : Component
         if (body?.Body is null)
             return;
         var dt = GameTime.FixedDeltaTime;
-        var rates = (1f, 1f);
+        var rateScale = 1f;
+        var forward = Vector3.Transform(-Vector3.UnitZ, body.Rotation);
+        ForwardSpeed = Vector3.Dot(body.Velocity, forward);
         if (PlayerControlled && controls!.PlayerVehicle == this)
         {
-            var command = controls.Read(Engine.Input);
+            var command = controls.Read(Engine.Input, SpeedKmh, steering!.ShareForLateral(Settings, SpeedKmh, KeyHoldLateral), dt);
             FuelInput = command.Throttle;
             BrakeInput = command.Brake;
             SteerInput = command.Steer;
             HandbrakeInput = command.Handbrake;
-            rates = controls.SteerRates;
+            rateScale = controls.SteerRateScale;
         }
         solver?.BeginStep();
-        var forward = Vector3.Transform(-Vector3.UnitZ, body.Rotation);
-        ForwardSpeed = Vector3.Dot(body.Velocity, forward);
-        steering!.Update(Settings, steerInput, SpeedKmh, dt, rates);
+        steering!.Update(Settings, steerInput, SpeedKmh, dt, rateScale);
         if (drivetrain.ChooseGear(Settings, dt, ForwardSpeed) is { } gear)
             ChangeGear(gear);
         drivetrain.UpdateEngine(Settings, dt, ForwardSpeed);

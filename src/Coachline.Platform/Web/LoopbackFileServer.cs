@@ -1,17 +1,21 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using Coachline.Platform.Content;
 
 namespace Coachline.Platform.Web;
 
 /// <summary>
 /// Serves the files of one folder over HTTP on 127.0.0.1 and a free port, for trying downloads without an outside
-/// server. Only plain GETs of files inside the folder are answered; anything else is a 404. In XML files the
+/// server. Only plain GETs of regular files inside the folder (links followed), of at most
+/// <see cref="MaxFileBytes"/>, are answered; anything else is a 404. In XML files the
 /// token <see cref="AddressToken"/> becomes the server's address, so a feed can name images served beside it.
 /// </summary>
 public sealed class LoopbackFileServer : IDisposable
 {
     public const string AddressToken = "{server}";
+    /// <summary>The sample feeds and their pictures are tens of kilobytes; a file far larger is not one of them.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
     private readonly HttpListener listener = new();
     private readonly string root;
     private readonly Task serving;
@@ -33,8 +37,26 @@ public sealed class LoopbackFileServer : IDisposable
     /// <summary>The base address, without a trailing slash.</summary>
     public string Address { get; }
 
-    /// <summary>The file under the folder that <paramref name="urlPath"/> names, or null when it names none (or climbs out).</summary>
+    /// <summary>
+    /// The name inside the folder of the regular file that <paramref name="urlPath"/> names, links followed, or
+    /// null when it names none, climbs or leads out of the folder, or names a FIFO, a device or a folder.
+    /// </summary>
     public string? Resolve(string urlPath)
+    {
+        if (Relative(urlPath) is not { } relative)
+            return null;
+        try
+        {
+            return FileKinds.Of(ContentFile.Resolve(root, relative)) == FileKind.Regular ? relative : null;
+        }
+        catch (ContentFileException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The path below the folder that a URL's path names, or null for one no file of the folder has.</summary>
+    private static string? Relative(string urlPath)
     {
         string relative;
         try
@@ -45,11 +67,10 @@ public sealed class LoopbackFileServer : IDisposable
         {
             return null;
         }
-        if (relative.Length == 0 || relative.Contains('\\') || relative.Contains('\0')
-            || relative.Split('/').Any(static part => part is "" or "." or ".."))
-            return null;
-        var full = Path.GetFullPath(Path.Combine(root, relative));
-        return full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal) && File.Exists(full) ? full : null;
+        return relative.Length == 0 || relative.Contains('\\') || relative.Contains('\0')
+            || relative.Split('/').Any(static part => part is "" or "." or "..")
+            ? null
+            : relative;
     }
 
     private async Task ServeAsync()
@@ -75,14 +96,14 @@ public sealed class LoopbackFileServer : IDisposable
         try
         {
             var file = context.Request.HttpMethod == "GET" ? Resolve(context.Request.Url?.AbsolutePath ?? "") : null;
-            if (file is null)
+            var body = file is null ? null : Read(file);
+            if (file is null || body is null)
             {
                 response.StatusCode = (int)HttpStatusCode.NotFound;
                 return;
             }
-            var body = Path.GetExtension(file) == ".xml"
-                ? Encoding.UTF8.GetBytes(File.ReadAllText(file).Replace(AddressToken, Address, StringComparison.Ordinal))
-                : File.ReadAllBytes(file);
+            if (Path.GetExtension(file) == ".xml")
+                body = Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(body).Replace(AddressToken, Address, StringComparison.Ordinal));
             response.ContentType = Path.GetExtension(file) switch
             {
                 ".xml" => "application/xml; charset=utf-8",
@@ -106,6 +127,19 @@ public sealed class LoopbackFileServer : IDisposable
             {
                 // Already closed by a client that hung up.
             }
+        }
+    }
+
+    /// <summary>The content-file rule, as for every file the game reads: a refused file is answered as a missing one.</summary>
+    private byte[]? Read(string file)
+    {
+        try
+        {
+            return ContentFile.ReadAllBytes(root, file, MaxFileBytes);
+        }
+        catch (ContentFileException)
+        {
+            return null;
         }
     }
 

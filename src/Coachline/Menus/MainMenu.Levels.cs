@@ -23,21 +23,32 @@ public sealed partial class MainMenu
             PreselectLevel(mode);
     }
 
-    /// <summary>Makes the buttons of unlocked levels pressable; locked ones are left as they are.</summary>
+    /// <summary>
+    /// Makes the buttons of unlocked levels pressable; locked ones are left as they are, and one whose file was
+    /// refused is marked as one that cannot be played.
+    /// </summary>
     public void CheckLevelsStatus()
     {
         if (Game is not { } game)
             return;
         foreach (var (mode, choice) in LevelChoices)
-            Unlock(choice.Buttons, game.Levels(mode));
+            Unlock(choice.Buttons, game.Levels(mode), mode);
     }
 
-    private static void Unlock(GameObject[] buttons, List<LevelItem> levels)
+    private void Unlock(GameObject[] buttons, List<LevelItem> levels, LevelMode mode)
     {
         for (var k = 0; k < buttons.Length && k < levels.Count; k++)
-            if (!levels[k].IsLocked && buttons[k].GetComponent<Platform.UI.Button>() is { } button)
+        {
+            var playable = Playable(mode, k + 1);
+            if (buttons[k].GetComponent<LockMark>() is { } mark)
+                mark.Refused = !playable;
+            if (!levels[k].IsLocked && playable && buttons[k].GetComponent<Platform.UI.Button>() is { } button)
                 button.Interactable = true;
+        }
     }
+
+    /// <summary>False for a level whose file was refused or is missing: entering it would show an empty world.</summary>
+    private bool Playable(LevelMode mode, int level) => Levels is null || Levels.Find(mode, level) is not null;
 
     private void HideLevelChoices()
     {
@@ -45,19 +56,20 @@ public sealed partial class MainMenu
             choice.Panel?.SetActive(false);
     }
 
-    /// <summary>Chooses the last level of the mode's unbroken unlocked run, as the menu offers it first.</summary>
+    /// <summary>Chooses the last level of the mode's unbroken unlocked run that can be played, as the menu offers it first.</summary>
     private void PreselectLevel(LevelMode mode)
     {
         var choice = LevelChoices[mode];
-        if (Game is { } game && Preselect(choice.Buttons, game.Levels(mode), out var k))
+        if (Game is { } game && Preselect(choice.Buttons, game.Levels(mode), mode, out var k))
             (choice.MaxUnlockedIndex, game.Selected(mode)) = (k, game.Levels(mode)[k]);
     }
 
     /// <summary>
-    /// The end of the unbroken run of unlocked levels from level 1: its glow is lit, the run's other glows are put
-    /// out. False only for an empty panel or a first level that is locked, which the catalogue never has.
+    /// The end of the unbroken run of unlocked levels from level 1, or the last playable one before it: its glow is
+    /// lit, the run's other glows are put out. False for an empty panel, a first level that is locked (which the
+    /// catalogue never has) or a run with no playable level.
     /// </summary>
-    private static bool Preselect(GameObject[] buttons, List<LevelItem> levels, out int last)
+    private bool Preselect(GameObject[] buttons, List<LevelItem> levels, LevelMode mode, out int last)
     {
         var k = 0;
         while (k < buttons.Length && k < levels.Count && !levels[k].IsLocked)
@@ -66,6 +78,8 @@ public sealed partial class MainMenu
             k++;
         }
         last = k - 1;
+        while (last >= 0 && !Playable(mode, last + 1))
+            last--;
         if (last < 0)
             return false;
         Glow(buttons[last])?.SetActive(true);
@@ -74,11 +88,34 @@ public sealed partial class MainMenu
 
     private static GameObject? Glow(GameObject button) => button.FindChild(GlowName);
 
+    /// <summary>
+    /// A press on a level chooses it; a press on the level already chosen (Enter on the one the panel opened
+    /// with, or a second click) plays it.
+    /// </summary>
     public void OnLevelButtonClick(LevelMode mode, int level)
     {
-        if (Game is { } game && Choose(LevelChoices[mode].Buttons, game.Levels(mode), level))
-            game.Selected(mode) = game.Levels(mode)[level - 1];
+        if (Game is not { } game)
+            return;
+        var buttons = LevelChoices[mode].Buttons;
+        var levels = game.Levels(mode);
+        if (level >= 1 && level <= buttons.Length && level <= levels.Count && Glow(buttons[level - 1]) is { ActiveSelf: true })
+        {
+            game.Selected(mode) = levels[level - 1];
+            OnLevelSelectionPlayButtonClick();
+            return;
+        }
+        if (Choose(buttons, levels, level))
+            game.Selected(mode) = levels[level - 1];
         Click();
+    }
+
+    /// <summary>A press on a locked level says what opens it: the level before it, won.</summary>
+    public void OnLockedLevelClick(int level)
+    {
+        Click();
+        if (LockedLevelText is not null)
+            LockedLevelText.Value = $"Finish level {level - 1} to unlock level {level}.";
+        StartRoutine(ShowNotification(LockedLevelMsg));
     }
 
     /// <summary>Moves the panel's glow to <paramref name="level"/>; false for a number the panel does not have.</summary>
@@ -95,6 +132,8 @@ public sealed partial class MainMenu
     public void OnLevelSelectionPlayButtonClick()
     {
         Click();
+        if (Game is { Mode: { } mode } game && game.Selected(mode) is { } level && !Playable(mode, level.Id))
+            return;
         StartRoutine(Loading());
     }
 }

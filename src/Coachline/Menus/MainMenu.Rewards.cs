@@ -36,18 +36,28 @@ public sealed partial class MainMenu
     public void MoreGames()
     {
         Click();
-        Engine.Links.OpenUrl(MoreGamesLink);
+        Open(MoreGamesLink);
     }
 
     public void OnPrivacyClick()
     {
         Click();
-        Engine.Links.OpenUrl(PrivacyPolicyLink);
+        Open(PrivacyPolicyLink);
     }
 
     public void RateUs()
     {
         Click();
-        Engine.Links.OpenUrl(StoreDetailsLink + System.Uri.EscapeDataString(PackageName));
+        Open(StoreDetailsLink + System.Uri.EscapeDataString(PackageName));
+    }
+
+    /// <summary>Opens a link; when no browser could be started the player is told so, with the address to type.</summary>
+    private void Open(string url)
+    {
+        if (Engine.Links.OpenUrl(url))
+            return;
+        if (LinkFailedText is not null)
+            LinkFailedText.Value = "No browser opened. The link: " + url;
+        StartRoutine(ShowNotification(LinkFailedMsg));
     }
 }

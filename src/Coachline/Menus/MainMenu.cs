@@ -36,6 +36,10 @@ public sealed partial class MainMenu : Component, IRewardedVideoAudience
     public GameObject? NewBusUnlockMsg;
     public GameObject? NoAdAvailableMsg;
     public GameObject? CoinsRewardedMsg;
+    public GameObject? LockedLevelMsg;
+    public Text? LockedLevelText;
+    public GameObject? LinkFailedMsg;
+    public Text? LinkFailedText;
     public GameObject? ArrowControlGlow;
     public GameObject? SteeringControlGlow;
     public GameObject? SoundOnGlow;
@@ -45,6 +49,9 @@ public sealed partial class MainMenu : Component, IRewardedVideoAudience
     public Image? BusGripFillBar;
     /// <summary>Each mode's level choice.</summary>
     public readonly Dictionary<LevelMode, LevelChoice> LevelChoices = Enum.GetValues<LevelMode>().ToDictionary(m => m, _ => new LevelChoice());
+
+    /// <summary>The level files read for this run; a level whose file was refused is never offered. Null: all are offered.</summary>
+    public LevelLibrary? Levels;
     public List<GameObject> Buses = [];
     public int SelectedBusIndex;
     public bool IsPopAdShown;

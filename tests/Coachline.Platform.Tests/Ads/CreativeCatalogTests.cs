@@ -58,6 +58,32 @@ public sealed class CreativeCatalogTests : IDisposable
     }
 
     [Theory]
+    [InlineData("starRating", "\"high\"", "its field 'starRating' holds a value of the wrong kind")]
+    [InlineData("images", "\"notalist\"", "its field 'images' holds a value of the wrong kind")]
+    [InlineData("title", "7", "its field 'title' holds a value of the wrong kind")]
+    [InlineData("images", "[\"good.png\", 3]", "its field 'images[1]' holds a value of the wrong kind")]
+    public void A_field_of_the_wrong_kind_costs_only_its_own_creative_and_names_it(string field, string value, string logged)
+    {
+        File.Copy(Path.Combine(AdTestContent.CreativeFolder, "tram-town-icon.png"), Path.Combine(folder, "good.png"));
+        const string Entry = """{ "title": "T", "callToAction": "Go", "link": "https://a.example/", "icon": "good.png", "images": ["good.png"], "starRating": 4.5 }""";
+        var odd = System.Text.Json.Nodes.JsonNode.Parse(Entry)!.AsObject();
+        odd[field] = System.Text.Json.Nodes.JsonNode.Parse(value);
+        File.WriteAllText(Path.Combine(folder, CreativeCatalog.ManifestName), $$"""
+            { "creatives": [
+              {{Entry.Replace("{", "{ \"id\": \"first\",", StringComparison.Ordinal)}},
+              {{odd.ToJsonString().Replace("{", "{\"id\":\"odd\",", StringComparison.Ordinal)}},
+              {{Entry.Replace("{", "{ \"id\": \"last\",", StringComparison.Ordinal)}}
+            ] }
+            """);
+        var warnings = new List<string>();
+
+        var catalog = CreativeCatalog.Load(folder, warnings);
+
+        Assert.Equal(["first", "last"], catalog.Creatives.Select(c => c.Id));
+        Assert.Equal([$"House ads: creative 'odd' skipped: {logged}."], warnings);
+    }
+
+    [Theory]
     [InlineData(null)]
     [InlineData("{ this is not json")]
     public void A_network_without_creatives_never_fills(string? manifest)

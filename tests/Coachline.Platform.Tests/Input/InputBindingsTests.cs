@@ -108,7 +108,7 @@ public sealed class InputBindingsTests
         host.Step();
         Assert.Equal(InputDevice.Gamepad, input.LastDevice);
         Assert.Equal("B", KeyNames.Prompt(handbrake, input.LastDevice));
-        Assert.Equal(0.8f, controls.Read(input).Throttle);
+        Assert.Equal(0.8f, controls.Read(input, 0f, 1f, 0.02f).Throttle);
 
         // A resting stick and held keys change nothing; a new key press does.
         input.Gamepad.SetAxis(GamepadAxis.RightTrigger, 0.1f);
@@ -119,6 +119,6 @@ public sealed class InputBindingsTests
         input.Gamepad.SetButton(GamepadButton.East, true);
         host.Step();
         Assert.Equal(InputDevice.Gamepad, input.LastDevice);
-        Assert.True(controls.Read(input).Handbrake);
+        Assert.True(controls.Read(input, 0f, 1f, 0.02f).Handbrake);
     }
 }

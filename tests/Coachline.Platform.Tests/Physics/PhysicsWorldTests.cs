@@ -321,6 +321,56 @@ public sealed class PhysicsWorldTests
     }
 
     [Fact]
+    public void Scenery_made_ahead_holds_nothing_up_until_a_scene_places_it_and_waits_through_scenes_that_place_other_scenery()
+    {
+        var mesh = new MeshBuilder()
+            .AddQuad(new Vector3(-50, 0, 50), new Vector3(50, 0, 50), new Vector3(50, 0, -50), new Vector3(-50, 0, -50), Color.White)
+            .Build("Ground");
+        var other = new MeshBuilder()
+            .AddQuad(new Vector3(100, 0, 10), new Vector3(120, 0, 10), new Vector3(120, 0, -10), new Vector3(100, 0, -10), Color.White)
+            .Build("Elsewhere");
+        MeshCollider? ground = null;
+        using var host = new TestHost(e =>
+        {
+            e.Scenes.Register("Flat", en =>
+            {
+                ground = en.CreateObject("Ground").AddComponent<MeshCollider>();
+                ground.Mesh = mesh;
+            });
+            e.Scenes.Register("Elsewhere", en => en.CreateObject("Elsewhere").AddComponent<MeshCollider>().Mesh = other);
+            e.Scenes.Register("Menu", en =>
+            {
+                var box = en.CreateObject("Box");
+                box.Transform.Position = new Vector3(30, 1, 0);
+                box.AddComponent<BoxCollider>();
+                box.AddComponent<Rigidbody>();
+            });
+        });
+        var world = PhysicsWorld.Of(host.Engine);
+        float? Down() => world.RayCast(new Vector3(0, 10, 0), -Vector3.UnitY, 20f, out var hit) ? hit.Distance : null;
+
+        host.LoadScene("Menu");
+        Assert.Equal(2, world.PrepareScenery(mesh, Matrix4x4.Identity));
+        Assert.Equal(0, world.PrepareScenery(mesh, Matrix4x4.Identity));
+        host.RunSeconds(1);
+        Assert.Null(Down());
+        Assert.True(host.Engine.FindObjectOfType<Rigidbody>()!.Transform.Position.Y < -1f, "the ground made ahead held the box up");
+
+        host.LoadScene("Elsewhere");
+        host.Step();
+        Assert.Null(Down());
+        host.LoadScene("Flat");
+        host.Step();
+        var body = ground!.StaticBody!;
+        Assert.Equal(10f, Down()!.Value, 3);
+        // Taken, it is the scene's own: the next load of another scene lets it go as before.
+        host.LoadScene("Elsewhere");
+        host.Step();
+        Assert.False(body.IsValid, "the ground stayed in the world");
+        Assert.Null(Down());
+    }
+
+    [Fact]
     public void Bad_ray_arguments_miss_quietly()
     {
         using var host = new TestHost();

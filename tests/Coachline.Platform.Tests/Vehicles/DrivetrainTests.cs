@@ -70,15 +70,15 @@ public sealed class DrivetrainTests
         WheelState Wheel(float x, float z, bool steers) => new(new WheelSettings { Position = new Vector3(x, 0, z), Steers = steers });
         WheelState[] wheels = [Wheel(-1, -3, true), Wheel(1, -3, true), Wheel(-1, 3, false), Wheel(1, 3, false)];
         var steering = new Steering(wheels, Platform.Vehicles.Steering.Wheelbase(wheels.Select(w => w.Settings).ToList()));
-        steering.Update(Diesel, 1f, 0f, 0.1f, (1f, 1f));
+        steering.Update(Diesel, 1f, 0f, 0.1f);
         Assert.Equal(Diesel.SteerRate * 0.1f * Diesel.MaxSteerAngle, steering.Angle, 3);
         for (var i = 0; i < 20; i++)
-            steering.Update(Diesel, 1f, 0f, 0.1f, (1f, 1f));
+            steering.Update(Diesel, 1f, 0f, 0.1f);
         Assert.Equal(Diesel.MaxSteerAngle, steering.Angle, 3);
         Assert.True(wheels[1].SteerAngle > wheels[0].SteerAngle, "turning right, the right wheel is the inner one");
         Assert.Equal(0f, wheels[2].SteerAngle);
 
-        steering.Update(Diesel, 1f, Diesel.SteerFadeSpeed, 0.1f, (1f, 1f));
+        steering.Update(Diesel, 1f, Diesel.SteerFadeSpeed, 0.1f);
         Assert.Equal(Diesel.MaxSteerAngle * Diesel.HighSpeedSteerShare, steering.Angle, 3);
     }
 }

@@ -44,6 +44,40 @@ public sealed class LoopbackFileServerTests : IDisposable
         Assert.Null(server.Resolve(path));
     }
 
+    public static TheoryData<string> Unservable => ["a FIFO", "a link out of the folder", "a link to /dev/zero", "a 50 MB feed", "a folder"];
+
+    [Theory]
+    [MemberData(nameof(Unservable))]
+    public async Task A_file_that_is_not_a_regular_file_inside_the_folder_within_the_cap_is_not_served(string kind)
+    {
+        var path = Path.Combine(folder, "site", "feed2.xml");
+        switch (kind)
+        {
+            case "a FIFO":
+                Storage.ReadOnlyPath.MakeFifo(path);
+                break;
+            case "a link out of the folder":
+                File.CreateSymbolicLink(path, secret);
+                break;
+            case "a link to /dev/zero":
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            case "a 50 MB feed":
+                // Sparse: the size is what counts, and it is refused before a byte is read.
+                using (var big = File.Create(path))
+                    big.SetLength(50L * 1024 * 1024);
+                break;
+            default:
+                Directory.CreateDirectory(path);
+                break;
+        }
+        using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(20) };
+
+        var answer = await client.GetAsync(server.Address + "/feed2.xml");
+        Assert.Equal(System.Net.HttpStatusCode.NotFound, answer.StatusCode);
+        Assert.StartsWith("<ad>", await client.GetStringAsync(server.Address + "/feed.xml"));
+    }
+
     public void Dispose()
     {
         server.Dispose();

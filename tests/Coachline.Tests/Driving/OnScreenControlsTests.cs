@@ -28,15 +28,16 @@ public sealed class OnScreenControlsTests
         left.IsDown = true;
         run.Host.RunSeconds(3);
         Assert.Equal(1f, run.Coach.FuelInput);
-        Assert.Equal(-1f, run.Coach.SteerInput);
+        // The buttons steer through the keys' filter: as far as the coach takes at this speed.
+        Assert.True(run.Coach.SteerInput < -0.8f, $"steering {run.Coach.SteerInput}");
         Assert.True(run.Coach.SpeedKmh > 5f);
 
         left.IsDown = false;
-        run.Host.Step(2);
+        run.Host.RunSeconds(0.5);
         Assert.Equal(0f, run.Coach.SteerInput);
         Assert.Equal(1f, run.Coach.FuelInput);
         gas.IsDown = false;
-        run.Host.Step(2);
+        run.Host.RunSeconds(0.3);
         Assert.Equal(0f, run.Coach.FuelInput);
     }
 

@@ -28,10 +28,8 @@ public class KeyboardTests
         Assert.True(host.Shown("MainMenuPanel"));
         Assert.Equal("PlayButtonOnBusSelection", After(host, Key.Enter));
 
-        Assert.Equal("RightArrowButton", After(host, Key.Right));
-        Assert.Equal("RightArrowButton", After(host, Key.Enter));
+        Assert.Equal("BuyButton", After(host, Key.Right));
         Assert.Equal("Bus2", GameManager.Instance!.SelectedBus!.Name);
-        Assert.Equal("BuyButton", After(host, Key.Down));
         Assert.Equal("PlayButtonOnBusSelection", After(host, Key.Enter));
         Assert.False(GameManager.Instance.SelectedBus.IsLocked);
         Assert.Equal(0, GameManager.Instance.Currency);
@@ -40,7 +38,7 @@ public class KeyboardTests
         Assert.Equal("SnowModeButton", After(host, Key.Right));
         Assert.Equal("SnowLevel1", After(host, Key.Enter));
         Assert.True(host.Shown("SnowLevelsPanel"));
-        Assert.Equal("LevelPlayButton", After(host, Key.Tab));
+        // The level chosen already plays on Enter.
         host.PressKey(Key.Enter);
         Assert.True(host.Shown("LoadingPanel"));
         Assert.True(host.RunUntil(() => host.Find(MenuHost.StandInMarker) is not null, 10));

@@ -132,4 +132,51 @@ public class LevelChoiceTests
         Assert.Equal("OffLevel1", game.SelectedSnowLevel!.Name);
         Assert.Equal("Bus1", game.SelectedBus!.Name);
     }
+
+    [Fact]
+    public void An_unlocked_level_whose_file_was_refused_is_marked_and_never_chosen_or_started()
+    {
+        var content = Directory.CreateTempSubdirectory("content-").FullName;
+        try
+        {
+            var levels = Directory.CreateDirectory(Path.Combine(content, "levels")).FullName;
+            foreach (var file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content", "levels")))
+                File.Copy(file, Path.Combine(levels, Path.GetFileName(file)));
+            File.WriteAllText(Path.Combine(levels, "green-02.json"), "{ \"mode\": \"green\" }");
+            File.WriteAllText(Path.Combine(levels, "snow-03.json"), "{ \"mode\": \"snow\" }");
+            using var host = MenuHost.Create(p =>
+            {
+                foreach (var key in new[] { "Level2IsLocked", "Level3IsLocked", "OffLevel2IsLocked", "OffLevel3IsLocked" })
+                    p.SetInt(key, 0);
+            });
+            host.Engine.Service(e => Coachline.Play.Levels.LevelLibrary.Load(content, e.Log));
+            host.LoadScene("Loading");
+            MenuHost.ReachMenu(host);
+            host.Press("PlayButton");
+            host.Press("PlayButtonOnBusSelection");
+            host.Press("GreenModeButton");
+            var menu = MenuHost.Menu;
+            var game = GameManager.Instance!;
+            host.Step();
+
+            Assert.Equal([true, false, true, .. Enumerable.Repeat(false, 12)], Pressable(menu.LevelChoices[LevelMode.Green].Buttons));
+            var refused = menu.LevelChoices[LevelMode.Green].Buttons[1];
+            Assert.True(refused.FindChild("Refused")!.ActiveSelf);
+            Assert.False(refused.FindChild("Lock")!.ActiveSelf);
+            Assert.False(menu.LevelChoices[LevelMode.Green].Buttons[3].FindChild("Refused")!.ActiveSelf);
+            // The end of the unlocked run is refused in Snow: the last playable level before it is chosen.
+            Assert.Equal([2], Glowing(menu.LevelChoices[LevelMode.Snow].Buttons));
+            Assert.Equal("OffLevel2", game.SelectedSnowLevel!.Name);
+
+            game.SelectedGreenLevel = game.GreenLevelsDataList[1];
+            host.Press("LevelPlayButton");
+            host.RunSeconds(4);
+            Assert.Null(host.Find(MenuHost.StandInMarker));
+            Assert.True(host.Shown("GreenLevelsPanel"));
+        }
+        finally
+        {
+            Directory.Delete(content, recursive: true);
+        }
+    }
 }

@@ -57,6 +57,11 @@ public sealed class LevelFileReaderTests
         { "green-03.json", o => o["route"] = new JsonArray(new JsonArray(1, 2, 3)), "route" },
         { "green-03.json", o => o["mode"] = "desert", "mode" },
         { "snow-03.json", _ => { }, "level" },
+        { "green-03.json", o => o["passengers"]![0]!.AsObject().Remove("name"), "passengers[0].name" },
+        { "green-03.json", o => o["passengers"]![1]!.AsObject().Remove("yaw"), "passengers[1].yaw" },
+        { "green-03.json", o => o["stop"]!.AsObject().Remove("size"), "stop.size" },
+        { "green-03.json", o => o["start"]!.AsObject().Remove("position"), "start.position" },
+        { "green-03.json", o => o["gates"]![0]!.AsObject().Remove("yaw"), "gates[0].yaw" },
     };
 
     [Theory]
@@ -68,6 +73,50 @@ public sealed class LevelFileReaderTests
         var e = Assert.Throws<LevelFileException>(() => LevelFileReader.Parse(file, Encoding.UTF8.GetBytes(json.ToJsonString())));
         Assert.Equal(field, e.Field);
         Assert.Contains(file, e.Message);
+    }
+
+    public static TheoryData<string, byte[], string?, string?> Texts => new()
+    {
+        // what the file is, its bytes, the field refused (null: read), what the refusal says
+        { "a UTF-8 byte order mark", [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(Good)], null, null },
+        { "UTF-16 with its mark", [.. Encoding.Unicode.GetPreamble(), .. Encoding.Unicode.GetBytes(Good)], "file", "written as UTF-16 text; level files are UTF-8" },
+        { "a key twice", Encoding.UTF8.GetBytes(Good.Replace("\"levelTime\": 350", "\"levelTime\": 350, \"levelTime\": 9", StringComparison.Ordinal)), "levelTime", "given twice" },
+        { "a nested key twice", Encoding.UTF8.GetBytes(Good.Replace("\"yaw\": 10 }", "\"yaw\": 10, \"yaw\": 20 }", StringComparison.Ordinal)), "passengers[1].yaw", "given twice" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Texts))]
+    public void Text_is_read_past_a_byte_order_mark_and_a_key_given_twice_is_refused(string what, byte[] bytes, string? field, string? reason)
+    {
+        if (field is null)
+        {
+            Assert.Equal(350, LevelFileReader.Parse("green-03.json", bytes).LevelTime);
+            return;
+        }
+        var e = Assert.Throws<LevelFileException>(() => LevelFileReader.Parse("green-03.json", bytes));
+        Assert.True(field == e.Field, what);
+        Assert.Equal(reason, e.Reason);
+    }
+
+    [Fact]
+    public void A_folder_named_like_a_level_is_reported_as_a_folder_not_as_missing()
+    {
+        var content = Directory.CreateTempSubdirectory("content-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(content, "levels", "green-03.json"));
+            using var log = new Coachline.Platform.Diagnostics.Log(null, toConsole: false);
+
+            Assert.Empty(LevelLibrary.Load(content, log).Levels);
+
+            Assert.Contains("Error: Level file 'green-03.json' refused: file: 'green-03.json' is a folder, not a file", log.Lines);
+            Assert.Contains(log.Lines, l => l.Contains("green-01.json' is missing", StringComparison.Ordinal));
+            Assert.DoesNotContain(log.Lines, l => l.Contains("green-03.json' is missing", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(content, recursive: true);
+        }
     }
 
     [Theory]

@@ -38,28 +38,26 @@ public sealed class ControlsTests
         Assert.True(coach.SpeedKmh > 5f, $"the new key does not drive: {coach.SpeedKmh} km/h");
     }
 
-    [Theory]
-    [InlineData(1f, 1f)]
-    [InlineData(0.5f, 1f)]
-    [InlineData(1f, 2f)]
-    public void Keyboard_steering_turns_and_centres_the_wheel_at_the_chosen_shares_of_the_coach_s_own_rate(float sensitivity, float centring)
+    [Fact]
+    public void Keyboard_steering_turns_and_centres_the_wheel_as_fast_as_the_settings_ask()
     {
-        using var run = new TestDriveRun(1);
-        var controls = DrivingControls.Of(run.Host.Engine);
-        controls.KeyboardSteerSensitivity = sensitivity;
-        controls.KeyboardSelfCentring = centring;
-        var rate = run.Coach.Settings.SteerRate;
-        var lockAngle = run.Coach.Settings.MaxSteerAngle;
-        var steps = (int)(0.2f / 0.02f);
-
-        run.Host.HoldKey(Key.Left);
-        run.Host.RunSeconds(0.2);
-        var turned = MathF.Abs(run.Coach.SteerAngle);
-        Assert.Equal(MathF.Min(1f, rate * sensitivity * steps * 0.02f) * lockAngle, turned, 1);
-
-        run.Host.ReleaseKey(Key.Left);
-        run.Host.RunSeconds(0.06);
-        var back = turned - MathF.Abs(run.Coach.SteerAngle);
-        Assert.Equal(MathF.Min(turned, rate * 1.5f * centring * 0.06f * lockAngle), back, 1);
+        (float Turned, float Back) Tap(float sensitivity, float centring)
+        {
+            using var run = new TestDriveRun(1);
+            var controls = DrivingControls.Of(run.Host.Engine);
+            controls.KeyboardSteerSensitivity = sensitivity;
+            controls.KeyboardSelfCentring = centring;
+            run.Host.HoldKey(Key.Left);
+            run.Host.RunSeconds(0.2);
+            var turned = MathF.Abs(run.Coach.SteerAngle);
+            run.Host.ReleaseKey(Key.Left);
+            run.Host.RunSeconds(0.06);
+            return (turned, turned - MathF.Abs(run.Coach.SteerAngle));
+        }
+        var normal = Tap(DrivingControls.DefaultKeyboardSteerSensitivity, 1f);
+        Assert.InRange(normal.Turned, 2f, 20f);
+        Assert.Equal(normal.Turned * 2f, Tap(DrivingControls.DefaultKeyboardSteerSensitivity * 2f, 1f).Turned, 1);
+        Assert.Equal(normal.Turned / 2f, Tap(DrivingControls.DefaultKeyboardSteerSensitivity / 2f, 1f).Turned, 1);
+        Assert.Equal(normal.Back * 2f, Tap(DrivingControls.DefaultKeyboardSteerSensitivity, 2f).Back, 1);
     }
 }

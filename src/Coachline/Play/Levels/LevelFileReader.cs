@@ -16,6 +16,9 @@ public static class LevelFileReader
     private const int MaxRoutePoints = 2000;
     private const int MaxVolumes = 32;
     private const float MaxCoordinate = 5000f;
+    private static ReadOnlySpan<byte> Utf8Mark => [0xEF, 0xBB, 0xBF];
+    private static ReadOnlySpan<byte> Utf16LittleMark => [0xFF, 0xFE];
+    private static ReadOnlySpan<byte> Utf16BigMark => [0xFE, 0xFF];
 
     /// <summary>Reads and checks the file at <paramref name="path"/>.</summary>
     public static LevelFile Read(string path)
@@ -39,6 +42,11 @@ public static class LevelFileReader
     {
         if (bytes.Length > MaxBytes)
             throw new LevelFileException(name, "file", $"{bytes.Length} bytes, more than {MaxBytes}");
+        // An editor's byte order mark is not part of the text; UTF-16 is not a level file, and is said so in words.
+        if (bytes.StartsWith(Utf8Mark))
+            bytes = bytes[Utf8Mark.Length..];
+        else if (bytes.StartsWith(Utf16LittleMark) || bytes.StartsWith(Utf16BigMark))
+            throw new LevelFileException(name, "file", "written as UTF-16 text; level files are UTF-8");
         JsonDocument document;
         try
         {
@@ -54,6 +62,7 @@ public static class LevelFileReader
             if (root.ValueKind != JsonValueKind.Object)
                 throw new LevelFileException(name, "file", "not a JSON object");
             var r = new Fields(name);
+            r.NoKeyTwice(root, "");
             var mode = r.Mode(root, "mode");
             var level = r.Int(root, "level", 1, LevelFile.LevelsPerMode);
             var expected = LevelFile.FileName(mode, level);
@@ -79,10 +88,34 @@ public static class LevelFileReader
 
     private sealed class Fields(string file)
     {
-        public JsonElement Get(JsonElement obj, string field) =>
+        /// <summary>The field <paramref name="field"/> of the object at <paramref name="at"/> ("passengers[0]"), the root when empty.</summary>
+        public JsonElement Get(JsonElement obj, string field, string at = "") =>
             obj.TryGetProperty(field, out var value) && value.ValueKind != JsonValueKind.Null
                 ? value
-                : throw Fail(field, "missing");
+                : throw Fail(Path(at, field), "missing");
+
+        /// <summary>A key given twice would be read as its last value, silently; the file is refused instead.</summary>
+        public void NoKeyTwice(JsonElement value, string at)
+        {
+            if (value.ValueKind == JsonValueKind.Array)
+            {
+                var i = 0;
+                foreach (var item in value.EnumerateArray())
+                    NoKeyTwice(item, $"{at}[{i++}]");
+                return;
+            }
+            if (value.ValueKind != JsonValueKind.Object)
+                return;
+            var keys = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var property in value.EnumerateObject())
+            {
+                if (!keys.Add(property.Name))
+                    throw Fail(Path(at, property.Name), "given twice");
+                NoKeyTwice(property.Value, Path(at, property.Name));
+            }
+        }
+
+        private static string Path(string at, string field) => at.Length == 0 ? field : $"{at}.{field}";
 
         public LevelFileException Fail(string field, string reason) => new(file, field, reason);
 
@@ -130,13 +163,13 @@ public static class LevelFileReader
         {
             if (value.ValueKind != JsonValueKind.Object)
                 throw Fail(field, "must be an object");
-            return new LevelPlacement(Vector(Get(value, "position"), field + ".position"), Float(Get(value, "yaw"), field + ".yaw", -360f, 360f));
+            return new LevelPlacement(Vector(Get(value, "position", field), field + ".position"), Float(Get(value, "yaw", field), field + ".yaw", -360f, 360f));
         }
 
         public LevelVolume Volume(JsonElement value, string field)
         {
             var placement = Placement(value, field);
-            return new LevelVolume(placement.Position, placement.Yaw, Vector(Get(value, "size"), field + ".size", 0.1f, 500f));
+            return new LevelVolume(placement.Position, placement.Yaw, Vector(Get(value, "size", field), field + ".size", 0.1f, 500f));
         }
 
         public IReadOnlyList<LevelVolume> Volumes(JsonElement root, string field)
@@ -165,7 +198,7 @@ public static class LevelFileReader
                 var field = $"passengers[{i++}]";
                 if (item.ValueKind != JsonValueKind.Object)
                     throw Fail(field, "must be an object");
-                var nameValue = Get(item, "name");
+                var nameValue = Get(item, "name", field);
                 var name = nameValue.ValueKind == JsonValueKind.String ? nameValue.GetString()! : "";
                 if (!LevelFile.PassengerNames.Contains(name))
                     throw Fail(field + ".name", $"'{name}' is not one of {string.Join(", ", LevelFile.PassengerNames)}");

@@ -1,3 +1,4 @@
+using Coachline.Platform.Content;
 using Coachline.Platform.Diagnostics;
 
 namespace Coachline.Play.Levels;
@@ -16,13 +17,13 @@ public sealed class LevelLibrary
     public static LevelLibrary Load(string contentDir, Log log)
     {
         var library = new LevelLibrary();
-        var folder = Path.Combine(contentDir, "levels");
         foreach (var mode in Enum.GetValues<LevelMode>())
         {
             for (var level = 1; level <= LevelFile.LevelsPerMode; level++)
             {
-                var path = Path.Combine(folder, LevelFile.FileName(mode, level));
-                if (!File.Exists(path))
+                var path = PathOf(contentDir, mode, level);
+                // A folder or a device under a level's name is not missing: the reader says what it is.
+                if (FileKinds.Of(path) == FileKind.None)
                 {
                     log.Warning($"Level file '{path}' is missing; that level cannot be played.");
                     continue;
@@ -39,6 +40,26 @@ public sealed class LevelLibrary
         }
         return library;
     }
+
+    /// <summary>Why one level cannot be played, in the words the log uses, or null when its file reads.</summary>
+    public static string? Problem(string contentDir, LevelMode mode, int level)
+    {
+        var path = PathOf(contentDir, mode, level);
+        if (FileKinds.Of(path) == FileKind.None)
+            return $"Level file '{path}' is missing";
+        try
+        {
+            LevelFileReader.Read(path);
+            return null;
+        }
+        catch (LevelFileException e)
+        {
+            return e.Message;
+        }
+    }
+
+    private static string PathOf(string contentDir, LevelMode mode, int level) =>
+        Path.Combine(contentDir, "levels", LevelFile.FileName(mode, level));
 
     public LevelFile? Find(LevelMode mode, int level) => levels.GetValueOrDefault((mode, level));
 }

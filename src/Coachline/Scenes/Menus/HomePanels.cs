@@ -54,6 +54,10 @@ public static class HomePanels
         Widgets.Button(t, "PrivacyButton", "PRIVACY", Palette.Slate, TopLeft, small, column + new Vector2(0, -864), menu.OnPrivacyClick, 32);
         Widgets.Button(t, "ExitButton", "EXIT", Palette.Red, TopLeft, small, column + new Vector2(320, -864), menu.OnExitClick, 32);
 
+        // The number a player quotes in a problem report, out of the way in the shade's corner.
+        UiBuild.Label(t, "VersionLabel", "v" + GameVersion.Number, 26, Palette.Cream.WithAlpha(0.6f), Vector2.Zero, new Vector2(400, 40),
+            new Vector2(24, 16), TextAnchor.MiddleLeft);
+
         var slot = UiBuild.Group(t, "NativeAdSlot").Place(new Vector2(1f, 0f), NativeAdvancedBuilder.Size, new Vector2(-40, 40));
         NativeAdvancedBuilder.Build(slot.Transform, "coachline-native-menu", Vector2.Zero);
         UI_SlideIn.Attach(panel.GameObject, SlideType.FromLeft);

@@ -69,11 +69,17 @@ public static class LevelChoicePanels
             button.Interactable = false;
             // Locked levels read as solid dark tiles, not see-through ones.
             button.DisabledTint = new Color(0.42f, 0.45f, 0.52f);
-            MenuWidgets.Glow(button.Transform, new Vector2(200, 170), 51);
-            var padlock = MenuWidgets.Padlock(button.Transform, "Lock", Centre, 90, Vector2.Zero, Palette.Cream);
+            MenuWidgets.ChosenGlow(button.Transform, new Vector2(200, 170), 51);
+            // Over a locked tile, a button of its own that says what unlocks it (the tile itself takes no press).
+            var hint = UiBuild.Box(button.Transform, "Lock", new Color(0, 0, 0, 0), Centre, new Vector2(200, 170), cornerRadius: 51);
+            hint.GameObject.AddComponent<Button>().OnClick.AddListener(() => menu.OnLockedLevelClick(level));
+            MenuWidgets.Padlock(hint.Transform, "Padlock", Centre, 90, Vector2.Zero, Palette.Cream);
+            var refused = UiBuild.Label(button.Transform, "Refused", "CANNOT\nBE PLAYED", 30, Palette.Cream, Centre, new Vector2(190, 120), bold: true);
+            refused.RaycastTarget = false;
             var mark = button.GameObject.AddComponent<LockMark>();
             mark.Button = button;
-            mark.Mark = padlock.GameObject;
+            mark.Mark = hint.GameObject;
+            mark.RefusedMark = refused.GameObject;
             mark.Number = button.Transform.Find("Caption")!.GameObject.GetComponent<Text>();
             buttons[k] = button.GameObject;
         }

@@ -31,6 +31,7 @@ public static class LoadingScene
         var panel = BuildPanel(canvas.Transform);
         var loading = engine.CreateObject("Loading").AddComponent<Loading>();
         loading.LoadingPanel = panel;
+        engine.CreateObject("SceneryColliders").AddComponent<World.SceneryColliderPreparation>();
     }
 
     public static SoundManager BuildSoundManager(Engine engine)

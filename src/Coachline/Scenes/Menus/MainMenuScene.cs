@@ -33,6 +33,7 @@ public static class MainMenuScene
         menu.PrivacyPolicyLink = OutsideLinks.PrivacyPolicy;
         menu.StoreDetailsLink = OutsideLinks.StoreDetails;
         menu.PackageName = OutsideLinks.PackageName;
+        menu.Levels = Play.GamePlayScene.Levels(engine);
 
         var t = canvas.Transform;
         menu.MainMenuPanel = HomePanels.Home(t, menu);
@@ -52,8 +53,13 @@ public static class MainMenuScene
         menu.CoinsRewardedMsg = MenuWidgets.Notice(t, "CoinsRewardedMsg", "+300 coins! Thanks for watching.", Palette.Purple);
         menu.NoAdAvailableMsg = MenuWidgets.Notice(t, "NoAdAvailableMsg", "No video right now. Try again later.", Palette.Red);
         menu.NoCoinsMsg = MenuWidgets.Notice(t, "NoCoinsMsg", "Not enough coins yet.", Palette.Red);
+        menu.LockedLevelMsg = MenuWidgets.Notice(t, "LockedLevelMsg", "", Palette.Slate);
+        menu.LockedLevelText = menu.LockedLevelMsg.FindChild("Message")!.GetComponent<Text>();
+        menu.LinkFailedMsg = MenuWidgets.Notice(t, "LinkFailedMsg", "", Palette.Red);
+        menu.LinkFailedText = menu.LinkFailedMsg.FindChild("Message")!.GetComponent<Text>();
         menu.LoadingPanel = LoadingScene.BuildPanel(t);
         menu.cppopUpAd = PopUp(engine);
+        engine.CreateObject("SceneryColliders").AddComponent<World.SceneryColliderPreparation>();
     }
 
     /// <summary>The promotion pop-up, usable from the keyboard too: Escape closes it once it may be closed.</summary>

@@ -87,19 +87,26 @@ public static class MenuWidgets
         out GameObject glow)
     {
         var button = Widgets.Button(parent, name, caption, Palette.Slate, anchor, size, offset, onClick, 42);
-        glow = Glow(button.Transform, size, size.Y * 0.3f).GameObject;
+        glow = ChosenGlow(button.Transform, size, size.Y * 0.3f).GameObject;
         return button;
     }
 
-    /// <summary>The "Glow" marker: a bright border and a tick in the corner, hidden until lit.</summary>
+    /// <summary>The "Glow" marker of a choice: a bright border and a tick in the corner, hidden until lit.</summary>
+    public static Image ChosenGlow(Transform button, Vector2 size, float cornerRadius)
+    {
+        var glow = Glow(button, size, cornerRadius);
+        var tick = UiBuild.Circle(glow.Transform, "Tick", Palette.Glow, new Vector2(1f, 1f), 52, new Vector2(8, 8));
+        tick.RaycastTarget = false;
+        Tick(tick.Transform, 52, Palette.Ink);
+        return glow;
+    }
+
+    /// <summary>A bright border, hidden until lit: what is ready, with no tick, as nothing has been chosen or done yet.</summary>
     public static Image Glow(Transform button, Vector2 size, float cornerRadius)
     {
         var glow = UiBuild.Box(button, "Glow", Palette.Glow, Centre, size + new Vector2(16, 16), cornerRadius: cornerRadius + 8);
         glow.OutlineWidth = 7f;
         glow.RaycastTarget = false;
-        var tick = UiBuild.Circle(glow.Transform, "Tick", Palette.Glow, new Vector2(1f, 1f), 52, new Vector2(8, 8));
-        tick.RaycastTarget = false;
-        Tick(tick.Transform, 52, Palette.Ink);
         glow.GameObject.SetActive(false);
         return glow;
     }
@@ -127,6 +134,7 @@ public static class MenuWidgets
         ActionManager.Attach(light.GameObject, TweenActionType.BLINK);
         var label = UiBuild.Label(box.Transform, "Message", message, 46, Color.White, Centre, new Vector2(820, 110), new Vector2(30, 0), bold: true);
         label.Outline = true;
+        label.BestFit = true;
         UI_SlideIn.Attach(box.GameObject, SlideType.FromTop);
         box.GameObject.SetActive(false);
         return box.GameObject;

@@ -33,6 +33,9 @@ public static class ShowroomPanel
         var right = MenuWidgets.RoundButton(t, "RightArrowButton", Palette.Blue, new Vector2(1f, 0.5f), 140, new Vector2(-90, -20),
             menu.OnBusSelectionRightArrowButtonClicked);
         MenuWidgets.Chevron(right.Transform, left: false, 60, Color.White);
+        // The arrow keys and the pad turn the stand; the focus stays on Play (or Buy).
+        left.PressedByDirection = -Vector2.UnitX;
+        right.PressedByDirection = Vector2.UnitX;
 
         MenuWidgets.Title(t, "Title", "CHOOSE YOUR COACH", new Vector2(0.5f, 1f), new Vector2(0, -70), 72);
         var caption = panel.GameObject.AddComponent<ShowroomCaption>();

@@ -28,8 +28,10 @@ public static class GamePlayScene
     }
 
     /// <summary>Registers the scene with the level files of the content folder, read once per run.</summary>
-    public static void Register(Engine engine) =>
-        Register(engine, () => engine.Service(e => LevelLibrary.Load(e.ContentDir, e.Log)));
+    public static void Register(Engine engine) => Register(engine, () => Levels(engine));
+
+    /// <summary>The level files of the content folder, read once per run, for the menus and this scene alike.</summary>
+    public static LevelLibrary Levels(Engine engine) => engine.Service(e => LevelLibrary.Load(e.ContentDir, e.Log));
 
     /// <summary>Registers the scene with the levels <paramref name="levels"/> gives.</summary>
     public static void Register(Engine engine, Func<LevelLibrary> levels) => engine.Scenes.Register(Name, e => Build(e, levels()));

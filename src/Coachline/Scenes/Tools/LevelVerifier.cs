@@ -79,7 +79,8 @@ public static partial class LevelVerifier
             if (match.Success)
                 return new Row(mode, level, match.Groups["result"].Value, Int(match.Groups["used"].Value), Int(match.Groups["time"].Value), "");
             var why = result.Length > 0 ? result : $"exit {process.ExitCode}: {errors.Result.Split('\n').FirstOrDefault(l => l.Length > 0)}";
-            return new Row(mode, level, "no result", 0, 0, why);
+            // Exit 2 is a run refused before it started, a level file refused among them: the line says which.
+            return new Row(mode, level, process.ExitCode == 2 ? "refused" : "no result", 0, 0, why);
         }
         finally
         {
