@@ -43,6 +43,9 @@ public sealed class TrafficCar(int index)
 
     public bool Braking { get; internal set; }
 
+    /// <summary>Backing off this step to give the coach room.</summary>
+    public bool Reversing { get; internal set; }
+
     /// <summary>The way it signals: straight for none.</summary>
     public LaneTurn Indicator { get; internal set; }
 }

@@ -27,8 +27,11 @@ public sealed class TrafficModel
     private const float IndicateBefore = 40f;
     private const float ShiftRate = 0.7f;
 
+    /// <summary>Metres a second a car backs off at.</summary>
+    private const float ReverseSpeed = 1f;
+
     /// <summary>Metres short of its line a car waits while the coach goes through.</summary>
-    private const float CoachRoom = 5f;
+    private const float CoachRoom = 6f;
 
     /// <summary>Seconds of the coach's way ahead that count as taken.</summary>
     private const float Foresight = 2.5f;
@@ -96,8 +99,6 @@ public sealed class TrafficModel
     public int RedRuns { get; private set; }
 
     public int ActiveCount { get; private set; }
-    public int DebugCar = -1;
-    public string DebugText = "";
 
     /// <summary>Fills the roads around the focus before anyone looks, the view not considered.</summary>
     public void Populate()
@@ -159,6 +160,7 @@ public sealed class TrafficModel
         var lane = lanes[car.Lane];
         var desired = lane.SpeedLimit * car.SpeedFactor;
         coachBehind = CoachBehind(car);
+        var crossing = lane.InJunction;
         var gap = IntelligentDriver.NoLeader;
         var leaderSpeed = 0f;
         var half = car.Length * 0.5f;
@@ -178,21 +180,28 @@ public sealed class TrafficModel
             for (var c = 0; c < (coachBehind ? 0 : cutCount); c++)
             {
                 ref readonly var cut = ref cuts[c];
+                var (from, side, reach) = crossing ? (cut.NowFrom, cut.NowSide, cut.NowAcross) : (cut.From, cut.Side, cut.Across);
                 // A coach whose back is behind this car's middle is following it or alongside, not ahead.
-                if (cut.Lane != l || (hop == 0 && cut.From < car.S) || MathF.Abs(cut.Side - car.Shift) > cut.Across + car.HalfWidth + 0.15f)
+                if (cut.Lane != l || float.IsNaN(from) || (hop == 0 && from < car.S) || MathF.Abs(side - car.Shift) > reach + car.HalfWidth + 0.15f)
                     continue;
-                var g = MathF.Max(0f, baseDistance + cut.From - half);
+                var g = MathF.Max(0f, baseDistance + from - half);
                 if (g < gap)
                     (gap, leaderSpeed) = (g, MathF.Max(0f, cut.Speed));
             }
             var next = hop == 0 ? car.Next : current.Next.Count == 1 ? current.Next[0] : -1;
             var toEnd = baseDistance + current.Length - half;
+            // Let in while still slow before the line, a driver still waits for a coach that has come up meanwhile.
+            if (hop == 0 && next >= 0 && car.Granted && !current.InJunction && car.Speed < 2f && junctions[lanes[next].Junction].Signal < 0
+                && CoachHasWay(junctions[lanes[next].Junction], lanes[next], car))
+                car.Granted = false;
             if (hop == 0 && next >= 0 && lanes[next].InJunction && !car.Granted)
             {
                 var decide = car.Speed * car.Speed / (2f * car.Driver.ComfortBraking) + 8f;
                 yieldingToCoach = false;
                 if (toEnd < decide)
                     car.Granted = MayEnter(car, current, lanes[next], toEnd);
+                // Caught too far forward by a coach that needs the room, it backs off a little.
+                car.Reversing = !car.Granted && yieldingToCoach && car.Speed < 0.3f && toEnd - 0.5f < CoachRoom * 0.6f;
                 // A line not yet reached holds a driver back only when its light is against it.
                 if (!car.Granted && (toEnd < decide || Aspect(current) != SignalAspect.Green))
                 {
@@ -213,8 +222,6 @@ public sealed class TrafficModel
             l = next;
         }
         var driver = car.Driver with { DesiredSpeed = desired };
-        if (car.Index == DebugCar)
-            DebugText = $"lane {car.Lane} s {car.S:0.0} desired {desired:0.0} gap {gap:0.0} leader {leaderSpeed:0.0} granted {car.Granted} yield {yieldingToCoach} next {car.Next}";
         return IntelligentDriver.Acceleration(driver, car.Speed, gap, leaderSpeed);
     }
 
@@ -231,7 +238,7 @@ public sealed class TrafficModel
             if (aspect == SignalAspect.Amber && car.Speed * car.Speed / (2f * MathF.Max(toLine, 0.5f)) < car.Driver.ComfortBraking * 1.5f)
                 return false;
         }
-        else if (CoachHasWay(junction))
+        else if (CoachHasWay(junction, through, car))
         {
             yieldingToCoach = true;
             return false;
@@ -262,7 +269,7 @@ public sealed class TrafficModel
     }
 
     /// <summary>Where there are no lights the coach goes first: a car waits while it is in the junction or coming up to it.</summary>
-    private bool CoachHasWay(LaneJunction junction)
+    private bool CoachHasWay(LaneJunction junction, Lane through, TrafficCar car)
     {
         if (Coach is not { } coach)
             return false;
@@ -274,13 +281,23 @@ public sealed class TrafficModel
         // Standing close by it may pull out at any moment (from a stop beside the junction, say).
         if (distance < junction.Radius + coach.HalfLength + 6f)
             return true;
-        // Coming: the junction is its while it could be there within a few seconds.
+        // Coming: the junction is its unless this car is across well before it arrives (from rest at its own pace).
         var closing = Vector2.Dot(coach.Velocity, toCentre) / MathF.Max(distance, 0.1f);
-        return closing > 1f && distance < junction.Radius + coach.HalfLength + closing * 6f;
+        if (closing < 0.5f)
+            return false;
+        var across = through.Length + car.Length * 1.5f;
+        var clear = car.Speed > 3f ? across / car.Speed : MathF.Sqrt(2f * across / car.Driver.Acceleration);
+        var arrives = (distance - junction.Radius - coach.HalfLength) / closing;
+        return arrives < clear + 3f;
     }
 
     private void Advance(TrafficCar car, float a, float dt)
     {
+        if (car.Reversing)
+        {
+            BackOff(car, dt);
+            return;
+        }
         var (speed, advance) = IntelligentDriver.Step(car.Speed, a, dt);
         car.Speed = speed;
         car.Acceleration = a;
@@ -336,6 +353,19 @@ public sealed class TrafficModel
                 return true;
         }
         return false;
+    }
+
+    /// <summary>Rolls back at walking pace, never into the car behind nor off the start of its lane.</summary>
+    private void BackOff(TrafficCar car, float dt)
+    {
+        var room = car.S - car.Length * 0.5f;
+        foreach (var other in cars)
+            if (other.Active && other != car && other.Lane == car.Lane && other.S < car.S)
+                room = MathF.Min(room, car.S - other.S - (car.Length + other.Length) * 0.5f);
+        car.Speed = 0f;
+        car.Acceleration = 0f;
+        car.S -= Math.Clamp(room - 1.5f, 0f, ReverseSpeed * dt);
+        car.Reversing = false;
     }
 
     /// <summary>A turn at the junction ahead: mostly straight on, sometimes left or right.</summary>
@@ -396,7 +426,16 @@ public sealed class TrafficModel
                 (from, to) = (lane.Length + beyond - alongExtent, lane.Length + beyond + alongExtent);
             if (to < 0f || from > lane.Length)
                 continue;
-            cuts[cutCount++] = new Cut(lane.Index, from, to, Vector2.Dot(o.Velocity, dir), Vector2.Dot(o.Forward, dir), side, acrossExtent);
+            // Where the coach is now, apart from where it will be: a car already crossing a junction clears it
+            // rather than stop in the coach's way.
+            var (sNow, sideNow, _) = lane.Project(Lane.Flat(o.Position));
+            lane.Sample(sNow, out _, out var dirNow);
+            var acrossNow = new Vector2(-dirNow.Y, dirNow.X);
+            var alongNow = MathF.Abs(Vector2.Dot(o.Forward, dirNow)) * o.HalfLength + MathF.Abs(Vector2.Dot(right, dirNow)) * o.HalfWidth;
+            var acrossNowExtent = MathF.Abs(Vector2.Dot(o.Forward, acrossNow)) * o.HalfLength + MathF.Abs(Vector2.Dot(right, acrossNow)) * o.HalfWidth;
+            var now = MathF.Abs(sideNow) <= acrossNowExtent + LaneHalfWidth && sNow > 1e-3f && sNow < lane.Length - 1e-3f;
+            cuts[cutCount++] = new Cut(lane.Index, from, to, Vector2.Dot(o.Velocity, dir), Vector2.Dot(o.Forward, dir), side, acrossExtent,
+                now ? sNow - alongNow : float.NaN, sideNow, acrossNowExtent);
         }
     }
 
@@ -454,7 +493,7 @@ public sealed class TrafficModel
         var lane = lanes[openLanes[k]];
         var s = random.Range(3f, lane.Length - 12f);
         // Every draw is made whether the place is taken or not, so a run repeats exactly.
-        var factor = random.Range(0.85f, 1.1f);
+        var factor = random.Range(0.9f, 1.15f);
         var driver = new DriverProfile(0f, random.Range(1.2f, 1.8f), random.Range(1.7f, 2.5f), random.Range(0.8f, 1.3f), random.Range(1.5f, 2.0f));
         var kind = random.Range(0, KindLengths.Length);
         var variant = random.Range(0, 1 << 16);
@@ -498,6 +537,7 @@ public sealed class TrafficModel
         car.Braking = false;
         car.Indicator = LaneTurn.Straight;
         car.Shift = 0f;
+        car.Reversing = false;
         var l = lanes[lane];
         car.Next = l.InJunction ? l.Next[0] : ChooseNext(l);
         ActiveCount++;
@@ -554,8 +594,10 @@ public sealed class TrafficModel
     }
 
     /// <summary>
-    /// A stretch of a lane the coach covers, its speed along the lane, how squarely it faces along it, where its
-    /// centre is to the side of the lane's line and how far it reaches across.
+    /// A stretch of a lane the coach covers or will soon, its speed along the lane, how squarely it faces along it,
+    /// where its centre is to the side of the lane's line and how far it reaches across; and where it starts, lies
+    /// and reaches now (NaN where the coach does not touch the lane yet).
     /// </summary>
-    private readonly record struct Cut(int Lane, float From, float To, float Speed, float Facing, float Side, float Across);
+    private readonly record struct Cut(int Lane, float From, float To, float Speed, float Facing, float Side, float Across,
+        float NowFrom, float NowSide, float NowAcross);
 }

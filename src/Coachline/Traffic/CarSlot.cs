@@ -7,22 +7,30 @@ using Coachline.Platform.Traffic;
 namespace Coachline.Traffic;
 
 /// <summary>
-/// The objects of one slot of the traffic's pool: a kinematic body with its box, the body's renderer and the
-/// renderers of its lamps. Shown as the car the model has in that slot, dressed anew when a new car takes it.
+/// The objects of one slot of the traffic's pool: the body's renderer and the renderers of its lamps, and a child
+/// with a kinematic body and its box, there only while the coach is near enough to meet it (a moving body costs a
+/// physics step something even far away). Shown as the car the model has in that slot, dressed anew when a new
+/// car takes it.
 /// </summary>
-public sealed class CarSlot(GameObject root, BoxCollider box, MeshRenderer body, MeshRenderer brake, MeshRenderer left,
+public sealed class CarSlot(GameObject root, GameObject solid, BoxCollider box, MeshRenderer body, MeshRenderer brake, MeshRenderer left,
     MeshRenderer right, MeshRenderer head, Material[] paints, Material taxiPaint)
 {
+    /// <summary>Within this many metres of the coach a car is solid; it stops being so a little farther out.</summary>
+    public const float SolidReach = 45f;
+
     private int dressed = -1;
 
     public GameObject Root { get; } = root;
 
-    public void Show(TrafficCar car, IReadOnlyList<CarKind> kinds, bool blink, bool night)
+    public void Show(TrafficCar car, IReadOnlyList<CarKind> kinds, bool blink, bool night, Vector3 coach)
     {
         if (car.Active != Root.ActiveSelf)
             Root.SetActive(car.Active);
         if (!car.Active)
             return;
+        var distance = Vector3.Distance(car.Position, coach);
+        if (solid.ActiveSelf ? distance > SolidReach + 10f : distance < SolidReach)
+            solid.SetActive(!solid.ActiveSelf);
         if (dressed != car.Serial)
             Dress(car, kinds[car.Kind]);
         var t = Root.Transform;

@@ -38,8 +38,6 @@ public sealed class TrafficSystem : Component, IRoadAhead
     private BoxCollider? coachBox;
     private readonly List<(float S, int Lane)> stopLines = [];
     private RoutePath? stopLinesFor;
-    private string debugWhy = "";
-    private float debugNext;
 
     public static TrafficSystem? Instance => LiveInstance.Of(instance);
 
@@ -89,14 +87,6 @@ public sealed class TrafficSystem : Component, IRoadAhead
         Model.Step(Platform.Timing.GameTime.FixedDeltaTime);
         CheckHits();
         Show();
-        if (Engine.Time.Time > debugNext && coachBody is { } cb && Flat(cb.Velocity).Length() < 0.5f && !cb.IsKinematic)
-        {
-            debugNext = (float)Engine.Time.Time + 2f;
-            Engine.Log.Info($"DEBUG t={Engine.Time.Time:0} stopped at {cb.Position}: {debugWhy}");
-            for (var i = 0; i < Model.Cars.Count; i++)
-                if (Model.Cars[i] is { Active: true } c && Vector3.Distance(c.Position, cb.Position) < 15f)
-                    Engine.Log.Info($"DEBUG   near car {i} lane {c.Lane} j {Network!.Lanes[c.Lane].Junction} v {c.Speed:0.0} granted {c.Granted} at {c.Position} f {c.Forward}");
-        }
     }
 
     /// <summary>
@@ -107,7 +97,6 @@ public sealed class TrafficSystem : Component, IRoadAhead
     public RoadAhead Ahead(RoutePath path, float progress, float halfLength, float speed)
     {
         var clear = new RoadAhead(float.PositiveInfinity, 0f);
-        debugWhy = "";
         if (Model is null)
             return clear;
         if (stopLinesFor != path)
@@ -122,10 +111,7 @@ public sealed class TrafficSystem : Component, IRoadAhead
             var stop = aspect == SignalAspect.Red
                 || (aspect == SignalAspect.Amber && speed * speed / (2f * MathF.Max(toLine, 0.1f)) < 2.5f);
             if (stop && toLine < clear.Distance)
-            {
                 clear = new RoadAhead(MathF.Max(0f, toLine), 0f);
-                debugWhy = $"line lane {lane} {aspect} at {toLine:0.0}";
-            }
         }
         var cars = Model.Cars;
         var at = path.PointAt(progress);
@@ -138,6 +124,8 @@ public sealed class TrafficSystem : Component, IRoadAhead
             var flat = new Vector2(car.Position.X, car.Position.Z);
             if (Vector2.DistanceSquared(flat, at) > 90f * 90f)
                 continue;
+            if (Crossing(car, path, progress, front, coachHalfWidth) is { } where && where < clear.Distance)
+                clear = new RoadAhead(where, 0f);
             var s = path.Project(flat, progress + 40f, 50f);
             // The car's footprint measured across and along the route: a car turning across it reaches out by half its length.
             var dir = path.DirectionAt(s);
@@ -153,10 +141,32 @@ public sealed class TrafficSystem : Component, IRoadAhead
             if (gap < -halfLength || gap > clear.Distance)
                 continue;
             clear = new RoadAhead(MathF.Max(0f, gap), MathF.Max(0f, car.Speed * Vector2.Dot(forward, dir)));
-            Model.DebugCar = i;
-            debugWhy = $"[{Model.DebugText}] car {i} lane {car.Lane} j {Network!.Lanes[car.Lane].Junction} v {car.Speed:0.0} granted {car.Granted} wreck {car.Wrecked} gap {gap:0.0} side {side:0.0} at {car.Position}";
         }
         return clear;
+    }
+
+    /// <summary>
+    /// For a car crossing a junction (or let into one): the clear road before the first place where its way
+    /// through runs into the coach's route ahead, so the coach waits for it rather than meet it there.
+    /// </summary>
+    private float? Crossing(TrafficCar car, RoutePath path, float progress, float front, float coachHalfWidth)
+    {
+        var lanes = Network!.Lanes;
+        var lane = lanes[car.Lane];
+        // A car standing still is waiting for the coach: it is in the way only where it stands.
+        if ((!lane.InJunction && !(car.Granted && car.Next >= 0)) || car.Speed < 0.5f)
+            return null;
+        var (through, from) = lane.InJunction ? (lane, car.S) : (lanes[car.Next], 0f);
+        for (var d = from; d <= through.Length; d += 2f)
+        {
+            through.Sample(d, out var p, out _);
+            var q = Flat(p);
+            var s = path.Project(q, progress + 40f, 50f);
+            if (s < front || Vector2.Distance(path.PointAt(s), q) > coachHalfWidth + car.HalfWidth + 0.5f)
+                continue;
+            return MathF.Max(0f, s - front - car.Length * 0.5f);
+        }
+        return null;
     }
 
     private void FindCoach()
@@ -207,13 +217,14 @@ public sealed class TrafficSystem : Component, IRoadAhead
             var forward = Normalised(Flat(car.Forward));
             if (!Overlap(centre, coach.Forward, coach.HalfLength + 0.15f, coach.HalfWidth + 0.15f, p, forward, car.Length * 0.5f, car.HalfWidth))
                 continue;
-            var closing = (coach.Velocity - forward * car.Speed).Length();
-            if (closing < HitSpeed)
+            // Only the coach driving into a car is a hit: a car that rolls into the standing coach is not the driver's doing.
+            var toCar = p - centre;
+            var closing = Vector2.Dot(coach.Velocity - forward * car.Speed, toCar.LengthSquared() > 1e-6f ? Vector2.Normalize(toCar) : coach.Forward);
+            if (closing < HitSpeed || Vector2.Dot(coach.Velocity, toCar) <= 0f)
                 continue;
             Model.Wreck(car);
             Hits++;
             Engine.Log.Info($"Traffic: the coach hit a car at {closing * 3.6f:0} km/h ({Hits} so far)");
-            Engine.Log.Info($"DEBUG lane {car.Lane} j {Network!.Lanes[car.Lane].Junction} s {car.S:0.0} v {car.Speed:0.0} granted {car.Granted} shift {car.Shift:0.00} car {car.Position} f {car.Forward} coach {coach.Position} cf {coach.Forward} cv {coach.Velocity}");
             CarHit?.Invoke(car);
         }
     }
@@ -225,8 +236,9 @@ public sealed class TrafficSystem : Component, IRoadAhead
         var blink = model.Time * BlinkRate % 1f < 0.5f;
         var night = Night?.IsLit == true;
         var cars = model.Cars;
+        var coach = model.Coach?.Position ?? model.Focus;
         for (var i = 0; i < Slots.Length; i++)
-            Slots[i].Show(cars[i], Kinds, blink, night);
+            Slots[i].Show(cars[i], Kinds, blink, night, coach);
         foreach (var head in Heads)
             head.Show(model.Aspect(Network!.Lanes[head.Lane]));
     }

@@ -59,9 +59,10 @@ public static class TrafficBuilder
         (Material Brake, Material Indicator, Material Head) lamps)
     {
         var car = engine.CreateObject($"Car {index + 1}", parent);
-        var body = car.AddComponent<Rigidbody>();
-        body.IsKinematic = true;
-        var box = car.AddComponent<BoxCollider>();
+        var solid = engine.CreateObject("Solid", car.Transform);
+        solid.AddComponent<Rigidbody>().IsKinematic = true;
+        var box = solid.AddComponent<BoxCollider>();
+        solid.SetActive(false);
         MeshRenderer Part(string name, Material material, bool shadows)
         {
             var part = name == "Body" ? car : engine.CreateObject(name, car.Transform);
@@ -71,7 +72,7 @@ public static class TrafficBuilder
             renderer.DrawDistance = 500f;
             return renderer;
         }
-        var slot = new CarSlot(car, box, Part("Body", paints[0], true), Part("Brake Lamps", lamps.Brake, false),
+        var slot = new CarSlot(car, solid, box, Part("Body", paints[0], true), Part("Brake Lamps", lamps.Brake, false),
             Part("Left Indicators", lamps.Indicator, false), Part("Right Indicators", lamps.Indicator, false),
             Part("Headlamps", lamps.Head, false), paints, taxi);
         car.SetActive(false);

@@ -16,7 +16,7 @@ public static class CityLanes
     public const float SpeedLimit = 13.9f;
 
     /// <summary>Seconds of green, amber and all-red for each group of approaches.</summary>
-    public const float Green = 11f, Amber = 3f, Clearance = 1.5f;
+    public const float Green = 9f, Amber = 3f, Clearance = 1f;
 
     public static bool Signalled(int i, int j) => i % 3 == 1 && j % 3 == 1;
 
@@ -61,7 +61,7 @@ public static class CityLanes
             }
         for (var i = 0; i < n; i++)
             for (var j = 0; j < n; j++)
-                JunctionLanes.Join(network, junction[i, j], into[i, j], outOf[i, j], 11f, 7f, 5f);
+                JunctionLanes.Join(network, junction[i, j], into[i, j], outOf[i, j], SpeedLimit, 7f, 5f);
         network.Finish();
         return network;
     }

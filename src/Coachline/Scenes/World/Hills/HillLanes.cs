@@ -22,7 +22,8 @@ public static class HillLanes
         for (var n = 0; n < nodes; n++)
         {
             (into[n], outOf[n]) = ([], []);
-            back[n] = HillRoadBuilder.PlateRadius(roads, n) + 2f;
+            // Well short of the plate: a coach swings wide across it.
+            back[n] = HillRoadBuilder.PlateRadius(roads, n) + 6f;
             var any = roads.First(r => r.From == n || r.To == n);
             network.Add(new LaneJunction(any.From == n ? any.Points[0] : any.Points[^1], back[n]));
         }
@@ -47,7 +48,7 @@ public static class HillLanes
             }
         }
         for (var n = 0; n < nodes; n++)
-            JunctionLanes.Join(network, n, into[n], outOf[n], 12f, 8f, 7f);
+            JunctionLanes.Join(network, n, into[n], outOf[n], 15f, 8f, 7f);
         network.Finish();
         return network;
     }
