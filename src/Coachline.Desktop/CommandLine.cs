@@ -19,6 +19,10 @@ public sealed class CommandLine
           verify-levels [--jobs J]  every level headless with the autopilot, J at a time (one per core
                                     unless given); exits 0 only if all complete within 80 % of their time;
                                     with --data-dir DIR each level's progress and log are kept in DIR
+          --driver keys             with --autoplay or verify-levels: a driver at the on/off keys, with a
+                                    person's reaction time, through the keyboard's own filter; verify-levels
+                                    prints its table beside the autopilot's and passes when it completes
+                                    every level within 90 % of its time
           --traffic DENSITY         with --play, --autoplay or verify-levels: the roads off, light,
                                     normal or busy for this run (the saved setting stays as it is)
           --view ENV:WEATHER        look around an environment (green, snow, city) in a weather
@@ -73,6 +77,8 @@ public sealed class CommandLine
     public bool VerifyLevels { get; private set; }
     public int? Jobs { get; private set; }
 
+    /// <summary>Who drives <c>--autoplay</c> and <c>verify-levels</c>: the autopilot unless <c>--driver keys</c>.</summary>
+    public Coachline.Play.Autopilot.DriverKind Driver { get; private set; }
     /// <summary>How busy the roads are for this run, or none for the saved setting.</summary>
     public Traffic.TrafficDensity? Traffic { get; private set; }
 
@@ -92,7 +98,7 @@ public sealed class CommandLine
     private static readonly string[] Starts = ["--play", "--autoplay", "--test-drive", "--view", "--promo-preview", "verify-levels"];
 
     /// <summary>What <c>verify-levels</c> takes besides itself: its runs are started by it, with their own options.</summary>
-    private static readonly string[] VerifyOptions = ["--coach", "--jobs", "--data-dir", "--traffic"];
+    private static readonly string[] VerifyOptions = ["--coach", "--jobs", "--data-dir", "--driver", "--traffic"];
 
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> says why.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -162,6 +168,12 @@ public sealed class CommandLine
                         options.Jobs = jobs;
                     else
                         error = "--jobs needs a number from 1 to 256";
+                    break;
+                case "--driver":
+                    if (Next() is "keys")
+                        options.Driver = Coachline.Play.Autopilot.DriverKind.Keys;
+                    else
+                        error = "--driver takes keys";
                     break;
                 case "--coach":
                     if (int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var chosen) && chosen is >= 1 and <= 4)
@@ -237,6 +249,8 @@ public sealed class CommandLine
             error = "--traffic goes with --play, --autoplay or verify-levels";
         else if (options.Jobs is not null && !options.VerifyLevels)
             error = "--jobs goes with verify-levels";
+        else if (given.Contains("--driver") && options.Autoplay is null && !options.VerifyLevels)
+            error = "--driver goes with --autoplay or verify-levels";
         else if (options.ScreenshotFile is not null && options.Headless)
             error = "--screenshot needs a window; leave out --headless";
         else if ((options.Reloads > 0 || options.ProbeLevel is not null) && !options.Probe)

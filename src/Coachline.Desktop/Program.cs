@@ -45,7 +45,7 @@ if (options.ShowVersion)
 }
 
 if (options.VerifyLevels)
-    return LevelVerifier.Run(options.Coach ?? 1, options.Jobs ?? Environment.ProcessorCount, Console.Out, options.DataDir, options.Traffic);
+    return LevelVerifier.Run(options.Coach ?? 1, options.Jobs ?? Environment.ProcessorCount, Console.Out, options.DataDir, options.Driver, options.Traffic);
 
 // A level whose file is refused would start as an empty world with nobody at the stop.
 if ((options.Play ?? options.Autoplay) is { } chosen && DirectPlayScene.TryParse(chosen, out var chosenMode, out var chosenLevel)
@@ -145,7 +145,7 @@ void RegisterScenes(Engine engine, CommandLine options)
     if (options.Traffic is { } traffic)
         TrafficPlan.Override(engine, traffic);
     if (options.Autoplay is { } auto && DirectPlayScene.TryParse(auto, out var autoMode, out var autoLevel))
-        AutoplayScene.Register(engine, autoMode, autoLevel, options.Coach ?? 1, (line, won) =>
+        AutoplayScene.Register(engine, autoMode, autoLevel, options.Coach ?? 1, options.Driver, (line, won) =>
         {
             Console.WriteLine(line);
             autoplayWon = won;

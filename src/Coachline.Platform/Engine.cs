@@ -23,6 +23,7 @@ public sealed class Engine : IDisposable
 {
     /// <summary>Catch-up cap: a slow frame runs at most this many fixed steps and drops the rest.</summary>
     public const int MaxFixedStepsPerFrame = 5;
+    private static readonly AsyncLocal<Engine?> CurrentEngine = new();
     private readonly Dictionary<Type, object> registries = [];
     private readonly Dictionary<Type, object> services = [];
     private readonly Action<Action> runQueued;
@@ -30,7 +31,7 @@ public sealed class Engine : IDisposable
 
     public Engine(EngineOptions options)
     {
-        Current = this;
+        CurrentEngine.Value = this;
         DataDir = options.DataDir;
         ContentDir = options.ContentDir;
         Log = new Log(options.LogToFile ? Path.Combine(DataDir, "coachline.log") : null, options.LogToConsole);
@@ -49,8 +50,12 @@ public sealed class Engine : IDisposable
         runQueued = action => Guard(null, action);
     }
 
-    /// <summary>The running engine, for static accessors of long-lived game objects; one runs per process.</summary>
-    public static Engine? Current { get; private set; }
+    /// <summary>
+    /// The engine of the calling code, for static accessors of long-lived game objects: the one whose frame is
+    /// running, or else the one last made or run on this flow of control. Engines side by side (tests in
+    /// parallel) each see their own.
+    /// </summary>
+    public static Engine? Current => CurrentEngine.Value;
 
     public string DataDir { get; }
     public string ContentDir { get; }
@@ -114,6 +119,7 @@ public sealed class Engine : IDisposable
     /// things; <paramref name="draw"/> runs between LateUpdate and destroys.</summary>
     public void RunFrame(double realDelta, Action? draw = null)
     {
+        CurrentEngine.Value = this;
         Time.Advance(realDelta);
         Input.NoteDevice();
         UI.EventSystem.Of(this).Process(Input);
@@ -188,8 +194,8 @@ public sealed class Engine : IDisposable
         Audio.Dispose();
         Preferences.Dispose();
         Log.Dispose();
-        if (Current == this)
-            Current = null;
+        if (CurrentEngine.Value == this)
+            CurrentEngine.Value = null;
     }
 
     public void Dispose()
@@ -200,7 +206,7 @@ public sealed class Engine : IDisposable
         Preferences.FinishPendingSave();
         Preferences.Dispose();
         Log.Dispose();
-        if (Current == this)
-            Current = null;
+        if (CurrentEngine.Value == this)
+            CurrentEngine.Value = null;
     }
 }

@@ -10,6 +10,11 @@ public sealed class AutoplayCommandLineTests
     [InlineData("verify-levels --jobs 0", "--jobs needs")]
     [InlineData("--jobs 2", "--jobs goes with verify-levels")]
     [InlineData("--coach 2", "--coach goes with")]
+    [InlineData("verify-levels --driver keys --jobs 4", null)]
+    [InlineData("--autoplay green:1 --driver keys --headless", null)]
+    [InlineData("verify-levels --driver", "--driver takes keys")]
+    [InlineData("verify-levels --driver wheel", "--driver takes keys")]
+    [InlineData("--play green:1 --driver keys", "--driver goes with --autoplay or verify-levels")]
     public void Autoplay_and_verify_levels_take_their_options_and_refuse_the_rest(string args, string? error)
     {
         var options = CommandLine.Parse(args.Split(' '), out var why);
@@ -35,5 +40,7 @@ public sealed class AutoplayCommandLineTests
         var verify = CommandLine.Parse(["verify-levels"], out _)!;
         Assert.True(verify.VerifyLevels);
         Assert.Null(verify.Jobs);
+        Assert.Equal(Coachline.Play.Autopilot.DriverKind.Autopilot, verify.Driver);
+        Assert.Equal(Coachline.Play.Autopilot.DriverKind.Keys, CommandLine.Parse(["verify-levels", "--driver", "keys"], out _)!.Driver);
     }
 }

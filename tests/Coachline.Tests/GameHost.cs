@@ -1,3 +1,4 @@
+using Coachline.Platform.Ads;
 using Coachline.Platform.Hosting;
 using Coachline.Scenes;
 
@@ -12,6 +13,9 @@ public static class GameHost
     public static TestHost Started(string? dataDir = null)
     {
         var host = Create(dataDir);
+        // The house ads' pictures decoded before the clock starts: on the virtual clock a busy machine would
+        // otherwise let whole seconds of game pass before they are ready, and an interstitial find none.
+        _ = HouseAdNetwork.Of(host.Engine).Catalog;
         host.LoadScene("Loading");
         host.Step();
         return host;

@@ -13,6 +13,9 @@ internal sealed class Steering(IReadOnlyList<WheelState> wheels, float wheelbase
     /// <summary>The steering angle of the wheels now, degrees, positive to the right.</summary>
     public float Angle { get; private set; }
 
+    /// <summary>Where the wheel is, −1 full left lock to 1 full right.</summary>
+    public float Position => position;
+
     /// <summary>
     /// Moves the wheel toward <paramref name="input"/> at the vehicle's steering rate (times <paramref name="rateScale"/>),
     /// back to the centre half as fast again.

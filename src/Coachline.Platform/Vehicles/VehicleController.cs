@@ -159,6 +159,9 @@ public sealed class VehicleController : Component
     /// <summary>The steering angle of the wheels now, degrees, positive to the right.</summary>
     public float SteerAngle => steering?.Angle ?? 0f;
 
+    /// <summary>Where the steering wheel is now, −1 full left lock to 1 full right.</summary>
+    public float SteerPosition => steering?.Position ?? 0f;
+
     public int GroundedWheelCount => solver?.GroundedWheelCount ?? 0;
     public Rigidbody? Body => body;
 

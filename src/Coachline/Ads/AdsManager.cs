@@ -26,19 +26,18 @@ public sealed class AdsManager : Component
     public string RewardedVideoId = "";
     public IInterstitialAd? CurrentInterstitial;
     public IRewardedVideoAd? rewardBasedVideo;
-    private static AdsManager? instance;
     public GameObject? AdMayAppearPanel;
     public GameObject? NativeFullScreenPanel;
     public bool IsMoveOn;
 
     /// <summary>The manager; a bare one (no panels, no banners) is made when the first scene did not bring one.</summary>
-    public static AdsManager Instance => LiveInstance.OrCreate(ref instance);
+    public static AdsManager Instance => LiveInstance.OrCreate<AdsManager>();
 
     private IAdvertisingSdk Sdk => AdNetwork.Of(Engine);
 
     protected override void Awake()
     {
-        if (!LiveInstance.Claim(ref instance, this))
+        if (!LiveInstance.Claim(this))
             return;
         var prefs = Engine.Preferences;
         if (!prefs.HasKey(AdRequestRule.GdprKey))

@@ -24,27 +24,14 @@ public sealed class SoundManager : Component
     public AudioClip? success;
     public bool IsSoundOn;
 
-    private static SoundManager? _instance;
     private AudioSource? effects;
 
     /// <summary>The live manager, found among the loaded objects if need be; never created here.</summary>
-    public static SoundManager? Instance
-    {
-        get
-        {
-            if (LiveInstance.Of(_instance) is null)
-            {
-                _instance = Engine.Current?.FindObjectOfType<SoundManager>();
-                if (_instance is not null)
-                    _instance.Engine.DontDestroyOnLoad(_instance.GameObject);
-            }
-            return _instance;
-        }
-    }
+    public static SoundManager? Instance => LiveInstance.OrFound<SoundManager>();
 
     protected override void Awake()
     {
-        if (!LiveInstance.Claim(ref _instance, this))
+        if (!LiveInstance.Claim(this))
             return;
         effects = GetComponent<AudioSource>();
     }

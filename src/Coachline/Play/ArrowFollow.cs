@@ -11,12 +11,11 @@ public sealed class ArrowFollow : Component
     public bool ArrowLookAtTarget;
     public float ArrowHeightFromPlayer = 2.25f;
 
-    private static ArrowFollow? instance;
 
     /// <summary>The live one of the running engine; none once its scene is gone (or a crashed engine left it behind).</summary>
-    public static ArrowFollow? Instance => LiveInstance.Of(instance);
+    public static ArrowFollow? Instance => LiveInstance.Of<ArrowFollow>();
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => LiveInstance.Set(this);
 
     protected override void Start() => PlayerTarget = Player.Instance?.Transform;
 
@@ -32,7 +31,6 @@ public sealed class ArrowFollow : Component
 
     protected override void OnDestroy()
     {
-        if (instance == this)
-            instance = null;
+        LiveInstance.Release(this);
     }
 }

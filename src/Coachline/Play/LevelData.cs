@@ -24,10 +24,9 @@ public sealed class LevelData : Component
     public IReadOnlyList<Vector3> Route = [];
 
     /// <summary>The level being played, or none (no mode chosen, or its file was refused).</summary>
-    private static LevelData? instance;
 
     /// <summary>The live one of the running engine; none once its scene is gone (or a crashed engine left it behind).</summary>
-    public static LevelData? Instance => LiveInstance.Of(instance);
+    public static LevelData? Instance => LiveInstance.Of<LevelData>();
 
     /// <summary>Whether the weather flag named <paramref name="flag"/> ("IsGreenRain", …) is set.</summary>
     public bool IsWeather(string flag) => flag switch
@@ -60,12 +59,11 @@ public sealed class LevelData : Component
         }
     }
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => LiveInstance.Set(this);
 
     // A later scene must not find this level through the static reference.
     protected override void OnDestroy()
     {
-        if (instance == this)
-            instance = null;
+        LiveInstance.Release(this);
     }
 }

@@ -43,21 +43,19 @@ public sealed class LevelHandler : Component
     public int SelectedBus;
     public int SelectedLevel;
 
-    private static LevelHandler? instance;
 
     /// <summary>The live one of the running engine; none once its scene is gone (or a crashed engine left it behind).</summary>
-    public static LevelHandler? Instance => LiveInstance.Of(instance);
+    public static LevelHandler? Instance => LiveInstance.Of<LevelHandler>();
 
     protected override void Awake()
     {
-        instance = this;
+        LiveInstance.Set(this);
         SetLevel();
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this)
-            instance = null;
+        LiveInstance.Release(this);
     }
 
     public void SetLevel()

@@ -61,10 +61,9 @@ public sealed class PlaySceneUI : Component
     public string RateUsLink = "";
     public string MoreGamesLink = "";
 
-    private static PlaySceneUI? instance;
 
     /// <summary>The live one of the running engine; none once its scene is gone (or a crashed engine left it behind).</summary>
-    public static PlaySceneUI? Instance => LiveInstance.Of(instance);
+    public static PlaySceneUI? Instance => LiveInstance.Of<PlaySceneUI>();
 
     private static GameManager? Game => GameManager.Instance;
     private static SoundManager? Sound => SoundManager.Instance;
@@ -76,7 +75,7 @@ public sealed class PlaySceneUI : Component
             game.IsGameEnded = false;
         if (Sound?.backgroundLoop is { } music)
             music.Volume = 0.1f;
-        instance = this;
+        LiveInstance.Set(this);
         Sound?.ResumeSound();
         CheckWhichControlIsActive();
     }
@@ -89,8 +88,7 @@ public sealed class PlaySceneUI : Component
 
     protected override void OnDestroy()
     {
-        if (instance == this)
-            instance = null;
+        LiveInstance.Release(this);
         // The beep and the rain belong to this drive, not to the menu that follows it.
         Sound?.StopReverseBeep();
         Sound?.StopRainSound();
@@ -324,6 +322,8 @@ public sealed class PlaySceneUI : Component
         Sound?.PlayButtonClickSound();
         Sound?.ResumeSound();
         Engine.Time.TimeScale = 1f;
+        // The settings screen over the pause may have changed the control style.
+        CheckWhichControlIsActive();
         MobileDragPanel?.SetActive(true);
         PlayPanel?.SetActive(true);
         PausePanel?.SetActive(false);

@@ -48,14 +48,13 @@ public sealed class Player : Component
     private VehicleController? controller;
     private Rigidbody? body;
 
-    private static Player? instance;
 
     /// <summary>The live one of the running engine; none once its scene is gone (or a crashed engine left it behind).</summary>
-    public static Player? Instance => LiveInstance.Of(instance);
+    public static Player? Instance => LiveInstance.Of<Player>();
 
     protected override void Awake()
     {
-        instance = this;
+        LiveInstance.Set(this);
         controller = GetComponent<VehicleController>();
         body = GetComponent<Rigidbody>();
         if (GameManager.Instance is { IsCityMode: true } && BodyBoxCollider is not null)
@@ -84,8 +83,7 @@ public sealed class Player : Component
 
     protected override void OnDestroy()
     {
-        if (instance == this)
-            instance = null;
+        LiveInstance.Release(this);
     }
 
     public void GetAllPassengers()

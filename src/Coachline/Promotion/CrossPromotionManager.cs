@@ -24,14 +24,13 @@ public sealed class CrossPromotionManager : Component
     public bool IsPopUpAdReadyToDisplay;
     public Texture2D? PopUpAdTexture;
     public string? PopUpAdStoreLink;
-    private static CrossPromotionManager? instance;
 
     /// <summary>The manager; a bare one, with no feed addresses, is made when no scene brought one.</summary>
-    public static CrossPromotionManager Instance => LiveInstance.OrCreate(ref instance);
+    public static CrossPromotionManager Instance => LiveInstance.OrCreate<CrossPromotionManager>();
 
     protected override void Awake()
     {
-        if (!LiveInstance.Claim(ref instance, this))
+        if (!LiveInstance.Claim(this))
             return;
         StartRoutine(LoadIconAdXmlCo());
         StartRoutine(LoadPopUpAdXmlCo());

@@ -36,22 +36,8 @@ public sealed class GameManager : Component
     public bool IsGameLoaded;
     public bool IsNextLevelClick;
 
-    private static GameManager? _instance;
-
     /// <summary>The live manager, found among the loaded objects if need be; never created here.</summary>
-    public static GameManager? Instance
-    {
-        get
-        {
-            if (LiveInstance.Of(_instance) is null)
-            {
-                _instance = Engine.Current?.FindObjectOfType<GameManager>();
-                if (_instance is not null)
-                    _instance.Engine.DontDestroyOnLoad(_instance.GameObject);
-            }
-            return _instance;
-        }
-    }
+    public static GameManager? Instance => LiveInstance.OrFound<GameManager>();
 
     /// <summary>The mode being played, or none before the menus (or a direct start) chose one.</summary>
     public LevelMode? Mode
@@ -86,7 +72,7 @@ public sealed class GameManager : Component
     protected override void Awake()
     {
         Engine.Log.Info("Awake Called");
-        LiveInstance.Claim(ref _instance, this);
+        LiveInstance.Claim(this);
     }
 
     protected override void Start()

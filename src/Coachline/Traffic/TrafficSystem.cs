@@ -23,7 +23,6 @@ public sealed class TrafficSystem : Component, IRoadAhead
     public const float BlinkRate = 1.5f;
 
     private const float HalfAngleMargin = 12f;
-    private static TrafficSystem? instance;
 
     public LaneNetwork? Network;
     public int Seed;
@@ -39,7 +38,7 @@ public sealed class TrafficSystem : Component, IRoadAhead
     private readonly List<(float S, int Lane)> stopLines = [];
     private RoutePath? stopLinesFor;
 
-    public static TrafficSystem? Instance => LiveInstance.Of(instance);
+    public static TrafficSystem? Instance => LiveInstance.Of<TrafficSystem>();
 
     public TrafficModel? Model { get; private set; }
 
@@ -52,13 +51,9 @@ public sealed class TrafficSystem : Component, IRoadAhead
     /// <summary>Raised once for each car the coach hits hard.</summary>
     public event Action<TrafficCar>? CarHit;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => LiveInstance.Set(this);
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-            instance = null;
-    }
+    protected override void OnDestroy() => LiveInstance.Release(this);
 
     protected override void Start()
     {

@@ -39,7 +39,7 @@ public sealed class RefusedLevelTests : IDisposable
         var run = GameProcess.Run(["verify-levels", "--jobs", "4"], gameFolder: game);
 
         Assert.Equal(1, run.ExitCode);
-        var row = run.Output.Split('\n').Last(l => l.StartsWith("green      3", StringComparison.Ordinal));
+        var row = run.Output.Split('\n').Last(l => l.StartsWith("green:3 ", StringComparison.Ordinal));
         Assert.Contains("refused", row, StringComparison.Ordinal);
         Assert.Contains("Level file 'green-03.json' refused: passengers[0].name: missing", row, StringComparison.Ordinal);
     }

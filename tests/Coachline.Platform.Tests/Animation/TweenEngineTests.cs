@@ -6,6 +6,7 @@ using Coachline.Platform.UI;
 
 namespace Coachline.Platform.Tests.Animation;
 
+[Collection(Alone.Name)]
 public class TweenEngineTests
 {
     // Frames of 0.02 s: every time below is a whole number of frames.

@@ -8,6 +8,7 @@ using Coachline.Platform.Vehicles;
 
 namespace Coachline.Platform.Tests.Scenes;
 
+[Collection(Alone.Name)]
 public sealed class SceneReloadTests
 {
     private sealed class Busy : Component

@@ -8,6 +8,7 @@ using Coachline.Platform.Vehicles;
 
 namespace Coachline.Platform.Tests.Vehicles;
 
+[Collection(Alone.Name)]
 public sealed class VehicleControllerTests
 {
     /// <summary>A plain four-wheeled box on flat ground.</summary>

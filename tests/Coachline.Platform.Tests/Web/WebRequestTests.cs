@@ -6,6 +6,7 @@ using Coachline.Platform.Web;
 
 namespace Coachline.Platform.Tests.Web;
 
+[Collection(Alone.Name)]
 public sealed class WebRequestTests : IDisposable
 {
     // A frame that waited on the network would last the whole 0.5 s timeout; the margin below that is for a

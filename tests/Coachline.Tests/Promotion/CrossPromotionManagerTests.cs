@@ -3,6 +3,7 @@ using Coachline.Promotion;
 
 namespace Coachline.Tests.Promotion;
 
+[Collection(Alone.Name)]
 public sealed class CrossPromotionManagerTests : IDisposable
 {
     private const string Store = "https://games.coachline.example/night-express";

@@ -6,6 +6,7 @@ using Coachline.Scenes.Promotion;
 
 namespace Coachline.Tests.Promotion;
 
+[Collection(Alone.Name)]
 public sealed class PromotionViewTests
 {
     private const string Store = "https://games.coachline.example/airport-shuttle";

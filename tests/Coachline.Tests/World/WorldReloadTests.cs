@@ -9,6 +9,7 @@ using Coachline.Scenes.World.Hills;
 
 namespace Coachline.Tests.World;
 
+[Collection(Alone.Name)]
 public sealed class WorldReloadTests
 {
     private static MeshRenderer Renderer(WorldScenery world, string name) =>

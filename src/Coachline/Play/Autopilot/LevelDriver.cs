@@ -23,6 +23,10 @@ public sealed class LevelDriver : Component
     public const float TopSpeed = 24f;
 
     private AutopilotInput? input;
+    private KeyDriver? keys;
+
+    /// <summary>Who drives: the analogue autopilot, or the driver at the on/off keys.</summary>
+    public DriverKind Driver { get; set; }
 
     /// <summary>How the level ended, once it has.</summary>
     public LevelOutcome? Outcome { get; private set; }
@@ -63,26 +67,30 @@ public sealed class LevelDriver : Component
         yield return new WaitUntil(() => coach.EngineRunning || Over);
 
         Phase = "driving to the stop";
-        input = new AutopilotInput(new RouteFollower(new RoutePath(level.Route), coach, TopSpeed)
+        var follower = new RouteFollower(new RoutePath(level.Route), coach, TopSpeed)
         {
             Traffic = Traffic.TrafficSystem.Instance,
             HalfLength = (player.BodyBoxCollider?.Size.Z ?? 12f) * 0.5f,
-        });
-        input.ParkAt(stop);
-        DrivingControls.Of(Engine).AddSource(input);
-        yield return new WaitUntil(() => input.Parking is { Holding: true } || Over);
+        };
+        if (Driver == DriverKind.Keys)
+            keys = new KeyDriver(follower, coach, Engine.Input, DrivingControls.Of(Engine).Bindings);
+        else
+            DrivingControls.Of(Engine).AddSource(input = new AutopilotInput(follower));
+        ParkAt(stop);
+        yield return new WaitUntil(() => Holding || Over);
         // When the meter starts to fill: the moment to look at the stop from the following camera.
         Engine.Log.Info(string.Format(CultureInfo.InvariantCulture, "LevelDriver: holding at the stop at {0:0.00} s", Engine.Time.Time));
         yield return new WaitUntil(() => ui.OpenGateButton is { ActiveSelf: true } || Over);
 
         Phase = "boarding";
-        input.Hold();
+        input?.Hold();
+        keys?.Hold();
         Press(ui.OpenGateButton?.GetComponent<Button>());
         yield return new WaitUntil(() => (level.DropPoint.ActiveSelf && !body.IsKinematic) || Over);
 
         Phase = "driving to the drop-off";
         if (Volume(level.DropPoint) is { } drop)
-            input.ParkAt(drop);
+            ParkAt(drop);
         yield return new WaitUntil(() => Over);
 
         Outcome = ui.LevelCompletePanel is { ActiveSelf: true } ? LevelOutcome.Completed
@@ -94,6 +102,16 @@ public sealed class LevelDriver : Component
     }
 
     private static bool Over => GameManager.Instance is { IsGameEnded: true };
+
+    private bool Holding => input?.Parking is { Holding: true } || keys is { Holding: true };
+
+    private void ParkAt(LevelVolume volume)
+    {
+        input?.ParkAt(volume);
+        keys?.ParkAt(volume);
+    }
+
+    protected override void FixedUpdate() => keys?.Step(GameTime.FixedDeltaTime);
 
     private void Press(Button? button)
     {
@@ -108,6 +126,8 @@ public sealed class LevelDriver : Component
         if (input is not null)
             DrivingControls.Of(Engine).RemoveSource(input);
         input = null;
+        keys?.Release();
+        keys = null;
     }
 
     private GameObject? FindStop() =>

@@ -41,7 +41,7 @@ public sealed class RouteFollower
         var front = coach.Wheels.Where(w => w.Steers).Select(w => w.Position.Z).DefaultIfEmpty(0f).Average();
         rearAxle = rear;
         wheelbase = MathF.Max(1f, MathF.Abs(rear - front));
-        profile = PlanSpeeds(path, topSpeed);
+        profile = PlanSpeeds(path, topSpeed, BendAcceleration, PlannedBraking, CrawlSpeed);
         progress = path.Project(Flat(coach.Body!.Position), 0f, SearchWindow);
     }
 
@@ -74,21 +74,23 @@ public sealed class RouteFollower
     }
 
     /// <summary>The planned speed at <paramref name="s"/> metres along the route, m/s.</summary>
-    private float PlannedSpeed(float s) => profile[Math.Clamp((int)(s / ProfileStep), 0, profile.Length - 1)];
+    private float PlannedSpeed(float s) => PlanAt(profile, s);
 
     /// <summary>Finds the coach on the route again, after it has been moved (the stop sets it on its marker).</summary>
     public void Relocate() => progress = Path.Project(Position, progress, SearchWindow * 4f);
 
+    /// <summary>Follows the coach along the route since the last step.</summary>
+    public void Track() => progress = Path.Project(Position, progress, SearchWindow);
+
     /// <summary>This step's command: along the route at the planned speed, slowing to rest with the centre at <paramref name="stopAt"/>.</summary>
     public DriverCommand Drive(float stopAt)
     {
-        progress = Path.Project(Position, progress, SearchWindow);
+        Track();
         var toGo = stopAt - progress;
         var target = PlannedSpeed(progress + 2f);
         target = MathF.Min(target, MathF.Sqrt(2f * PlannedBraking * MathF.Max(0f, toGo)));
         target = MathF.Min(target, TurnLimit());
-        TrafficLimit = Traffic is { } traffic ? Following(traffic.Ahead(Path, progress, HalfLength, coach.ForwardSpeed)) : float.PositiveInfinity;
-        target = MathF.Min(target, TrafficLimit);
+        target = MathF.Min(target, TrafficSpeed());
         return Pedals(target) with { Steer = Steer() };
     }
 
@@ -103,6 +105,11 @@ public sealed class RouteFollower
             return 0f;
         return MathF.Min(MathF.Sqrt(ahead.Speed * ahead.Speed + 2f * PlannedBraking * room), ahead.Speed + room / FollowTime);
     }
+
+    /// <summary>The fastest the road users ahead allow now, m/s (kept as <see cref="TrafficLimit"/>); no limit on an empty road.</summary>
+    public float TrafficSpeed() => TrafficLimit = Traffic is { } traffic
+        ? Following(traffic.Ahead(Path, progress, HalfLength, coach.ForwardSpeed))
+        : float.PositiveInfinity;
 
     /// <summary>Throttle or brake toward <paramref name="target"/> m/s.</summary>
     public DriverCommand Pedals(float target)
@@ -132,13 +139,14 @@ public sealed class RouteFollower
     }
 
     /// <summary>Pure pursuit from the rear axle: the steering angle whose arc passes through the point ahead.</summary>
-    public float Steer()
+    public float Steer() => SteerAt(Math.Clamp(4f + MathF.Abs(coach.ForwardSpeed) * 0.7f, 6f, 26f));
+
+    /// <summary>The steering, as a share of the lock now, whose arc from the rear axle meets the route <paramref name="lookAhead"/> metres on.</summary>
+    public float SteerAt(float lookAhead)
     {
         var forward = Forward;
         var right = new Vector2(-forward.Y, forward.X);
         var rear = Position - forward * rearAxle;
-        var speed = MathF.Abs(coach.ForwardSpeed);
-        var lookAhead = Math.Clamp(4f + speed * 0.7f, 6f, 26f);
         var rearProgress = Path.Project(rear, progress - rearAxle, SearchWindow);
         var aim = Path.PointAt(rearProgress + lookAhead) - rear;
         var alpha = MathF.Atan2(Vector2.Dot(aim, right), Vector2.Dot(aim, forward));
@@ -151,18 +159,26 @@ public sealed class RouteFollower
 
     private static Vector2 Flat(Vector3 p) => new(p.X, p.Z);
 
-    private static float[] PlanSpeeds(RoutePath path, float topSpeed)
+    /// <summary>
+    /// The speed, m/s, to drive at each metre of the route: no more than <paramref name="topSpeed"/>, slow enough
+    /// in each bend for <paramref name="bendAcceleration"/> sideways (never below <paramref name="crawl"/>), and
+    /// slowing before each bend at <paramref name="braking"/>.
+    /// </summary>
+    public static float[] PlanSpeeds(RoutePath path, float topSpeed, float bendAcceleration, float braking, float crawl)
     {
         var count = (int)(path.Length / ProfileStep) + 2;
         var speeds = new float[count];
         for (var i = 0; i < count; i++)
         {
             var bend = path.Curvature(i * ProfileStep, 5f);
-            speeds[i] = bend < 1e-4f ? topSpeed : Math.Clamp(MathF.Sqrt(BendAcceleration / bend), CrawlSpeed, topSpeed);
+            speeds[i] = bend < 1e-4f ? topSpeed : Math.Clamp(MathF.Sqrt(bendAcceleration / bend), crawl, topSpeed);
         }
         // Backwards: slow down in time for what comes.
         for (var i = count - 2; i >= 0; i--)
-            speeds[i] = MathF.Min(speeds[i], MathF.Sqrt(speeds[i + 1] * speeds[i + 1] + 2f * PlannedBraking * ProfileStep));
+            speeds[i] = MathF.Min(speeds[i], MathF.Sqrt(speeds[i + 1] * speeds[i + 1] + 2f * braking * ProfileStep));
         return speeds;
     }
+
+    /// <summary>The entry of a plan from <see cref="PlanSpeeds"/> at <paramref name="s"/> metres along the route.</summary>
+    public static float PlanAt(float[] plan, float s) => plan[Math.Clamp((int)(s / ProfileStep), 0, plan.Length - 1)];
 }

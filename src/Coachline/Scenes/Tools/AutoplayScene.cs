@@ -17,15 +17,16 @@ public static class AutoplayScene
 {
     public const string Name = "Autoplay";
 
-    /// <summary>Registers the scene; <paramref name="finished"/> receives the result line and whether the level was won.</summary>
-    public static void Register(Engine engine, LevelMode mode, int level, int coach, Action<string, bool> finished) =>
+    /// <summary>Registers the scene with <paramref name="kind"/> at the wheel; <paramref name="finished"/> receives the result line and whether the level was won.</summary>
+    public static void Register(Engine engine, LevelMode mode, int level, int coach, DriverKind kind, Action<string, bool> finished) =>
         engine.Scenes.Register(Name, e =>
         {
             DirectPlayScene.Build(e, mode, level, coach);
             var obj = e.CreateObject("Autopilot");
             var driver = obj.AddComponent<LevelDriver>();
+            driver.Driver = kind;
             var report = obj.AddComponent<AutoplayReport>();
-            report.Label = $"{mode.ToString().ToLowerInvariant()}:{level} coach {coach}";
+            report.Label = $"{mode.ToString().ToLowerInvariant()}:{level} coach {coach}{(kind == DriverKind.Keys ? " keys" : "")}";
             report.Driver = driver;
             report.Finished = finished;
         });

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Coachline.Play.Autopilot;
 using Coachline.Play.Levels;
 using Coachline.Traffic;
 
@@ -9,64 +10,97 @@ namespace Coachline.Scenes.Tools;
 /// <summary>
 /// <c>verify-levels</c>: every level played headless by the autopilot, each in its own process of this program,
 /// several at once; one row per level and a summary. Passes only when every level is won within
-/// <see cref="MostShare"/> of its time.
+/// <see cref="MostShare"/> of its time. With the driver at the keys, each level is also driven by it, its columns
+/// beside the autopilot's, and it must win every level within <see cref="MostShareByKeys"/>.
 /// </summary>
 public static partial class LevelVerifier
 {
     public const double MostShare = 0.8;
+    public const double MostShareByKeys = 0.9;
 
-    private sealed record Row(LevelMode Mode, int Level, string Result, int Used, int Time, string Detail)
+    private sealed record Drive(string Result, int Used, int Time, string Detail)
     {
         public double Share => Time > 0 ? (double)Used / Time : double.NaN;
-        public bool Passed => Result == "completed" && Share <= MostShare;
+        public bool Within(double most) => Result == "completed" && Share <= most;
+    }
+
+    private sealed record Row(LevelMode Mode, int Level, Drive Autopilot, Drive? Keys)
+    {
+        /// <summary>The run the verdict rests on: the driver at the keys when there is one.</summary>
+        public Drive Judged => Keys ?? Autopilot;
+        public bool Passed => Keys is null ? Autopilot.Within(MostShare) : Keys.Within(MostShareByKeys);
     }
 
     /// <summary>
     /// Runs every level; with <paramref name="dataDir"/> each run keeps its progress and log in a folder of its own
-    /// under it ("green-1"), otherwise in a temporary folder removed after the run.
+    /// under it ("green-1", "green-1-keys"), otherwise in a temporary folder removed after the run.
     /// </summary>
-    public static int Run(int coach, int jobs, TextWriter output, string? dataDir = null, TrafficDensity? traffic = null)
+    public static int Run(int coach, int jobs, TextWriter output, string? dataDir = null, DriverKind driver = DriverKind.Autopilot,
+        TrafficDensity? traffic = null)
     {
         var self = Environment.ProcessPath ?? throw new InvalidOperationException("cannot find this program to run it again");
         var prefix = Path.GetFileNameWithoutExtension(self) == "dotnet" ? new[] { System.Reflection.Assembly.GetEntryAssembly()!.Location } : [];
         var levels = Enum.GetValues<LevelMode>().SelectMany(m => Enumerable.Range(1, LevelFile.LevelsPerMode).Select(l => (Mode: m, Level: l))).ToList();
-        var rows = new Row[levels.Count];
+        var keys = driver == DriverKind.Keys;
+        var runs = levels.SelectMany(l => keys ? new[] { (l.Mode, l.Level, Driver: DriverKind.Autopilot), (l.Mode, l.Level, Driver: DriverKind.Keys) }
+            : [(l.Mode, l.Level, Driver: DriverKind.Autopilot)]).ToList();
+        var results = new Drive[runs.Count];
         var clock = Stopwatch.StartNew();
-        output.WriteLine($"verify-levels: {levels.Count} levels, coach {coach}, {jobs} at a time");
-        Parallel.For(0, levels.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i =>
+        output.WriteLine($"verify-levels: {levels.Count} levels, coach {coach}, {(keys ? "the autopilot and the driver at the keys" : "the autopilot")}, {jobs} at a time");
+        Parallel.For(0, runs.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i =>
         {
-            var (mode, level) = levels[i];
-            rows[i] = Play(self, traffic is { } t ? [.. prefix, "--traffic", t.ToString().ToLowerInvariant()] : prefix, mode, level, coach, dataDir);
+            var (mode, level, by) = runs[i];
+            results[i] = Play(self, traffic is { } t ? [.. prefix, "--traffic", t.ToString().ToLowerInvariant()] : prefix, mode, level, coach, by, dataDir);
             lock (output)
-                output.WriteLine(Format(rows[i]));
+                output.WriteLine(Format(Level(mode, level) + (by == DriverKind.Keys ? " keys" : ""), results[i]));
         });
+        var rows = levels.Select((l, i) => keys ? new Row(l.Mode, l.Level, results[2 * i], results[2 * i + 1]) : new Row(l.Mode, l.Level, results[i], null)).ToList();
         output.WriteLine();
-        output.WriteLine($"{"mode",-6} {"level",5}  {"result",-10} {"used",6} {"time",6} {"share",6}");
+        output.WriteLine(keys
+            ? $"{"level",-9}  {"autopilot",-10} {"used",6} {"time",6} {"share",6}   {"keys",-10} {"used",6} {"share",6}"
+            : $"{"level",-9}  {"result",-10} {"used",6} {"time",6} {"share",6}");
         foreach (var row in rows)
             output.WriteLine(Format(row));
         var passed = rows.Count(r => r.Passed);
-        var worst = rows.Where(r => r.Result == "completed").OrderByDescending(r => r.Share).FirstOrDefault();
+        var worst = rows.Where(r => r.Judged.Result == "completed").OrderByDescending(r => r.Judged.Share).FirstOrDefault();
         output.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "{0} of {1} levels completed within {2:0} % of their time with coach {3}; highest share {4}; {5:0} s",
-            passed, rows.Length, MostShare * 100, coach,
-            worst is null ? "none" : $"{worst.Mode.ToString().ToLowerInvariant()}:{worst.Level} {worst.Share * 100:0} %", clock.Elapsed.TotalSeconds));
+            "{0} of {1} levels completed within {2:0} % of their time with coach {3}{4}; highest share {5}; {6:0} s",
+            passed, rows.Count, (keys ? MostShareByKeys : MostShare) * 100, coach, keys ? " by the driver at the keys" : "",
+            worst is null ? "none" : $"{Level(worst.Mode, worst.Level)} {worst.Judged.Share * 100:0} %", clock.Elapsed.TotalSeconds));
         // Repeated last, so a failing run's log ends with what failed rather than 45 rows above it.
         foreach (var row in rows.Where(r => !r.Passed))
             output.WriteLine("outside its band: " + Format(row));
-        return passed == rows.Length ? 0 : 1;
+        return passed == rows.Count ? 0 : 1;
     }
 
-    private static string Format(Row r) => string.Format(CultureInfo.InvariantCulture, "{0,-6} {1,5}  {2,-10} {3,4} s {4,4} s {5,5:0} %{6}",
-        r.Mode.ToString().ToLowerInvariant(), r.Level, r.Result, r.Used, r.Time, r.Share * 100, r.Detail.Length > 0 ? "  " + r.Detail : "");
+    private static string Level(LevelMode mode, int level) => $"{mode.ToString().ToLowerInvariant()}:{level.ToString(CultureInfo.InvariantCulture)}";
 
-    private static Row Play(string self, string[] prefix, LevelMode mode, int level, int coach, string? keptIn)
+    private static string Columns(Drive r, bool withTime) => string.Format(CultureInfo.InvariantCulture,
+        withTime ? "{0,-10} {1,4} s {2,4} s {3,5:0} %" : "{0,-10} {1,4} s {3,5:0} %", r.Result, r.Used, r.Time, r.Share * 100);
+
+    private static string Format(string label, Drive r) =>
+        $"{label,-14} {Columns(r, true)}{(r.Detail.Length > 0 ? "  " + r.Detail : "")}";
+
+    private static string Format(Row r)
     {
+        var line = $"{Level(r.Mode, r.Level),-9}  {Columns(r.Autopilot, true)}";
+        if (r.Keys is { } keys)
+            line += $"   {Columns(keys, false)}";
+        var detail = string.Join("; ", new[] { r.Autopilot.Detail, r.Keys?.Detail ?? "" }.Where(d => d.Length > 0));
+        return detail.Length > 0 ? line + "  " + detail : line;
+    }
+
+    private static Drive Play(string self, string[] prefix, LevelMode mode, int level, int coach, DriverKind driver, string? keptIn)
+    {
+        var name = $"{mode.ToString().ToLowerInvariant()}-{level.ToString(CultureInfo.InvariantCulture)}{(driver == DriverKind.Keys ? "-keys" : "")}";
         var dataDir = keptIn is null
             ? Path.Combine(Path.GetTempPath(), "coachline-verify-" + Guid.NewGuid().ToString("N"))
-            : Path.Combine(keptIn, $"{mode.ToString().ToLowerInvariant()}-{level.ToString(CultureInfo.InvariantCulture)}");
+            : Path.Combine(keptIn, name);
         var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in prefix.Concat(["--autoplay", $"{mode.ToString().ToLowerInvariant()}:{level}", "--coach",
-                     coach.ToString(CultureInfo.InvariantCulture), "--headless", "--data-dir", dataDir]))
+        var args = prefix.Concat(["--autoplay", Level(mode, level), "--coach", coach.ToString(CultureInfo.InvariantCulture), "--headless", "--data-dir", dataDir]);
+        if (driver == DriverKind.Keys)
+            args = args.Concat(["--driver", "keys"]);
+        foreach (var arg in args)
             start.ArgumentList.Add(arg);
         try
         {
@@ -77,10 +111,10 @@ public static partial class LevelVerifier
             var result = lines.LastOrDefault(l => l.StartsWith("autoplay ", StringComparison.Ordinal))?.Trim() ?? "";
             var match = ResultLine().Match(result);
             if (match.Success)
-                return new Row(mode, level, match.Groups["result"].Value, Int(match.Groups["used"].Value), Int(match.Groups["time"].Value), "");
+                return new Drive(match.Groups["result"].Value, Int(match.Groups["used"].Value), Int(match.Groups["time"].Value), "");
             var why = result.Length > 0 ? result : $"exit {process.ExitCode}: {errors.Result.Split('\n').FirstOrDefault(l => l.Length > 0)}";
             // Exit 2 is a run refused before it started, a level file refused among them: the line says which.
-            return new Row(mode, level, process.ExitCode == 2 ? "refused" : "no result", 0, 0, why);
+            return new Drive(process.ExitCode == 2 ? "refused" : "no result", 0, 0, why);
         }
         finally
         {

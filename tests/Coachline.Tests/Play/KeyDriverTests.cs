@@ -1,0 +1,53 @@
+using Coachline.Platform.Hosting;
+using Coachline.Platform.Input;
+using Coachline.Play.Autopilot;
+using Coachline.Play.Levels;
+using Coachline.Scenes;
+using Coachline.Scenes.Tools;
+
+namespace Coachline.Tests.Play;
+
+public sealed class KeyDriverTests
+{
+    /// <summary>The driver at the keys plays a level through with on/off keys alone, tapping as well as holding.</summary>
+    [Theory]
+    [InlineData(LevelMode.Green, 1)]
+    [InlineData(LevelMode.City, 3)]
+    public void The_driver_at_the_keys_completes_a_level_in_time_with_the_keys_alone(LevelMode mode, int level)
+    {
+        string? line = null;
+        var won = false;
+        using var host = new TestHost(e =>
+        {
+            GameScenes.Register(e);
+            AutoplayScene.Register(e, mode, level, 1, DriverKind.Keys, (l, w) => (line, won) = (l, w));
+        });
+        host.LoadScene(AutoplayScene.Name);
+        var presses = new Dictionary<Key, int> { [Key.Left] = 0, [Key.Right] = 0, [Key.Up] = 0, [Key.Down] = 0 };
+        var shortest = double.MaxValue;
+        var downAt = new Dictionary<Key, double>();
+        Assert.True(host.RunUntil(() =>
+        {
+            foreach (var key in presses.Keys)
+            {
+                var down = host.Engine.Input.GetKey(key);
+                if (down && !downAt.ContainsKey(key))
+                {
+                    downAt[key] = host.Engine.Time.Time;
+                    presses[key]++;
+                }
+                // The level's end lets go of whatever is held, however briefly.
+                else if (!down && downAt.Remove(key, out var since) && key is Key.Left or Key.Right && line is null)
+                    shortest = Math.Min(shortest, host.Engine.Time.Time - since);
+            }
+            return line is not null;
+        }, 600), "no result");
+        Assert.True(won, line);
+        var share = double.Parse(line!.Split('(')[1].TrimEnd(')', '%', ' '), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(share <= LevelVerifier.MostShareByKeys * 100, line);
+        Assert.All(presses, p => Assert.True(p.Value > 0, $"{p.Key} never pressed"));
+        // Corrections are taps: many presses, none shorter than a finger's.
+        Assert.True(presses[Key.Left] + presses[Key.Right] > 10, "steered in a few long holds");
+        Assert.True(shortest >= KeyDriver.ShortestPress - 0.021, $"a {shortest:0.00} s press");
+    }
+}
