@@ -28,8 +28,11 @@ public static class PlayScreenBuilder
 
     public sealed record Built(PlaySceneUI Ui, Image ParkingImage);
 
-    /// <summary>The screen for the level called <paramref name="levelName"/>, its clock showing <paramref name="clock"/> until it runs.</summary>
-    public static Built Build(Engine engine, string levelName, string clock)
+    /// <summary>
+    /// The screen for the level called <paramref name="levelName"/>, its clock showing <paramref name="clock"/> until
+    /// it runs; the loading cover shows <paramref name="country"/>, the mode's own picture, when there is one.
+    /// </summary>
+    public static Built Build(Engine engine, string levelName, string clock, Texture2D? country = null)
     {
         var canvas = Widgets.Canvas(engine, "PlayScreen", sortOrder: 1);
         var screen = canvas.Transform;
@@ -57,7 +60,7 @@ public static class PlayScreenBuilder
         ui.LevelFailPanel = EndPanel(screen, "LevelFailPanel", "LEVEL FAILED", "The coach went into the water.", "water", Palette.Red, ui, keys, withResume: false, withNext: false);
         ui.TimeUpPanel = EndPanel(screen, "TimeUpPanel", "TIME'S UP", "The passengers missed their stop.", "clock", Palette.Amber, ui, keys, withResume: false, withNext: false);
         ui.LevelCompletePanel = EndPanel(screen, "LevelCompletePanel", "LEVEL COMPLETE", "Everyone got off at the right place.", "star", Palette.Go, ui, keys, withResume: false, withNext: true);
-        ui.LoadingPanel = LoadingCover(screen, levelName);
+        ui.LoadingPanel = LoadingCover(screen, levelName, country);
         return new Built(ui, meter);
     }
 
@@ -171,20 +174,30 @@ public static class PlayScreenBuilder
         source.Volume = 0.8f;
         horn.GameObject.AddComponent<Horn>();
 
-        var gear = UiBuild.Box(p, "Gear", Pad, new Vector2(1, 0), new Vector2(130, 350), new Vector2(-462, 56), 24);
-        foreach (var (label, y, field) in new[] { ("R", 110f, "R"), ("N", 0f, "N"), ("D", -110f, "D") })
+        var gear = UiBuild.Box(p, "Gear", Pad, new Vector2(1, 0), new Vector2(170, 350), new Vector2(-432, 56), 24);
+        var engineOf = gear.GameObject.Engine;
+        foreach (var (label, y, action) in new[] { ("R", 110f, DrivingActions.GearReverse), ("N", 0f, DrivingActions.GearNeutral), ("D", -110f, DrivingActions.GearDrive) })
         {
-            var glow = UiBuild.Box(gear.Transform, field + "Glow", label == "R" ? Palette.Red : Palette.Go, new Vector2(0, 0.5f), new Vector2(48, 48), new Vector2(10, y), 12);
+            var glow = UiBuild.Box(gear.Transform, label + "Glow", label == "R" ? Palette.Red : Palette.Go, new Vector2(0, 0.5f), new Vector2(48, 48), new Vector2(10, y), 12);
             glow.RaycastTarget = false;
             var text = UiBuild.Label(gear.Transform, "Gear " + label, label, 38, Color.White, new Vector2(0, 0.5f), new Vector2(48, 48), new Vector2(10, y), bold: true);
             text.Outline = true;
             glow.GameObject.SetActive(label == "D");
-            switch (field)
+            switch (label)
             {
                 case "R": ui.RGlow = glow.GameObject; break;
                 case "N": ui.NGlow = glow.GameObject; break;
                 default: ui.DGlow = glow.GameObject; break;
             }
+            // Each notch's key beside its letter (the drive key is not D).
+            var notch = UiBuild.Group(gear.Transform, "Notch " + label).Place(new Vector2(0, 0.5f), new Vector2(40, 30), new Vector2(62, y));
+            var cap = UiBuild.Box(notch.Transform, "KeyHint", new Color(0, 0, 0, 0.55f), new Vector2(0, 0.5f), new Vector2(KeyCap.BaseWidth, 30), cornerRadius: 8);
+            cap.RaycastTarget = false;
+            var key = UiBuild.Label(cap.Transform, "Key", "", 20, KeyCapColor, new Vector2(0.5f, 0.5f), new Vector2(KeyCap.BaseWidth, 30), bold: true);
+            var keyCap = notch.GameObject.AddComponent<KeyCap>();
+            keyCap.Bindings = [PlayActions.Binding(engineOf, action)];
+            keyCap.Label = key;
+            keyCap.Cap = cap.GameObject;
         }
         var slot = UiBuild.Box(gear.Transform, "Lever", new Color(0, 0, 0, 0.45f), new Vector2(1, 0.5f), new Vector2(54, 320), new Vector2(-12, 0), 14);
         var handle = UiBuild.Box(slot.Transform, "Handle", Palette.Sun, new Vector2(0.5f, 0.5f), new Vector2(66, 66), cornerRadius: 16);
@@ -196,12 +209,12 @@ public static class PlayScreenBuilder
         var lever = gear.GameObject.AddComponent<DashboardButton>();
         lever.Type = DashboardButtonType.Gear;
         lever.GearLever = bar;
-        var gearKeys = UiBuild.Label(gear.Transform, "GearKeys", "", 22, KeyCapColor, new Vector2(0.5f, 1), new Vector2(130, 30), new Vector2(0, 30), bold: true);
-        gearKeys.Outline = true;
-        var gearCap = gear.GameObject.AddComponent<KeyCap>();
-        gearCap.Label = gearKeys;
-        gearCap.Bindings = [.. new[] { DrivingActions.GearDrive, DrivingActions.GearNeutral, DrivingActions.GearReverse }.Select(a => PlayActions.Binding(gear.GameObject.Engine, a))];
-        gearCap.PadBindings = [PlayActions.Binding(gear.GameObject.Engine, PlayActions.LeverUp), PlayActions.Binding(gear.GameObject.Engine, PlayActions.LeverDown)];
+        // With a pad the lever moves a notch a press: its two buttons over the lever, none with the keys.
+        var padKeys = UiBuild.Label(gear.Transform, "GearKeys", "", 22, KeyCapColor, new Vector2(0.5f, 1), new Vector2(170, 30), new Vector2(0, 30), bold: true);
+        padKeys.Outline = true;
+        var padCap = gear.GameObject.AddComponent<KeyCap>();
+        padCap.Label = padKeys;
+        padCap.PadBindings = [PlayActions.Binding(engineOf, PlayActions.LeverUp), PlayActions.Binding(engineOf, PlayActions.LeverDown)];
         gear.GameObject.SetActive(false);
         ui.Gear = gear.GameObject;
         keys.GearLever = lever;
@@ -337,8 +350,8 @@ public static class PlayScreenBuilder
             buttons.Add(("ResumeButton", "Resume", "play", Palette.Go, ui.OnResumeClick, "", [Key.Enter], [GamepadButton.South]));
         if (withNext)
             buttons.Add(("NextLevelButton", "Next", "next", Palette.Go, ui.OnNextLevel, "Enter", [Key.Enter], [GamepadButton.South]));
-        var width = 250f;
-        var gap = 30f;
+        var width = 270f;
+        var gap = 24f;
         var x0 = -(buttons.Count - 1) * (width + gap) / 2;
         for (var i = 0; i < buttons.Count; i++)
         {
@@ -347,15 +360,17 @@ public static class PlayScreenBuilder
             var button = image.GameObject.AddComponent<Button>();
             button.OnClick.AddListener(click);
             Icon(image.Transform, bName + "Icon", bIcon, Color.White, new Vector2(0, 0.5f), 60, new Vector2(24, 0));
-            UiBuild.Label(image.Transform, "Caption", caption, 40, Color.White, new Vector2(1, 0.5f), new Vector2(150, 80), new Vector2(-14, 0), TextAnchor.MiddleCenter, bold: true);
+            // Between the icon and the right edge, shrunk if a word would reach the edge.
+            UiBuild.Label(image.Transform, "Caption", caption, 40, Color.White, new Vector2(1, 0.5f), new Vector2(width - 110, 80), new Vector2(-20, 8),
+                TextAnchor.MiddleCenter, bold: true).BestFit = true;
             if (bName == "ResumeButton")
             {
                 // Resume answers the pause key, whatever it is now.
-                KeyHint(image.Transform, PlayActions.Pause);
+                KeyHint(image.Transform, PlayActions.Pause, InsideCorner);
                 keys.Add(button, PlayActions.Pause);
             }
             else
-                FixedKeyHint(image.Transform, key);
+                FixedKeyHint(image.Transform, key, InsideCorner);
             keys.Add(button, bKeys, pad);
         }
         if (withResume || withNext)
@@ -376,18 +391,29 @@ public static class PlayScreenBuilder
         return cover.GameObject;
     }
 
-    private static GameObject LoadingCover(Transform screen, string levelName)
+    private static GameObject LoadingCover(Transform screen, string levelName, Texture2D? country)
     {
         var cover = UiBuild.Panel(screen, "LoadingPanel", Color.Hex("#6ec3f4"));
         var t = cover.Transform;
-        UiBuild.Box(t, "Ground", Color.Hex("#46a35e"), new Vector2(0.5f, 0f), new Vector2(4000, 360));
-        var road = UiBuild.Box(t, "Road", Color.Hex("#3c4150"), new Vector2(0.5f, 0f), new Vector2(4000, 110), new Vector2(0, 250));
-        for (var i = 0; i < 14; i++)
-            UiBuild.Box(road.Transform, "Dash", Color.Hex("#f5f1e6"), new Vector2(0f, 0.5f), new Vector2(80, 10), new Vector2(40 + i * 150, 0), 5);
-        Icon(t, "Coach", "bus", Palette.Sun, new Vector2(0.5f, 0f), 260, new Vector2(0, 300));
+        if (country is not null)
+        {
+            // The mode's country filling the screen (its picture is a little wider than 16:9, so it is cut at the sides).
+            var picture = UiBuild.Picture(t, "Country", country, new Vector2(0.5f, 0.5f), new Vector2(1920 * 1.02f, 1920 * 1.02f / country.Width * country.Height));
+            picture.RaycastTarget = false;
+        }
+        else
+        {
+            UiBuild.Box(t, "Ground", Color.Hex("#46a35e"), new Vector2(0.5f, 0f), new Vector2(4000, 360));
+            var road = UiBuild.Box(t, "Road", Color.Hex("#3c4150"), new Vector2(0.5f, 0f), new Vector2(4000, 110), new Vector2(0, 250));
+            for (var i = 0; i < 14; i++)
+                UiBuild.Box(road.Transform, "Dash", Color.Hex("#f5f1e6"), new Vector2(0f, 0.5f), new Vector2(80, 10), new Vector2(40 + i * 150, 0), 5);
+            Icon(t, "Coach", "bus", Palette.Sun, new Vector2(0.5f, 0f), 260, new Vector2(0, 300));
+        }
+        var band = UiBuild.Box(t, "Band", new Color(0.02f, 0.03f, 0.06f, 0.55f), new Vector2(0.5f, 0.62f), new Vector2(1920, 300));
+        band.RaycastTarget = false;
         var title = UiBuild.Label(t, "Title", levelName, 96, Color.White, new Vector2(0.5f, 0.68f), new Vector2(1600, 140), bold: true);
         title.Outline = true;
-        var caption = UiBuild.Label(t, "Caption", "Getting the coach ready…", 48, Palette.Ink, new Vector2(0.5f, 0.56f), new Vector2(1600, 80));
+        var caption = UiBuild.Label(t, "Caption", "Getting the coach ready…", 48, Palette.Cream, new Vector2(0.5f, 0.56f), new Vector2(1600, 80));
         caption.Bold = true;
         return cover.GameObject;
     }
@@ -414,19 +440,29 @@ public static class PlayScreenBuilder
         return image;
     }
 
+    /// <summary>A key cap's place: just over a small button's lower right corner.</summary>
+    private static readonly Vector2 OverCorner = new(4, -4);
+
+    /// <summary>Inside a wide panel button's lower right corner, clear of its rounding.</summary>
+    private static readonly Vector2 InsideCorner = new(-14, 8);
+
     /// <summary>The key that presses a button, in a small cap at its lower right corner.</summary>
-    private static Text FixedKeyHint(Transform button, string key)
+    private static Text FixedKeyHint(Transform button, string key) => FixedKeyHint(button, key, OverCorner);
+
+    private static Text FixedKeyHint(Transform button, string key, Vector2 corner)
     {
         var width = KeyCap.BaseWidth + key.Length * KeyCap.WidthPerLetter;
-        var cap = UiBuild.Box(button, "KeyHint", new Color(0, 0, 0, 0.55f), new Vector2(1, 0), new Vector2(width, 30), new Vector2(4, -4), 8);
+        var cap = UiBuild.Box(button, "KeyHint", new Color(0, 0, 0, 0.55f), new Vector2(1, 0), new Vector2(width, 30), corner, 8);
         cap.RaycastTarget = false;
         return UiBuild.Label(cap.Transform, "Key", key, 20, KeyCapColor, new Vector2(0.5f, 0.5f), new Vector2(width, 30), bold: true);
     }
 
     /// <summary>A cap that follows the action's binding and the device in use.</summary>
-    private static void KeyHint(Transform button, string action)
+    private static void KeyHint(Transform button, string action) => KeyHint(button, action, OverCorner);
+
+    private static void KeyHint(Transform button, string action, Vector2 corner)
     {
-        var label = FixedKeyHint(button, "");
+        var label = FixedKeyHint(button, "", corner);
         var cap = button.GameObject.AddComponent<KeyCap>();
         cap.Bindings = [PlayActions.Binding(button.GameObject.Engine, action)];
         cap.Label = label;
