@@ -32,9 +32,14 @@ public class CommandLineTests
         { "--play green:1 --play green:2", "--play is given twice" },
         { "--data-dir /tmp/a --data-dir /tmp/b", "--data-dir is given twice" },
         { "-h --help", "--help is given twice" },
-        { "verify-levels --seconds 5", "verify-levels takes only --coach, --jobs, --data-dir, --driver, not --seconds" },
-        { "verify-levels --headless", "verify-levels takes only --coach, --jobs, --data-dir, --driver, not --headless" },
+        { "verify-levels --seconds 5", "verify-levels takes only --coach, --jobs, --data-dir, --driver, --traffic, not --seconds" },
+        { "verify-levels --headless", "verify-levels takes only --coach, --jobs, --data-dir, --driver, --traffic, not --headless" },
         { "verify-levels --data-dir /tmp/x --jobs 2 --coach 3", null },
+        { "verify-levels --traffic busy", null },
+        { "--autoplay city:3 --traffic Off", null },
+        { "--play green:1 --traffic 2", "--traffic needs off, light, normal or busy" },
+        { "--play green:1 --traffic", "--traffic needs off, light, normal or busy" },
+        { "--headless --traffic light", "--traffic goes with --play, --autoplay or verify-levels" },
         { "--promo-server --play green:1", null },
     };
 
