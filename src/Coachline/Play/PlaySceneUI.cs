@@ -147,6 +147,7 @@ public sealed class PlaySceneUI : Component
         StartRoutine(WaitForAd());
         Engine.Time.TimeScale = 0f;
         Engine.Log.Info($"Level ended: {ending}");
+        RunMarks.Note(Engine, ending, Player.Instance?.Transform);
     }
 
     private void SaveWin(GameManager game)
