@@ -21,29 +21,35 @@ internal sealed class Maker(WorldScenery world, PhysicsWorld physics)
     private static readonly Vector3 GateSize = new(5f, 4f, 24f);
     private readonly RoadIndex terrainIndex = new(world.Terrain.Roads);
 
-    public string Summary { get; private set; } = "";
-
-    public string Make(LevelMode mode, int level)
+    /// <summary>Lays out level <paramref name="level"/> of <paramref name="mode"/> along <paramref name="lane"/>, or
+    /// null where the lane has no room for a stop or a drop-off; nothing is kept until <see cref="Keep"/>.</summary>
+    public MadeLevel? Make(LevelMode mode, int level, Lane lane, float from)
     {
         var city = mode == LevelMode.City;
-        Lane lane;
-        if (city)
-            lane = LaneBuilder.City(CityRoutes.Corners[level - 1]);
-        else
-        {
-            var chain = TerrainRoutes.Junctions[level - 1];
-            // Snow drives the hill country's chains the other way round, so its levels are its own.
-            lane = LaneBuilder.Terrain(world.Terrain.Roads, terrainIndex, mode == LevelMode.Snow ? [.. chain.Reverse()] : chain);
-        }
         var legs = lane.LegLengths.Count;
-        var startAt = FindStart(lane, city, Taken(mode).Starts);
-        var stopLeg = legs == 1 ? 0 : legs >= 4 ? 1 : 0;
-        var tries = new[] { false, true }.SelectMany(shared => Enumerable.Range(0, legs).Prepend(stopLeg).Select(leg => (leg, shared)));
-        var stopAt = tries.Select(t => FindStop(mode, lane, t.leg, city, startAt, legs == 1 ? 0.45f : 0.55f, t.shared))
-            .FirstOrDefault(s => s is not null) ?? throw new InvalidOperationException("no place for a stop");
+        if (from > lane.LegLengths[0] - 120f || FindStart(lane, city, from, Starts(mode)) is not { } startAt)
+            return null;
+        var stopLeg = legs >= 4 ? 1 : 0;
+        var stopAt = Enumerable.Range(0, legs).Prepend(stopLeg).Select(leg => FindStop(lane, leg, city, startAt, 0.55f)).FirstOrDefault(s => s is not null);
+        if (stopAt is not { } at)
+            return null;
         var time = (mode switch { LevelMode.Green => Plan.GreenTime, LevelMode.Snow => Plan.SnowTime, _ => Plan.CityTime })[level - 1];
         // City clocks are short: the drive must leave a fifth of the time spare for the slowest coach.
-        var dropAt = FindDrop(lane, city, stopAt, city ? startAt + time * 7.4f : float.MaxValue);
+        if (FindDrop(lane, city, at, city ? startAt + time * 7.4f : float.MaxValue) is not { } dropAt)
+            return null;
+        return Lay(mode, level, lane, startAt, at, dropAt, time);
+    }
+
+    /// <summary>Keeps what <paramref name="made"/> takes up, so later levels start and stop elsewhere.</summary>
+    public void Keep(MadeLevel made)
+    {
+        Starts(made.Mode).Add((made.Start, made.Heading));
+        stops.Add(made.Stop);
+    }
+
+    private MadeLevel Lay(LevelMode mode, int level, Lane lane, float startAt, float stopAt, float dropAt, int time)
+    {
+        var city = mode == LevelMode.City;
         var gates = new List<LevelVolume>();
         if (Plan.HasGate(level) && FindGate(lane, city, startAt, stopAt, dropAt) is { } gateAt)
             gates.Add(Volume(lane, gateAt, GateSize));
@@ -57,15 +63,14 @@ internal sealed class Maker(WorldScenery world, PhysicsWorld physics)
         });
 
         var stop = Volume(lane, stopAt, StopSize);
-        Taken(mode).Starts.Add((lane.At(startAt), lane.Direction(startAt)));
-        Taken(mode).Stops.Add(stop.Position);
         var right = lane.Right(stopAt);
         var ahead = lane.Direction(stopAt);
         var stopFlat = Lane.Flat(stop.Position);
         var shelterFlat = stopFlat + right * (city ? CityShelterRight : ShelterRight) + ahead * ShelterAhead;
         var shelter = new LevelPlacement(Ground(shelterFlat, city), stop.Yaw);
         var count = Plan.Passengers[level - 1];
-        var names = Enumerable.Range(0, count).Select(k => Plan.Names[(k + level) % Plan.Names.Length]).ToList();
+        // Each mode its own people: who waits first turns with the mode as well as the level.
+        var names = Enumerable.Range(0, count).Select(k => Plan.Names[(k + level + 2 * (int)mode) % Plan.Names.Length]).ToList();
         var passengers = new List<LevelPassenger>();
         for (var k = 0; k < count; k++)
         {
@@ -95,17 +100,21 @@ internal sealed class Maker(WorldScenery world, PhysicsWorld physics)
         file.Append("  \"route\": [\n");
         file.Append(string.Join(",\n", lane.Slice(startAt, dropAt).Select(p => "    " + V(p))));
         file.Append("\n  ]\n}\n");
-        Summary = $"route {dropAt - startAt:0} m, stop at {stopAt - startAt:0} m, {count} waiting, {gates.Count} gate(s), {water.Count} water, {weather}";
-        return file.ToString();
+        var summary = $"route {dropAt - startAt:0} m, stop at {stopAt - startAt:0} m, {count} waiting, {gates.Count} gate(s), {water.Count} water, {weather}";
+        var drop = lane.At(dropAt);
+        return new MadeLevel(mode, file.ToString(), lane.Slice(startAt, dropAt), lane.At(startAt), lane.Direction(startAt), stop.Position, drop, summary);
     }
 
-    private readonly Dictionary<LevelMode, (List<(Vector3, Vector2)> Starts, List<Vector3> Stops)> taken = [];
+    private readonly Dictionary<LevelMode, List<(Vector3, Vector2)>> starts = [];
 
-    /// <summary>Where the levels of <paramref name="mode"/> made so far start and stop; City level 1 is made by hand.</summary>
-    private (List<(Vector3 Position, Vector2 Heading)> Starts, List<Vector3> Stops) Taken(LevelMode mode)
+    /// <summary>Where every level made so far has its stop: no two levels of any mode wait at the same place.</summary>
+    private readonly List<Vector3> stops = [];
+
+    /// <summary>Where the levels of <paramref name="mode"/> made so far start and which way.</summary>
+    private List<(Vector3 Position, Vector2 Heading)> Starts(LevelMode mode)
     {
-        if (!taken.TryGetValue(mode, out var t))
-            taken[mode] = t = mode == LevelMode.City ? ([(new Vector3(2797f, 0f, -180f), new Vector2(0f, 1f))], [new Vector3(2797f, 0f, -22f)]) : ([], []);
+        if (!starts.TryGetValue(mode, out var t))
+            starts[mode] = t = [];
         return t;
     }
 
@@ -114,12 +123,12 @@ internal sealed class Maker(WorldScenery world, PhysicsWorld physics)
     private static LevelVolume Volume(Lane lane, float s, Vector3 size) => new(lane.At(s), lane.Yaw(s), size);
 
     /// <summary>A good place to begin: clear of the first junction, level, not in a bend.</summary>
-    private float FindStart(Lane lane, bool city, List<(Vector3 Position, Vector2 Heading)> taken)
+    private float? FindStart(Lane lane, bool city, float from, List<(Vector3 Position, Vector2 Heading)> taken)
     {
         // A coach set down on a slope would be half in the road: the hill roads are level only near the junctions.
         // Where another level of the mode sets off the same way, look for another place while there is one.
         float? first = null;
-        for (var s = city ? 20f : 9f; s < 160f; s += 1f)
+        for (var s = from + (city ? 20f : 9f); s < from + 160f; s += 1f)
         {
             if (lane.Bend(s, 8f) >= 6f || lane.Grade(s, 7f) >= 0.025f || OnBridge(lane.At(s), city))
                 continue;
@@ -129,18 +138,18 @@ internal sealed class Maker(WorldScenery world, PhysicsWorld physics)
             if (!taken.Any(t => Vector3.Distance(t.Position, here) < ApartStarts && Vector2.Dot(t.Heading, heading) > 0.8f))
                 return s;
         }
-        return first ?? throw new InvalidOperationException("no level start in the first 160 m");
+        return first;
     }
 
-    /// <summary>How far apart two levels of a mode start and stop, where the roads leave room, metres.</summary>
-    private const float ApartStarts = 30f, ApartStops = 60f;
+    /// <summary>How far apart two levels of a mode start, where the roads leave room, and any two levels stop, metres.</summary>
+    private const float ApartStarts = 30f, ApartStops = 34f;
 
     /// <summary>
     /// The stop: on <paramref name="leg"/>, near <paramref name="fraction"/> of it, on a straight, level stretch
     /// well clear of junctions and bridges, where the shelter's ground is dry, firm and free of houses, fences,
     /// trees and lamp posts.
     /// </summary>
-    private float? FindStop(LevelMode mode, Lane lane, int leg, bool city, float startAt, float fraction, bool mayShare)
+    private float? FindStop(Lane lane, int leg, bool city, float startAt, float fraction)
     {
         var candidates = new List<(float S, float Score)>();
         var legLength = lane.LegLengths[leg];
@@ -154,19 +163,18 @@ internal sealed class Maker(WorldScenery world, PhysicsWorld physics)
                 continue;
             if (lane.DistanceToTurn(s) < (city ? 28f : 40f) || p.Along < 40f || legLength - p.Along < 40f)
                 continue;
-            if (lane.Bend(s, 12f) > 9f || lane.Grade(s, 6f) > 0.06f || !ClearForShelter(lane, s, city))
+            // Clear of the bends before and after too, so a coach comes in straight.
+            if (lane.Bend(s, 12f) > 9f || lane.Bend(s, 28f) > 20f || lane.Grade(s, 6f) > 0.06f || !ClearForShelter(lane, s, city))
                 continue;
-            var nearest = Taken(mode).Stops.Select(t => Vector3.Distance(t, lane.At(s))).DefaultIfEmpty(float.MaxValue).Min();
-            if (!mayShare && nearest < ApartStops)
+            if (stops.Any(t => Vector3.Distance(t, lane.At(s)) < ApartStops))
                 continue;
-            // Where every place is near another level's stop, the one farthest from them.
-            candidates.Add((s, mayShare ? -nearest : MathF.Abs(p.Along - legLength * fraction)));
+            candidates.Add((s, MathF.Abs(p.Along - legLength * fraction)));
         }
         return candidates.Count == 0 ? null : candidates.MinBy(c => c.Score).S;
     }
 
     /// <summary>The drop-off: as far along as <paramref name="latest"/> allows, on the last leg it can reach.</summary>
-    private float FindDrop(Lane lane, bool city, float stopAt, float latest)
+    private float? FindDrop(Lane lane, bool city, float stopAt, float latest)
     {
         for (var leg = lane.LegLengths.Count - 1; leg >= 0; leg--)
         {
@@ -185,7 +193,7 @@ internal sealed class Maker(WorldScenery world, PhysicsWorld physics)
             if (!float.IsNaN(best))
                 return best;
         }
-        throw new InvalidOperationException("no place for a drop-off");
+        return null;
     }
 
     /// <summary>A gate across a straight, halfway between the stop and the drop-off where it can, clear of junctions.</summary>

@@ -9,7 +9,17 @@ internal static class Plan
     public static readonly int[] CityTime = [150, 150, 200, 170, 160, 200, 200, 170, 200, 200, 200, 170, 180, 190, 300];
 
     /// <summary>Passengers per level, level 1 first: more as the mode goes on.</summary>
-    public static readonly int[] Passengers = [3, 1, 2, 2, 3, 2, 3, 3, 4, 3, 4, 4, 5, 4, 5];
+    public static readonly int[] Passengers = [1, 2, 2, 3, 3, 3, 4, 4, 4, 4, 5, 5, 5, 5, 5];
+
+    /// <summary>About how long a level's drive is, metres: longer as the mode goes on, and never more than its clock allows.</summary>
+    public static float RouteLength(Coachline.Play.Levels.LevelMode mode, int level)
+    {
+        if (mode == Coachline.Play.Levels.LevelMode.City)
+            return 380f + 65f * (level - 1);
+        // Snow is slippery: its drives are shorter for their time.
+        var green = mode == Coachline.Play.Levels.LevelMode.Green;
+        return MathF.Min(500f + 90f * (level - 1), (green ? GreenTime : SnowTime)[level - 1] * (green ? 4.2f : 3.5f));
+    }
 
     public static readonly string[] GreenWeather =
         ["Sunny", "Sunny", "Rain", "Sunny", "Night", "Sunny", "Rain", "Night", "Sunny", "Rain", "Night", "Sunny", "Rain", "Night", "Sunny"];

@@ -1,11 +1,14 @@
 // Writes the level files content/levels/{green,snow,city}-NN.json from the world's own roads, so every stop, drop-off,
-// gate and pool of water sits where the scenery really has a road, a pavement or water.
+// gate and pool of water sits where the scenery really has a road, a pavement or water. Each level takes the drive,
+// among its mode's chains of junctions, nearest the length its place in the mode asks for that keeps it apart from
+// every level laid out before it: its own stop, a drop-off shared by two levels at most, and a route that lies
+// mostly on no other's (and, for Snow, hardly on Green's).
 // Usage: dotnet run --project tools/LevelMaker -c Release -- [OUTPUT_DIR]   (content/levels unless given)
-// City level 1 is laid out by hand and left as it is.
 using Coachline.Platform.Hosting;
 using Coachline.Platform.Physics;
 using Coachline.Play.Levels;
 using Coachline.Scenes.World;
+using Coachline.Scenes.World.Hills;
 using LevelMaker;
 
 var output = args.Length > 0 ? args[0] : "content/levels";
@@ -16,13 +19,53 @@ world.Terrain.Root.SetActive(true);
 world.City.Root.SetActive(true);
 host.Step();
 var maker = new Maker(world, PhysicsWorld.Of(host.Engine));
+var index = new RoadIndex(world.Terrain.Roads);
 Directory.CreateDirectory(output);
+var made = new List<MadeLevel>();
+float[] starts = [0f, 100f, 200f, 300f, 400f];
+var green = new RouteGrid();
 foreach (var mode in Enum.GetValues<LevelMode>())
-    for (var level = 1; level <= LevelFile.LevelsPerMode; level++)
+{
+    var lanes = mode == LevelMode.City
+        ? Chains.City().Select(LaneBuilder.City).ToList()
+        : Chains.Terrain(mode).Select(chain => LaneBuilder.Terrain(world.Terrain.Roads, index, chain)).ToList();
+    // The longest drives first: they have the fewest ways to keep apart, the short ones fit between them.
+    for (var level = LevelFile.LevelsPerMode; level >= 1; level--)
     {
-        if (mode == LevelMode.City && level == 1)
-            continue;
-        var text = maker.Make(mode, level);
-        File.WriteAllText(Path.Combine(output, LevelFile.FileName(mode, level)), text);
-        Console.WriteLine($"{LevelFile.FileName(mode, level)}: {maker.Summary}");
+        var want = Plan.RouteLength(mode, level);
+        var level1 = level;
+        // A drive may also set off partway along its first road, where the road has room before the next junction.
+        var chosen = lanes.SelectMany(l => starts.Select(from => (Lane: l, From: from)))
+            .OrderBy(c => MathF.Abs(c.Lane.Length - c.From - want - 120f)).Take(6000)
+            .Select(c => maker.Make(mode, level1, c.Lane, c.From))
+            .FirstOrDefault(m => m is not null && MathF.Abs(m.Length - want) < MathF.Max(want * 0.35f, 360f) && Apart(m, made, green))
+            ?? throw new InvalidOperationException($"{mode} level {level}: no drive of about {want:0} m keeps apart from the others");
+        maker.Keep(chosen);
+        made.Add(chosen);
+        if (mode == LevelMode.Green)
+            green.Add(chosen.Route);
+        File.WriteAllText(Path.Combine(output, LevelFile.FileName(mode, level)), chosen.Text);
+        Console.WriteLine($"{LevelFile.FileName(mode, level)}: {chosen.Summary}");
     }
+}
+
+// A margin inside the level check's limits, so rounding in the files never tips a level over them.
+static bool Apart(MadeLevel candidate, List<MadeLevel> made, RouteGrid green)
+{
+    if (made.Count(m => Flat(m.Drop - candidate.Drop) < 35f) >= 2)
+        return false;
+    if (candidate.Mode == LevelMode.Snow && green.Share(candidate.Route) > 0.18f)
+        return false;
+    var mine = new RouteGrid();
+    mine.Add(candidate.Route);
+    foreach (var other in made)
+    {
+        var theirs = new RouteGrid();
+        theirs.Add(other.Route);
+        if (theirs.Share(candidate.Route) > 0.58f || mine.Share(other.Route) > 0.58f)
+            return false;
+    }
+    return true;
+}
+
+static float Flat(System.Numerics.Vector3 v) => new System.Numerics.Vector2(v.X, v.Z).Length();

@@ -34,6 +34,19 @@ public static class PlayActions
         Camera, LookLeft, LookRight, LookBack, ControlStyle, Pause,
     ];
 
+    /// <summary>
+    /// The pad's stick and triggers, which always drive and cannot be moved: the controls list shows them in the
+    /// gamepad slot of the action they serve when no button is set there.
+    /// </summary>
+    public static string? PadAxis(string action) => action switch
+    {
+        DrivingActions.Throttle => "RT",
+        DrivingActions.Brake => "LT",
+        DrivingActions.SteerLeft => "Stick ←",
+        DrivingActions.SteerRight => "Stick →",
+        _ => null,
+    };
+
     /// <summary>The binding of <paramref name="action"/>, every action defined first if need be.</summary>
     public static ActionBinding Binding(Platform.Engine engine, string action) =>
         Define(engine).Find(action) ?? throw new ArgumentException($"No action '{action}'.", nameof(action));

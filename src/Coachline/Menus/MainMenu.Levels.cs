@@ -118,6 +118,15 @@ public sealed partial class MainMenu
         StartRoutine(ShowNotification(LockedLevelMsg));
     }
 
+    /// <summary>A press on a level whose file was refused says so; the log says what is wrong with the file.</summary>
+    public void OnRefusedLevelClick(int level)
+    {
+        Click();
+        if (LockedLevelText is not null)
+            LockedLevelText.Value = $"Level {level} cannot be played: its level file is damaged.";
+        StartRoutine(ShowNotification(LockedLevelMsg));
+    }
+
     /// <summary>Moves the panel's glow to <paramref name="level"/>; false for a number the panel does not have.</summary>
     private static bool Choose(GameObject[] buttons, List<LevelItem> levels, int level)
     {

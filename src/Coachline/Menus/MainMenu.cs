@@ -9,6 +9,7 @@ using Coachline.Platform.UI;
 using Coachline.Platform.Vehicles;
 using Coachline.Play.Levels;
 using Coachline.Promotion;
+using Coachline.Settings;
 using Coachline.State;
 
 namespace Coachline.Menus;
@@ -23,6 +24,9 @@ public sealed partial class MainMenu : Component, IRewardedVideoAudience
     public GameObject? LoadingPanel;
     public GameObject? MainMenuPanel;
     public GameObject? SettingsPanel;
+
+    /// <summary>The one settings screen (its panel is <see cref="SettingsPanel"/>), shared with the pause.</summary>
+    public SettingsScreen? Settings;
     public GameObject? DailyRewardPanel;
     public CPPopUpAd? cppopUpAd;
     public GameObject? BusSelectionPanel;
@@ -40,10 +44,6 @@ public sealed partial class MainMenu : Component, IRewardedVideoAudience
     public Text? LockedLevelText;
     public GameObject? LinkFailedMsg;
     public Text? LinkFailedText;
-    public GameObject? ArrowControlGlow;
-    public GameObject? SteeringControlGlow;
-    public GameObject? SoundOnGlow;
-    public GameObject? SoundOffGlow;
     public Image? BusSpeedFillBar;
     public Image? BusBrakeFillBar;
     public Image? BusGripFillBar;
@@ -81,7 +81,6 @@ public sealed partial class MainMenu : Component, IRewardedVideoAudience
         LiveInstance.Set(this);
         SetData();
         CheckControl();
-        CheckSoundStatus();
         CheckLevelsStatus();
         if (SoundManager.Instance?.backgroundLoop is { } music)
             music.Volume = 0.5f;
@@ -128,8 +127,13 @@ public sealed partial class MainMenu : Component, IRewardedVideoAudience
 
     public void OnSettingsClick()
     {
-        Click();
-        SettingsPanel?.SetActive(true);
+        if (Settings is { } settings)
+            settings.Open();
+        else
+        {
+            Click();
+            SettingsPanel?.SetActive(true);
+        }
     }
 
     public void OnBackClick(int b)
@@ -166,75 +170,18 @@ public sealed partial class MainMenu : Component, IRewardedVideoAudience
         Engine.Quit();
     }
 
-    /// <summary>Lights the marker of the stored control style (1 touch buttons, 0 steering wheel).</summary>
+    /// <summary>Applies the stored control style (1 touch buttons, 0 steering wheel) to the on-screen controls.</summary>
     public void CheckControl()
     {
         switch (Game?.GetPlayerControl())
         {
             case 1:
-                SetControl(MobileControlMode.TouchButtons);
+                DrivingControls.Of(Engine).MobileControlMode = MobileControlMode.TouchButtons;
                 break;
             case 0:
-                SetControl(MobileControlMode.SteeringWheel);
+                DrivingControls.Of(Engine).MobileControlMode = MobileControlMode.SteeringWheel;
                 break;
         }
-    }
-
-    /// <summary>The buttons pass the opposite of what is stored: 0 chooses touch buttons (stored 1), 1 the wheel (stored 0).</summary>
-    public void ChangeControl(int c)
-    {
-        switch (c)
-        {
-            case 0:
-                SetControl(MobileControlMode.TouchButtons);
-                Game?.UpdatePlayerControls(1);
-                break;
-            case 1:
-                SetControl(MobileControlMode.SteeringWheel);
-                Game?.UpdatePlayerControls(0);
-                break;
-        }
-        Click();
-    }
-
-    private void SetControl(MobileControlMode mode)
-    {
-        DrivingControls.Of(Engine).MobileControlMode = mode;
-        ArrowControlGlow?.SetActive(mode == MobileControlMode.TouchButtons);
-        SteeringControlGlow?.SetActive(mode == MobileControlMode.SteeringWheel);
-    }
-
-    public void CheckSoundStatus()
-    {
-        switch (SoundManager.Instance?.GetSoundStatus())
-        {
-            case 1:
-                SoundOnGlow?.SetActive(true);
-                SoundOffGlow?.SetActive(false);
-                break;
-            case 0:
-                SoundOnGlow?.SetActive(false);
-                SoundOffGlow?.SetActive(true);
-                break;
-        }
-    }
-
-    public void ChangeSound(int s)
-    {
-        switch (s)
-        {
-            case 1:
-                SoundOffGlow?.SetActive(false);
-                SoundOnGlow?.SetActive(true);
-                SoundManager.Instance?.UpdateSoundStatus(1);
-                break;
-            case 0:
-                SoundOffGlow?.SetActive(true);
-                SoundOnGlow?.SetActive(false);
-                SoundManager.Instance?.UpdateSoundStatus(0);
-                break;
-        }
-        Click();
     }
 
     /// <summary>Shows <paramref name="Notification"/> for three seconds of real time.</summary>

@@ -323,6 +323,8 @@ public sealed class PlaySceneUI : Component
         Sound?.PlayButtonClickSound();
         Sound?.ResumeSound();
         Engine.Time.TimeScale = 1f;
+        // The settings screen over the pause may have changed the control style.
+        CheckWhichControlIsActive();
         MobileDragPanel?.SetActive(true);
         PlayPanel?.SetActive(true);
         PausePanel?.SetActive(false);

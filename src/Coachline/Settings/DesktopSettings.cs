@@ -1,17 +1,20 @@
 using System.Globalization;
+using Coachline.AudioUi;
 using Coachline.Controls;
 using Coachline.Platform;
 using Coachline.Platform.Audio;
 using Coachline.Platform.Input;
 using Coachline.Platform.Rendering;
 using Coachline.Platform.Vehicles;
+using Coachline.State;
 
 namespace Coachline.Settings;
 
 /// <summary>
-/// What a desktop player sets beyond the game's own control style and sound switch: volumes, the window, the
-/// picture, the driving display, the keyboard's steering and the controls. One per engine, read from the store
-/// at start; every change is applied at once and flushed to disk at once, so it survives a crash.
+/// Everything a player sets, in one list: the game's own sound switch and control style (kept where the game keeps
+/// them), volumes, the window, the picture, the driving display, the keyboard's steering and the controls. One
+/// per engine, read from the store at start; every change is applied at once and flushed to disk at once, so it
+/// survives a crash.
 /// </summary>
 public sealed class DesktopSettings
 {
@@ -36,7 +39,18 @@ public sealed class DesktopSettings
         var audio = engine.Audio;
         var screen = engine.Screen;
         var controls = DrivingControls.Of(engine);
-        MasterVolume = new NumberSetting(Prefix + "MasterVolume", "Master volume", Volumes, 100, Percent, v => audio.MasterVolume = v / 100f);
+        Sound = new SharedSetting(GameUtils.SOUND_VOLUME, "Sound", true, "On", "Off",
+            () => engine.Preferences.GetInt(GameUtils.SOUND_VOLUME, 1) == 1, on => WriteSound(engine, on));
+        ControlStyle = new SharedSetting(GameUtils.PLAYER_CONTROL, "On-screen controls", true, "Arrows", "Steering wheel",
+            () => engine.Preferences.GetInt(GameUtils.PLAYER_CONTROL, 1) == 1, touch => WriteControlStyle(engine, touch));
+        // With the sound off the master volume says so, and turning it up turns the sound back on.
+        MasterVolume = new NumberSetting(Prefix + "MasterVolume", "Master volume", Volumes, 100, v => Sound.Value ? Percent(v) : "Sound off",
+            v => audio.MasterVolume = v / 100f);
+        MasterVolume.Changed += _ =>
+        {
+            if (!loading)
+                Sound.Set(true);
+        };
         MusicVolume = new NumberSetting(Prefix + "MusicVolume", "Music volume", Volumes, 100, Percent,
             v => audio.SetChannelVolume(AudioChannel.Music, v / 100f));
         EffectsVolume = new NumberSetting(Prefix + "EffectsVolume", "Effects volume", Volumes, 100, Percent,
@@ -58,7 +72,7 @@ public sealed class DesktopSettings
             v => controls.KeyboardSteerSensitivity = v / 100f);
         SelfCentring = new NumberSetting(Prefix + "SelfCentring", "Self-centring speed", SteerRates, 100, Percent,
             v => controls.KeyboardSelfCentring = v / 100f);
-        All = [MasterVolume, MusicVolume, EffectsVolume, WindowMode, RenderScale, Graphics, FrameRateCap,
+        All = [Sound, MasterVolume, ControlStyle, MusicVolume, EffectsVolume, WindowMode, RenderScale, Graphics, FrameRateCap,
             Units, Map, Mirrors, Subtitles, HelpLine, SteerSensitivity, SelfCentring];
         Bindings = PlayActions.Define(engine);
         foreach (var setting in All)
@@ -83,6 +97,12 @@ public sealed class DesktopSettings
         engine.DontDestroyOnLoad(keeper);
         return settings;
     }
+
+    /// <summary>The game's sound switch, kept by the sound manager.</summary>
+    public SharedSetting Sound { get; }
+
+    /// <summary>The game's control style (touch-button arrows or the steering wheel), kept by the game manager.</summary>
+    public SharedSetting ControlStyle { get; }
 
     public NumberSetting MasterVolume { get; }
     public NumberSetting MusicVolume { get; }
@@ -210,6 +230,30 @@ public sealed class DesktopSettings
             GraphicsPreset.Medium => (LightShadows.Hard, 1024, 420f, 0.6f),
             _ => (LightShadows.Soft, GraphicsQuality.DefaultShadowMapSize, float.PositiveInfinity, 1f),
         };
+    }
+
+    private static void WriteSound(Engine engine, bool on)
+    {
+        if (SoundManager.Instance is { } sound)
+        {
+            sound.UpdateSoundStatus(on ? 1 : 0);
+            return;
+        }
+        // No sound manager yet (a tool scene): stored, and the manager applies it when it starts.
+        engine.Preferences.SetInt(GameUtils.SOUND_VOLUME, on ? 1 : 0);
+        engine.Preferences.Save();
+    }
+
+    private static void WriteControlStyle(Engine engine, bool touch)
+    {
+        DrivingControls.Of(engine).MobileControlMode = touch ? MobileControlMode.TouchButtons : MobileControlMode.SteeringWheel;
+        if (GameManager.Instance is { } game)
+        {
+            game.UpdatePlayerControls(touch ? 1 : 0);
+            return;
+        }
+        engine.Preferences.SetInt(GameUtils.PLAYER_CONTROL, touch ? 1 : 0);
+        engine.Preferences.Save();
     }
 
     private static string Percent(int v) => v.ToString(CultureInfo.InvariantCulture) + " %";

@@ -10,7 +10,10 @@ namespace Coachline.Settings;
 /// </summary>
 public abstract class Setting(string key, string label)
 {
-    /// <summary>The preference key; every one starts with "Settings." so none meets a key of saved progress.</summary>
+    /// <summary>
+    /// The preference key; every one starts with "Settings." so none meets a key of saved progress, but for the
+    /// shared switches, which are saved progress.
+    /// </summary>
     public string Key { get; } = key;
 
     public string Label { get; } = label;

@@ -1,4 +1,5 @@
 using Coachline.AudioUi;
+using Coachline.Controls;
 using Coachline.Platform.Input;
 using Coachline.Platform.Objects;
 using Coachline.Platform.UI;
@@ -17,6 +18,8 @@ public sealed class SettingsScreen : Component
     public const int PadSlot = ActionBinding.KeySlots;
     public const string Empty = "-";
     private static readonly Platform.Rendering.Color Refusal = Platform.Rendering.Color.Hex("#ff7a66");
+    private static readonly Platform.Rendering.Color OpenTab = Palette.Blue;
+    private static readonly Platform.Rendering.Color QuietTab = Palette.Slate.WithAlpha(0.55f);
     private static readonly Key[] AllKeys = [.. Enum.GetValues<Key>().Where(k => k != Key.None)];
     private static readonly GamepadButton[] AllButtons = Enum.GetValues<GamepadButton>();
 
@@ -32,6 +35,9 @@ public sealed class SettingsScreen : Component
     public Text[][] Slots = [];
 
     public string[] Actions = [];
+
+    /// <summary>The page tabs, general then controls: the open one is drawn lit, the other quiet.</summary>
+    public Image[] Tabs = [];
 
     /// <summary>An object hidden while the screen is open and shown again after (the pause panel under it).</summary>
     public GameObject? Covered;
@@ -72,6 +78,12 @@ public sealed class SettingsScreen : Component
         StopListening();
         GeneralPage?.SetActive(!controls);
         ControlsPage?.SetActive(controls);
+        for (var i = 0; i < Tabs.Length; i++)
+        {
+            var open = (i == 1) == controls;
+            Tabs[i].Color = open ? OpenTab : QuietTab;
+            Tabs[i].OutlineWidth = open ? 0f : 3f;
+        }
         Say(controls ? "Click a slot, then press the key or gamepad button for it." : "");
         Refresh();
     }
@@ -181,7 +193,7 @@ public sealed class SettingsScreen : Component
             for (var s = 0; s < Slots[a].Length; s++)
             {
                 var text = s == PadSlot
-                    ? binding.Button is { } b ? KeyNames.Of(b) : Empty
+                    ? binding.Button is { } b ? KeyNames.Of(b) : PlayActions.PadAxis(binding.Action) ?? Empty
                     : binding.Keys[s] == Key.None ? Empty : KeyNames.Of(binding.Keys[s]);
                 Slots[a][s].Value = binding == listening && s == listeningSlot ? "…" : text;
             }

@@ -26,26 +26,14 @@ public class StoreFailureTests
                 }
                 break;
             case "another table shape":
-                using (var connection = folder.Connect())
-                {
-                    StoreFolder.Execute(connection, "DROP TABLE prefs;");
-                    StoreFolder.Execute(connection, "CREATE TABLE prefs (name TEXT, value BLOB);");
-                }
+                folder.Execute("DROP TABLE prefs; CREATE TABLE prefs (name TEXT, value BLOB);");
                 break;
             case "our columns without the key":
-                using (var connection = folder.Connect())
-                {
-                    StoreFolder.Execute(connection, "ALTER TABLE prefs RENAME TO old;");
-                    StoreFolder.Execute(connection, "CREATE TABLE prefs (key TEXT, int_value INTEGER, text_value TEXT);");
-                    StoreFolder.Execute(connection, "INSERT INTO prefs SELECT * FROM old; DROP TABLE old;");
-                }
+                folder.Execute("ALTER TABLE prefs RENAME TO old; CREATE TABLE prefs (key TEXT, int_value INTEGER, text_value TEXT); "
+                    + "INSERT INTO prefs SELECT * FROM old; DROP TABLE old;");
                 break;
             case "a view":
-                using (var connection = folder.Connect())
-                {
-                    StoreFolder.Execute(connection, "ALTER TABLE prefs RENAME TO old;");
-                    StoreFolder.Execute(connection, "CREATE VIEW prefs AS SELECT * FROM old;");
-                }
+                folder.Execute("ALTER TABLE prefs RENAME TO old; CREATE VIEW prefs AS SELECT * FROM old;");
                 break;
         }
     }

@@ -43,6 +43,13 @@ internal sealed class StoreFolder : IDisposable
         return connection;
     }
 
+    /// <summary>Runs SQL on the file as another program would, on a connection of its own.</summary>
+    public void Execute(string sql)
+    {
+        using var connection = Connect();
+        Execute(connection, sql);
+    }
+
     public static void Execute(SqliteConnection connection, string sql)
     {
         using var command = connection.CreateCommand();

@@ -47,7 +47,7 @@ public class KeyboardTests
     }
 
     [Theory]
-    [InlineData("SettingsButton", "SettingsPanel")]
+    [InlineData("SettingsButton", "DesktopSettingsPanel")]
     [InlineData("DailyRewardButton", "DailyRewardPanel")]
     public void Escape_closes_the_panels_over_home(string opener, string panel)
     {

@@ -168,6 +168,10 @@ public class LevelChoiceTests
             Assert.Equal([2], Glowing(menu.LevelChoices[LevelMode.Snow].Buttons));
             Assert.Equal("OffLevel2", game.SelectedSnowLevel!.Name);
 
+            host.Press("Refused");
+            Assert.True(host.Shown("LockedLevelMsg"));
+            Assert.Equal("Level 2 cannot be played: its level file is damaged.", menu.LockedLevelText!.Value);
+
             game.SelectedGreenLevel = game.GreenLevelsDataList[1];
             host.Press("LevelPlayButton");
             host.RunSeconds(4);

@@ -5,6 +5,7 @@ using Coachline.Platform.Ads;
 using Coachline.Platform.Input;
 using Coachline.Platform.Vehicles;
 using Coachline.Scenes.Shared;
+using Coachline.Settings;
 using Coachline.State;
 
 namespace Coachline.Tests.Menus;
@@ -12,12 +13,12 @@ namespace Coachline.Tests.Menus;
 public class MainMenuShellTests
 {
     [Theory]
-    [InlineData(null, null, "ArrowControlGlow", "SoundOnGlow")]
-    [InlineData(0, 1, "SteeringControlGlow", "SoundOnGlow")]
-    [InlineData(1, 0, "ArrowControlGlow", "SoundOffGlow")]
-    [InlineData(0, 0, "SteeringControlGlow", "SoundOffGlow")]
+    [InlineData(null, null, "Arrows", "On")]
+    [InlineData(0, 1, "Steering wheel", "On")]
+    [InlineData(1, 0, "Arrows", "Off")]
+    [InlineData(0, 0, "Steering wheel", "Off")]
     public void Arriving_from_loading_shows_home_the_balance_and_the_stored_settings_without_an_interstitial(int? control, int? sound,
-        string controlGlow, string soundGlow)
+        string style, string soundShown)
     {
         using var host = MenuHost.InMenu(p =>
         {
@@ -29,75 +30,60 @@ public class MainMenuShellTests
         });
         var menu = MenuHost.Menu;
         Assert.True(host.Shown("MainMenuPanel"));
-        Assert.False(host.Shown("BusSelectionPanel") || host.Shown("SettingsPanel") || host.Shown("LoadingPanel"));
+        Assert.False(host.Shown("BusSelectionPanel") || host.Shown("DesktopSettingsPanel") || host.Shown("LoadingPanel"));
         Assert.Equal("4321", menu.TotalCash!.Value);
-        var markers = new[]
-        {
-            ("ArrowControlGlow", menu.ArrowControlGlow!), ("SteeringControlGlow", menu.SteeringControlGlow!),
-            ("SoundOnGlow", menu.SoundOnGlow!), ("SoundOffGlow", menu.SoundOffGlow!),
-        };
-        Assert.Equal([controlGlow, soundGlow], markers.Where(m => m.Item2.ActiveSelf).Select(m => m.Item1));
-        Assert.Equal(controlGlow == "ArrowControlGlow" ? MobileControlMode.TouchButtons : MobileControlMode.SteeringWheel,
+        var settings = DesktopSettings.Of(host.Engine);
+        Assert.Equal((style, soundShown), (settings.ControlStyle.Display, settings.Sound.Display));
+        Assert.Equal(style == "Arrows" ? MobileControlMode.TouchButtons : MobileControlMode.SteeringWheel,
             DrivingControls.Of(host.Engine).MobileControlMode);
+        Assert.Equal(soundShown == "On" ? 1f : 0f, host.Engine.Audio.ListenerVolume);
         Assert.Equal(1, host.Requests(AdKind.Interstitial));
         Assert.Equal(0.5f, SoundManager.Instance!.backgroundLoop!.Volume);
     }
 
     [Fact]
-    public void The_settings_store_the_opposite_of_what_the_buttons_pass_and_the_next_visit_lights_the_stored_choice()
+    public void The_one_settings_screen_holds_the_control_style_and_the_sound_switch_and_the_volume_never_disagrees_with_it()
     {
         using var host = MenuHost.InMenu();
-        var menu = MenuHost.Menu;
         var prefs = host.Engine.Preferences;
+        var settings = DesktopSettings.Of(host.Engine);
         host.Press("SettingsButton");
-        Assert.True(host.Shown("SettingsPanel"));
-        Assert.True(host.Shown("MainMenuPanel"));
+        Assert.True(host.Shown("DesktopSettingsPanel"));
 
-        host.Press("SteeringControlButton");
+        host.Click("More " + settings.ControlStyle.Key);
         Assert.Equal(0, prefs.GetInt("PlayerControl", -1));
-        Assert.True(menu.SteeringControlGlow!.ActiveSelf);
-        Assert.False(menu.ArrowControlGlow!.ActiveSelf);
         Assert.Equal(MobileControlMode.SteeringWheel, DrivingControls.Of(host.Engine).MobileControlMode);
-        host.Press("ArrowControlButton");
-        Assert.Equal(1, prefs.GetInt("PlayerControl", -1));
-        host.Press("SteeringControlButton");
 
         var clicks = host.Audio.Played.Count(p => p == "ButtonClick");
-        host.Press("SoundOffButton");
+        host.Click("More " + settings.Sound.Key);
         Assert.Equal(0, prefs.GetInt("SoundVolume", -1));
         Assert.Equal(0f, host.Engine.Audio.ListenerVolume);
-        host.Press("SoundOnButton");
+        Assert.Equal("Sound off", host.TextOf("Value " + settings.MasterVolume.Key));
+        // Turning the volume down while the sound is off turns the sound back on at the new volume.
+        host.Click("Less " + settings.MasterVolume.Key);
         Assert.Equal(1, prefs.GetInt("SoundVolume", -1));
         Assert.Equal(1f, host.Engine.Audio.ListenerVolume);
-        Assert.True(menu.SoundOnGlow!.ActiveSelf);
-        Assert.False(menu.SoundOffGlow!.ActiveSelf);
+        Assert.Equal("On", host.TextOf("Value " + settings.Sound.Key));
+        Assert.Equal("90 %", host.TextOf("Value " + settings.MasterVolume.Key));
         Assert.Equal(clicks + 2, host.Audio.Played.Count(p => p == "ButtonClick"));
 
-        host.Press("CloseSettingsButton");
-        Assert.False(host.Shown("SettingsPanel"));
+        host.PressKey(Key.Escape);
+        Assert.False(host.Shown("DesktopSettingsPanel"));
         host.Crash();
         host.LoadScene("Loading");
         MenuHost.ReachMenu(host);
-        Assert.True(MenuHost.Menu.SteeringControlGlow!.ActiveSelf);
-        Assert.False(MenuHost.Menu.ArrowControlGlow!.ActiveSelf);
+        Assert.Equal(MobileControlMode.SteeringWheel, DrivingControls.Of(host.Engine).MobileControlMode);
+        Assert.Equal("Steering wheel", DesktopSettings.Of(host.Engine).ControlStyle.Display);
     }
 
-    [Theory]
-    [InlineData(0, "ArrowControlGlow")]
-    [InlineData(1, "SteeringControlGlow")]
-    public void Settings_arguments_outside_the_choices_only_click(int stored, string lit)
+    [Fact]
+    public void A_back_target_outside_the_panels_only_clicks()
     {
-        using var host = MenuHost.InMenu(p => p.SetInt("PlayerControl", stored == 0 ? 1 : 0));
-        var menu = MenuHost.Menu;
+        using var host = MenuHost.InMenu();
         var clicks = host.Audio.Played.Count(p => p == "ButtonClick");
-        menu.ChangeControl(2);
-        menu.ChangeSound(5);
-        menu.OnBackClick(9);
-        Assert.Equal(stored == 0 ? 1 : 0, host.Engine.Preferences.GetInt("PlayerControl"));
-        Assert.Equal(1, host.Engine.Preferences.GetInt("SoundVolume", 1));
-        Assert.Equal(lit == "ArrowControlGlow", menu.ArrowControlGlow!.ActiveSelf);
+        MenuHost.Menu.OnBackClick(9);
         Assert.True(host.Shown("MainMenuPanel"));
-        Assert.Equal(clicks + 3, host.Audio.Played.Count(p => p == "ButtonClick"));
+        Assert.Equal(clicks + 1, host.Audio.Played.Count(p => p == "ButtonClick"));
     }
 
     [Fact]

@@ -58,13 +58,18 @@ public sealed class BoardingTests
     [Fact]
     public void Driving_through_the_stop_empties_the_meter_and_leaves_the_stop_in_place()
     {
-        // The coach starts 70 m short of the City stop and drives through it at speed, too quickly for the meter.
+        // The coach starts 70 m short of the City stop, along the stop's own heading, and drives through it at
+        // speed, too quickly for the meter.
+        var heading = Vector3.Zero;
         using var host = PlayHost.Level(LevelMode.City, level: 6, levels: PlayHost.Edited(LevelMode.City, 6, level =>
         {
             var at = level["stop"]!["position"]!.AsArray();
+            var yaw = level["stop"]!["yaw"]!.GetValue<double>() * Math.PI / 180;
+            heading = new Vector3((float)-Math.Sin(yaw), 0, (float)-Math.Cos(yaw));
             level["start"] = new System.Text.Json.Nodes.JsonObject
             {
-                ["position"] = new System.Text.Json.Nodes.JsonArray(at[0]!.GetValue<double>(), at[1]!.GetValue<double>() + 0.3, at[2]!.GetValue<double>() - 70),
+                ["position"] = new System.Text.Json.Nodes.JsonArray(at[0]!.GetValue<double>() - heading.X * 70, at[1]!.GetValue<double>() + 0.3,
+                    at[2]!.GetValue<double>() - heading.Z * 70),
                 ["yaw"] = level["stop"]!["yaw"]!.GetValue<double>(),
             };
         }));
@@ -75,14 +80,14 @@ public sealed class BoardingTests
         host.PressKey(Key.E);
         Assert.True(host.RunUntil(() => coach.EngineRunning, 5));
         var stop = host.Engine.Objects.FindObjectsOfType<BoxCollider>().First(b => b.GameObject.CompareTag(Player.PickPointTag));
-        var past = stop.Transform.Position.Z + 14f;
+        var past = Vector3.Dot(stop.Transform.Position, heading) + 14f;
         var data = LevelData.Instance!;
         DrivingControls.Of(host.Engine).AddSource(new RouteDriver(coach, data.Route) { Goal = data.Route[^1] });
         var most = 0f;
         Assert.True(host.RunUntil(() =>
         {
             most = MathF.Max(most, meter.FillAmount);
-            return player.Transform.Position.Z > past;
+            return Vector3.Dot(player.Transform.Position, heading) > past;
         }, 30), $"coach at {player.Transform.Position}, meter {meter.FillAmount}");
         Assert.InRange(most, 0.05f, 0.99f);
         Assert.Equal(0f, meter.FillAmount);

@@ -57,20 +57,43 @@ public sealed class LevelCheckTests(LevelCheckTests.Roads fixture) : IClassFixtu
     }
 
     [Fact]
-    public void No_two_levels_of_a_mode_share_a_route_or_its_opening()
+    public void Every_level_is_its_own_drive_with_its_own_stop()
     {
-        foreach (var mode in Enum.GetValues<LevelMode>())
+        var problems = Overlaps(AllLevels());
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
+    public void The_overlap_check_finds_a_shared_stop_a_crowded_drop_off_a_copied_route_and_snow_on_green_roads()
+    {
+        var levels = AllLevels();
+        var green2 = levels.First(l => l is { Mode: LevelMode.Green, Level: 2 });
+        var green5 = levels.First(l => l is { Mode: LevelMode.Green, Level: 5 });
+        var snow3 = levels.First(l => l is { Mode: LevelMode.Snow, Level: 3 });
+        var nearby = new Vector3(20f, 0, 0);
+        Assert.Contains(Overlaps(Replace(levels, green5 with { Stop = green2.Stop with { Position = green2.Stop.Position + nearby } })),
+            p => p.Contains("stop", StringComparison.Ordinal) && p.Contains("green:2", StringComparison.Ordinal));
+        var crowded = levels.Where(l => l.Mode == LevelMode.City && l.Level is 4 or 5 or 6).Select(l => l with { Drop = green2.Drop }).ToList();
+        Assert.Contains(Overlaps(crowded), p => p.Contains("drop-off", StringComparison.Ordinal));
+        Assert.Contains(Overlaps(Replace(levels, green5 with { Route = green2.Route })),
+            p => p.Contains("green:5", StringComparison.Ordinal) && p.Contains("on green:2", StringComparison.Ordinal));
+        Assert.Contains(Overlaps(Replace(levels, snow3 with { Route = [.. green2.Route.Take(green2.Route.Count / 3), .. snow3.Route] })),
+            p => p.Contains("snow:3", StringComparison.Ordinal) && p.Contains("Green's roads", StringComparison.Ordinal));
+        var straight = levels.First(l => l is { Mode: LevelMode.City, Level: 1 });
+        var line = Enumerable.Range(0, 40).Select(i => straight.Start.Position + new Vector3(0, 0, 10f * i)).ToList();
+        Assert.Contains(Overlaps(Replace(levels, straight with { Route = line })), p => p.Contains("city:1", StringComparison.Ordinal) && p.Contains("turn", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void More_passengers_wait_as_a_mode_goes_on()
+    {
+        foreach (var mode in AllLevels().GroupBy(l => l.Mode))
         {
-            var levels = Enumerable.Range(1, LevelFile.LevelsPerMode).Select(l => Read(LevelFile.FileName(mode, l))).ToList();
-            for (var a = 0; a < levels.Count; a++)
-                for (var b = a + 1; b < levels.Count; b++)
-                {
-                    var same = Overlap(levels[a].Route, levels[b].Route) > 0.8f && Overlap(levels[b].Route, levels[a].Route) > 0.8f;
-                    Assert.False(same, $"{mode} levels {a + 1} and {b + 1} drive the same route");
-                    var opening = Vector3.Distance(levels[a].Start.Position, levels[b].Start.Position) < 30f
-                        && Vector3.Distance(levels[a].Stop.Position, levels[b].Stop.Position) < 30f;
-                    Assert.False(opening, $"{mode} levels {a + 1} and {b + 1} start at the same place for the same stop");
-                }
+            var counts = mode.OrderBy(l => l.Level).Select(l => l.Passengers.Count).ToList();
+            Assert.True(counts[0] is 1 or 2, $"{mode.Key} level 1 has {counts[0]} waiting");
+            Assert.True(counts[^1] == LevelFile.MaxPassengers, $"{mode.Key} level 15 has {counts[^1]} waiting");
+            for (var i = 1; i < counts.Count; i++)
+                Assert.True(counts[i] >= counts[i - 1], $"{mode.Key} level {i + 1} has fewer waiting than level {i}");
         }
     }
 
@@ -87,6 +110,99 @@ public sealed class LevelCheckTests(LevelCheckTests.Roads fixture) : IClassFixtu
     }
 
     private static LevelFile Read(string name) => LevelFileReader.Read(Path.Combine(Folder, name));
+
+    private static List<LevelFile> AllLevels() =>
+        [.. Enum.GetValues<LevelMode>().SelectMany(m => Enumerable.Range(1, LevelFile.LevelsPerMode).Select(l => Read(LevelFile.FileName(m, l))))];
+
+    private static List<LevelFile> Replace(List<LevelFile> levels, LevelFile changed) =>
+        [.. levels.Select(l => l.Mode == changed.Mode && l.Level == changed.Level ? changed : l)];
+
+    /// <summary>How far apart two levels' stops stand, metres, and how many levels one drop-off may serve.</summary>
+    private const float StopsApart = 30f;
+    private const int DropShared = 2;
+
+    /// <summary>The most of a route that may lie on another level's route, and the most of a Snow route on Green's roads.</summary>
+    private const float MostOnAnother = 0.6f, MostSnowOnGreen = 0.2f;
+
+    /// <summary>
+    /// What makes levels too alike: stops close together, a drop-off shared by many, a route that mostly drives
+    /// another's, Snow on Green's roads, a City drive without a turn.
+    /// </summary>
+    private static List<string> Overlaps(List<LevelFile> levels)
+    {
+        var problems = new List<string>();
+        static string Name(LevelFile l) => $"{l.Mode.ToString().ToLowerInvariant()}:{l.Level}";
+        for (var a = 0; a < levels.Count; a++)
+        {
+            for (var b = a + 1; b < levels.Count; b++)
+                if (Flat(levels[a].Stop.Position - levels[b].Stop.Position).Length() < StopsApart)
+                    problems.Add($"{Name(levels[a])} and {Name(levels[b])} stop within {StopsApart:0} m of each other");
+            var sharing = levels.Where(l => Flat(l.Drop.Position - levels[a].Drop.Position).Length() < StopsApart).ToList();
+            if (sharing.Count > DropShared && sharing[0] == levels[a])
+                problems.Add($"one drop-off serves {string.Join(", ", sharing.Select(Name))}");
+        }
+        var grids = levels.Select(l => new PointGrid(l.Route)).ToList();
+        for (var a = 0; a < levels.Count; a++)
+            for (var b = 0; b < levels.Count; b++)
+                if (a != b && grids[b].Share(levels[a].Route) is var share && share > MostOnAnother)
+                    problems.Add($"{Name(levels[a])} lies {share * 100:0} % on {Name(levels[b])}");
+        var green = new PointGrid([.. levels.Where(l => l.Mode == LevelMode.Green).SelectMany(l => l.Route)]);
+        foreach (var snow in levels.Where(l => l.Mode == LevelMode.Snow))
+            if (green.Share(snow.Route) is var share && share > MostSnowOnGreen)
+                problems.Add($"{Name(snow)} lies {share * 100:0} % on Green's roads");
+        foreach (var city in levels.Where(l => l.Mode == LevelMode.City))
+            if (!Turns(city.Route))
+                problems.Add($"{Name(city)} never turns at a junction");
+        return problems;
+    }
+
+    /// <summary>Whether the heading swings through a right angle or so somewhere along the route.</summary>
+    private static bool Turns(IReadOnlyList<Vector3> route)
+    {
+        for (var i = 0; i < route.Count; i++)
+            for (var j = i + 1; j < route.Count && Flat(route[j] - route[i]).Length() < 60f; j++)
+            {
+                if (i == 0 || j + 1 >= route.Count)
+                    continue;
+                var before = Vector2.Normalize(Flat(route[i] - route[i - 1]));
+                var after = Vector2.Normalize(Flat(route[j + 1] - route[j]));
+                if (Vector2.Dot(before, after) < 0.3f)
+                    return true;
+            }
+        return false;
+    }
+
+    /// <summary>Route points in 8 m cells, to tell quickly what share of another route lies within 8 m of them.</summary>
+    private sealed class PointGrid
+    {
+        private const float Near = 8f;
+        private readonly Dictionary<(int, int), List<Vector2>> cells = [];
+
+        public PointGrid(IEnumerable<Vector3> points)
+        {
+            foreach (var p in points)
+            {
+                var key = Key(Flat(p));
+                if (!cells.TryGetValue(key, out var list))
+                    cells[key] = list = [];
+                list.Add(Flat(p));
+            }
+        }
+
+        public float Share(IReadOnlyList<Vector3> route) => route.Count(p => IsNear(Flat(p))) / (float)route.Count;
+
+        private bool IsNear(Vector2 p)
+        {
+            var (x, z) = Key(p);
+            for (var dx = -1; dx <= 1; dx++)
+                for (var dz = -1; dz <= 1; dz++)
+                    if (cells.TryGetValue((x + dx, z + dz), out var list) && list.Any(q => Vector2.Distance(p, q) < Near))
+                        return true;
+            return false;
+        }
+
+        private static (int, int) Key(Vector2 p) => ((int)MathF.Floor(p.X / Near), (int)MathF.Floor(p.Y / Near));
+    }
 
     private List<string> Check(LevelFile level)
     {
@@ -206,13 +322,6 @@ public sealed class LevelCheckTests(LevelCheckTests.Roads fixture) : IClassFixtu
         var local = new Vector2(d.X * MathF.Cos(yaw) - d.Y * MathF.Sin(yaw), d.X * MathF.Sin(yaw) + d.Y * MathF.Cos(yaw));
         var outside = Vector2.Max(Vector2.Abs(local) - new Vector2(v.Size.X, v.Size.Z) * 0.5f, Vector2.Zero);
         return outside.Length();
-    }
-
-    /// <summary>The share of the points of <paramref name="a"/> that lie within 8 m of <paramref name="b"/>.</summary>
-    private static float Overlap(IReadOnlyList<Vector3> a, IReadOnlyList<Vector3> b)
-    {
-        var near = a.Count(p => b.Any(q => Vector2.Distance(Flat(p), Flat(q)) < 8f));
-        return near / (float)a.Count;
     }
 
     /// <summary>The roads of both environments, indexed once for the whole class.</summary>

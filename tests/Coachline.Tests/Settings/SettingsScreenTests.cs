@@ -12,11 +12,10 @@ namespace Coachline.Tests.Settings;
 public sealed class SettingsScreenTests
 {
     [Fact]
-    public void From_the_home_panel_s_settings_every_setting_steps_and_is_kept_and_a_key_is_bound_by_pressing_it()
+    public void From_the_home_panel_every_setting_steps_and_is_kept_and_a_key_is_bound_by_pressing_it()
     {
         using var host = MenuHost.InMenu();
         host.Press("SettingsButton");
-        host.Press("DesktopSettingsButton");
         Assert.True(host.Shown("DesktopSettingsPanel"));
         var settings = DesktopSettings.Of(host.Engine);
         foreach (var setting in settings.All)
@@ -60,7 +59,6 @@ public sealed class SettingsScreenTests
     {
         using var host = MenuHost.InMenu();
         host.Press("SettingsButton");
-        host.Press("DesktopSettingsButton");
         var settings = DesktopSettings.Of(host.Engine);
         host.Click("Less " + settings.MasterVolume.Key);
         host.Click("ControlsTab");
@@ -76,10 +74,10 @@ public sealed class SettingsScreenTests
         host.Click("ResetSettingsButton");
         Assert.All(settings.All, s => Assert.True(s.IsDefault));
         Assert.All(settings.Bindings.Actions, a => Assert.True(a.IsDefault));
-        // Escape now leaves the screen, back to the menu's own settings, which are as they were.
+        // Escape now leaves the screen, back to the home panel.
         host.PressKey(Key.Escape);
         Assert.False(host.Shown("DesktopSettingsPanel"));
-        Assert.True(host.Shown("SettingsPanel"));
+        Assert.True(host.Shown("MainMenuPanel"));
     }
 
     [Fact]
@@ -97,6 +95,9 @@ public sealed class SettingsScreenTests
         host.Press("DesktopSettingsButton");
         Assert.True(host.Shown("DesktopSettingsPanel"));
         Assert.False(ui.PausePanel.ActiveSelf);
+        // The same screen as the menu's: the control style changed here holds once the level goes on.
+        Assert.True(ui.IsTouchOn);
+        host.Click("More " + DesktopSettings.Of(host.Engine).ControlStyle.Key);
         // Keys meant for the settings do not resume the level under them.
         host.Click("ControlsTab");
         host.Click($"Slot {PlayActions.Horn} 1");
@@ -109,5 +110,7 @@ public sealed class SettingsScreenTests
         Assert.Equal(0f, host.Engine.Time.TimeScale);
         host.PressKey(Key.Escape);
         Assert.Equal(1f, host.Engine.Time.TimeScale);
+        Assert.False(ui.IsTouchOn);
+        Assert.Equal(MobileControlMode.SteeringWheel, DrivingControls.Of(host.Engine).MobileControlMode);
     }
 }

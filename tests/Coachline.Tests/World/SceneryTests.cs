@@ -4,6 +4,7 @@ using Coachline.Platform.Rendering;
 using Coachline.Play;
 using Coachline.Scenes.World;
 using Coachline.Scenes.World.City;
+using Coachline.Scenes.World.Hills;
 
 namespace Coachline.Tests.World;
 
@@ -47,7 +48,7 @@ public sealed class SceneryTests(WorldFixture fixture) : IClassFixture<WorldFixt
     {
         var roads = World.Terrain.Root.GetComponentsInChildren<MeshRenderer>()
             .Where(r => r.Name.StartsWith("Road ", StringComparison.Ordinal) || r.Name.StartsWith("Junction", StringComparison.Ordinal)).ToList();
-        Assert.Equal(World.Terrain.Roads.Count + 9, roads.Count);
+        Assert.Equal(World.Terrain.Roads.Count + TerrainLayout.Nodes.Length, roads.Count);
         Assert.All(roads, r => Assert.Same(World.Terrain.RoadMat, r.Material));
         try
         {

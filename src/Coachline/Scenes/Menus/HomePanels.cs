@@ -76,38 +76,6 @@ public static class HomePanels
         }
     }
 
-    public static GameObject Settings(Transform canvas, MainMenu menu)
-    {
-        var panel = MenuWidgets.Backdrop(canvas, "SettingsPanel");
-        var card = MenuWidgets.Card(panel.Transform, "Card", Centre, new Vector2(1100, 780)).Transform;
-        MenuWidgets.Title(card, "Title", "SETTINGS", new Vector2(0.5f, 1f), new Vector2(0, -80), 72, Palette.Ink);
-        var close = MenuWidgets.RoundButton(card, "CloseSettingsButton", Palette.Red, new Vector2(1f, 1f), 100, new Vector2(-30, -30),
-            () => menu.OnBackClick(3));
-        close.IsCancel = true;
-        UiBuild.Label(close.Transform, "Cross", "×", 80, Color.White, Centre, new Vector2(100, 100), new Vector2(0, 4), bold: true);
-
-        Section(card, "ControlsLabel", "CONTROLS", -200);
-        MenuWidgets.Choice(card, "ArrowControlButton", "ARROWS", new Vector2(0.5f, 1f), new Vector2(440, 120), new Vector2(-240, -300),
-            () => menu.ChangeControl(0), out var arrows);
-        MenuWidgets.Choice(card, "SteeringControlButton", "STEERING WHEEL", new Vector2(0.5f, 1f), new Vector2(440, 120), new Vector2(240, -300),
-            () => menu.ChangeControl(1), out var wheel);
-        Section(card, "SoundLabel", "SOUND", -460);
-        MenuWidgets.Choice(card, "SoundOnButton", "ON", new Vector2(0.5f, 1f), new Vector2(440, 120), new Vector2(-240, -570),
-            () => menu.ChangeSound(1), out var on);
-        MenuWidgets.Choice(card, "SoundOffButton", "OFF", new Vector2(0.5f, 1f), new Vector2(440, 120), new Vector2(240, -570),
-            () => menu.ChangeSound(0), out var off);
-        menu.ArrowControlGlow = arrows;
-        menu.SteeringControlGlow = wheel;
-        menu.SoundOnGlow = on;
-        menu.SoundOffGlow = off;
-        UI_SlideIn.Attach(card.Parent!.GameObject, SlideType.FromTop);
-        panel.GameObject.SetActive(false);
-        return panel.GameObject;
-    }
-
-    private static void Section(Transform card, string name, string caption, float y) =>
-        UiBuild.Label(card, name, caption, 40, Palette.Slate, new Vector2(0.5f, 1f), new Vector2(920, 60), new Vector2(0, y), bold: true);
-
     public static GameObject DailyReward(Transform canvas, MainMenu menu)
     {
         var panel = MenuWidgets.Backdrop(canvas, "DailyRewardPanel", 0.8f);

@@ -74,8 +74,10 @@ public static class LevelChoicePanels
             var hint = UiBuild.Box(button.Transform, "Lock", new Color(0, 0, 0, 0), Centre, new Vector2(200, 170), cornerRadius: 51);
             hint.GameObject.AddComponent<Button>().OnClick.AddListener(() => menu.OnLockedLevelClick(level));
             MenuWidgets.Padlock(hint.Transform, "Padlock", Centre, 90, Vector2.Zero, Palette.Cream);
-            var refused = UiBuild.Label(button.Transform, "Refused", "CANNOT\nBE PLAYED", 30, Palette.Cream, Centre, new Vector2(190, 120), bold: true);
-            refused.RaycastTarget = false;
+            // Over a tile whose level file was refused, one that says why it cannot be played.
+            var refused = UiBuild.Box(button.Transform, "Refused", new Color(0, 0, 0, 0), Centre, new Vector2(200, 170), cornerRadius: 51);
+            refused.GameObject.AddComponent<Button>().OnClick.AddListener(() => menu.OnRefusedLevelClick(level));
+            UiBuild.Label(refused.Transform, "Caption", "CANNOT\nBE PLAYED", 30, Palette.Cream, Centre, new Vector2(190, 120), bold: true).RaycastTarget = false;
             var mark = button.GameObject.AddComponent<LockMark>();
             mark.Button = button;
             mark.Mark = hint.GameObject;

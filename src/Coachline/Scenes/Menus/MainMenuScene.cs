@@ -43,9 +43,9 @@ public static class MainMenuScene
         menu.ModeSelectionPanel = LevelChoicePanels.ModeChoice(t, menu);
         foreach (var (mode, choice) in menu.LevelChoices)
             choice.Panel = LevelChoicePanels.Levels(t, menu, (int)mode, level => menu.OnLevelButtonClick(mode, level), out choice.Buttons);
-        menu.SettingsPanel = HomePanels.Settings(t, menu);
-        var desktop = SettingsScreenBuilder.Build(engine);
-        SettingsScreenBuilder.OpenButton(menu.SettingsPanel.FindChild("CardHolder/Card")!.Transform, desktop, "MORE SETTINGS", new Vector2(0f, 1f), new Vector2(300, 70), new Vector2(30, -30));
+        // One settings screen, the same the pause opens: the control style and the sound switch are rows of it.
+        menu.Settings = SettingsScreenBuilder.Build(engine);
+        menu.SettingsPanel = menu.Settings.Panel;
         menu.DailyRewardPanel = HomePanels.DailyReward(t, menu);
         // Over the panels, so a claimed prize or a bought coach is seen to change the balance.
         menu.TotalCash = CoinBalance(t);

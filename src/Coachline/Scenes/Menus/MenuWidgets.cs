@@ -3,11 +3,10 @@ using Coachline.AudioUi;
 using Coachline.Platform.Objects;
 using Coachline.Platform.Rendering;
 using Coachline.Platform.UI;
-using Coachline.Scenes.Shared;
 
 namespace Coachline.Scenes.Menus;
 
-/// <summary>The menu's recurring pieces: cards, titles, back buttons, arrows, choices with a glow, notices, coins.</summary>
+/// <summary>The menu's recurring pieces: cards, titles, back buttons, arrows, glows, notices, coins.</summary>
 public static class MenuWidgets
 {
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
@@ -80,15 +79,6 @@ public static class MenuWidgets
             bar.RaycastTarget = false;
             bar.Transform.LocalEulerAngles = new Vector3(0, 0, (left ? 1 : -1) * sign * 45f);
         }
-    }
-
-    /// <summary>A setting's choice: a button with a hidden "Glow" child that marks it as the one in force.</summary>
-    public static Button Choice(Transform parent, string name, string caption, Vector2 anchor, Vector2 size, Vector2 offset, Action onClick,
-        out GameObject glow)
-    {
-        var button = Widgets.Button(parent, name, caption, Palette.Slate, anchor, size, offset, onClick, 42);
-        glow = ChosenGlow(button.Transform, size, size.Y * 0.3f).GameObject;
-        return button;
     }
 
     /// <summary>The "Glow" marker of a choice: a bright border and a tick in the corner, hidden until lit.</summary>

@@ -6,7 +6,7 @@ namespace Coachline.Scenes.World.Hills;
 /// <summary>
 /// The design of the hill country shared by the Green and Snow modes: hills rising to a ring of higher ground at
 /// the edges, a river winding north to south through a valley, two lakes (one on the river), a road network of a
-/// ring and two cross roads, and five villages at its junctions.
+/// ring, two cross roads and two diagonals, five villages at its junctions, and a road round the high ground at the rim with roads climbing to it from the crossroads and villages.
 /// </summary>
 public static class TerrainLayout
 {
@@ -29,7 +29,23 @@ public static class TerrainLayout
         new(-420, 0),     // 6 west crossroads
         new(0, -450),     // 7 south crossroads
         new(0, 460),      // 8 north crossroads
+        // The high ground: a road round the country's rim, climbed to from the crossroads and the villages.
+        new(-565, -565),  // 9
+        new(-565, -180),  // 10
+        new(-565, 200),   // 11
+        new(-565, 565),   // 12
+        new(-150, 565),   // 13
+        new(220, 565),    // 14
+        new(565, 565),    // 15 the pass, the highest corner
+        new(565, 150),    // 16
+        new(565, -200),   // 17
+        new(565, -565),   // 18
+        new(280, -565),   // 19, east of the river
+        new(-200, -565),  // 20
     ];
+
+    /// <summary>The first junction of the high ground; the roads from it on are the rim's and the climbs to it.</summary>
+    public const int FirstHighNode = 9;
 
     public static readonly (string Name, int Node)[] Villages =
     [
@@ -39,7 +55,14 @@ public static class TerrainLayout
     public static readonly (int From, int To)[] Edges =
     [
         (0, 6), (0, 5), (0, 7), (0, 8), (6, 1), (6, 2), (1, 7), (7, 3), (3, 5), (5, 4), (4, 8), (8, 2),
+        (0, 2), (0, 3),
+        (9, 10), (10, 11), (11, 12), (12, 13), (13, 14), (14, 15), (15, 16), (16, 17), (17, 18), (18, 19), (19, 20), (20, 9),
+        (6, 10), (8, 13), (5, 16), (7, 19), (1, 9), (2, 12), (4, 15), (3, 18), (6, 11), (8, 14), (7, 20), (5, 17),
     ];
+
+    /// <summary>From a junction of the rim toward the country's middle, square to the rim's side (or its corner).</summary>
+    private static Vector2 Inward(Vector2 rim) =>
+        Vector2.Normalize(new Vector2(MathF.Abs(rim.X) > Half * 0.85f ? -MathF.Sign(rim.X) : 0f, MathF.Abs(rim.Y) > Half * 0.85f ? -MathF.Sign(rim.Y) : 0f));
 
     public static readonly (Vector2 Centre, float Radius)[] Lakes =
     [
@@ -103,11 +126,19 @@ public static class TerrainLayout
         var along = b - a;
         var side = Vector2.Normalize(new Vector2(-along.Y, along.X));
         var points = new List<Vector2> { a };
-        for (var k = 1; k <= 3; k++)
+        if (from < FirstHighNode && to >= FirstHighNode)
         {
-            var t = k / 4f;
-            var bend = (Noise.Hash(edge, k, 77) - 0.5f) * 70f;
-            points.Add(a + along * t + side * bend);
+            // The climb to the rim meets it square, so it never runs alongside the rim's own road at the junction.
+            var reach = MathF.Min(70f, along.Length() * 0.3f);
+            points.Add(a + along * 0.35f + side * (Noise.Hash(edge, 1, 77) - 0.5f) * 40f);
+            points.Add(b + Inward(b) * reach);
+        }
+        else
+        {
+            // The rim keeps close to its line, clear of the roads below.
+            var swing = from >= FirstHighNode ? 30f : 70f;
+            for (var k = 1; k <= 3; k++)
+                points.Add(a + along * (k / 4f) + side * (Noise.Hash(edge, k, 77) - 0.5f) * swing);
         }
         points.Add(b);
         return points;
