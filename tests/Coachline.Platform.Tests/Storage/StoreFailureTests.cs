@@ -262,8 +262,9 @@ public class StoreFailureTests
             using var folder = new StoreFolder();
             folder.Open().Dispose();
             Assert.Equal(kept, Directory.Exists(leftover));
+            // Cleared while still held: once let go it is any other store's leftover to remove.
+            if (kept)
+                Directory.Delete(leftover, recursive: true);
         }
-        if (kept)
-            Directory.Delete(leftover, recursive: true);
     }
 }
