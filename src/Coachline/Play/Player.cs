@@ -280,7 +280,11 @@ public sealed class Player : Component
     public void EngineOn()
     {
         if (controller is not null)
+        {
             controller.ParkingBrake = false;
+            // The level and its weather are settled by the time the driver can start the engine.
+            controller.RoadGrip = RoadConditions.GripShare(GameManager.Instance?.Mode, LevelData.Instance);
+        }
         controller?.StartEngine();
         engineSoundAudioSource?.SetActive(true);
         IsEngineRunning = true;

@@ -25,6 +25,7 @@ public sealed class RouteFollower
     private readonly float[] profile;
     private readonly float rearAxle;
     private readonly float wheelbase;
+    private readonly float braking;
     private float progress;
 
     public RouteFollower(RoutePath path, VehicleController coach, float topSpeed)
@@ -35,7 +36,9 @@ public sealed class RouteFollower
         var front = coach.Wheels.Where(w => w.Steers).Select(w => w.Position.Z).DefaultIfEmpty(0f).Average();
         rearAxle = rear;
         wheelbase = MathF.Max(1f, MathF.Abs(rear - front));
-        profile = PlanSpeeds(path, topSpeed, BendAcceleration, PlannedBraking, CrawlSpeed);
+        // Slippery roads stop longer: the plan starts slowing sooner by as much grip as the weather takes.
+        braking = PlannedBraking * coach.RoadGrip;
+        profile = PlanSpeeds(path, topSpeed, BendAcceleration, braking, CrawlSpeed);
         progress = path.Project(Flat(coach.Body!.Position), 0f, SearchWindow);
     }
 
@@ -73,7 +76,7 @@ public sealed class RouteFollower
         Track();
         var toGo = stopAt - progress;
         var target = PlannedSpeed(progress + 2f);
-        target = MathF.Min(target, MathF.Sqrt(2f * PlannedBraking * MathF.Max(0f, toGo)));
+        target = MathF.Min(target, MathF.Sqrt(2f * braking * MathF.Max(0f, toGo)));
         target = MathF.Min(target, TurnLimit());
         return Pedals(target) with { Steer = Steer() };
     }

@@ -114,6 +114,8 @@ public static class CoachBuilder
             AntiRollRate = spring * 0.3f,
             BrakeForce = d.Mass * 6.5f,
             HandbrakeForce = d.Mass * 3.5f,
+            // Engine braking in gear grows with the coach, so each slows about 0.2 m/s² of its own when the driver lifts off.
+            EngineBrakeTorque = d.Mass * 0.022f,
         };
     }
 

@@ -28,8 +28,11 @@ public static class PlayScreenBuilder
 
     public sealed record Built(PlaySceneUI Ui, Image ParkingImage);
 
-    /// <summary>The screen for the level called <paramref name="levelName"/>, its clock showing <paramref name="clock"/> until it runs.</summary>
-    public static Built Build(Engine engine, string levelName, string clock)
+    /// <summary>
+    /// The screen for the level called <paramref name="levelName"/>, its clock showing <paramref name="clock"/> until
+    /// it runs; the loading cover shows <paramref name="country"/>, the mode's own picture, when there is one.
+    /// </summary>
+    public static Built Build(Engine engine, string levelName, string clock, Texture2D? country = null)
     {
         var canvas = Widgets.Canvas(engine, "PlayScreen", sortOrder: 1);
         var screen = canvas.Transform;
@@ -65,7 +68,7 @@ public static class PlayScreenBuilder
         ui.TimeUpPanel = EndPanel(screen, ui, keys, new("TimeUpPanel", "TIME'S UP", "The passengers missed their stop.", "clock", Palette.Amber, [home, replayOnEnter]));
         ui.LevelCompletePanel = EndPanel(screen, ui, keys, new("LevelCompletePanel", "LEVEL COMPLETE", "Everyone got off at the right place.", "star", Palette.Go,
             [home, replay, next], new PanelLink("RateUsButton", "Rate this game", Key.F2, ui.RateUs), ShowsReward: true));
-        ui.LoadingPanel = LoadingCover(screen, levelName);
+        ui.LoadingPanel = LoadingCover(screen, levelName, country);
         return new Built(ui, meter);
     }
 
@@ -181,10 +184,10 @@ public static class PlayScreenBuilder
         source.Volume = 0.8f;
         horn.GameObject.AddComponent<Horn>();
 
-        var gear = UiBuild.Box(p, "Gear", Pad, new Vector2(1, 0), new Vector2(130, 350), new Vector2(-462, 56), 24);
-        ui.RGlow = GearGlow(gear.Transform, "R", 110f, Palette.Red, lit: false);
-        ui.NGlow = GearGlow(gear.Transform, "N", 0f, Palette.Go, lit: false);
-        ui.DGlow = GearGlow(gear.Transform, "D", -110f, Palette.Go, lit: true);
+        var gear = UiBuild.Box(p, "Gear", Pad, new Vector2(1, 0), new Vector2(170, 350), new Vector2(-432, 56), 24);
+        ui.RGlow = GearNotch(gear.Transform, "R", 110f, Palette.Red, DrivingActions.GearReverse, lit: false);
+        ui.NGlow = GearNotch(gear.Transform, "N", 0f, Palette.Go, DrivingActions.GearNeutral, lit: false);
+        ui.DGlow = GearNotch(gear.Transform, "D", -110f, Palette.Go, DrivingActions.GearDrive, lit: true);
         var slot = UiBuild.Box(gear.Transform, "Lever", new Color(0, 0, 0, 0.45f), new Vector2(1, 0.5f), new Vector2(54, 320), new Vector2(-12, 0), 14);
         var handle = UiBuild.Box(slot.Transform, "Handle", Palette.Sun, new Vector2(0.5f, 0.5f), new Vector2(66, 66), cornerRadius: 16);
         var bar = slot.GameObject.AddComponent<ScrollBar>();
@@ -195,26 +198,34 @@ public static class PlayScreenBuilder
         var lever = gear.GameObject.AddComponent<DashboardButton>();
         lever.Type = DashboardButtonType.Gear;
         lever.GearLever = bar;
-        var gearKeys = UiBuild.Label(gear.Transform, "GearKeys", "", 22, KeyCapColor, new Vector2(0.5f, 1), new Vector2(130, 30), new Vector2(0, 30), bold: true);
-        gearKeys.Outline = true;
-        var gearCap = gear.GameObject.AddComponent<KeyCap>();
-        gearCap.Label = gearKeys;
-        gearCap.Bindings = [.. new[] { DrivingActions.GearDrive, DrivingActions.GearNeutral, DrivingActions.GearReverse }.Select(a => PlayActions.Binding(gear.GameObject.Engine, a))];
-        gearCap.PadBindings = [PlayActions.Binding(gear.GameObject.Engine, PlayActions.LeverUp), PlayActions.Binding(gear.GameObject.Engine, PlayActions.LeverDown)];
+        // With a pad the lever moves a notch a press: its two buttons over the lever, none with the keys.
+        var padKeys = UiBuild.Label(gear.Transform, "GearKeys", "", 22, KeyCapColor, new Vector2(0.5f, 1), new Vector2(170, 30), new Vector2(0, 30), bold: true);
+        padKeys.Outline = true;
+        var padCap = gear.GameObject.AddComponent<KeyCap>();
+        padCap.Label = padKeys;
+        padCap.PadBindings = [PlayActions.Binding(gear.GameObject.Engine, PlayActions.LeverUp), PlayActions.Binding(gear.GameObject.Engine, PlayActions.LeverDown)];
         gear.GameObject.SetActive(false);
         ui.Gear = gear.GameObject;
         keys.GearLever = lever;
         return lever;
     }
 
-    /// <summary>A gear's letter on the lever's side with the glow that shows it is engaged.</summary>
-    private static GameObject GearGlow(Transform gear, string label, float y, Color color, bool lit)
+    /// <summary>A gear's letter on the lever's side, the glow that shows it is engaged (returned), and its key beside it (the drive key is not D).</summary>
+    private static GameObject GearNotch(Transform gear, string label, float y, Color color, string action, bool lit)
     {
         var glow = UiBuild.Box(gear, label + "Glow", color, new Vector2(0, 0.5f), new Vector2(48, 48), new Vector2(10, y), 12);
         glow.RaycastTarget = false;
         var text = UiBuild.Label(gear, "Gear " + label, label, 38, Color.White, new Vector2(0, 0.5f), new Vector2(48, 48), new Vector2(10, y), bold: true);
         text.Outline = true;
         glow.GameObject.SetActive(lit);
+        var notch = UiBuild.Group(gear, "Notch " + label).Place(new Vector2(0, 0.5f), new Vector2(40, 30), new Vector2(62, y));
+        var cap = UiBuild.Box(notch.Transform, "KeyHint", new Color(0, 0, 0, 0.55f), new Vector2(0, 0.5f), new Vector2(KeyCap.BaseWidth, 30), cornerRadius: 8);
+        cap.RaycastTarget = false;
+        var key = UiBuild.Label(cap.Transform, "Key", "", 20, KeyCapColor, new Vector2(0.5f, 0.5f), new Vector2(KeyCap.BaseWidth, 30), bold: true);
+        var keyCap = notch.GameObject.AddComponent<KeyCap>();
+        keyCap.Bindings = [PlayActions.Binding(gear.GameObject.Engine, action)];
+        keyCap.Label = key;
+        keyCap.Cap = cap.GameObject;
         return glow.GameObject;
     }
 
@@ -347,8 +358,8 @@ public static class PlayScreenBuilder
             ui.RewardText = UiBuild.Label(reward.Transform, "RewardText", "0", 56, Color.White, new Vector2(0, 0.5f), new Vector2(200, 90),
                 new Vector2(136, 0), TextAnchor.MiddleLeft, bold: true);
         }
-        var width = 250f;
-        var gap = 30f;
+        var width = 270f;
+        var gap = 24f;
         var x0 = -(panel.Buttons.Length - 1) * (width + gap) / 2;
         for (var i = 0; i < panel.Buttons.Length; i++)
         {
@@ -357,15 +368,17 @@ public static class PlayScreenBuilder
             var button = image.GameObject.AddComponent<Button>();
             button.OnClick.AddListener(b.Click);
             Icon(image.Transform, b.Name + "Icon", b.Icon, Color.White, new Vector2(0, 0.5f), 60, new Vector2(24, 0));
-            UiBuild.Label(image.Transform, "Caption", b.Caption, 40, Color.White, new Vector2(1, 0.5f), new Vector2(150, 80), new Vector2(-14, 0), TextAnchor.MiddleCenter, bold: true);
+            // Between the icon and the right edge, shrunk if a word would reach the edge.
+            UiBuild.Label(image.Transform, "Caption", b.Caption, 40, Color.White, new Vector2(1, 0.5f), new Vector2(width - 110, 80), new Vector2(-20, 8),
+                TextAnchor.MiddleCenter, bold: true).BestFit = true;
             if (b.Action is { } action)
             {
                 // The button answers the action's key, whatever it is now.
-                KeyHint(image.Transform, action);
+                KeyHint(image.Transform, action, InsideCorner);
                 keys.Add(button, action);
             }
             else
-                FixedKeyHint(image.Transform, b.KeyCap);
+                FixedKeyHint(image.Transform, b.KeyCap, InsideCorner);
             keys.Add(button, b.Keys, b.Pad);
         }
         if (panel.Link is { } l)
@@ -382,18 +395,29 @@ public static class PlayScreenBuilder
         return cover.GameObject;
     }
 
-    private static GameObject LoadingCover(Transform screen, string levelName)
+    private static GameObject LoadingCover(Transform screen, string levelName, Texture2D? country)
     {
         var cover = UiBuild.Panel(screen, "LoadingPanel", Color.Hex("#6ec3f4"));
         var t = cover.Transform;
-        UiBuild.Box(t, "Ground", Color.Hex("#46a35e"), new Vector2(0.5f, 0f), new Vector2(4000, 360));
-        var road = UiBuild.Box(t, "Road", Color.Hex("#3c4150"), new Vector2(0.5f, 0f), new Vector2(4000, 110), new Vector2(0, 250));
-        for (var i = 0; i < 14; i++)
-            UiBuild.Box(road.Transform, "Dash", Color.Hex("#f5f1e6"), new Vector2(0f, 0.5f), new Vector2(80, 10), new Vector2(40 + i * 150, 0), 5);
-        Icon(t, "Coach", "bus", Palette.Sun, new Vector2(0.5f, 0f), 260, new Vector2(0, 300));
+        if (country is not null)
+        {
+            // The mode's country filling the screen (its picture is a little wider than 16:9, so it is cut at the sides).
+            var picture = UiBuild.Picture(t, "Country", country, new Vector2(0.5f, 0.5f), new Vector2(1920 * 1.02f, 1920 * 1.02f / country.Width * country.Height));
+            picture.RaycastTarget = false;
+        }
+        else
+        {
+            UiBuild.Box(t, "Ground", Color.Hex("#46a35e"), new Vector2(0.5f, 0f), new Vector2(4000, 360));
+            var road = UiBuild.Box(t, "Road", Color.Hex("#3c4150"), new Vector2(0.5f, 0f), new Vector2(4000, 110), new Vector2(0, 250));
+            for (var i = 0; i < 14; i++)
+                UiBuild.Box(road.Transform, "Dash", Color.Hex("#f5f1e6"), new Vector2(0f, 0.5f), new Vector2(80, 10), new Vector2(40 + i * 150, 0), 5);
+            Icon(t, "Coach", "bus", Palette.Sun, new Vector2(0.5f, 0f), 260, new Vector2(0, 300));
+        }
+        var band = UiBuild.Box(t, "Band", new Color(0.02f, 0.03f, 0.06f, 0.55f), new Vector2(0.5f, 0.62f), new Vector2(1920, 300));
+        band.RaycastTarget = false;
         var title = UiBuild.Label(t, "Title", levelName, 96, Color.White, new Vector2(0.5f, 0.68f), new Vector2(1600, 140), bold: true);
         title.Outline = true;
-        var caption = UiBuild.Label(t, "Caption", "Getting the coach ready…", 48, Palette.Ink, new Vector2(0.5f, 0.56f), new Vector2(1600, 80));
+        var caption = UiBuild.Label(t, "Caption", "Getting the coach ready…", 48, Palette.Cream, new Vector2(0.5f, 0.56f), new Vector2(1600, 80));
         caption.Bold = true;
         return cover.GameObject;
     }
@@ -420,19 +444,29 @@ public static class PlayScreenBuilder
         return image;
     }
 
+    /// <summary>A key cap's place: just over a small button's lower right corner.</summary>
+    private static readonly Vector2 OverCorner = new(4, -4);
+
+    /// <summary>Inside a wide panel button's lower right corner, clear of its rounding.</summary>
+    private static readonly Vector2 InsideCorner = new(-14, 8);
+
     /// <summary>The key that presses a button, in a small cap at its lower right corner.</summary>
-    private static Text FixedKeyHint(Transform button, string key)
+    private static Text FixedKeyHint(Transform button, string key) => FixedKeyHint(button, key, OverCorner);
+
+    private static Text FixedKeyHint(Transform button, string key, Vector2 corner)
     {
         var width = KeyCap.BaseWidth + key.Length * KeyCap.WidthPerLetter;
-        var cap = UiBuild.Box(button, "KeyHint", new Color(0, 0, 0, 0.55f), new Vector2(1, 0), new Vector2(width, 30), new Vector2(4, -4), 8);
+        var cap = UiBuild.Box(button, "KeyHint", new Color(0, 0, 0, 0.55f), new Vector2(1, 0), new Vector2(width, 30), corner, 8);
         cap.RaycastTarget = false;
         return UiBuild.Label(cap.Transform, "Key", key, 20, KeyCapColor, new Vector2(0.5f, 0.5f), new Vector2(width, 30), bold: true);
     }
 
     /// <summary>A cap that follows the action's binding and the device in use.</summary>
-    private static void KeyHint(Transform button, string action)
+    private static void KeyHint(Transform button, string action) => KeyHint(button, action, OverCorner);
+
+    private static void KeyHint(Transform button, string action, Vector2 corner)
     {
-        var label = FixedKeyHint(button, "");
+        var label = FixedKeyHint(button, "", corner);
         var cap = button.GameObject.AddComponent<KeyCap>();
         cap.Bindings = [PlayActions.Binding(button.GameObject.Engine, action)];
         cap.Label = label;

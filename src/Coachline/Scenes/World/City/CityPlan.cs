@@ -1,4 +1,5 @@
 using System.Numerics;
+using Coachline.Platform.Physics;
 using Coachline.Platform.Rendering;
 using Coachline.Scenes.World.Shared;
 using static Coachline.Scenes.World.City.CityMeshes;
@@ -63,6 +64,6 @@ internal sealed class CityPlan
         TopQuad(b, -outer, -inner, -inner, inner, 0f);
         TopQuad(b, inner, outer, -inner, inner, 0f);
         var name = "Outskirts";
-        plan.Drawn(name, SceneryPlan.Root, PlanarUv(b.Build(name), 8f), ParkBuilder.GrassMaterial, solid: true, castShadows: false);
+        plan.Drawn(name, SceneryPlan.Root, PlanarUv(b.Build(name), 8f), ParkBuilder.GrassMaterial, solid: true, castShadows: false, surface: GroundSurface.Grass);
     }
 }

@@ -13,7 +13,7 @@ public static class SceneryParts
 {
     /// <summary>An object drawing <paramref name="mesh"/>; with <paramref name="solid"/> it also collides as that mesh.</summary>
     public static GameObject Drawn(Engine engine, string name, Transform parent, Mesh mesh, Material material, bool solid,
-        bool castShadows = true, float drawDistance = float.PositiveInfinity)
+        bool castShadows = true, float drawDistance = float.PositiveInfinity, GroundSurface surface = GroundSurface.Paved)
     {
         var obj = engine.CreateObject(name, parent);
         var renderer = obj.AddComponent<MeshRenderer>();
@@ -22,7 +22,11 @@ public static class SceneryParts
         renderer.CastShadows = castShadows;
         renderer.DrawDistance = drawDistance;
         if (solid)
-            obj.AddComponent<MeshCollider>().Mesh = mesh;
+        {
+            var collider = obj.AddComponent<MeshCollider>();
+            collider.Mesh = mesh;
+            collider.Surface = surface;
+        }
         return obj;
     }
 
