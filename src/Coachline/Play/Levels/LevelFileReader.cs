@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
 using Coachline.Platform.Content;
-using Coachline.Traffic;
 
 namespace Coachline.Play.Levels;
 
