@@ -6,8 +6,8 @@ using Coachline.Platform.Audio;
 using Coachline.Platform.Input;
 using Coachline.Platform.Rendering;
 using Coachline.Platform.Vehicles;
+using Coachline.Play.Levels;
 using Coachline.State;
-using Coachline.Traffic;
 
 namespace Coachline.Settings;
 

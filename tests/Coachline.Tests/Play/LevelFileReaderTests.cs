@@ -1,7 +1,6 @@
 using System.Text;
 using System.Text.Json.Nodes;
 using Coachline.Play.Levels;
-using Coachline.Traffic;
 
 namespace Coachline.Tests.Play;
 

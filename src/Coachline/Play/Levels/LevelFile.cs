@@ -1,5 +1,4 @@
 using System.Numerics;
-using Coachline.Traffic;
 
 namespace Coachline.Play.Levels;
 

@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Coachline.Play.Autopilot;
 using Coachline.Play.Levels;
-using Coachline.Traffic;
 
 namespace Coachline.Scenes.Tools;
 
