@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json;
-using Coachline.Traffic;
 
 namespace Coachline.Play.Levels;
 
