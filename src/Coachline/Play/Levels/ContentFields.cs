@@ -208,4 +208,21 @@ internal sealed class ContentFields(string file, string kind = "Level")
             points.Add(Vector(item, $"route[{i++}]"));
         return points;
     }
+
+    /// <summary>The optional "traffic" field: "off", "light", "normal" or "busy".</summary>
+    public TrafficDensity? Traffic(JsonElement root)
+    {
+        if (!root.TryGetProperty("traffic", out var value) || value.ValueKind == JsonValueKind.Null)
+            return null;
+        return value.ValueKind == JsonValueKind.String && value.GetString() switch
+        {
+            "off" => true,
+            "light" => true,
+            "normal" => true,
+            "busy" => true,
+            _ => false,
+        }
+            ? Enum.Parse<TrafficDensity>(value.GetString()!, ignoreCase: true)
+            : throw Fail("traffic", "must be \"off\", \"light\", \"normal\" or \"busy\"");
+    }
 }

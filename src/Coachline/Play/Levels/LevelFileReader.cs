@@ -50,6 +50,9 @@ public static class LevelFileReader
         var time = r.Int(root, "levelTime", 1, 3600);
         var reward = r.Int(root, "levelReward", 0, 100_000);
         var route = r.Route(r.Get(root, "route"));
-        return new LevelFile(mode, level, start, stop, shelter, passengers, drop, gates, water, weather, time, reward, route);
+        return new LevelFile(mode, level, start, stop, shelter, passengers, drop, gates, water, weather, time, reward, route)
+        {
+            Traffic = r.Traffic(root),
+        };
     }
 }

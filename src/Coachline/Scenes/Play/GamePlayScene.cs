@@ -45,10 +45,11 @@ public static class GamePlayScene
         // The screen comes first, so the coach finds it when the handler wakes it.
         var lines = Lines(engine);
         var (title, chosen) = Chosen(lines);
-        var limit = chosen is { } c
-            ? c.Mode == LevelMode.Line ? lines.Find(c.Level)?.Terminus.Time + LineRootBuilder.Overtime : levels.Find(c.Mode, c.Level)?.LevelTime
-            : null;
-        var screen = PlayScreenBuilder.Build(engine, title, limit is { } t ? Clock(t) : "--:--");
+        var line = chosen is { Mode: LevelMode.Line } l ? lines.Find(l.Level) : null;
+        var limit = chosen is { } c ? c.Mode == LevelMode.Line ? line?.Terminus.Time + LineRootBuilder.Overtime : levels.Find(c.Mode, c.Level)?.LevelTime : null;
+        // The cover shows the chosen country, the picture of its mode's card in the menu (a line's, its environment's).
+        var country = chosen is { } m ? Menus.MenuPictures.Of(engine).Modes[(int)(line?.Environment ?? m.Mode)] : null;
+        var screen = PlayScreenBuilder.Build(engine, title, limit is { } t ? ClockFace.Of(t) : "--:--", country);
         var world = new WorldScenery(engine);
         var handler = engine.CreateObject("LevelHandler").AddComponent<LevelHandler>();
         Wire(handler, world);
@@ -175,8 +176,4 @@ public static class GamePlayScene
             : lines.Find(level.Id) is { } line ? $"Line {line.Number.ToString(CultureInfo.InvariantCulture)} · {line.Name}" : $"Line {number}";
         return (title, (mode, level.Id));
     }
-
-    /// <summary>A time limit as the clock shows it, "04:10".</summary>
-    public static string Clock(int seconds) =>
-        string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", seconds / 60, seconds % 60);
 }

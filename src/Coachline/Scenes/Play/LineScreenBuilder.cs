@@ -9,7 +9,7 @@ namespace Coachline.Scenes.Play;
 
 /// <summary>
 /// What the driving screen shows on a line: the timetable strip under the clock with the stop lamp at its left,
-/// and the result panel at the terminus. Both stay hidden in a level.
+/// and the words of the result panel at the terminus. Both stay hidden in a level.
 /// </summary>
 public static class LineScreenBuilder
 {
@@ -17,7 +17,11 @@ public static class LineScreenBuilder
     private static readonly Color LampOff = new(0.35f, 0.08f, 0.06f, 1f);
     private static readonly Color LampOn = Color.Hex("#ff3b2f");
 
-    public static void Build(Transform play, Transform screen, PlaySceneUI ui, PlayShortcuts keys)
+    /// <summary>The room the result panel's card keeps for the stops and the totals.</summary>
+    public const float ResultHeight = 400f;
+
+    /// <summary>The strip on <paramref name="play"/>, and the result's words into the line's end panel, made before.</summary>
+    public static void Build(Transform play, PlaySceneUI ui)
     {
         var strip = UiBuild.Box(play, "LineStrip", Pad, new Vector2(0.5f, 1), new Vector2(1060, 108), new Vector2(0, -168), 24);
         strip.RaycastTarget = false;
@@ -38,8 +42,7 @@ public static class LineScreenBuilder
         view.Lamp = lit.GameObject;
         strip.GameObject.SetActive(false);
 
-        var panel = PlayScreenBuilder.EndPanel(screen, "LineCompletePanel", "LINE COMPLETE", "", "flag", Palette.Go, ui, keys,
-            withResume: false, withNext: false, extraHeight: 400f);
+        var panel = ui.LineCompletePanel!;
         var card = panel.Transform.Find("Card")!;
         var result = panel.AddComponent<LineResultView>();
         result.Title = card.Find("Line")!.GameObject.GetComponent<Text>();
@@ -47,7 +50,6 @@ public static class LineScreenBuilder
             TextAnchor.UpperLeft);
         result.Totals = UiBuild.Label(card, "Totals", "", 30, Palette.Ink, new Vector2(0.5f, 0), new Vector2(860, 60), new Vector2(0, 220), bold: true);
         result.Totals.BestFit = true;
-        ui.LineCompletePanel = panel;
         ui.LineResult = result;
     }
 }
