@@ -19,10 +19,14 @@ public sealed class LineStrip : Component
     public Text? Next;
     public GameObject? Lamp;
 
+    /// <summary>The level clock's face: on a line the timetable's clock on the strip takes its place.</summary>
+    public GameObject? LevelClock;
+
     protected override void Update()
     {
         var line = LineService.Instance;
         Panel?.SetActive(line?.Run is not null);
+        LevelClock?.SetActive(line?.Run is null);
         if (line?.Run is not { } run)
             return;
         Lamp?.SetActive(line.BellLit);
@@ -55,7 +59,9 @@ public sealed class LineStrip : Component
                 text.Append("   ·   ");
             var stop = run.Line.Stops[i];
             text.Append(CultureInfo.InvariantCulture, $"{stop.Name} {Timekeeping.Clock(stop.Time)}");
-            if (run.Requested(i))
+            if (run.Records[i].Outcome == StopOutcome.Served)
+                text.Append(" (here)");
+            else if (run.Requested(i))
                 text.Append(" (stop)");
             else if (!run.MustStop(i))
                 text.Append(" (nobody)");

@@ -8,7 +8,7 @@ using Coachline.Play.Lines;
 namespace Coachline.Scenes.Play;
 
 /// <summary>
-/// What the driving screen shows on a line: the timetable strip under the clock with the stop lamp at its left,
+/// What the driving screen shows on a line: the timetable strip in the level clock's place with the stop lamp at its left,
 /// and the words of the result panel at the terminus. Both stay hidden in a level.
 /// </summary>
 public static class LineScreenBuilder
@@ -23,15 +23,15 @@ public static class LineScreenBuilder
     /// <summary>The strip on <paramref name="play"/>, and the result's words into the line's end panel, made before.</summary>
     public static void Build(Transform play, PlaySceneUI ui)
     {
-        var strip = UiBuild.Box(play, "LineStrip", Pad, new Vector2(0.5f, 1), new Vector2(1060, 108), new Vector2(0, -168), 24);
+        var strip = UiBuild.Box(play, "LineStrip", Pad, new Vector2(0.5f, 1), new Vector2(900, 108), new Vector2(0, -58), 24);
         strip.RaycastTarget = false;
         var lamp = UiBuild.Circle(strip.Transform, "StopLamp", LampOff, new Vector2(0, 0.5f), 84, new Vector2(14, 0));
         var lit = UiBuild.Circle(lamp.Transform, "Lit", LampOn, new Vector2(0.5f, 0.5f), 84);
         UiBuild.Label(lamp.Transform, "Caption", "STOP", 24, Color.White, new Vector2(0.5f, 0.5f), new Vector2(84, 40), bold: true).RaycastTarget = false;
-        var sign = UiBuild.Label(strip.Transform, "LineSign", "", 30, Palette.Sun, new Vector2(0, 1), new Vector2(930, 48), new Vector2(112, -6),
+        var sign = UiBuild.Label(strip.Transform, "LineSign", "", 30, Palette.Sun, new Vector2(0, 1), new Vector2(770, 48), new Vector2(112, -6),
             TextAnchor.MiddleLeft, bold: true);
         sign.BestFit = true;
-        var next = UiBuild.Label(strip.Transform, "NextStops", "", 28, Color.White, new Vector2(0, 0), new Vector2(930, 48), new Vector2(112, 6),
+        var next = UiBuild.Label(strip.Transform, "NextStops", "", 26, Color.White, new Vector2(0, 0), new Vector2(770, 48), new Vector2(112, 6),
             TextAnchor.MiddleLeft);
         next.BestFit = true;
         // On the screen, which is always active: the strip shows and hides itself.
@@ -40,6 +40,7 @@ public static class LineScreenBuilder
         view.Sign = sign;
         view.Next = next;
         view.Lamp = lit.GameObject;
+        view.LevelClock = ui.TimeText?.Transform.Parent?.GameObject;
         strip.GameObject.SetActive(false);
 
         var panel = ui.LineCompletePanel!;
