@@ -23,7 +23,7 @@ public static class LineScreenBuilder
     /// <summary>The strip on <paramref name="play"/>, and the result's words into the line's end panel, made before.</summary>
     public static void Build(Transform play, PlaySceneUI ui)
     {
-        var strip = UiBuild.Box(play, "LineStrip", Pad, new Vector2(0.5f, 1), new Vector2(900, 108), new Vector2(0, -58), 24);
+        var strip = UiBuild.Box(play, "LineStrip", Pad, new Vector2(0.5f, 1), new Vector2(900, 108), new Vector2(80, -58), 24);
         strip.RaycastTarget = false;
         var lamp = UiBuild.Circle(strip.Transform, "StopLamp", LampOff, new Vector2(0, 0.5f), 84, new Vector2(14, 0));
         var lit = UiBuild.Circle(lamp.Transform, "Lit", LampOn, new Vector2(0.5f, 0.5f), 84);
