@@ -164,6 +164,7 @@ public sealed class Player : Component
             body.IsKinematic = true;
         engineSoundAudioSource?.SetActive(false);
         ui?.ShowDoorHandAnim();
+        RunMarks.Note(Engine, "stop", Transform);
     }
 
     private bool MeterFull() => ParkingImage is { FillAmount: 1f };
@@ -222,6 +223,7 @@ public sealed class Player : Component
         Schedule(SetPassengersOnSeat, 1f);
         ParkingImage?.GameObject.SetActive(false);
         engineSoundAudioSource?.SetActive(true);
+        RunMarks.Note(Engine, "hand-over", Transform);
         var ui = PlaySceneUI.Instance;
         if (GameManager.Instance is { IsCityMode: true })
         {

@@ -119,6 +119,10 @@ public sealed class KeyDriver
         if (toGo < StopApproachDistance)
             target = MathF.Min(target, StopApproachKmh / 3.6f);
         target = MathF.Min(target, MathF.Max(Crawl * 0.5f, MathF.Sqrt(2f * braking * MathF.Max(0f, toGo - Arrived))));
+        // Behind a car or at a red light the driver waits like anyone: with the brake down, not at a crawl.
+        var traffic = follower.TrafficSpeed();
+        if (traffic < target)
+            target = traffic;
         var wheel = coach.SteerPosition;
         var wanted = follower.SteerAt(LookAhead);
         // Held until the wheel is a little past where it is wanted, pressed again once it is a little short of it.
@@ -129,7 +133,7 @@ public sealed class KeyDriver
             _ => wanted > wheel + SteerBand ? 1 : wanted < wheel - SteerBand ? -1 : 0,
         };
         var s = wantedSteer;
-        var p = speed < target - 0.25f ? 1 : speed > target + 0.7f ? -1 : 0;
+        var p = target < 0.1f || speed > target + 0.7f ? -1 : speed < target - 0.25f ? 1 : 0;
         return (s, p);
     }
 }

@@ -28,6 +28,9 @@ public sealed record LevelFile(
     int LevelReward,
     IReadOnlyList<Vector3> Route)
 {
+    /// <summary>The level's own leaning for how busy its roads are (its "traffic" field); none leaves the mode's number as it is.</summary>
+    public TrafficDensity? Traffic { get; init; }
+
     public const int LevelsPerMode = 15;
     public const int MaxPassengers = 5;
 

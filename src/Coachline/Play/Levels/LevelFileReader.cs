@@ -78,7 +78,10 @@ public static class LevelFileReader
             var time = r.Int(root, "levelTime", 1, 3600);
             var reward = r.Int(root, "levelReward", 0, 100_000);
             var route = r.Route(r.Get(root, "route"));
-            return new LevelFile(mode, level, start, stop, shelter, passengers, drop, gates, water, weather, time, reward, route);
+            return new LevelFile(mode, level, start, stop, shelter, passengers, drop, gates, water, weather, time, reward, route)
+            {
+                Traffic = r.Traffic(root),
+            };
         }
     }
 
@@ -219,6 +222,23 @@ public static class LevelFileReader
                 flags.Add(flag);
             }
             return flags;
+        }
+
+        /// <summary>The optional "traffic" field: "off", "light", "normal" or "busy".</summary>
+        public TrafficDensity? Traffic(JsonElement root)
+        {
+            if (!root.TryGetProperty("traffic", out var value) || value.ValueKind == JsonValueKind.Null)
+                return null;
+            return value.ValueKind == JsonValueKind.String && value.GetString() switch
+            {
+                "off" => true,
+                "light" => true,
+                "normal" => true,
+                "busy" => true,
+                _ => false,
+            }
+                ? Enum.Parse<TrafficDensity>(value.GetString()!, ignoreCase: true)
+                : throw Fail("traffic", "must be \"off\", \"light\", \"normal\" or \"busy\"");
         }
 
         public IReadOnlyList<Vector3> Route(JsonElement list)

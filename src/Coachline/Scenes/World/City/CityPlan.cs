@@ -1,6 +1,7 @@
 using System.Numerics;
 using Coachline.Platform.Physics;
 using Coachline.Platform.Rendering;
+using Coachline.Platform.Traffic;
 using Coachline.Scenes.World.Shared;
 using static Coachline.Scenes.World.City.CityMeshes;
 
@@ -36,6 +37,7 @@ internal sealed class CityPlan
         StreetFurnitureBuilder.AvenueTrees(Scenery);
         Outskirts(Scenery);
         Routes = CityRoutes.Build();
+        Lanes = CityLanes.Build();
     }
 
     public static CityPlan Shared => Built.Value;
@@ -53,6 +55,7 @@ internal sealed class CityPlan
     public int Sun { get; }
     public IReadOnlyList<Vector3> StreetPoints { get; }
     public IReadOnlyList<WorldRoute> Routes { get; }
+    public LaneNetwork Lanes { get; }
 
     /// <summary>Open land beyond the city's edge, so the view ends in fog over fields, not in a void.</summary>
     private static void Outskirts(SceneryPlan plan)
