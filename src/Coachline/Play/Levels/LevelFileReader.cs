@@ -78,7 +78,9 @@ public static class LevelFileReader
             var time = r.Int(root, "levelTime", 1, 3600);
             var reward = r.Int(root, "levelReward", 0, 100_000);
             var route = r.Route(r.Get(root, "route"));
-            return new LevelFile(mode, level, start, stop, shelter, passengers, drop, gates, water, weather, time, reward, route);
+            // Older files have no time star of their own: they keep the usual share.
+            var starShare = root.TryGetProperty("starTimeShare", out var share) ? r.Float(share, "starTimeShare", 0f, 0.95f) : LevelFile.DefaultStarTimeShare;
+            return new LevelFile(mode, level, start, stop, shelter, passengers, drop, gates, water, weather, time, reward, route) { StarTimeShare = starShare };
         }
     }
 
