@@ -127,19 +127,23 @@ def wheel(p, x, y, r):
     p.circle(x, y, r * 0.45, "#c9ced8")
 
 
-def coach(p, x, y, s, body="#ffc83d", stripe="#e8553d"):
-    """A side view of a coach; (x, y) is the front bumper at road level."""
-    L, H = 420 * s, 150 * s
-    p.rrect(x - L, y - H - 18 * s, x, y - 18 * s, 22 * s, body)
-    p.rect(x - L, y - 70 * s, x, y - 52 * s, stripe)
-    for i in range(6):
-        wx = x - L + 24 * s + i * 56 * s
-        p.rrect(wx, y - H + 6 * s, wx + 44 * s, y - H + 52 * s, 8 * s, "#2a4d7a")
-    p.rrect(x - 42 * s, y - H + 2 * s, x - 6 * s, y - 80 * s, 8 * s, "#2a4d7a")
-    p.rrect(x - 96 * s, y - H + 20 * s, x - 58 * s, y - 24 * s, 6 * s, "#c99a1e")
-    p.rect(x - 8 * s, y - 46 * s, x, y - 32 * s, "#fff4c2")
-    wheel(p, x - L + 80 * s, y - 18 * s, 30 * s)
-    wheel(p, x - 90 * s, y - 18 * s, 30 * s)
+def train(p, x, y, s, body="#d9412b", trim="#ffc83d"):
+    """A side view of a little mountain train, engine and one carriage; (x, y) is the front at rail level."""
+    p.rrect(x - 210 * s, y - 150 * s, x, y - 30 * s, 18 * s, body)
+    p.rect(x - 210 * s, y - 70 * s, x, y - 56 * s, trim)
+    p.rrect(x - 120 * s, y - 200 * s, x - 70 * s, y - 150 * s, 6 * s, "#20232b")
+    p.rrect(x - 190 * s, y - 132 * s, x - 130 * s, y - 86 * s, 8 * s, "#203a5c")
+    p.circle(x - 6 * s, y - 96 * s, 14 * s, "#fff4c2")
+    L = 300 * s
+    c = x - 230 * s
+    p.rrect(c - L, y - 140 * s, c, y - 30 * s, 18 * s, body)
+    p.rect(c - L, y - 70 * s, c, y - 56 * s, trim)
+    for i in range(4):
+        wx = c - L + 20 * s + i * 70 * s
+        p.rrect(wx, y - 124 * s, wx + 52 * s, y - 84 * s, 8 * s, "#203a5c")
+    p.rect(c, y - 60 * s, x - 210 * s, y - 48 * s, "#20232b")
+    for wx in (x - 170 * s, x - 50 * s, c - L + 60 * s, c - 60 * s):
+        wheel(p, wx, y - 26 * s, 26 * s)
 
 
 def tug(p, x, y, s):
@@ -203,49 +207,41 @@ def road(p, y, color="#3c4150", dash="#f5f1e6"):
         p.rect(x + 20, y + 26, x + 80, y + 34, dash)
 
 
-def coach_green():
-    p, rnd = Pic(W, H), random.Random(1)
-    p.vgrad("#5fb4f0", "#cdeefc", 0, 420)
-    p.circle(1080, 110, 70, "#ffe17a")
-    clouds(p, rnd, 4)
-    p.hills(330, 60, 0.006, 0.5, "#8fd39c")
-    p.hills(390, 40, 0.009, 2.0, "#52b56b")
-    p.rect(0, 430, W, H, "#46a35e")
-    road(p, 450)
-    coach(p, 900, 492, 1.2)
+def rails(p, y, x0=0, x1=None):
+    x1 = W if x1 is None else x1
+    for x in range(int(x0), int(x1), 40):
+        p.rect(x, y + 4, x + 24, y + 14, "#7a4f4f")
+    p.rect(x0, y, x1, y + 5, "#c9ced8")
+
+
+def railway_viaduct():
+    p, rnd = Pic(W, H), random.Random(11)
+    p.vgrad("#5fb4f0", "#d7f0fb", 0, 460)
+    p.poly([(0, 330), (220, 120), (420, 300), (640, 90), (900, 320), (1120, 150), (1280, 260), (1280, H), (0, H)], "#9bb8d3")
+    p.poly([(560, 150), (640, 90), (720, 150), (690, 165), (640, 135), (595, 165)], "#ffffff")
+    clouds(p, rnd, 3)
+    p.hills(420, 50, 0.007, 1.5, "#52b56b")
+    p.rect(0, 470, W, H, "#3a9a5a")
+    # The viaduct: a deck on stone arches over the valley.
+    p.rect(0, 300, W, 330, "#b9a58a")
+    for x in range(40, W, 200):
+        p.rect(x, 330, x + 60, H, "#a8957b")
+    rails(p, 290)
+    train(p, 980, 290, 1.0)
     return p
 
 
-def coach_snow():
-    p, rnd = Pic(W, H), random.Random(2)
-    p.vgrad("#8aa6c8", "#e6eef7", 0, 430)
-    p.poly([(100, 420), (380, 120), (640, 420)], "#c3d2e4")
-    p.poly([(300, 420), (640, 80), (980, 420)], "#d7e2ee")
-    p.poly([(560, 140), (640, 80), (720, 140), (680, 160), (640, 130), (600, 160)], "#ffffff")
-    p.hills(400, 30, 0.008, 1.0, "#f4f8fc")
-    p.rect(0, 430, W, H, "#eef3f9")
-    road(p, 450, "#5a6272")
-    coach(p, 1000, 492, 1.2, "#3a8dde", "#ffffff")
-    for _ in range(160):
-        p.circle(rnd.uniform(0, W), rnd.uniform(0, H), rnd.uniform(2, 5), "#ffffff", 0.9)
-    return p
-
-
-def coach_city():
-    p, rnd = Pic(W, H), random.Random(3)
-    p.vgrad("#1c2a55", "#f08a5d", 0, 440)
-    for i in range(16):
-        x = i * 82 - 20
-        top = rnd.uniform(120, 320)
-        shade = rnd.choice(["#27304a", "#2f3a58", "#323c5e"])
-        p.rect(x, top, x + 74, 450, shade)
-        for wy in range(int(top) + 16, 430, 34):
-            for wx in (x + 12, x + 42):
-                if rnd.random() < 0.6:
-                    p.rect(wx, wy, wx + 18, wy + 18, "#ffd96b")
-    p.rect(0, 440, W, H, "#2a2f3b")
-    road(p, 452, "#3c4150", "#ffd96b")
-    coach(p, 960, 494, 1.2, "#e8553d", "#ffc83d")
+def railway_tunnel():
+    p, rnd = Pic(W, H), random.Random(12)
+    p.vgrad("#3b2a63", "#ff9f6b", 0, 420)
+    p.circle(260, 330, 80, "#ffe29a")
+    p.poly([(420, H), (560, 160), (760, 80), (1000, 180), (1280, 140), (1280, H)], "#2f2452")
+    p.rrect(900, 280, 1100, 460, 90, "#14101f")
+    p.rect(0, 440, W, H, "#3a3352")
+    rails(p, 440)
+    train(p, 860, 440, 1.1, "#3a8dde", "#f7f2e8")
+    for _ in range(40):
+        p.circle(rnd.uniform(0, W), rnd.uniform(0, 200), rnd.uniform(1, 2.5), "#ffffff", 0.8)
     return p
 
 
@@ -404,9 +400,8 @@ def adchoices():
 
 def main():
     os.makedirs(OUT, exist_ok=True)
-    coach_green().save("coachline-green.png")
-    coach_snow().save("coachline-snow.png")
-    coach_city().save("coachline-city.png")
+    railway_viaduct().save("ridge-railway-viaduct.png")
+    railway_tunnel().save("ridge-railway-tunnel.png")
     tug_harbour().save("harbour-tugs-dock.png")
     tug_storm().save("harbour-tugs-storm.png")
     plough_pass().save("snowplough-pass.png")
@@ -415,7 +410,7 @@ def main():
     tram_map().save("tram-town-map.png")
     cargo_sky().save("skyline-cargo-day.png")
     cargo_sunset().save("skyline-cargo-dusk.png")
-    icon("#ffd76a", "#f3a712", lambda p: coach(p, 250, 200, 0.56, "#ffffff", "#e8553d")).save("coachline-icon.png", rounded=52)
+    icon("#ffd76a", "#f3a712", lambda p: train(p, 250, 200, 0.42)).save("ridge-railway-icon.png", rounded=52)
     icon("#4fb0e8", "#1d6fa8", lambda p: tug(p, 190, 200, 0.75)).save("harbour-tugs-icon.png", rounded=52)
     icon("#e9f1fb", "#a9c1de", lambda p: plough(p, 170, 210, 0.62)).save("snowplough-icon.png", rounded=52)
     icon("#7ad3a0", "#2a8f5a", lambda p: tram(p, 340, 200, 0.5, "#ffc83d")).save("tram-town-icon.png", rounded=52)

@@ -1,5 +1,6 @@
 #!/usr/bin/env python3
-"""Paints the game's 256x256 desktop icon, packaging/linux/coachline.png (our own art, standard library only).
+"""Paints the game's 256x256 desktop icon (our own art, standard library only): packaging/linux/coachline.png for
+the Linux desktop entry, and the same picture as packaging/windows/coachline.ico for the Windows program.
 
 Run from the repository root: python3 tools/make-icon.py
 The drawing primitives and the coach are the house ad painter's (tools/make-ad-art.py), so the icon matches the
@@ -7,6 +8,7 @@ game's own ad for itself.
 """
 import importlib.util
 import os
+import struct
 
 HERE = os.path.dirname(os.path.abspath(__file__))
 painter = importlib.util.spec_from_file_location("ad_art", os.path.join(HERE, "make-ad-art.py"))
@@ -32,7 +34,20 @@ def desktop_icon():
     return p
 
 
+def windows_icon(png_path, ico_path):
+    """An .ico of one 256x256 entry holding the PNG as it is, which Windows reads since Vista."""
+    with open(png_path, "rb") as f:
+        png = f.read()
+    header = struct.pack("<HHH", 0, 1, 1)
+    entry = struct.pack("<BBBBHHII", 0, 0, 0, 0, 1, 32, len(png), 6 + 16)  # 0 x 0 means 256 x 256
+    os.makedirs(os.path.dirname(ico_path), exist_ok=True)
+    with open(ico_path, "wb") as f:
+        f.write(header + entry + png)
+    print("wrote", os.path.basename(ico_path))
+
+
 if __name__ == "__main__":
     art.OUT = os.path.join(HERE, "..", "packaging", "linux")
     os.makedirs(art.OUT, exist_ok=True)
     desktop_icon().save("coachline.png", rounded=48)
+    windows_icon(os.path.join(art.OUT, "coachline.png"), os.path.join(HERE, "..", "packaging", "windows", "coachline.ico"))

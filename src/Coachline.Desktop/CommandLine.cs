@@ -23,6 +23,8 @@ public sealed class CommandLine
                                     person's reaction time, through the keyboard's own filter; verify-levels
                                     prints its table beside the autopilot's and passes when it completes
                                     every level within 90 % of its time
+          --traffic DENSITY         with --play, --autoplay or verify-levels: the roads off, light,
+                                    normal or busy for this run (the saved setting stays as it is)
           --view ENV:WEATHER        look around an environment (green, snow, city) in a weather
                                     (sunny, rain, night; no city night); add :shadows or :noshadows
                                     to force the sun's shadows on or off
@@ -77,6 +79,8 @@ public sealed class CommandLine
 
     /// <summary>Who drives <c>--autoplay</c> and <c>verify-levels</c>: the autopilot unless <c>--driver keys</c>.</summary>
     public Coachline.Play.Autopilot.DriverKind Driver { get; private set; }
+    /// <summary>How busy the roads are for this run, or none for the saved setting.</summary>
+    public Play.Levels.TrafficDensity? Traffic { get; private set; }
 
     /// <summary>The coach of <c>--play</c>, 1 to 4, or none when not given.</summary>
     public int? Coach { get; private set; }
@@ -94,7 +98,7 @@ public sealed class CommandLine
     private static readonly string[] Starts = ["--play", "--autoplay", "--test-drive", "--view", "--promo-preview", "verify-levels"];
 
     /// <summary>What <c>verify-levels</c> takes besides itself: its runs are started by it, with their own options.</summary>
-    private static readonly string[] VerifyOptions = ["--coach", "--jobs", "--data-dir", "--driver"];
+    private static readonly string[] VerifyOptions = ["--coach", "--jobs", "--data-dir", "--driver", "--traffic"];
 
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> says why.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -177,6 +181,13 @@ public sealed class CommandLine
                     else
                         error = "--coach needs a coach number from 1 to 4";
                     break;
+                case "--traffic":
+                    // By name only: Enum.TryParse would take "7" as well.
+                    if (Next() is { } named && named.All(char.IsLetter) && Enum.TryParse<Play.Levels.TrafficDensity>(named, ignoreCase: true, out var density))
+                        options.Traffic = density;
+                    else
+                        error = "--traffic needs off, light, normal or busy";
+                    break;
                 case "--view":
                     options.View = Next()?.ToLowerInvariant();
                     error = options.View is null ? "--view needs ENV:WEATHER" : Scenes.Tools.ViewerScene.Check(options.View);
@@ -234,6 +245,8 @@ public sealed class CommandLine
             error = $"verify-levels takes only {string.Join(", ", VerifyOptions)}, not {notVerified}";
         else if (options.Coach is not null && options.Play is null && options.Autoplay is null && !options.VerifyLevels)
             error = "--coach goes with --play, --autoplay or verify-levels";
+        else if (options.Traffic is not null && options.Play is null && options.Autoplay is null && !options.VerifyLevels)
+            error = "--traffic goes with --play, --autoplay or verify-levels";
         else if (options.Jobs is not null && !options.VerifyLevels)
             error = "--jobs goes with verify-levels";
         else if (given.Contains("--driver") && options.Autoplay is null && !options.VerifyLevels)

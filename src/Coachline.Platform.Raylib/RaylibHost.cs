@@ -37,7 +37,7 @@ public sealed class RaylibHost(Engine engine, WindowOptions options)
         var scene = new RaylibSceneRenderer(textures, capture);
         var view = new RaylibSceneView(scene);
         var ui = new RaylibUiRenderer(textures, RaylibFonts.Load(engine.ContentDir, engine.Log));
-        var input = new RaylibInput();
+        using var input = new RaylibInput();
         var exitCode = 0;
         try
         {
@@ -63,8 +63,8 @@ public sealed class RaylibHost(Engine engine, WindowOptions options)
                 // Over whatever cap the game's settings ask for.
                 if (options.Uncapped)
                     engine.Screen.FrameRateCap = 0;
-                window.BeforeFrame();
                 input.Poll(engine.Input);
+                window.BeforeFrame(engine.Input);
                 shot = options.ScreenshotFile is not null && engine.Time.Time >= options.ScreenshotAt;
                 engine.RunFrame(Math.Min(GetFrameTime(), MaxFrameDelta), draw);
                 if (shot || (endTime is { } end && engine.Time.Time >= end))

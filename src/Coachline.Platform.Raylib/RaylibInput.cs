@@ -7,10 +7,12 @@ using GamepadButton = Coachline.Platform.Input.GamepadButton;
 namespace Coachline.Platform.Raylib;
 
 /// <summary>Copies raylib's keyboard, mouse, touch and gamepad state into the engine's input each frame.</summary>
-internal sealed class RaylibInput
+internal sealed class RaylibInput : IDisposable
 {
     private static readonly (Key key, KeyboardKey raylib)[] Keys = BuildKeyMap();
     private readonly HashSet<int> tapped = [];
+    private readonly X11ButtonTaps? buttonTaps = X11ButtonTaps.Open();
+    private readonly bool[] clicked = new bool[4];
     private HashSet<int> touchIds = [];
     private HashSet<int> seen = [];
 
@@ -28,9 +30,12 @@ internal sealed class RaylibInput
         // points or the mouse button is not what produced them.
         var touches = GetTouchPointCount();
         var mouseDown = IsMouseButtonDown(MouseButton.Left);
-        input.SetMouse(GetMousePosition(), mouseDown);
+        // The X server's clicks count only while they are ours: the reader sees every window's.
+        buttonTaps?.Read(clicked);
+        var ours = IsWindowFocused() && IsCursorOnScreen();
+        input.SetMouse(GetMousePosition(), mouseDown, ours && clicked[1]);
         input.MouseWheel = GetMouseWheelMove();
-        input.RightMouseDown = IsMouseButtonDown(MouseButton.Right);
+        input.SetRightMouse(IsMouseButtonDown(MouseButton.Right), ours && clicked[3]);
         seen.Clear();
         if (touches > 1 || (touches == 1 && !mouseDown))
         {
@@ -73,6 +78,8 @@ internal sealed class RaylibInput
         pad.SetButton(GamepadButton.DPadLeft, IsGamepadButtonDown(0, Raylib_cs.GamepadButton.LeftFaceLeft));
         pad.SetButton(GamepadButton.DPadRight, IsGamepadButtonDown(0, Raylib_cs.GamepadButton.LeftFaceRight));
     }
+
+    public void Dispose() => buttonTaps?.Dispose();
 
     private static (Key, KeyboardKey)[] BuildKeyMap()
     {

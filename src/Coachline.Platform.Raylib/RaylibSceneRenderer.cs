@@ -19,6 +19,9 @@ public sealed class RaylibSceneRenderer : IDisposable
     /// <summary>Terrain chunks nearer than these distances in metres use the finer levels of detail.</summary>
     private static readonly float[] LodDistances = [110f, 240f];
 
+    /// <summary>The most lamps one draw is lit by.</summary>
+    private const int LampsPerDraw = 3;
+
     /// <summary>Opaque draws between flushes, so software GL rasterises while the rest of the frame is queued.</summary>
     private const int FlushEvery = 16;
 
@@ -387,18 +390,26 @@ public sealed class RaylibSceneRenderer : IDisposable
             f.X * model.M31 + f.Y * model.M32 + f.Z * model.M33);
     }
 
-    /// <summary>The frame's lamps whose light reaches the box, as bits; <paramref name="reach"/> scales their range.</summary>
+    /// <summary>
+    /// The frame's lamps whose light reaches the box, as bits; <paramref name="reach"/> scales their range. At
+    /// most <see cref="LampsPerDraw"/>: the first in the frame's order, which puts the headlights and the lamps
+    /// nearest the eye first, as a lamp costs every pixel of the draw.
+    /// </summary>
     private int LampMask(Vector3 min, Vector3 max, float reach)
     {
         var mask = 0;
+        var count = 0;
         var lamps = frame.Lamps;
-        for (var i = 0; i < lamps.Count; i++)
+        for (var i = 0; i < lamps.Count && count < LampsPerDraw; i++)
         {
             var lamp = lamps[i];
             var range = lamp.Range * reach;
             if (Vector3.DistanceSquared(Vector3.Clamp(lamp.Position, min, max), lamp.Position) <= range * range
                 && (!lamp.IsSpot || reach > 1f || InCone(lamp, (min + max) * 0.5f, Vector3.Distance(min, max) * 0.5f)))
+            {
                 mask |= 1 << i;
+                count++;
+            }
         }
         return mask;
     }

@@ -14,9 +14,10 @@ internal sealed class RaylibWindow(Screen screen)
     private int appliedCap = -1;
     private WindowPlacement? lastWindowed;
 
-    public void BeforeFrame()
+    /// <summary>Once a frame, after the input is read: a tap of F11 shorter than a frame still switches.</summary>
+    public void BeforeFrame(Input.InputState input)
     {
-        if (IsKeyPressed(KeyboardKey.F11))
+        if (input.GetKeyDown(Input.Key.F11))
             screen.Mode = screen.Mode == WindowMode.Windowed ? WindowMode.Borderless : WindowMode.Windowed;
         if (screen.RequestedPlacement is { } wanted)
         {

@@ -243,14 +243,33 @@ internal static class SceneShaders
         }
         """;
 
+    // The gradient and the haze change smoothly with height: worked out per vertex of a dome whose rings crowd
+    // round the horizon, they cost the sky's pixels nothing; only the sun, the clouds and the stars are per pixel.
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
         uniform mat4 matView;
         uniform mat4 matProjection;
+        uniform vec3 zenith;
+        uniform vec3 horizon;
+        uniform vec3 ground;
+        uniform float time;
         out vec3 direction;
+        out vec3 gradient;
+        out float haze;
+        out vec2 cloudUv;
+        out float cloudFade;
         void main() {
             direction = vertexPosition;
+            vec3 d = normalize(vertexPosition);
+            float up = d.y;
+            // Where the cloud layer is seen: one divide a vertex instead of a pixel.
+            cloudUv = d.xz / (max(up, 0.0) + 0.12) * 0.35 + vec2(time * 0.001, time * 0.0005);
+            cloudFade = smoothstep(0.0, 0.12, up);
+            gradient = up >= 0.0
+                ? mix(horizon, zenith, pow(clamp(up, 0.0, 1.0), 0.55))
+                : mix(horizon, ground, clamp(-up * 4.0, 0.0, 1.0));
+            haze = (1.0 - smoothstep(0.0, 0.18, abs(up))) * 0.85;
             vec4 clip = matProjection * mat4(mat3(matView)) * vec4(vertexPosition, 1.0);
             // Just in front of the far plane, so the depth test leaves it only where nothing else was drawn.
             gl_Position = vec4(clip.xy, clip.w * 0.99999, clip.w);
@@ -260,9 +279,10 @@ internal static class SceneShaders
     public const string SkyFragment = """
         #version 330
         in vec3 direction;
-        uniform vec3 zenith;
-        uniform vec3 horizon;
-        uniform vec3 ground;
+        in vec3 gradient;
+        in float haze;
+        in vec2 cloudUv;
+        in float cloudFade;
         uniform vec3 fogColor;
         uniform vec4 sunDisc;
         uniform vec3 sunDirection;
@@ -278,9 +298,7 @@ internal static class SceneShaders
         void main() {
             vec3 d = normalize(direction);
             float up = d.y;
-            vec3 color = up >= 0.0
-                ? mix(horizon, zenith, pow(clamp(up, 0.0, 1.0), 0.55))
-                : mix(horizon, ground, clamp(-up * 4.0, 0.0, 1.0));
+            vec3 color = gradient;
         #if STARS
             if (up > 0.0) {
                 vec2 cell = floor(d.xz / (up + 0.3) * 140.0);
@@ -291,20 +309,22 @@ internal static class SceneShaders
         #endif
         #if SUN_DISC
             float sunAmount = max(dot(d, -sunDirection), 0.0);
-            color += sunDisc.rgb * sunDisc.a * (smoothstep(0.9985, 0.9992, sunAmount) * 2.0 + pow(sunAmount, 24.0) * 0.35);
+            // The glow's 24th power by squaring: pow is a log and an exp per pixel on software GL.
+            float s2 = sunAmount * sunAmount;
+            float s8 = s2 * s2 * s2 * s2;
+            float glow = s8 * s8 * s8;
+            color += sunDisc.rgb * sunDisc.a * (smoothstep(0.9985, 0.9992, sunAmount) * 2.0 + glow * 0.35);
         #endif
         #if CLOUDS
             if (up > 0.0) {
                 // Clouds from a tiling noise texture: far cheaper on software GL than noise worked out per pixel.
-                vec2 p = d.xz / (up + 0.12) * 0.35 + vec2(time * 0.001, time * 0.0005);
-                vec2 cloud = texture(texture0, p).rg;
-                float amount = smoothstep(1.0 - cloudCover, 1.15 - cloudCover * 0.5, cloud.r) * smoothstep(0.0, 0.12, up);
+                vec2 cloud = texture(texture0, cloudUv).rg;
+                float amount = smoothstep(1.0 - cloudCover, 1.15 - cloudCover * 0.5, cloud.r) * cloudFade;
                 vec3 shade = cloudColor * (0.8 + 0.3 * cloud.g);
                 color = mix(color, shade, amount);
             }
         #endif
-            float haze = 1.0 - smoothstep(0.0, 0.18, abs(up));
-            finalColor = vec4(mix(color, fogColor, haze * 0.85), 1.0);
+            finalColor = vec4(mix(color, fogColor, haze), 1.0);
         }
         """;
 

@@ -7,7 +7,7 @@ using static Raylib_cs.Raylib;
 namespace Coachline.Platform.Raylib.Scene;
 
 /// <summary>
-/// Draws the scene's sky material on a cube around the camera, behind everything. The shader comes in variants
+/// Draws the scene's sky material on a dome around the camera, behind everything. The shader comes in variants
 /// by what the sky shows (stars, a sun disc, clouds): a software rasteriser runs every branch at full cost, and
 /// the sky covers much of the screen.
 /// </summary>
@@ -18,13 +18,21 @@ internal sealed class SkyPass : IDisposable
     private const int Clouds = 4;
     private readonly string fragment;
     private readonly SkyVariant?[] variants = new SkyVariant?[8];
-    private readonly Raylib_cs.Mesh cube;
+    /// <summary>
+    /// Heights (the sine of the elevation) of the dome's rings: crowded round the horizon, where the haze and the
+    /// gradient worked out at the vertices turn fastest.
+    /// </summary>
+    private static readonly float[] RingHeights =
+        [-1f, -0.5f, -0.25f, -0.12f, -0.06f, -0.03f, 0f, 0.015f, 0.03f, 0.05f, 0.08f, 0.12f, 0.16f, 0.2f, 0.27f, 0.36f, 0.5f, 0.66f, 0.82f, 0.94f, 1f];
+
+    private const int DomeSlices = 32;
+    private readonly Raylib_cs.Mesh dome;
     private readonly Raylib_cs.Texture2D clouds;
 
     public SkyPass(string fragment)
     {
         this.fragment = fragment;
-        cube = GenMeshCube(2f, 2f, 2f);
+        dome = Dome();
         clouds = CloudTexture();
     }
 
@@ -66,10 +74,49 @@ internal sealed class SkyPass : IDisposable
             var image = new Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var texture = LoadTextureFromImage(image);
             GenTextureMipmaps(ref texture);
-            SetTextureFilter(texture, TextureFilter.Trilinear);
+            // Bilinear from the nearest mipmap: half the texel reads of trilinear over much of the screen, and the
+            // soft noise shows no seam between mip levels.
+            SetTextureFilter(texture, TextureFilter.Bilinear);
             SetTextureWrap(texture, Raylib_cs.TextureWrap.Repeat);
             return texture;
         }
+    }
+
+    private static Raylib_cs.Mesh Dome()
+    {
+        var rings = RingHeights.Length;
+        var mesh = new Raylib_cs.Mesh(rings * DomeSlices, (rings - 1) * DomeSlices * 2);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        var vertices = mesh.VerticesAs<Vector3>();
+        for (var ring = 0; ring < rings; ring++)
+        {
+            var height = RingHeights[ring];
+            var radius = MathF.Sqrt(MathF.Max(0f, 1f - height * height));
+            for (var slice = 0; slice < DomeSlices; slice++)
+            {
+                var angle = slice * MathF.Tau / DomeSlices;
+                vertices[ring * DomeSlices + slice] = new Vector3(MathF.Cos(angle) * radius, height, MathF.Sin(angle) * radius);
+            }
+        }
+        var indices = mesh.IndicesAs<ushort>();
+        var n = 0;
+        for (var ring = 0; ring < rings - 1; ring++)
+            for (var slice = 0; slice < DomeSlices; slice++)
+            {
+                var a = ring * DomeSlices + slice;
+                var b = ring * DomeSlices + (slice + 1) % DomeSlices;
+                indices[n++] = (ushort)a;
+                indices[n++] = (ushort)(a + DomeSlices);
+                indices[n++] = (ushort)b;
+                indices[n++] = (ushort)b;
+                indices[n++] = (ushort)(a + DomeSlices);
+                indices[n++] = (ushort)(b + DomeSlices);
+            }
+        UploadMesh(ref mesh, false);
+        return mesh;
     }
 
     private static float TiledValue(float x, float y, int period, int seed)
@@ -109,11 +156,11 @@ internal sealed class SkyPass : IDisposable
         SetShaderValue(shader, variant.CloudCover, sky.CloudCover, ShaderUniformDataType.Float);
         SetShaderValue(shader, variant.Stars, sky.Stars, ShaderUniformDataType.Float);
         SetShaderValue(shader, variant.Time, seconds, ShaderUniformDataType.Float);
-        // The cube sits at the eye, seen from inside, after the opaque scene: on software GL every pixel it is not
+        // The dome sits at the eye, seen from inside, after the opaque scene: on software GL every pixel it is not
         // asked to shade is time saved.
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        DrawMesh(cube, variant.Material, Matrix4x4.Identity);
+        DrawMesh(dome, variant.Material, Matrix4x4.Identity);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
@@ -125,7 +172,7 @@ internal sealed class SkyPass : IDisposable
         foreach (var variant in variants)
             if (variant is not null)
                 UnloadShader(variant.Material.Shader);
-        UnloadMesh(cube);
+        UnloadMesh(dome);
         UnloadTexture(clouds);
     }
 

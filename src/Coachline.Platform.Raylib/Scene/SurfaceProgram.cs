@@ -5,7 +5,7 @@ using static Raylib_cs.Raylib;
 namespace Coachline.Platform.Raylib.Scene;
 
 /// <summary>
-/// A lit shader (surfaces, terrain, water) in the variants a draw can need: with pairs of spot and point lamp slots,
+/// A lit shader (surfaces, terrain, water) in the variants a draw can need: with its spot and point lamp slots,
 /// with no, hard or soft shadows, and with the features of its material (textures, glow, terrain layers). A software rasteriser runs
 /// every branch and loop of a shader at full cost, so each draw uses the smallest variant that fits it: no shadow
 /// lookup beyond the shadow distance, only the lamps that reach it. Variants compile on first use.
@@ -45,8 +45,8 @@ internal sealed class SurfaceProgram(string fragment, Action<SurfaceVariant>? se
         return variant;
     }
 
-    /// <summary>Lamp slots come in pairs, so that a handful of variants serve every count.</summary>
-    private static int Slots(int mask) => (BitOperations.PopCount((uint)mask) + 1) & ~1;
+    /// <summary>As many slots as lamps: a dark slot costs every pixel as much as a lit one.</summary>
+    private static int Slots(int mask) => BitOperations.PopCount((uint)mask);
 
     public void Dispose()
     {

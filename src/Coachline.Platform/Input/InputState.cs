@@ -53,12 +53,20 @@ public sealed class InputState
     /// <summary>Whether a mouse has said where it is; headless runs have none, and nothing hovers there.</summary>
     public bool HasMouse { get; private set; }
 
-    public void SetMouse(Vector2 position, bool leftDown)
+    /// <summary>
+    /// Where the mouse is and whether its left button is down. <paramref name="clickedBetween"/> says a click came
+    /// and went since the last frame (a touchpad tap is often that short): it counts as down for this frame, so it
+    /// clicks on the next, as a key tapped within a frame does.
+    /// </summary>
+    public void SetMouse(Vector2 position, bool leftDown, bool clickedBetween = false)
     {
         HasMouse = true;
         Mouse.Position = position;
-        Mouse.IsDown = leftDown;
+        Mouse.IsDown = leftDown || (clickedBetween && !Mouse.WasDown);
     }
+
+    /// <summary>The right button, with a click shorter than a frame held down for this one.</summary>
+    public void SetRightMouse(bool down, bool clickedBetween = false) => RightMouseDown = down || (clickedBetween && !previousRightMouse);
 
     /// <summary>Before the frame runs: a new key or click means the keyboard, a new button or a pushed stick the pad.</summary>
     internal void NoteDevice()

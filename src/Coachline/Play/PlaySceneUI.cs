@@ -117,7 +117,7 @@ public sealed class PlaySceneUI : Component
             min = (int)Math.Floor(time / 60.0);
             sec = time - min * 60;
             if (TimeText is not null)
-                TimeText.Value = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", min, sec);
+                TimeText.Value = ClockFace.Of(time);
             if (time == 0 && TryEnd(out _))
                 ShowEnding(TimeUpPanel, "time up");
         }
@@ -180,6 +180,7 @@ public sealed class PlaySceneUI : Component
         StartRoutine(WaitForAd());
         Engine.Time.TimeScale = 0f;
         Engine.Log.Info($"Level ended: {ending}");
+        RunMarks.Note(Engine, ending, Player.Instance?.Transform);
     }
 
     private void SaveWin(GameManager game)

@@ -165,6 +165,7 @@ public sealed class Player : Component
             body.IsKinematic = true;
         engineSoundAudioSource?.SetActive(false);
         ui?.ShowDoorHandAnim();
+        RunMarks.Note(Engine, "stop", Transform);
     }
 
     private bool MeterFull() => ParkingImage is { FillAmount: 1f };
@@ -226,6 +227,7 @@ public sealed class Player : Component
         Schedule(SetPassengersOnSeat, 1f);
         ParkingImage?.GameObject.SetActive(false);
         engineSoundAudioSource?.SetActive(true);
+        RunMarks.Note(Engine, "hand-over", Transform);
         var ui = PlaySceneUI.Instance;
         if (GameManager.Instance is { IsCityMode: true })
         {
@@ -282,7 +284,11 @@ public sealed class Player : Component
     public void EngineOn()
     {
         if (controller is not null)
+        {
             controller.ParkingBrake = false;
+            // The level and its weather are settled by the time the driver can start the engine.
+            controller.RoadGrip = RoadConditions.GripShare(GameManager.Instance?.Mode, LevelData.Instance);
+        }
         controller?.StartEngine();
         engineSoundAudioSource?.SetActive(true);
         IsEngineRunning = true;

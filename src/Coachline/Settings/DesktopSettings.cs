@@ -6,6 +6,7 @@ using Coachline.Platform.Audio;
 using Coachline.Platform.Input;
 using Coachline.Platform.Rendering;
 using Coachline.Platform.Vehicles;
+using Coachline.Play.Levels;
 using Coachline.State;
 
 namespace Coachline.Settings;
@@ -72,8 +73,9 @@ public sealed class DesktopSettings
             v => controls.KeyboardSteerSensitivity = v / 100f);
         SelfCentring = new NumberSetting(Prefix + "SelfCentring", "Self-centring speed", SteerRates, 100, Percent,
             v => controls.KeyboardSelfCentring = v / 100f);
+        Traffic = new ChoiceSetting<TrafficDensity>(Prefix + "Traffic", "Traffic", TrafficDensity.Off, d => d.ToString(), _ => { });
         All = [Sound, MasterVolume, ControlStyle, MusicVolume, EffectsVolume, WindowMode, RenderScale, Graphics, FrameRateCap,
-            Units, Map, Mirrors, Subtitles, HelpLine, SteerSensitivity, SelfCentring];
+            Units, Map, Mirrors, Subtitles, HelpLine, SteerSensitivity, SelfCentring, Traffic];
         Bindings = PlayActions.Define(engine);
         foreach (var setting in All)
             setting.Changed += Save;
@@ -118,6 +120,9 @@ public sealed class DesktopSettings
     public ToggleSetting HelpLine { get; }
     public NumberSetting SteerSensitivity { get; }
     public NumberSetting SelfCentring { get; }
+
+    /// <summary>How busy the roads are; read when a level is laid out, so a change shows from the next level on.</summary>
+    public ChoiceSetting<TrafficDensity> Traffic { get; }
 
     /// <summary>In the order the settings screen lists them.</summary>
     public IReadOnlyList<Setting> All { get; }

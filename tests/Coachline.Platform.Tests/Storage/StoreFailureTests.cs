@@ -246,18 +246,25 @@ public class StoreFailureTests
     [InlineData(true, true)]
     public void A_copy_left_behind_by_a_stopped_run_is_removed_by_the_next_start_and_a_running_one_kept(bool held, bool kept)
     {
-        var leftover = Path.Combine(Path.GetTempPath(), "coachline-store-copy-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(leftover);
-        File.WriteAllBytes(Path.Combine(leftover, "prefs.db"), new byte[4096]);
-        using (var holder = new FileStream(Path.Combine(leftover, "lock"), FileMode.Create, FileAccess.ReadWrite, held ? FileShare.None : FileShare.ReadWrite))
+        // Made under another name and moved into place once locked: every store opened meanwhile (by tests running
+        // beside this one, in this process or another) looks for leftovers, and one of them must not see the folder
+        // between the lock file's creation and its lock.
+        var id = Guid.NewGuid().ToString("N");
+        var making = Path.Combine(Path.GetTempPath(), "coachline-test-making-" + id);
+        var leftover = Path.Combine(Path.GetTempPath(), "coachline-store-copy-" + id);
+        Directory.CreateDirectory(making);
+        File.WriteAllBytes(Path.Combine(making, "prefs.db"), new byte[4096]);
+        using (var holder = new FileStream(Path.Combine(making, "lock"), FileMode.Create, FileAccess.ReadWrite, held ? FileShare.None : FileShare.ReadWrite))
         {
             if (!held)
                 holder.Dispose();
+            Directory.Move(making, leftover);
             using var folder = new StoreFolder();
             folder.Open().Dispose();
             Assert.Equal(kept, Directory.Exists(leftover));
+            // Cleared while still held: once let go it is any other store's leftover to remove.
+            if (kept)
+                Directory.Delete(leftover, recursive: true);
         }
-        if (kept)
-            Directory.Delete(leftover, recursive: true);
     }
 }

@@ -87,6 +87,44 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void A_click_shorter_than_a_frame_clicks_once_and_a_long_one_is_not_counted_twice()
+    {
+        using var host = new TestHost();
+        var clicks = 0;
+        host.Build(e =>
+        {
+            var canvas = e.CreateObject("canvas").AddComponent<Canvas>();
+            MakeButton(e, canvas, "Tap", new Vector2(0.5f, 0.5f), () => clicks++);
+        });
+        host.Step();
+        var center = new Vector2(640, 360);
+        var input = host.Engine.Input;
+
+        // Down and up again between two frames: the host saw the button up both times, and only the click.
+        input.SetMouse(center, false, clickedBetween: true);
+        host.Step();
+        input.SetMouse(center, false);
+        host.Step();
+        Assert.Equal(1, clicks);
+
+        // A press the host saw down already, whose release came with another quick click: one click, then the next.
+        input.SetMouse(center, true, clickedBetween: true);
+        host.Step();
+        input.SetMouse(center, false, clickedBetween: true);
+        host.Step();
+        input.SetMouse(center, false);
+        host.Step();
+        Assert.Equal(2, clicks);
+
+        // The right button's short press is held for one frame too.
+        input.SetRightMouse(false, clickedBetween: true);
+        Assert.True(input.RightMouseDown);
+        host.Step();
+        input.SetRightMouse(false, clickedBetween: true);
+        Assert.False(input.RightMouseDown);
+    }
+
+    [Fact]
     public void Two_fingers_hold_two_controls_at_once()
     {
         using var host = new TestHost();

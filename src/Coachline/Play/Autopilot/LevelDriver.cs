@@ -70,7 +70,11 @@ public sealed class LevelDriver : Component
         yield return new WaitUntil(() => coach.EngineRunning || Over);
 
         Phase = "driving to the stop";
-        var follower = new RouteFollower(new RoutePath(level.Route), coach, TopSpeed);
+        var follower = new RouteFollower(new RoutePath(level.Route), coach, TopSpeed)
+        {
+            Traffic = Traffic.TrafficSystem.Instance,
+            HalfLength = (player.BodyBoxCollider?.Size.Z ?? 12f) * 0.5f,
+        };
         if (Driver == DriverKind.Keys)
             keys = new KeyDriver(follower, coach, Engine.Input, DrivingControls.Of(Engine).Bindings);
         else

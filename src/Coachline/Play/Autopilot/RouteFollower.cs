@@ -25,12 +25,19 @@ public sealed class RouteFollower
     /// <summary>The slowest the plan goes in the tightest bend, m/s.</summary>
     public const float CrawlSpeed = 2.5f;
 
+    /// <summary>Metres the coach keeps from a car ahead or a stop line when it stops.</summary>
+    public const float FollowGap = 3f;
+
+    /// <summary>Seconds behind a moving car.</summary>
+    public const float FollowTime = 1.6f;
+
     private const float ProfileStep = 1f;
     private const float SearchWindow = 40f;
     private readonly VehicleController coach;
     private readonly float[] profile;
     private readonly float rearAxle;
     private readonly float wheelbase;
+    private readonly float braking;
     private float progress;
     private float throttle;
     private float brake;
@@ -45,11 +52,22 @@ public sealed class RouteFollower
         var front = coach.Wheels.Where(w => w.Steers).Select(w => w.Position.Z).DefaultIfEmpty(0f).Average();
         rearAxle = rear;
         wheelbase = MathF.Max(1f, MathF.Abs(rear - front));
-        profile = PlanSpeeds(path, topSpeed, BendAcceleration, PlannedBraking, CrawlSpeed);
+        // Slippery roads stop longer: the plan starts slowing sooner by as much grip as the weather takes.
+        braking = PlannedBraking * coach.RoadGrip;
+        profile = PlanSpeeds(path, topSpeed, BendAcceleration, braking, CrawlSpeed);
         progress = path.Project(Flat(coach.Body!.Position), 0f, SearchWindow);
     }
 
     public RoutePath Path { get; }
+
+    /// <summary>The other road users, or none on an empty road.</summary>
+    public IRoadAhead? Traffic { get; init; }
+
+    /// <summary>From the coach's centre to its front bumper, metres.</summary>
+    public float HalfLength { get; init; } = 6f;
+
+    /// <summary>The fastest the traffic ahead allowed at the last step, m/s.</summary>
+    public float TrafficLimit { get; private set; } = float.PositiveInfinity;
 
     /// <summary>How far along the route the coach's centre is, metres.</summary>
     public float Progress => progress;
@@ -83,10 +101,28 @@ public sealed class RouteFollower
         Track();
         var toGo = stopAt - progress;
         var target = PlannedSpeed(progress + 2f);
-        target = MathF.Min(target, MathF.Sqrt(2f * PlannedBraking * MathF.Max(0f, toGo)));
+        target = MathF.Min(target, MathF.Sqrt(2f * braking * MathF.Max(0f, toGo)));
         target = MathF.Min(target, TurnLimit());
+        target = MathF.Min(target, TrafficSpeed());
         return Pedals(target) with { Steer = Steer() };
     }
+
+    /// <summary>
+    /// The speed that keeps the coach behind what is ahead: able to stop <see cref="FollowGap"/> short of it at the
+    /// planned braking, and no closer than <see cref="FollowTime"/> seconds behind a moving car.
+    /// </summary>
+    private static float Following(RoadAhead ahead)
+    {
+        var room = ahead.Distance - FollowGap;
+        if (room <= 0f)
+            return 0f;
+        return MathF.Min(MathF.Sqrt(ahead.Speed * ahead.Speed + 2f * PlannedBraking * room), ahead.Speed + room / FollowTime);
+    }
+
+    /// <summary>The fastest the road users ahead allow now, m/s (kept as <see cref="TrafficLimit"/>); no limit on an empty road.</summary>
+    public float TrafficSpeed() => TrafficLimit = Traffic is { } traffic
+        ? Following(traffic.Ahead(Path, progress, HalfLength, coach.ForwardSpeed))
+        : float.PositiveInfinity;
 
     /// <summary>Throttle or brake toward <paramref name="target"/> m/s, once a physics step, gently: the pedals move at
     /// <see cref="PedalRate"/> and ease off where the coach would speed up or slow down harder than

@@ -28,6 +28,9 @@ public sealed record LevelFile(
     int LevelReward,
     IReadOnlyList<Vector3> Route)
 {
+    /// <summary>The level's own leaning for how busy its roads are (its "traffic" field); none leaves the mode's number as it is.</summary>
+    public TrafficDensity? Traffic { get; init; }
+
     public const int LevelsPerMode = 15;
 
     /// <summary>The share of the clock left that earns a level's time star where its file does not say.</summary>

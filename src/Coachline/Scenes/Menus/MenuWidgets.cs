@@ -114,9 +114,9 @@ public static class MenuWidgets
     }
 
     /// <summary>A message that slides in over the top of the screen for a few seconds, a light blinking on it; it never takes a click.</summary>
-    public static GameObject Notice(Transform parent, string name, string message, Color color)
+    public static GameObject Notice(Transform parent, string name, string message, Color color, Vector2? anchor = null, Vector2? offset = null)
     {
-        var box = UiBuild.Box(parent, name, color, new Vector2(0.62f, 1f), new Vector2(980, 120), new Vector2(0, -300), 40);
+        var box = UiBuild.Box(parent, name, color, anchor ?? new Vector2(0.62f, 1f), new Vector2(980, 120), offset ?? new Vector2(0, -300), 40);
         box.RaycastTarget = false;
         var light = UiBuild.Circle(box.Transform, "Light", Palette.Sun, new Vector2(0f, 0.5f), 36, new Vector2(60, 0));
         light.RectTransform.Pivot = Centre;

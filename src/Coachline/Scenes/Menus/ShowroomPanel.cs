@@ -27,17 +27,19 @@ public static class ShowroomPanel
         menu.PlayButtonOnBusSelection = MenuWidgets.Pulse(play).GameObject;
         menu.LockPanel = LockPanel(t, menu);
 
-        var left = MenuWidgets.RoundButton(t, "LeftArrowButton", Palette.Blue, new Vector2(0f, 0.5f), 140, new Vector2(690, -20),
+        // Wide apart, beside the ratings card and at the edge, so the longest coach stands between them.
+        var left = MenuWidgets.RoundButton(t, "LeftArrowButton", Palette.Blue, new Vector2(0f, 0.5f), 140, new Vector2(645, -20),
             menu.OnBusSelectionLeftArrowButtonClicked);
         MenuWidgets.Chevron(left.Transform, left: true, 60, Color.White);
-        var right = MenuWidgets.RoundButton(t, "RightArrowButton", Palette.Blue, new Vector2(1f, 0.5f), 140, new Vector2(-90, -20),
+        var right = MenuWidgets.RoundButton(t, "RightArrowButton", Palette.Blue, new Vector2(1f, 0.5f), 140, new Vector2(-36, -20),
             menu.OnBusSelectionRightArrowButtonClicked);
         MenuWidgets.Chevron(right.Transform, left: false, 60, Color.White);
         // The arrow keys and the pad turn the stand; the focus stays on Play (or Buy).
         left.PressedByDirection = -Vector2.UnitX;
         right.PressedByDirection = Vector2.UnitX;
 
-        MenuWidgets.Title(t, "Title", "CHOOSE YOUR COACH", new Vector2(0.5f, 1f), new Vector2(0, -70), 72);
+        // Title, name and place in the line-up on one centre line, the stand's.
+        MenuWidgets.Title(t, "Title", "CHOOSE YOUR COACH", new Vector2(StandX, 1f), new Vector2(0, -70), 60);
         var caption = panel.GameObject.AddComponent<ShowroomCaption>();
         caption.Names = CoachNames;
         caption.CoachName = UiBuild.Label(t, "CoachName", "", 60, Palette.Sun, new Vector2(StandX, 1f), new Vector2(900, 80),
@@ -49,7 +51,8 @@ public static class ShowroomPanel
         Ratings(t, menu);
         MenuWidgets.BackButton(t, "BusSelectionBackButton", () => menu.OnBackClick(0));
         UI_SlideIn.Attach(panel.GameObject, SlideType.FromRight);
-        menu.NewBusUnlockMsg = MenuWidgets.Notice(t, "NewBusUnlockMsg", "New coach unlocked!", Palette.Go);
+        // Under the stand, where the price was, not over the coach just bought.
+        menu.NewBusUnlockMsg = MenuWidgets.Notice(t, "NewBusUnlockMsg", "New coach unlocked!", Palette.Go, new Vector2(StandX, 0f), new Vector2(0, 340));
         return panel.GameObject;
     }
 

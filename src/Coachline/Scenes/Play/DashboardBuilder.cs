@@ -163,8 +163,9 @@ public static class DashboardBuilder
 
     private static void Map(Transform panel, WorldScenery world, Objective? objective)
     {
-        const float size = 240f;
-        var frame = UiBuild.Group(panel, "RouteMap").Place(new Vector2(0, 1), new Vector2(size, size), new Vector2(35, -200 - 250 - 50));
+        // Just under the rev counter, and clear above the steering wheel of the other control style.
+        const float size = 230f;
+        var frame = UiBuild.Group(panel, "RouteMap").Place(new Vector2(0, 1), new Vector2(size, size), new Vector2(40, -200 - 250 - 42));
         var picture = UiBuild.Picture(frame.Transform, "MapPicture", Texture2D.Solid("MapBlank", Color.Clear), Vector2.Zero, Vector2.Zero);
         picture.RectTransform.Stretch();
         picture.RaycastTarget = false;

@@ -42,7 +42,9 @@ public static class GamePlayScene
         // The screen comes first, so the coach finds it when the handler wakes it.
         var (title, chosen) = Chosen();
         var limit = chosen is { } c ? levels.Find(c.Mode, c.Level)?.LevelTime : null;
-        var screen = PlayScreenBuilder.Build(engine, title, limit is { } t ? Clock(t) : "--:--");
+        // The cover shows the chosen mode's country, the picture of its card in the menu.
+        var country = chosen is { } m ? Menus.MenuPictures.Of(engine).Modes[(int)m.Mode] : null;
+        var screen = PlayScreenBuilder.Build(engine, title, limit is { } t ? ClockFace.Of(t) : "--:--", country);
         var world = new WorldScenery(engine);
         var handler = engine.CreateObject("LevelHandler").AddComponent<LevelHandler>();
         Wire(handler, world);
@@ -164,8 +166,4 @@ public static class GamePlayScene
             ? ($"{mode} · Level {level.Id.ToString(CultureInfo.InvariantCulture)}", (mode, level.Id))
             : (mode.ToString(), null);
     }
-
-    /// <summary>A time limit as the clock shows it, "04:10".</summary>
-    public static string Clock(int seconds) =>
-        string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", seconds / 60, seconds % 60);
 }

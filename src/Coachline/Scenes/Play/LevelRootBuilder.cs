@@ -69,6 +69,7 @@ public static class LevelRootBuilder
         }
         for (var i = 0; i < file.Water.Count; i++)
             Volume(engine, root.Transform, $"Water {i + 1}", Player.WaterTag, file.Water[i]);
+        TrafficBuilder.Build(engine, root.Transform, file, night);
     }
 
     /// <summary>A trigger box standing on its position, tagged for the coach to recognise.</summary>

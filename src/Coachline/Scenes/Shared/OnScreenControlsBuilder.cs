@@ -31,7 +31,8 @@ public static class OnScreenControlsBuilder
 
         var wheelGroup = Group(root.Transform, "SteeringWheel");
         var wheel = engine.CreateObject("Wheel", wheelGroup);
-        wheel.AddComponent<RectTransform>().Place(new Vector2(0, 0), new Vector2(380, 380), new Vector2(50, 40));
+        // Under the route map, not over it, on a 16:9 screen.
+        wheel.AddComponent<RectTransform>().Place(new Vector2(0, 0), new Vector2(320, 320), new Vector2(40, 30));
         wheel.AddComponent<Image>().Sprite = Wheel.Value;
         wheel.AddComponent<SteeringWheelControl>();
 

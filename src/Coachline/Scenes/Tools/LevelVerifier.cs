@@ -34,7 +34,8 @@ public static partial class LevelVerifier
     /// Runs every level; with <paramref name="dataDir"/> each run keeps its progress and log in a folder of its own
     /// under it ("green-1", "green-1-keys"), otherwise in a temporary folder removed after the run.
     /// </summary>
-    public static int Run(int coach, int jobs, TextWriter output, string? dataDir = null, DriverKind driver = DriverKind.Autopilot)
+    public static int Run(int coach, int jobs, TextWriter output, string? dataDir = null, DriverKind driver = DriverKind.Autopilot,
+        TrafficDensity? traffic = null)
     {
         var self = Environment.ProcessPath ?? throw new InvalidOperationException("cannot find this program to run it again");
         var prefix = Path.GetFileNameWithoutExtension(self) == "dotnet" ? new[] { System.Reflection.Assembly.GetEntryAssembly()!.Location } : [];
@@ -48,7 +49,7 @@ public static partial class LevelVerifier
         Parallel.For(0, runs.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i =>
         {
             var (mode, level, by) = runs[i];
-            results[i] = Play(self, prefix, mode, level, coach, by, dataDir);
+            results[i] = Play(self, traffic is { } t ? [.. prefix, "--traffic", t.ToString().ToLowerInvariant()] : prefix, mode, level, coach, by, dataDir);
             lock (output)
                 output.WriteLine(Format(Level(mode, level) + (by == DriverKind.Keys ? " keys" : ""), results[i]));
         });
