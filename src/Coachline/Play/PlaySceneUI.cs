@@ -110,17 +110,36 @@ public sealed class PlaySceneUI : Component
             yield break;
         }
         time = level.LevelTime;
+        ClockRunning = true;
         while (time > 0)
         {
             yield return new WaitForSeconds(1f);
-            time--;
-            min = (int)Math.Floor(time / 60.0);
-            sec = time - min * 60;
-            if (TimeText is not null)
-                TimeText.Value = ClockFace.Of(time);
-            if (time == 0 && TryEnd(out _))
-                ShowEnding(TimeUpPanel, "time up");
+            if (time > 0)
+                time--;
+            ShowTime();
         }
+    }
+
+    /// <summary>The level clock is counting down.</summary>
+    public bool ClockRunning { get; private set; }
+
+    /// <summary>Takes <paramref name="seconds"/> off the running clock; with no more than that left, the time is up.</summary>
+    public void TakeTime(int seconds)
+    {
+        if (!ClockRunning || Game is not { IsGameEnded: false })
+            return;
+        time = Math.Max(0, time - seconds);
+        ShowTime();
+    }
+
+    private void ShowTime()
+    {
+        min = (int)Math.Floor(time / 60.0);
+        sec = time - min * 60;
+        if (TimeText is not null)
+            TimeText.Value = ClockFace.Of(time);
+        if (time == 0 && TryEnd(out _))
+            ShowEnding(TimeUpPanel, "time up");
     }
 
     public void LevelComplete()

@@ -88,6 +88,7 @@ public static class PlayScreenBuilder
         var time = UiBuild.Label(face.Transform, "TimeText", clock, 64, Color.White, new Vector2(1, 0.5f), new Vector2(190, 100),
             new Vector2(-22, 0), TextAnchor.MiddleRight, bold: true);
         ui.TimeText = time;
+        Recovery(p, face.Transform);
 
         var camera = IconButton(p, "CameraButton", "camera", Pad, new Vector2(1, 1), 112, new Vector2(-30, -62), ui.OnChangeCameraClick, PlayActions.Camera);
         keys.Add(camera, PlayActions.Camera);
@@ -95,6 +96,25 @@ public static class PlayScreenBuilder
         ui.Arrow = Icon(style.Transform, "Arrow", "arrows", Color.White, new Vector2(0.5f, 0.5f), 78).GameObject;
         ui.Steer = Icon(style.Transform, "Steer", "wheel", Color.White, new Vector2(0.5f, 0.5f), 78).GameObject;
         keys.Add(style, PlayActions.ControlStyle);
+    }
+
+    /// <summary>
+    /// The way out for a stuck coach: the hint under the clock naming the key (a button itself, for the mouse and
+    /// touch), and the price taken off the clock, beside it.
+    /// </summary>
+    private static void Recovery(Transform p, Transform clock)
+    {
+        var recovery = p.GameObject.AddComponent<CoachRecovery>();
+        var hint = UiBuild.Box(p, "RecoverHint", Palette.Amber, new Vector2(0.5f, 1), new Vector2(620, 64), new Vector2(0, -176), 32);
+        hint.GameObject.AddComponent<Button>().OnClick.AddListener(() => recovery.Recover());
+        recovery.HintText = UiBuild.Label(hint.Transform, "RecoverHintText", "", 34, Color.White, new Vector2(0.5f, 0.5f), new Vector2(600, 60),
+            bold: true);
+        recovery.HintText.Outline = true;
+        recovery.Hint = hint.GameObject;
+        var penalty = UiBuild.Label(clock, "PenaltyText", "\u221210 s", 48, Palette.Red, new Vector2(1, 0.5f), new Vector2(160, 80),
+            new Vector2(170, 0), TextAnchor.MiddleLeft, bold: true);
+        penalty.Outline = true;
+        recovery.Penalty = penalty.GameObject;
     }
 
     /// <summary>What to do next, under the level's name, clear of the middle where the City's arrow floats.</summary>
