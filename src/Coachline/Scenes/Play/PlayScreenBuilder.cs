@@ -299,7 +299,8 @@ public static class PlayScreenBuilder
         ActionManager.Attach(door.GameObject, TweenActionType.SCALE);
         door.GameObject.SetActive(false);
         ui.OpenGateButton = door.GameObject;
-        ui.AnimatedHandForDoor = Hand(p, "AnimatedHandForDoor", new Vector2(1, 0.5f), new Vector2(-150, 300), new Vector2(0, -40));
+        // On the door's top edge, under the dashboard row, so it points at the door and covers no other button.
+        ui.AnimatedHandForDoor = Hand(p, "AnimatedHandForDoor", new Vector2(1, 0.5f), new Vector2(-150, 215), new Vector2(0, -30));
     }
 
     private static GameObject Hand(Transform p, string name, Vector2 anchor, Vector2 offset, Vector2 reach)
