@@ -317,6 +317,8 @@ public sealed class PlaySceneUI : Component
         }
         player?.EngineOn();
         IsEngineOn = true;
+        if (!IsHeadlightsOn && RoadConditions.Dim(LevelData.Instance) && Settings.DesktopSettings.Of(Engine).AutoHeadlights.Value)
+            SetHeadlights(true);
         Gear?.SetActive(true);
         EngineOn?.SetActive(false);
         EngineOff?.SetActive(true);
@@ -346,10 +348,15 @@ public sealed class PlaySceneUI : Component
 
     public void OnHeadlightsOnOff()
     {
-        IsHeadlightsOn = !IsHeadlightsOn;
-        Player.Instance?.Headlights?.SetActive(IsHeadlightsOn);
-        HeadlightButtonGlow?.SetActive(IsHeadlightsOn);
+        SetHeadlights(!IsHeadlightsOn);
         Sound?.PlayButtonClickSound();
+    }
+
+    private void SetHeadlights(bool on)
+    {
+        IsHeadlightsOn = on;
+        Player.Instance?.Headlights?.SetActive(on);
+        HeadlightButtonGlow?.SetActive(on);
     }
 
     public void OnChangeCameraClick()
