@@ -1,5 +1,6 @@
 using System.Numerics;
 using Coachline.Platform.Objects;
+using Coachline.Play.Levels;
 
 namespace Coachline.Play;
 
@@ -22,6 +23,9 @@ public sealed class LevelData : Component
 
     /// <summary>The country the level or line is driven in, whose scenery and weather the set-up switches on.</summary>
     public Levels.LevelMode Environment;
+
+    /// <summary>The share of the clock left at the drop-off that earns the time star.</summary>
+    public float StarTimeShare = LevelFile.DefaultStarTimeShare;
 
     /// <summary>The lane a driver follows from the start through the stop to the drop-off, in world points.</summary>
     public IReadOnlyList<Vector3> Route = [];

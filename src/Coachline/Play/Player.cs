@@ -5,6 +5,7 @@ using Coachline.Platform.Objects;
 using Coachline.Platform.Physics;
 using Coachline.Platform.UI;
 using Coachline.Platform.Vehicles;
+using Coachline.Play.Stars;
 using Coachline.State;
 
 namespace Coachline.Play;
@@ -274,6 +275,9 @@ public sealed class Player : Component
     /// <summary>Doors shut and the coach is the driver's again, in the following view, the new riders on their seats.</summary>
     public void Resume()
     {
+        // From here the passengers ride: their comfort counts toward the third star.
+        if (GetComponent<RideWatch>() is { } ride)
+            ride.Aboard = true;
         Doors?.SetBool(DoorOpenParameter, false);
         if (body is not null)
             body.IsKinematic = false;

@@ -5,7 +5,7 @@ using Coachline.AudioUi;
 using Coachline.Platform.Animation;
 using Coachline.Platform.Objects;
 using Coachline.Platform.Timing;
-using Coachline.Play.Autopilot;
+using Coachline.Play.Levels;
 
 namespace Coachline.Play.Lines;
 

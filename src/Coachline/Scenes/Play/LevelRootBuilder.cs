@@ -35,6 +35,7 @@ public static class LevelRootBuilder
         data.LevelStartPosition = start;
         data.LevelTime = file.LevelTime;
         data.LevelReward = file.LevelReward;
+        data.StarTimeShare = file.StarTimeShare;
         data.Route = file.Route;
         data.Environment = file.Mode;
         foreach (var flag in file.Weather)

@@ -91,6 +91,7 @@ public static class PlayScreenBuilder
         var time = UiBuild.Label(face.Transform, "TimeText", clock, 64, Color.White, new Vector2(1, 0.5f), new Vector2(190, 100),
             new Vector2(-22, 0), TextAnchor.MiddleRight, bold: true);
         ui.TimeText = time;
+        Recovery(p, face.Transform);
 
         var camera = IconButton(p, "CameraButton", "camera", Pad, new Vector2(1, 1), 112, new Vector2(-30, -62), ui.OnChangeCameraClick, PlayActions.Camera);
         keys.Add(camera, PlayActions.Camera);
@@ -98,6 +99,25 @@ public static class PlayScreenBuilder
         ui.Arrow = Icon(style.Transform, "Arrow", "arrows", Color.White, new Vector2(0.5f, 0.5f), 78).GameObject;
         ui.Steer = Icon(style.Transform, "Steer", "wheel", Color.White, new Vector2(0.5f, 0.5f), 78).GameObject;
         keys.Add(style, PlayActions.ControlStyle);
+    }
+
+    /// <summary>
+    /// The way out for a stuck coach: the hint under the clock naming the key (a button itself, for the mouse and
+    /// touch), and the price taken off the clock, beside it.
+    /// </summary>
+    private static void Recovery(Transform p, Transform clock)
+    {
+        var recovery = p.GameObject.AddComponent<CoachRecovery>();
+        var hint = UiBuild.Box(p, "RecoverHint", Palette.Amber, new Vector2(0.5f, 1), new Vector2(620, 64), new Vector2(0, -176), 32);
+        hint.GameObject.AddComponent<Button>().OnClick.AddListener(() => recovery.Recover());
+        recovery.HintText = UiBuild.Label(hint.Transform, "RecoverHintText", "", 34, Color.White, new Vector2(0.5f, 0.5f), new Vector2(600, 60),
+            bold: true);
+        recovery.HintText.Outline = true;
+        recovery.Hint = hint.GameObject;
+        var penalty = UiBuild.Label(clock, "PenaltyText", "\u221210 s", 48, Palette.Red, new Vector2(1, 0.5f), new Vector2(160, 80),
+            new Vector2(170, 0), TextAnchor.MiddleLeft, bold: true);
+        penalty.Outline = true;
+        recovery.Penalty = penalty.GameObject;
     }
 
     /// <summary>What to do next, under the level's name, clear of the middle where the City's arrow floats.</summary>
@@ -282,7 +302,8 @@ public static class PlayScreenBuilder
         ActionManager.Attach(door.GameObject, TweenActionType.SCALE);
         door.GameObject.SetActive(false);
         ui.OpenGateButton = door.GameObject;
-        ui.AnimatedHandForDoor = Hand(p, "AnimatedHandForDoor", new Vector2(1, 0.5f), new Vector2(-150, 300), new Vector2(0, -40));
+        // On the door's top edge, under the dashboard row, so it points at the door and covers no other button.
+        ui.AnimatedHandForDoor = Hand(p, "AnimatedHandForDoor", new Vector2(1, 0.5f), new Vector2(-150, 215), new Vector2(0, -30));
     }
 
     private static GameObject Hand(Transform p, string name, Vector2 anchor, Vector2 offset, Vector2 reach)
@@ -345,7 +366,7 @@ public static class PlayScreenBuilder
     private static GameObject EndPanel(Transform screen, PlaySceneUI ui, PlayShortcuts keys, Panel panel)
     {
         var cover = UiBuild.Panel(screen, panel.Name, new Color(0.02f, 0.03f, 0.06f, 0.62f));
-        var card = UiBuild.Box(cover.Transform, "Card", Palette.Cream, new Vector2(0.5f, 0.5f), new Vector2(900, (panel.ShowsReward ? 640 : 540) + panel.ExtraHeight), new Vector2(0, 40), 44);
+        var card = UiBuild.Box(cover.Transform, "Card", Palette.Cream, new Vector2(0.5f, 0.5f), new Vector2(900, (panel.ShowsReward ? 840 : 540) + panel.ExtraHeight), new Vector2(0, 40), 44);
         var c = card.Transform;
         var band = UiBuild.Box(c, "Band", panel.Color, new Vector2(0.5f, 1), new Vector2(900, 200), Vector2.Zero, 44);
         band.RaycastTarget = false;
@@ -361,6 +382,9 @@ public static class PlayScreenBuilder
             UiBuild.Label(reward.Transform, "Plus", "+", 56, Palette.Sun, new Vector2(0, 0.5f), new Vector2(40, 90), new Vector2(96, 0), bold: true);
             ui.RewardText = UiBuild.Label(reward.Transform, "RewardText", "0", 56, Color.White, new Vector2(0, 0.5f), new Vector2(200, 90),
                 new Vector2(136, 0), TextAnchor.MiddleLeft, bold: true);
+            // The stars: finished, in good time, a smooth and clean ride; a missed one is grey and the line says why.
+            ui.StarIcons = [.. Enumerable.Range(0, 3).Select(i => Icon(c, $"Star{i + 1}", "star", Palette.Sun, new Vector2(0.5f, 1), 84, new Vector2((i - 1) * 100, -398)))];
+            ui.StarsText = UiBuild.Label(c, "StarsText", "", 28, Palette.Ink, new Vector2(0.5f, 1), new Vector2(860, 120), new Vector2(0, -490));
         }
         var width = 270f;
         var gap = 24f;

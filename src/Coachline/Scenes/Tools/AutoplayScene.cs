@@ -72,9 +72,13 @@ public static class AutoplayScene
             {
                 var share = Driver.LevelTime > 0 ? 100.0 * Driver.TimeUsed / Driver.LevelTime : 0;
                 won = outcome == LevelOutcome.Completed;
-                line = string.Format(CultureInfo.InvariantCulture, "autoplay {0}: {1}, {2} s of {3} s ({4:0} %){5}",
-                    Label, outcome.ToString().ToLowerInvariant(), Driver.TimeUsed, Driver.LevelTime, share,
-                    Driver.Detail.Length > 0 ? "; " + Driver.Detail : "");
+                line = string.Format(CultureInfo.InvariantCulture, "autoplay {0}: {1}, {2} s of {3} s ({4:0} %)",
+                    Label, outcome.ToString().ToLowerInvariant(), Driver.TimeUsed, Driver.LevelTime, share);
+                if (Driver.Stars is { } stars)
+                    line += string.Format(CultureInfo.InvariantCulture, ", {0} stars{1}", stars.Count,
+                        stars.Count < Coachline.Play.Stars.StarResult.Most ? " (" + string.Join("; ", new[] { stars.QuickMissed, stars.CleanMissed }.Where(w => w is not null)) + ")" : "");
+                if (Driver.Detail.Length > 0)
+                    line += "; " + Driver.Detail;
             }
             else if (unfinished)
             {
