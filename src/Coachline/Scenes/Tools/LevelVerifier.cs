@@ -79,8 +79,9 @@ public static partial class LevelVerifier
             "{0} of {1} levels completed within {2:0} % of their time with coach {3}{4}; highest share {5}; {6:0} s",
             passed, rows.Count, (keys ? MostShareByKeys : MostShare) * 100, coach, keys ? " by the driver at the keys" : "",
             worst is null ? "none" : $"{Level(worst.Mode, worst.Level)} {worst.Judged.Share * 100:0} %", clock.Elapsed.TotalSeconds));
-        output.WriteLine(string.Format(CultureInfo.InvariantCulture, "three stars: the autopilot on {0} of {1}{2}",
-            rows.Count(r => r.Autopilot.Stars == 3), rows.Count, keys ? $", the driver at the keys on {rows.Count(r => r.Keys?.Stars == 3)}" : ""));
+        if (!lines)
+            output.WriteLine(string.Format(CultureInfo.InvariantCulture, "three stars: the autopilot on {0} of {1}{2}",
+                rows.Count(r => r.Autopilot.Stars == 3), rows.Count, keys ? $", the driver at the keys on {rows.Count(r => r.Keys?.Stars == 3)}" : ""));
         // Repeated last, so a failing run's log ends with what failed rather than 45 rows above it.
         foreach (var row in rows.Where(r => !r.Passed))
             output.WriteLine("outside its band: " + Format(row));
