@@ -84,6 +84,7 @@ internal sealed class Maker(WorldScenery world, PhysicsWorld physics)
         file.Append($"  \"weather\": [\n    \"{weather}\"\n  ],\n");
         file.Append($"  \"levelTime\": {time},\n");
         file.Append($"  \"levelReward\": {Plan.Reward(mode, level)},\n");
+        file.Append($"  \"starTimeShare\": {F(Plan.StarTimeShare(level))},\n");
         file.Append("  \"route\": [\n");
         file.Append(string.Join(",\n", lane.Slice(startAt, dropAt).Select(p => "    " + V(p))));
         file.Append("\n  ]\n}\n");

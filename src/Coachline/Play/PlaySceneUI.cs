@@ -7,6 +7,7 @@ using Coachline.Platform.Objects;
 using Coachline.Platform.Timing;
 using Coachline.Platform.UI;
 using Coachline.Platform.Vehicles;
+using Coachline.Play.Stars;
 using Coachline.State;
 
 namespace Coachline.Play;
@@ -45,6 +46,10 @@ public sealed class PlaySceneUI : Component
     public GameObject? DropPassengerNotificationCity;
     public Text? TimeText;
     public Text? RewardText;
+
+    /// <summary>The result panel's three stars, first to third, and the line that says why one was missed.</summary>
+    public Image[] StarIcons = [];
+    public Text? StarsText;
     public int time;
     public int min;
     public int sec;
@@ -143,8 +148,36 @@ public sealed class PlaySceneUI : Component
             return;
         // The unlock and the reward are flushed as one: a crash between two flushes would keep one without the other.
         using (Engine.Preferences.SaveTogether())
+        {
             SaveWin(game);
+            var (stars, bonus) = StarAward.Give(Engine, game, game.Mode is { } mode ? game.Selected(mode) : null, time, LevelData.Instance,
+                Player.Instance?.GetComponent<RideWatch>());
+            Stars = stars;
+            ShowStars(stars, bonus);
+        }
         ShowEnding(LevelCompletePanel, "complete");
+    }
+
+    /// <summary>The stars the last win earned, once it is won.</summary>
+    public StarResult? Stars { get; private set; }
+
+    private void ShowStars(StarResult stars, int bonus)
+    {
+        bool[] earned = [stars.Finished, stars.Quick, stars.Clean];
+        for (var i = 0; i < StarIcons.Length && i < earned.Length; i++)
+            StarIcons[i].Color = earned[i] ? Palette.Sun : new Platform.Rendering.Color(0.72f, 0.7f, 0.66f, 1f);
+        if (StarsText is null)
+            return;
+        var why = new List<string>();
+        if (stars.QuickMissed is { } slow)
+            why.Add("Time star: " + slow);
+        if (stars.CleanMissed is { } rough)
+            why.Add("Smooth-ride star: " + rough);
+        if (why.Count == 0)
+            why.Add("Quick, clean and comfortable: all three stars!");
+        if (bonus > 0)
+            why.Add(string.Format(CultureInfo.InvariantCulture, "+{0} coins for new stars", bonus));
+        StarsText.Value = string.Join("\n", why);
     }
 
     /// <summary>The first ending of a level takes it; any later one finds it ended and does nothing.</summary>

@@ -53,6 +53,8 @@ public static class LevelFileReader
         return new LevelFile(mode, level, start, stop, shelter, passengers, drop, gates, water, weather, time, reward, route)
         {
             Traffic = r.Traffic(root),
+            // Older files have no time star of their own: they keep the usual share.
+            StarTimeShare = root.TryGetProperty("starTimeShare", out var share) ? r.Float(share, "starTimeShare", 0f, 0.95f) : LevelFile.DefaultStarTimeShare,
         };
     }
 }

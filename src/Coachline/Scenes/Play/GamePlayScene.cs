@@ -6,6 +6,7 @@ using Coachline.Platform.Physics;
 using Coachline.Platform.Rendering;
 using Coachline.Play;
 using Coachline.Play.Levels;
+using Coachline.Play.Stars;
 using Coachline.Scenes.Coaches;
 using Coachline.Scenes.World;
 using Coachline.State;
@@ -136,6 +137,7 @@ public static class GamePlayScene
     {
         var coach = CoachBuilder.Build(engine, number, parent);
         coach.SetActive(false);
+        coach.AddComponent<RideWatch>();
         var player = coach.AddComponent<Player>();
         player.ParkingImage = meter;
         player.Doors = coach.FindChild(CoachBuilder.DoorsName)?.GetComponent<Platform.Animation.Animator>();

@@ -362,7 +362,7 @@ public static class PlayScreenBuilder
     private static GameObject EndPanel(Transform screen, PlaySceneUI ui, PlayShortcuts keys, Panel panel)
     {
         var cover = UiBuild.Panel(screen, panel.Name, new Color(0.02f, 0.03f, 0.06f, 0.62f));
-        var card = UiBuild.Box(cover.Transform, "Card", Palette.Cream, new Vector2(0.5f, 0.5f), new Vector2(900, panel.ShowsReward ? 640 : 540), new Vector2(0, 40), 44);
+        var card = UiBuild.Box(cover.Transform, "Card", Palette.Cream, new Vector2(0.5f, 0.5f), new Vector2(900, panel.ShowsReward ? 840 : 540), new Vector2(0, 40), 44);
         var c = card.Transform;
         var band = UiBuild.Box(c, "Band", panel.Color, new Vector2(0.5f, 1), new Vector2(900, 200), Vector2.Zero, 44);
         band.RaycastTarget = false;
@@ -378,6 +378,9 @@ public static class PlayScreenBuilder
             UiBuild.Label(reward.Transform, "Plus", "+", 56, Palette.Sun, new Vector2(0, 0.5f), new Vector2(40, 90), new Vector2(96, 0), bold: true);
             ui.RewardText = UiBuild.Label(reward.Transform, "RewardText", "0", 56, Color.White, new Vector2(0, 0.5f), new Vector2(200, 90),
                 new Vector2(136, 0), TextAnchor.MiddleLeft, bold: true);
+            // The stars: finished, in good time, a smooth and clean ride; a missed one is grey and the line says why.
+            ui.StarIcons = [.. Enumerable.Range(0, 3).Select(i => Icon(c, $"Star{i + 1}", "star", Palette.Sun, new Vector2(0.5f, 1), 84, new Vector2((i - 1) * 100, -398)))];
+            ui.StarsText = UiBuild.Label(c, "StarsText", "", 28, Palette.Ink, new Vector2(0.5f, 1), new Vector2(860, 120), new Vector2(0, -490));
         }
         var width = 270f;
         var gap = 24f;
