@@ -23,6 +23,8 @@ public sealed class CameraObstacleSet : Component
 
     protected internal override void OnDisable() => CameraObstacles.Of(Engine).Remove(this);
 
+    protected internal override void OnDestroy() => CameraObstacles.Of(Engine).Remove(this);
+
     private void Register() =>
         CameraObstacles.Of(Engine).Add(this, [.. obstacles.Select(o => o with { Foot = Transform.TransformPoint(o.Foot) })]);
 }

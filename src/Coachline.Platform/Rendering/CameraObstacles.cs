@@ -11,7 +11,7 @@ public sealed class CameraObstacles
 {
     private const float Cell = 32f;
     private readonly Dictionary<(int, int), List<Obstacle>> grid = [];
-    private readonly Dictionary<object, IReadOnlyList<Obstacle>> sets = [];
+    private readonly Dictionary<Objects.Component, IReadOnlyList<Obstacle>> sets = [];
 
     /// <summary>An upright cylinder: its foot, radius and height, metres.</summary>
     public readonly record struct Obstacle(Vector3 Foot, float Radius, float Height);
@@ -21,15 +21,18 @@ public sealed class CameraObstacles
     public int Count { get; private set; }
 
     /// <summary>Adds (or replaces) the obstacles of <paramref name="owner"/>.</summary>
-    public void Add(object owner, IReadOnlyList<Obstacle> obstacles)
+    public void Add(Objects.Component owner, IReadOnlyList<Obstacle> obstacles)
     {
         if (sets.ContainsKey(owner))
             Remove(owner);
+        // A scene torn down without a word to its sets leaves them here: they go with the next scene's first set.
+        foreach (var gone in sets.Keys.Where(o => o.IsDestroyed).ToList())
+            Remove(gone);
         sets[owner] = obstacles;
         Insert(obstacles);
     }
 
-    public void Remove(object owner)
+    public void Remove(Objects.Component owner)
     {
         if (!sets.Remove(owner))
             return;
