@@ -80,7 +80,7 @@ public sealed class CommandLine
     /// <summary>Who drives <c>--autoplay</c> and <c>verify-levels</c>: the autopilot unless <c>--driver keys</c>.</summary>
     public Coachline.Play.Autopilot.DriverKind Driver { get; private set; }
     /// <summary>How busy the roads are for this run, or none for the saved setting.</summary>
-    public Traffic.TrafficDensity? Traffic { get; private set; }
+    public Play.Levels.TrafficDensity? Traffic { get; private set; }
 
     /// <summary>The coach of <c>--play</c>, 1 to 4, or none when not given.</summary>
     public int? Coach { get; private set; }
@@ -183,7 +183,7 @@ public sealed class CommandLine
                     break;
                 case "--traffic":
                     // By name only: Enum.TryParse would take "7" as well.
-                    if (Next() is { } named && named.All(char.IsLetter) && Enum.TryParse<Traffic.TrafficDensity>(named, ignoreCase: true, out var density))
+                    if (Next() is { } named && named.All(char.IsLetter) && Enum.TryParse<Play.Levels.TrafficDensity>(named, ignoreCase: true, out var density))
                         options.Traffic = density;
                     else
                         error = "--traffic needs off, light, normal or busy";

@@ -41,6 +41,19 @@ public class CommandLineTests
         { "--play green:1 --traffic", "--traffic needs off, light, normal or busy" },
         { "--headless --traffic light", "--traffic goes with --play, --autoplay or verify-levels" },
         { "--promo-server --play green:1", null },
+        // --autoplay, verify-levels and their options
+        { "--autoplay city:15 --coach 4 --headless", null },
+        { "verify-levels --coach 4 --jobs 3", null },
+        { "--autoplay city:16", "--autoplay needs MODE:LEVEL with" },
+        { "--autoplay", "--autoplay needs MODE:LEVEL" },
+        { "verify-levels --jobs 0", "--jobs needs" },
+        { "--jobs 2", "--jobs goes with verify-levels" },
+        { "--coach 2", "--coach goes with" },
+        { "verify-levels --driver keys --jobs 4", null },
+        { "--autoplay green:1 --driver keys --headless", null },
+        { "verify-levels --driver", "--driver takes keys" },
+        { "verify-levels --driver wheel", "--driver takes keys" },
+        { "--play green:1 --driver keys", "--driver goes with --autoplay or verify-levels" },
     };
 
     [Theory]

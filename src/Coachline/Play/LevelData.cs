@@ -1,5 +1,6 @@
 using System.Numerics;
 using Coachline.Platform.Objects;
+using Coachline.Play.Levels;
 
 namespace Coachline.Play;
 
@@ -19,6 +20,9 @@ public sealed class LevelData : Component
     public bool IsCityRain;
     public int LevelTime;
     public int LevelReward;
+
+    /// <summary>The share of the clock left at the drop-off that earns the time star.</summary>
+    public float StarTimeShare = LevelFile.DefaultStarTimeShare;
 
     /// <summary>The lane a driver follows from the start through the stop to the drop-off, in world points.</summary>
     public IReadOnlyList<Vector3> Route = [];

@@ -7,6 +7,7 @@ using Coachline.Platform.Objects;
 using Coachline.Platform.Timing;
 using Coachline.Platform.UI;
 using Coachline.Platform.Vehicles;
+using Coachline.Play.Stars;
 using Coachline.State;
 
 namespace Coachline.Play;
@@ -45,6 +46,10 @@ public sealed class PlaySceneUI : Component
     public GameObject? DropPassengerNotificationCity;
     public Text? TimeText;
     public Text? RewardText;
+
+    /// <summary>The result panel's three stars, first to third, and the line that says why one was missed.</summary>
+    public Image[] StarIcons = [];
+    public Text? StarsText;
     public int time;
     public int min;
     public int sec;
@@ -105,17 +110,36 @@ public sealed class PlaySceneUI : Component
             yield break;
         }
         time = level.LevelTime;
+        ClockRunning = true;
         while (time > 0)
         {
             yield return new WaitForSeconds(1f);
-            time--;
-            min = (int)Math.Floor(time / 60.0);
-            sec = time - min * 60;
-            if (TimeText is not null)
-                TimeText.Value = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", min, sec);
-            if (time == 0 && TryEnd(out _))
-                ShowEnding(TimeUpPanel, "time up");
+            if (time > 0)
+                time--;
+            ShowTime();
         }
+    }
+
+    /// <summary>The level clock is counting down.</summary>
+    public bool ClockRunning { get; private set; }
+
+    /// <summary>Takes <paramref name="seconds"/> off the running clock; with no more than that left, the time is up.</summary>
+    public void TakeTime(int seconds)
+    {
+        if (!ClockRunning || Game is not { IsGameEnded: false })
+            return;
+        time = Math.Max(0, time - seconds);
+        ShowTime();
+    }
+
+    private void ShowTime()
+    {
+        min = (int)Math.Floor(time / 60.0);
+        sec = time - min * 60;
+        if (TimeText is not null)
+            TimeText.Value = ClockFace.Of(time);
+        if (time == 0 && TryEnd(out _))
+            ShowEnding(TimeUpPanel, "time up");
     }
 
     public void LevelComplete()
@@ -124,8 +148,36 @@ public sealed class PlaySceneUI : Component
             return;
         // The unlock and the reward are flushed as one: a crash between two flushes would keep one without the other.
         using (Engine.Preferences.SaveTogether())
+        {
             SaveWin(game);
+            var (stars, bonus) = StarAward.Give(Engine, game, game.Mode is { } mode ? game.Selected(mode) : null, time, LevelData.Instance,
+                Player.Instance?.GetComponent<RideWatch>());
+            Stars = stars;
+            ShowStars(stars, bonus);
+        }
         ShowEnding(LevelCompletePanel, "complete");
+    }
+
+    /// <summary>The stars the last win earned, once it is won.</summary>
+    public StarResult? Stars { get; private set; }
+
+    private void ShowStars(StarResult stars, int bonus)
+    {
+        bool[] earned = [stars.Finished, stars.Quick, stars.Clean];
+        for (var i = 0; i < StarIcons.Length && i < earned.Length; i++)
+            StarIcons[i].Color = earned[i] ? Palette.Sun : new Platform.Rendering.Color(0.72f, 0.7f, 0.66f, 1f);
+        if (StarsText is null)
+            return;
+        var why = new List<string>();
+        if (stars.QuickMissed is { } slow)
+            why.Add("Time star: " + slow);
+        if (stars.CleanMissed is { } rough)
+            why.Add("Smooth-ride star: " + rough);
+        if (why.Count == 0)
+            why.Add("Quick, clean and comfortable: all three stars!");
+        if (bonus > 0)
+            why.Add(string.Format(CultureInfo.InvariantCulture, "+{0} coins for new stars", bonus));
+        StarsText.Value = string.Join("\n", why);
     }
 
     /// <summary>The first ending of a level takes it; any later one finds it ended and does nothing.</summary>
@@ -147,6 +199,7 @@ public sealed class PlaySceneUI : Component
         StartRoutine(WaitForAd());
         Engine.Time.TimeScale = 0f;
         Engine.Log.Info($"Level ended: {ending}");
+        RunMarks.Note(Engine, ending, Player.Instance?.Transform);
     }
 
     private void SaveWin(GameManager game)
@@ -264,6 +317,8 @@ public sealed class PlaySceneUI : Component
         }
         player?.EngineOn();
         IsEngineOn = true;
+        if (!IsHeadlightsOn && RoadConditions.Dim(LevelData.Instance) && Settings.DesktopSettings.Of(Engine).AutoHeadlights.Value)
+            SetHeadlights(true);
         Gear?.SetActive(true);
         EngineOn?.SetActive(false);
         EngineOff?.SetActive(true);
@@ -293,10 +348,15 @@ public sealed class PlaySceneUI : Component
 
     public void OnHeadlightsOnOff()
     {
-        IsHeadlightsOn = !IsHeadlightsOn;
-        Player.Instance?.Headlights?.SetActive(IsHeadlightsOn);
-        HeadlightButtonGlow?.SetActive(IsHeadlightsOn);
+        SetHeadlights(!IsHeadlightsOn);
         Sound?.PlayButtonClickSound();
+    }
+
+    private void SetHeadlights(bool on)
+    {
+        IsHeadlightsOn = on;
+        Player.Instance?.Headlights?.SetActive(on);
+        HeadlightButtonGlow?.SetActive(on);
     }
 
     public void OnChangeCameraClick()

@@ -5,6 +5,7 @@ using Coachline.Platform.Objects;
 using Coachline.Platform.Physics;
 using Coachline.Platform.UI;
 using Coachline.Platform.Vehicles;
+using Coachline.Play.Stars;
 using Coachline.State;
 
 namespace Coachline.Play;
@@ -164,6 +165,7 @@ public sealed class Player : Component
             body.IsKinematic = true;
         engineSoundAudioSource?.SetActive(false);
         ui?.ShowDoorHandAnim();
+        RunMarks.Note(Engine, "stop", Transform);
     }
 
     private bool MeterFull() => ParkingImage is { FillAmount: 1f };
@@ -215,6 +217,9 @@ public sealed class Player : Component
         if (drop is null)
             Engine.Log.Warning("Player: the level has no drop-off point.");
         drop?.SetActive(true);
+        // From here the passengers ride: their comfort counts toward the third star.
+        if (GetComponent<RideWatch>() is { } ride)
+            ride.Aboard = true;
         ChaseCamera?.SetActive(true);
         ParkingCamera?.SetActive(false);
         // The drive goes on in the following view; the camera button's next press brings the driver's view.
@@ -222,6 +227,7 @@ public sealed class Player : Component
         Schedule(SetPassengersOnSeat, 1f);
         ParkingImage?.GameObject.SetActive(false);
         engineSoundAudioSource?.SetActive(true);
+        RunMarks.Note(Engine, "hand-over", Transform);
         var ui = PlaySceneUI.Instance;
         if (GameManager.Instance is { IsCityMode: true })
         {

@@ -2,7 +2,7 @@ using Coachline.Play.Levels;
 
 namespace Coachline.Play;
 
-/// <summary>How much grip a level's roads give: the share of a coach's dry-road grip its weather leaves.</summary>
+/// <summary>What a level's weather does to driving: the share of a coach's dry-road grip it leaves, and whether it is dim.</summary>
 public static class RoadConditions
 {
     /// <summary>Wet asphalt, about 0.65 against a dry road's 0.85 as friction coefficients.</summary>
@@ -15,4 +15,8 @@ public static class RoadConditions
         mode == LevelMode.Snow ? Snow
         : level is { IsGreenRain: true } or { IsCityRain: true } ? Wet
         : 1f;
+
+    /// <summary>Dark or wet enough that a driver wants the headlights: night, or rain.</summary>
+    public static bool Dim(LevelData? level) =>
+        level is { IsGreenNight: true } or { IsSnowNight: true } or { IsGreenRain: true } or { IsSnowRain: true } or { IsCityRain: true };
 }

@@ -5,6 +5,7 @@ using Coachline.Platform.Rendering;
 using Coachline.Platform.Traffic;
 using Coachline.Play;
 using Coachline.Play.Autopilot;
+using Coachline.Play.Levels;
 
 namespace Coachline.Traffic;
 

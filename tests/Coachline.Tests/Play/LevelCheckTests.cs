@@ -276,7 +276,7 @@ public sealed class LevelCheckTests(LevelCheckTests.Roads fixture) : IClassFixtu
     }
 
     /// <summary>Why <paramref name="p"/> is not on a road surface (beyond a small allowance at junction corners), or null.</summary>
-    private static string? OffRoad(RoadIndex index, Vector3 p, float heightTolerance)
+    internal static string? OffRoad(RoadIndex index, Vector3 p, float heightTolerance)
     {
         if (index.Nearest(new Vector2(p.X, p.Z), 30f) is not { } hit)
             return "is not near any road";
@@ -289,10 +289,10 @@ public sealed class LevelCheckTests(LevelCheckTests.Roads fixture) : IClassFixtu
         return null;
     }
 
-    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+    internal static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
     /// <summary>How far along the route the point nearest to <paramref name="p"/> is, and how far off it.</summary>
-    private static float Along(IReadOnlyList<Vector3> route, Vector3 p, out float off)
+    internal static float Along(IReadOnlyList<Vector3> route, Vector3 p, out float off)
     {
         var q = Flat(p);
         off = float.MaxValue;
@@ -315,7 +315,7 @@ public sealed class LevelCheckTests(LevelCheckTests.Roads fixture) : IClassFixtu
     }
 
     /// <summary>Distance on the ground from <paramref name="p"/> to the volume's outline (0 inside).</summary>
-    private static float FootprintDistance(LevelVolume v, Vector3 p)
+    internal static float FootprintDistance(LevelVolume v, Vector3 p)
     {
         var yaw = v.Yaw * MathF.PI / 180f;
         var d = Flat(p - v.Position);

@@ -36,6 +36,9 @@ public sealed class LevelDriver : Component
 
     public int LevelTime { get; private set; }
 
+    /// <summary>The stars a won level earned.</summary>
+    public Stars.StarResult? Stars { get; private set; }
+
     /// <summary>What the autopilot is doing now, for the log and a stuck run's report.</summary>
     public string Phase { get; private set; } = "waiting for the level";
 
@@ -97,6 +100,7 @@ public sealed class LevelDriver : Component
             : ui.LevelFailPanel is { ActiveSelf: true } ? LevelOutcome.Failed
             : LevelOutcome.TimeUp;
         TimeUsed = LevelTime - ui.time;
+        Stars = ui.Stars;
         Phase = "done";
         Release();
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Coachline.Platform.Vehicles;
+using Coachline.Play.Levels;
 
 namespace Coachline.Play.Autopilot;
 
@@ -10,11 +11,17 @@ namespace Coachline.Play.Autopilot;
 /// </summary>
 public sealed class RouteFollower
 {
-    /// <summary>Sideways acceleration the planned speed allows in a bend, m/s²: a coach that keeps its passengers seated.</summary>
-    public const float BendAcceleration = 2.2f;
+    /// <summary>Sideways acceleration the planned speed allows in a bend, m/s²: within what standing passengers bear.</summary>
+    public const float BendAcceleration = 1.8f;
 
     /// <summary>Deceleration the plan counts on before a bend or a stop, m/s²; the brakes can do far more.</summary>
-    public const float PlannedBraking = 1.6f;
+    public const float PlannedBraking = 1.3f;
+
+    /// <summary>The most the driver lets the coach speed up or slow down, m/s², easing off the pedal beyond it.</summary>
+    public const float ComfortAcceleration = 1.5f;
+
+    /// <summary>How fast a pedal moves, full travel per second: a foot that squeezes, never stamps.</summary>
+    public const float PedalRate = 1.0f;
 
     /// <summary>The slowest the plan goes in the tightest bend, m/s.</summary>
     public const float CrawlSpeed = 2.5f;
@@ -33,6 +40,10 @@ public sealed class RouteFollower
     private readonly float wheelbase;
     private readonly float braking;
     private float progress;
+    private float throttle;
+    private float brake;
+    private float lastSpeed = float.NaN;
+    private float acceleration;
 
     public RouteFollower(RoutePath path, VehicleController coach, float topSpeed)
     {
@@ -114,18 +125,41 @@ public sealed class RouteFollower
         ? Following(traffic.Ahead(Path, progress, HalfLength, coach.ForwardSpeed))
         : float.PositiveInfinity;
 
-    /// <summary>Throttle or brake toward <paramref name="target"/> m/s.</summary>
+    /// <summary>Throttle or brake toward <paramref name="target"/> m/s, once a physics step, gently: the pedals move at
+    /// <see cref="PedalRate"/> and ease off where the coach would speed up or slow down harder than
+    /// <see cref="ComfortAcceleration"/>.</summary>
     public DriverCommand Pedals(float target)
     {
+        var dt = Platform.Timing.GameTime.FixedDeltaTime;
         var speed = coach.ForwardSpeed;
+        if (!float.IsNaN(lastSpeed))
+            acceleration += ((speed - lastSpeed) / dt - acceleration) * 0.3f;
+        lastSpeed = speed;
+        float wantThrottle = 0f, wantBrake = 0f;
+        var resting = target < 0.05f && MathF.Abs(speed) < 0.3f;
         if (target < 0.05f)
-            return new DriverCommand(0f, 0f, 1f, speed < 0.3f);
-        // Uphill needs more pedal to hold a speed, downhill less.
-        var grade = Vector3.Transform(-Vector3.UnitZ, coach.Body!.Rotation).Y;
-        var u = 0.6f * (target - speed) + 0.12f + grade * 3f;
-        if (u > 0f)
-            return new DriverCommand(0f, Math.Clamp(u, 0.06f, 1f), 0f, false);
-        return u < -0.15f ? new DriverCommand(0f, 0f, Math.Clamp(-u * 0.6f, 0f, 1f), false) : default;
+            // Rolling to rest on a light brake; at rest, held hard.
+            wantBrake = resting ? 1f : Math.Clamp(0.1f + 0.1f * MathF.Abs(speed), 0f, 0.45f);
+        else
+        {
+            // Uphill needs more pedal to hold a speed, downhill less.
+            var grade = Vector3.Transform(-Vector3.UnitZ, coach.Body!.Rotation).Y;
+            var u = 0.6f * (target - speed) + 0.12f + grade * 3f;
+            if (u > 0f)
+                wantThrottle = Math.Clamp(u, 0.06f, 1f);
+            else if (u < -0.15f)
+                wantBrake = Math.Clamp(-u * 0.6f, 0f, 0.6f);
+        }
+        if (acceleration > ComfortAcceleration)
+            wantThrottle = MathF.Min(wantThrottle, throttle - 0.05f);
+        if (acceleration < -ComfortAcceleration && !resting)
+            wantBrake = MathF.Min(wantBrake, brake - 0.05f);
+        var step = PedalRate * dt;
+        throttle = Math.Clamp(wantThrottle, throttle - step, throttle + step);
+        brake = resting ? wantBrake : Math.Clamp(wantBrake, brake - step, brake + step);
+        throttle = Math.Clamp(throttle, 0f, 1f);
+        brake = Math.Clamp(brake, 0f, 1f);
+        return new DriverCommand(0f, throttle, brake, resting);
     }
 
     /// <summary>

@@ -5,6 +5,7 @@ using Coachline.Platform.Objects;
 using Coachline.Platform.Physics;
 using Coachline.Platform.Rendering;
 using Coachline.Platform.Vehicles;
+using Coachline.Play;
 
 namespace Coachline.Scenes.Coaches;
 
@@ -20,7 +21,6 @@ public static class CoachBuilder
     public const string DriverCameraName = "DriverCamera";
     public const string DoorsName = "Doors";
     public const string HeadlightsName = "Headlights";
-    public const string DoorOpenParameter = "DoorOpen";
     public const int PathCount = 5;
     private const float OpenAngle = 88f;
 
@@ -228,7 +228,7 @@ public static class CoachBuilder
         var rear = Leaf("Door Leaf Rear", doorZ + 2 * leafWidth / 2 + 0.01f, -1f);
         var animator = doors.AddComponent<Animator>();
         // The two leaves fold outward about their outer hinges.
-        animator.AddMotion(DoorOpenParameter, 1.2f, (weight, _) =>
+        animator.AddMotion(Player.DoorOpenParameter, 1.2f, (weight, _) =>
         {
             var angle = MathUtil.SmoothStep(0f, OpenAngle, weight) * MathUtil.Deg2Rad;
             front.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle);

@@ -6,6 +6,7 @@ using Coachline.Platform.Physics;
 using Coachline.Platform.Rendering;
 using Coachline.Play;
 using Coachline.Play.Levels;
+using Coachline.Play.Stars;
 using Coachline.Scenes.Coaches;
 using Coachline.Scenes.World;
 using Coachline.State;
@@ -43,7 +44,7 @@ public static class GamePlayScene
         var limit = chosen is { } c ? levels.Find(c.Mode, c.Level)?.LevelTime : null;
         // The cover shows the chosen mode's country, the picture of its card in the menu.
         var country = chosen is { } m ? Menus.MenuPictures.Of(engine).Modes[(int)m.Mode] : null;
-        var screen = PlayScreenBuilder.Build(engine, title, limit is { } t ? Clock(t) : "--:--", country);
+        var screen = PlayScreenBuilder.Build(engine, title, limit is { } t ? ClockFace.Of(t) : "--:--", country);
         var world = new WorldScenery(engine);
         var handler = engine.CreateObject("LevelHandler").AddComponent<LevelHandler>();
         Wire(handler, world);
@@ -136,6 +137,7 @@ public static class GamePlayScene
     {
         var coach = CoachBuilder.Build(engine, number, parent);
         coach.SetActive(false);
+        coach.AddComponent<RideWatch>();
         var player = coach.AddComponent<Player>();
         player.ParkingImage = meter;
         player.Doors = coach.FindChild(CoachBuilder.DoorsName)?.GetComponent<Platform.Animation.Animator>();
@@ -164,8 +166,4 @@ public static class GamePlayScene
             ? ($"{mode} · Level {level.Id.ToString(CultureInfo.InvariantCulture)}", (mode, level.Id))
             : (mode.ToString(), null);
     }
-
-    /// <summary>A time limit as the clock shows it, "04:10".</summary>
-    public static string Clock(int seconds) =>
-        string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", seconds / 60, seconds % 60);
 }

@@ -35,6 +35,7 @@ public static class LevelRootBuilder
         data.LevelStartPosition = start;
         data.LevelTime = file.LevelTime;
         data.LevelReward = file.LevelReward;
+        data.StarTimeShare = file.StarTimeShare;
         data.Route = file.Route;
         foreach (var flag in file.Weather)
             data.SetWeather(flag, true);

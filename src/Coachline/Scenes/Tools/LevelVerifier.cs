@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Coachline.Play.Autopilot;
 using Coachline.Play.Levels;
-using Coachline.Traffic;
 
 namespace Coachline.Scenes.Tools;
 
@@ -18,7 +17,7 @@ public static partial class LevelVerifier
     public const double MostShare = 0.8;
     public const double MostShareByKeys = 0.9;
 
-    private sealed record Drive(string Result, int Used, int Time, string Detail)
+    private sealed record Drive(string Result, int Used, int Time, string Detail, int Stars = 0)
     {
         public double Share => Time > 0 ? (double)Used / Time : double.NaN;
         public bool Within(double most) => Result == "completed" && Share <= most;
@@ -57,8 +56,8 @@ public static partial class LevelVerifier
         var rows = levels.Select((l, i) => keys ? new Row(l.Mode, l.Level, results[2 * i], results[2 * i + 1]) : new Row(l.Mode, l.Level, results[i], null)).ToList();
         output.WriteLine();
         output.WriteLine(keys
-            ? $"{"level",-9}  {"autopilot",-10} {"used",6} {"time",6} {"share",6}   {"keys",-10} {"used",6} {"share",6}"
-            : $"{"level",-9}  {"result",-10} {"used",6} {"time",6} {"share",6}");
+            ? $"{"level",-9}  {"autopilot",-10} {"used",6} {"time",6} {"share",6} {"stars",5}   {"keys",-10} {"used",6} {"share",6} {"stars",5}"
+            : $"{"level",-9}  {"result",-10} {"used",6} {"time",6} {"share",6} {"stars",5}");
         foreach (var row in rows)
             output.WriteLine(Format(row));
         var passed = rows.Count(r => r.Passed);
@@ -67,6 +66,8 @@ public static partial class LevelVerifier
             "{0} of {1} levels completed within {2:0} % of their time with coach {3}{4}; highest share {5}; {6:0} s",
             passed, rows.Count, (keys ? MostShareByKeys : MostShare) * 100, coach, keys ? " by the driver at the keys" : "",
             worst is null ? "none" : $"{Level(worst.Mode, worst.Level)} {worst.Judged.Share * 100:0} %", clock.Elapsed.TotalSeconds));
+        output.WriteLine(string.Format(CultureInfo.InvariantCulture, "three stars: the autopilot on {0} of {1}{2}",
+            rows.Count(r => r.Autopilot.Stars == 3), rows.Count, keys ? $", the driver at the keys on {rows.Count(r => r.Keys?.Stars == 3)}" : ""));
         // Repeated last, so a failing run's log ends with what failed rather than 45 rows above it.
         foreach (var row in rows.Where(r => !r.Passed))
             output.WriteLine("outside its band: " + Format(row));
@@ -76,7 +77,7 @@ public static partial class LevelVerifier
     private static string Level(LevelMode mode, int level) => $"{mode.ToString().ToLowerInvariant()}:{level.ToString(CultureInfo.InvariantCulture)}";
 
     private static string Columns(Drive r, bool withTime) => string.Format(CultureInfo.InvariantCulture,
-        withTime ? "{0,-10} {1,4} s {2,4} s {3,5:0} %" : "{0,-10} {1,4} s {3,5:0} %", r.Result, r.Used, r.Time, r.Share * 100);
+        withTime ? "{0,-10} {1,4} s {2,4} s {3,5:0} % {4,5}" : "{0,-10} {1,4} s {3,5:0} % {4,5}", r.Result, r.Used, r.Time, r.Share * 100, r.Stars + "/3");
 
     private static string Format(string label, Drive r) =>
         $"{label,-14} {Columns(r, true)}{(r.Detail.Length > 0 ? "  " + r.Detail : "")}";
@@ -111,7 +112,8 @@ public static partial class LevelVerifier
             var result = lines.LastOrDefault(l => l.StartsWith("autoplay ", StringComparison.Ordinal))?.Trim() ?? "";
             var match = ResultLine().Match(result);
             if (match.Success)
-                return new Drive(match.Groups["result"].Value, Int(match.Groups["used"].Value), Int(match.Groups["time"].Value), "");
+                return new Drive(match.Groups["result"].Value, Int(match.Groups["used"].Value), Int(match.Groups["time"].Value),
+                    match.Groups["missed"].Value, match.Groups["stars"].Success ? Int(match.Groups["stars"].Value) : 0);
             var why = result.Length > 0 ? result : $"exit {process.ExitCode}: {errors.Result.Split('\n').FirstOrDefault(l => l.Length > 0)}";
             // Exit 2 is a run refused before it started, a level file refused among them: the line says which.
             return new Drive(process.ExitCode == 2 ? "refused" : "no result", 0, 0, why);
@@ -125,6 +127,6 @@ public static partial class LevelVerifier
 
     private static int Int(string s) => int.Parse(s, NumberStyles.Integer, CultureInfo.InvariantCulture);
 
-    [GeneratedRegex(@": (?<result>completed|failed|timeup), (?<used>\d+) s of (?<time>\d+) s")]
+    [GeneratedRegex(@": (?<result>completed|failed|timeup), (?<used>\d+) s of (?<time>\d+) s \(\d+ %\)(, (?<stars>\d) stars( \((?<missed>.*)\))?)?")]
     private static partial Regex ResultLine();
 }

@@ -4,6 +4,7 @@ using Coachline.Platform.Animation;
 using Coachline.Platform.Objects;
 using Coachline.Platform.Physics;
 using Coachline.Platform.Rendering;
+using Coachline.Play;
 
 namespace Coachline.Scenes.World.Shared;
 
@@ -100,7 +101,7 @@ public static class SceneryParts
         armRenderer.Mesh = arm.Build("BarrierArm");
         armRenderer.Material = material;
         var animator = barrier.AddComponent<Animator>();
-        animator.AddMotion("GateOpen", 1.2f, (weight, _) =>
+        animator.AddMotion(Player.GateOpenParameter, 1.2f, (weight, _) =>
             pivot.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathUtil.SmoothStep(0f, 1f, weight) * 80f * MathUtil.Deg2Rad));
         return barrier;
     }
