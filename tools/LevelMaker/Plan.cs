@@ -6,7 +6,7 @@ internal static class Plan
     /// <summary>The catalogue's time limits, level 1 first.</summary>
     public static readonly int[] GreenTime = [250, 300, 350, 300, 350, 300, 450, 350, 400, 450, 350, 350, 450, 470, 500];
     public static readonly int[] SnowTime = [250, 350, 300, 300, 300, 330, 300, 350, 250, 270, 270, 350, 350, 350, 400];
-    public static readonly int[] CityTime = [150, 150, 200, 170, 160, 200, 200, 170, 200, 200, 200, 170, 180, 240, 300];
+    public static readonly int[] CityTime = [150, 150, 200, 170, 160, 200, 200, 170, 200, 200, 200, 170, 180, 190, 300];
 
     /// <summary>The share of the clock left at the drop-off that earns the time star: less as the mode goes on.</summary>
     public static float StarTimeShare(int level) => 0.30f - 0.01f * (level - 1);

@@ -43,7 +43,7 @@ public sealed class TrafficModel
     private const float ReverseSpeed = 1f;
 
     /// <summary>Metres short of its line a car waits while the coach goes through.</summary>
-    private const float CoachRoom = 6f;
+    private const float CoachRoom = 10f;
 
     /// <summary>Seconds of the coach's way ahead that count as taken.</summary>
     private const float Foresight = 2.5f;

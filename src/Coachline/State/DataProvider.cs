@@ -5,7 +5,7 @@ public static class DataProvider
 {
     private static readonly int[] GreenTimes = [250, 300, 350, 300, 350, 300, 450, 350, 400, 450, 350, 350, 450, 470, 500];
     private static readonly int[] SnowTimes = [250, 350, 300, 300, 300, 330, 300, 350, 250, 270, 270, 350, 350, 350, 400];
-    private static readonly int[] CityTimes = [150, 150, 200, 170, 160, 200, 200, 170, 200, 200, 200, 170, 180, 240, 300];
+    private static readonly int[] CityTimes = [150, 150, 200, 170, 160, 200, 200, 170, 200, 200, 200, 170, 180, 190, 300];
 
     public static List<VehicleItem> GetVehiclesDataList() =>
     [
