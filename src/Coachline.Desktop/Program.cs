@@ -11,6 +11,7 @@ using Coachline.Play.Levels;
 using Coachline.Scenes;
 using Coachline.Scenes.Play;
 using Coachline.Scenes.Promotion;
+using Coachline.Traffic;
 
 // A write past a file-size limit (ulimit -f) fails and is reported; the signal would end the game at once.
 using var fileSizeLimit = FileSizeLimit.IgnoreSignal();
@@ -44,7 +45,7 @@ if (options.ShowVersion)
 }
 
 if (options.VerifyLevels)
-    return LevelVerifier.Run(options.Coach ?? 1, options.Jobs ?? Environment.ProcessorCount, Console.Out, options.DataDir, options.Driver);
+    return LevelVerifier.Run(options.Coach ?? 1, options.Jobs ?? Environment.ProcessorCount, Console.Out, options.DataDir, options.Driver, options.Traffic, options.Lines);
 
 // A level whose file is refused would start as an empty world with nobody at the stop.
 if ((options.Play ?? options.Autoplay) is { } chosen && DirectPlayScene.TryParse(chosen, out var chosenMode, out var chosenLevel)
@@ -141,6 +142,8 @@ int Run()
 
 void RegisterScenes(Engine engine, CommandLine options)
 {
+    if (options.Traffic is { } traffic)
+        TrafficPlan.Override(engine, traffic);
     if (options.Autoplay is { } auto && DirectPlayScene.TryParse(auto, out var autoMode, out var autoLevel))
         AutoplayScene.Register(engine, autoMode, autoLevel, options.Coach ?? 1, options.Driver, (line, won) =>
         {

@@ -1,3 +1,4 @@
+using Coachline.Platform.Content;
 using Coachline.Platform.Diagnostics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -8,6 +9,9 @@ namespace Coachline.Platform.Raylib;
 public sealed class RaylibFonts
 {
     private const int BaseSize = 96;
+
+    /// <summary>Well above the fonts we ship (under 1 MB each).</summary>
+    private const long MaxFontBytes = 16 * 1024 * 1024;
 
     private RaylibFonts(Font regular, Font bold)
     {
@@ -22,19 +26,31 @@ public sealed class RaylibFonts
     public static RaylibFonts Load(string contentDir, Log log)
     {
         var dir = Path.Combine(contentDir, "fonts");
-        return new RaylibFonts(LoadOne(Path.Combine(dir, "DejaVuSans.ttf"), log), LoadOne(Path.Combine(dir, "DejaVuSans-Bold.ttf"), log));
+        return new RaylibFonts(LoadOne(dir, "DejaVuSans.ttf", log), LoadOne(dir, "DejaVuSans-Bold.ttf", log));
     }
 
-    private static Font LoadOne(string path, Log log)
+    /// <summary>A font file of the content folder, read as content files are; the built-in font when it is missing or cannot be used.</summary>
+    private static Font LoadOne(string dir, string file, Log log)
     {
-        if (!File.Exists(path))
+        byte[] data;
+        try
         {
-            log.Warning($"Font '{path}' is missing; using the built-in font.");
+            data = ContentFile.ReadAllBytes(dir, file, MaxFontBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Font '{Path.Combine(dir, file)}' could not be read ({e.Message}); using the built-in font.");
             return GetFontDefault();
         }
         // Latin-1, the arrows key caps show and the ellipsis.
         var codepoints = Enumerable.Range(32, 224).Concat(Enumerable.Range(0x2190, 4)).Append(0x2026).ToArray();
-        var font = LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+        var font = LoadFontFromMemory(Path.GetExtension(file), data, BaseSize, codepoints, codepoints.Length);
+        // raylib answers a file it cannot read with its own font.
+        if (font.Texture.Id == 0 || font.GlyphCount == 0 || font.Texture.Id == GetFontDefault().Texture.Id)
+        {
+            log.Warning($"Font '{Path.Combine(dir, file)}' is not a font raylib can draw; using the built-in font.");
+            return GetFontDefault();
+        }
         GenTextureMipmaps(ref font.Texture);
         SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return font;

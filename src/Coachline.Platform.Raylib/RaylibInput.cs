@@ -77,6 +77,8 @@ internal sealed class RaylibInput : IDisposable
         pad.SetButton(GamepadButton.DPadDown, IsGamepadButtonDown(0, Raylib_cs.GamepadButton.LeftFaceDown));
         pad.SetButton(GamepadButton.DPadLeft, IsGamepadButtonDown(0, Raylib_cs.GamepadButton.LeftFaceLeft));
         pad.SetButton(GamepadButton.DPadRight, IsGamepadButtonDown(0, Raylib_cs.GamepadButton.LeftFaceRight));
+        pad.SetButton(GamepadButton.LeftStick, IsGamepadButtonDown(0, Raylib_cs.GamepadButton.LeftThumb));
+        pad.SetButton(GamepadButton.RightStick, IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightThumb));
     }
 
     public void Dispose() => buttonTaps?.Dispose();

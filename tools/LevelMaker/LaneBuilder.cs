@@ -47,8 +47,8 @@ internal static class LaneBuilder
             var b = legs[k + 1][0].Dir;
             if (a.X * b.Y - a.Y * b.X <= 0.2f)
                 continue;
-            Swing(legs[k], lengths[k], fromEnd: true);
-            Swing(legs[k + 1], lengths[k + 1], fromEnd: false);
+            Swing(legs[k], lengths[k], fromEnd: true, SwingOut);
+            Swing(legs[k + 1], lengths[k + 1], fromEnd: false, SwingOut);
         }
         var lane = Join(legs, lengths, (a, b) => a.X * b.Y - a.Y * b.X > 0.2f ? 12f : TurnReach(a, b, 10f, 30f), p => index.Nearest(p, 40f)?.Height);
         lane.LegRoads.AddRange(legRoads);
@@ -74,12 +74,22 @@ internal static class LaneBuilder
             legs.Add(leg);
             lengths.Add(length);
         }
-        // A right turn has the kerb corner close inside it: begin it late and keep it tight; a left turn swings wide.
-        return Join(legs, lengths, (a, b) => a.X * b.Y - a.Y * b.X > 0 ? 11f : 15f, _ => 0f);
+        // A right turn has the kerb corner close inside it: the coach swings out a little toward the crown first, so
+        // its rear wheels, which cut inside the front ones, stay off the pavement; a left turn swings wide anyway.
+        for (var k = 0; k < legs.Count - 1; k++)
+        {
+            var a = legs[k][^1].Dir;
+            var b = legs[k + 1][0].Dir;
+            if (a.X * b.Y - a.Y * b.X <= 0.2f)
+                continue;
+            Swing(legs[k], lengths[k], fromEnd: true, CitySwingOut);
+            Swing(legs[k + 1], lengths[k + 1], fromEnd: false, CitySwingOut);
+        }
+        return Join(legs, lengths, (a, b) => a.X * b.Y - a.Y * b.X > 0 ? 12f : 15f, _ => 0f);
     }
 
-    /// <summary>Moves the lane up to <see cref="SwingOut"/> metres left over the 30 m next to one end of a leg.</summary>
-    private static void Swing(List<(Vector3 P, Vector2 Dir, float D)> leg, float length, bool fromEnd)
+    /// <summary>Moves the lane up to <paramref name="amount"/> metres left over the 30 m next to one end of a leg.</summary>
+    private static void Swing(List<(Vector3 P, Vector2 Dir, float D)> leg, float length, bool fromEnd, float amount)
     {
         for (var i = 0; i < leg.Count; i++)
         {
@@ -89,11 +99,11 @@ internal static class LaneBuilder
             if (w <= 0f)
                 continue;
             var left = new Vector3(dir.Y, 0, -dir.X);
-            leg[i] = (p + left * SwingOut * w * w * (3 - 2 * w), dir, d);
+            leg[i] = (p + left * amount * w * w * (3 - 2 * w), dir, d);
         }
     }
 
-    private const float SwingOut = 2.5f;
+    private const float SwingOut = 2.5f, CitySwingOut = 1.6f;
     private const float BridgeShift = 1.3f;
 
     /// <summary>Metres before and after a junction where the turn begins and ends.</summary>

@@ -62,23 +62,10 @@ internal sealed class Maker(WorldScenery world, PhysicsWorld physics)
             _ => "IsCity" + Plan.CityWeather[level - 1],
         });
 
-        var stop = Volume(lane, stopAt, StopSize);
-        var right = lane.Right(stopAt);
-        var ahead = lane.Direction(stopAt);
-        var stopFlat = Lane.Flat(stop.Position);
-        var shelterFlat = stopFlat + right * (city ? CityShelterRight : ShelterRight) + ahead * ShelterAhead;
-        var shelter = new LevelPlacement(Ground(shelterFlat, city), stop.Yaw);
         var count = Plan.Passengers[level - 1];
         // Each mode its own people: who waits first turns with the mode as well as the level.
         var names = Enumerable.Range(0, count).Select(k => Plan.Names[(k + level + 2 * (int)mode) % Plan.Names.Length]).ToList();
-        var passengers = new List<LevelPassenger>();
-        for (var k = 0; k < count; k++)
-        {
-            // A loose group in front of the shelter, each turned a little differently toward the road.
-            var spot = stopFlat + right * ((city ? CityWaitRight : WaitRight) + (k % 2) * 0.5f) + ahead * (ShelterAhead + 1.3f + 1.3f * (k - (count - 1) / 2f));
-            var face = stop.Yaw + 90f + ((k * 37 + level * 11) % 50 - 25);
-            passengers.Add(new LevelPassenger(names[k], Ground(spot, city), Wrap(face)));
-        }
+        var (stop, shelter, passengers) = StopAt(lane, stopAt, city, names, level);
         var start = lane.At(startAt);
         var file = new StringBuilder();
         file.Append("{\n");
@@ -97,12 +84,35 @@ internal sealed class Maker(WorldScenery world, PhysicsWorld physics)
         file.Append($"  \"weather\": [\n    \"{weather}\"\n  ],\n");
         file.Append($"  \"levelTime\": {time},\n");
         file.Append($"  \"levelReward\": {Plan.Reward(mode, level)},\n");
+        file.Append($"  \"starTimeShare\": {F(Plan.StarTimeShare(level))},\n");
         file.Append("  \"route\": [\n");
         file.Append(string.Join(",\n", lane.Slice(startAt, dropAt).Select(p => "    " + V(p))));
         file.Append("\n  ]\n}\n");
         var summary = $"route {dropAt - startAt:0} m, stop at {stopAt - startAt:0} m, {count} waiting, {gates.Count} gate(s), {water.Count} water, {weather}";
         var drop = lane.At(dropAt);
         return new MadeLevel(mode, file.ToString(), lane.Slice(startAt, dropAt), lane.At(startAt), lane.Direction(startAt), stop.Position, drop, summary);
+    }
+
+    /// <summary>A stop at <paramref name="s"/> along the lane: its bay, the shelter on the coach's right and
+    /// <paramref name="names"/> waiting in front of it, turned by <paramref name="seed"/>.</summary>
+    public (LevelVolume Stop, LevelPlacement Shelter, List<LevelPassenger> Waiting) StopAt(Lane lane, float s, bool city, IReadOnlyList<string> names, int seed)
+    {
+        var stop = Volume(lane, s, StopSize);
+        var right = lane.Right(s);
+        var ahead = lane.Direction(s);
+        var stopFlat = Lane.Flat(stop.Position);
+        var shelterFlat = stopFlat + right * (city ? CityShelterRight : ShelterRight) + ahead * ShelterAhead;
+        var shelter = new LevelPlacement(Ground(shelterFlat, city), stop.Yaw);
+        var count = names.Count;
+        var passengers = new List<LevelPassenger>();
+        for (var k = 0; k < count; k++)
+        {
+            // A loose group in front of the shelter, each turned a little differently toward the road.
+            var spot = stopFlat + right * ((city ? CityWaitRight : WaitRight) + (k % 2) * 0.5f) + ahead * (ShelterAhead + 1.3f + 1.3f * (k - (count - 1) / 2f));
+            var face = stop.Yaw + 90f + ((k * 37 + seed * 11) % 50 - 25);
+            passengers.Add(new LevelPassenger(names[k], Ground(spot, city), Wrap(face)));
+        }
+        return (stop, shelter, passengers);
     }
 
     private readonly Dictionary<LevelMode, List<(Vector3, Vector2)>> starts = [];
@@ -123,7 +133,7 @@ internal sealed class Maker(WorldScenery world, PhysicsWorld physics)
     private static LevelVolume Volume(Lane lane, float s, Vector3 size) => new(lane.At(s), lane.Yaw(s), size);
 
     /// <summary>A good place to begin: clear of the first junction, level, not in a bend.</summary>
-    private float? FindStart(Lane lane, bool city, float from, List<(Vector3 Position, Vector2 Heading)> taken)
+    public float? FindStart(Lane lane, bool city, float from, List<(Vector3 Position, Vector2 Heading)> taken)
     {
         // A coach set down on a slope would be half in the road: the hill roads are level only near the junctions.
         // Where another level of the mode sets off the same way, look for another place while there is one.
@@ -157,20 +167,30 @@ internal sealed class Maker(WorldScenery world, PhysicsWorld physics)
         {
             var p = lane.Points[i];
             var s = lane.Distance[i];
-            if (p.Leg != leg || s < startAt + 60f || s > lane.Length - 130f)
-                continue;
-            if (!city && FenceNear(lane, p))
-                continue;
-            if (lane.DistanceToTurn(s) < (city ? 28f : 40f) || p.Along < 40f || legLength - p.Along < 40f)
-                continue;
-            // Clear of the bends before and after too, so a coach comes in straight.
-            if (lane.Bend(s, 12f) > 9f || lane.Bend(s, 28f) > 20f || lane.Grade(s, 6f) > 0.06f || !ClearForShelter(lane, s, city))
+            if (p.Leg != leg || s < startAt + 60f || s > lane.Length - 130f || !IsStopSpot(lane, i, city))
                 continue;
             if (stops.Any(t => Vector3.Distance(t, lane.At(s)) < ApartStops))
                 continue;
             candidates.Add((s, MathF.Abs(p.Along - legLength * fraction)));
         }
         return candidates.Count == 0 ? null : candidates.MinBy(c => c.Score).S;
+    }
+
+    /// <summary>
+    /// Whether lane point <paramref name="i"/> may have a stop: on a straight, level stretch well clear of junctions
+    /// and bridges, where the shelter's ground is dry, firm and free of houses, fences, trees and lamp posts.
+    /// </summary>
+    public bool IsStopSpot(Lane lane, int i, bool city)
+    {
+        var p = lane.Points[i];
+        var s = lane.Distance[i];
+        if (p.Leg < 0 || (!city && FenceNear(lane, p)))
+            return false;
+        var legLength = lane.LegLengths[p.Leg];
+        if (lane.DistanceToTurn(s) < (city ? 28f : 40f) || p.Along < 40f || legLength - p.Along < 40f)
+            return false;
+        // Clear of the bends before and after too, so a coach comes in straight.
+        return lane.Bend(s, 12f) <= 9f && lane.Bend(s, 28f) <= 20f && lane.Grade(s, 6f) <= 0.06f && ClearForShelter(lane, s, city);
     }
 
     /// <summary>The drop-off: as far along as <paramref name="latest"/> allows, on the last leg it can reach.</summary>
@@ -323,7 +343,7 @@ internal sealed class Maker(WorldScenery world, PhysicsWorld physics)
         city ? new Vector3(p.X, CityLayout.Kerb, p.Y) : new Vector3(p.X, world.Terrain.Trn.SampleHeight(new Vector3(p.X, 0, p.Y)), p.Y);
 
     /// <summary>Pools of the river or a lake beside the route (never under it): a careless driver ends up in them.</summary>
-    private List<LevelVolume> TerrainWater(Lane lane, float startAt, float dropAt)
+    public List<LevelVolume> TerrainWater(Lane lane, float startAt, float dropAt)
     {
         var found = new List<LevelVolume>();
         for (var s = startAt; s < dropAt && found.Count < 2; s += 8f)
@@ -363,7 +383,7 @@ internal sealed class Maker(WorldScenery world, PhysicsWorld physics)
     }
 
     /// <summary>The canal beside the bridge the route crosses, if it crosses one.</summary>
-    private static List<LevelVolume> CityWater(Lane lane, float startAt, float dropAt)
+    public static List<LevelVolume> CityWater(Lane lane, float startAt, float dropAt)
     {
         var canal = CityLayout.Centre.Z + CityLayout.CanalZ;
         for (var s = startAt; s < dropAt; s += 2f)
@@ -378,13 +398,13 @@ internal sealed class Maker(WorldScenery world, PhysicsWorld physics)
         return [];
     }
 
-    private static string F(float v) => MathF.Round(v, 2).ToString("0.0#", CultureInfo.InvariantCulture);
+    public static string F(float v) => MathF.Round(v, 2).ToString("0.0#", CultureInfo.InvariantCulture);
 
-    private static string V(Vector3 v) => $"[{F(v.X)}, {F(v.Y)}, {F(v.Z)}]";
+    public static string V(Vector3 v) => $"[{F(v.X)}, {F(v.Y)}, {F(v.Z)}]";
 
-    private static string VolumeJson(LevelVolume v, string indent) =>
+    public static string VolumeJson(LevelVolume v, string indent) =>
         $"{{\n{indent}  \"position\": {V(v.Position)},\n{indent}  \"yaw\": {F(v.Yaw)},\n{indent}  \"size\": [{F(v.Size.X)}, {F(v.Size.Y)}, {F(v.Size.Z)}]\n{indent}}}";
 
-    private static string VolumeList(List<LevelVolume> volumes) =>
+    public static string VolumeList(List<LevelVolume> volumes) =>
         volumes.Count == 0 ? "[]" : "[\n" + string.Join(",\n", volumes.Select(v => "    " + VolumeJson(v, "    "))) + "\n  ]";
 }

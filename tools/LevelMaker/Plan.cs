@@ -8,6 +8,9 @@ internal static class Plan
     public static readonly int[] SnowTime = [250, 350, 300, 300, 300, 330, 300, 350, 250, 270, 270, 350, 350, 350, 400];
     public static readonly int[] CityTime = [150, 150, 200, 170, 160, 200, 200, 170, 200, 200, 200, 170, 180, 190, 300];
 
+    /// <summary>The share of the clock left at the drop-off that earns the time star: less as the mode goes on.</summary>
+    public static float StarTimeShare(int level) => 0.30f - 0.01f * (level - 1);
+
     /// <summary>Passengers per level, level 1 first: more as the mode goes on.</summary>
     public static readonly int[] Passengers = [1, 2, 2, 3, 3, 3, 4, 4, 4, 4, 5, 5, 5, 5, 5];
 

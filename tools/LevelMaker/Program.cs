@@ -4,6 +4,7 @@
 // every level laid out before it: its own stop, a drop-off shared by two levels at most, and a route that lies
 // mostly on no other's (and, for Snow, hardly on Green's).
 // Usage: dotnet run --project tools/LevelMaker -c Release -- [OUTPUT_DIR]   (content/levels unless given)
+// With --lines [OUTPUT_DIR] it writes the line files content/lines/line-NN.json instead (see LineMaker).
 using Coachline.Platform.Hosting;
 using Coachline.Platform.Physics;
 using Coachline.Play.Levels;
@@ -11,7 +12,8 @@ using Coachline.Scenes.World;
 using Coachline.Scenes.World.Hills;
 using LevelMaker;
 
-var output = args.Length > 0 ? args[0] : "content/levels";
+var lines = args.Length > 0 && args[0] == "--lines";
+var output = args.Length > (lines ? 1 : 0) ? args[lines ? 1 : 0] : lines ? "content/lines" : "content/levels";
 using var host = new TestHost();
 WorldScenery world = null!;
 host.Build(e => world = new WorldScenery(e));
@@ -19,12 +21,17 @@ world.Terrain.Root.SetActive(true);
 world.City.Root.SetActive(true);
 host.Step();
 var maker = new Maker(world, PhysicsWorld.Of(host.Engine));
+if (lines)
+{
+    new LineMaker(maker, world).MakeAll(output);
+    return;
+}
 var index = new RoadIndex(world.Terrain.Roads);
 Directory.CreateDirectory(output);
 var made = new List<MadeLevel>();
 float[] starts = [0f, 100f, 200f, 300f, 400f];
 var green = new RouteGrid();
-foreach (var mode in Enum.GetValues<LevelMode>())
+foreach (var mode in LevelModes.WithLevels)
 {
     var lanes = mode == LevelMode.City
         ? Chains.City().Select(LaneBuilder.City).ToList()

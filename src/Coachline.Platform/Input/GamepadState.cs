@@ -2,7 +2,8 @@ namespace Coachline.Platform.Input;
 
 public enum GamepadAxis { LeftX, LeftY, RightX, RightY, LeftTrigger, RightTrigger }
 
-public enum GamepadButton { South, East, West, North, LeftShoulder, RightShoulder, Back, Start, DPadUp, DPadDown, DPadLeft, DPadRight }
+/// <summary>A pad's buttons; the stick presses come last so that stored numbers of the others keep their meaning.</summary>
+public enum GamepadButton { South, East, West, North, LeftShoulder, RightShoulder, Back, Start, DPadUp, DPadDown, DPadLeft, DPadRight, LeftStick, RightStick }
 
 /// <summary>The first connected gamepad. Sticks run −1 to 1 (down and right positive), triggers 0 to 1.</summary>
 public sealed class GamepadState

@@ -35,6 +35,8 @@ public static class KeyNames
         GamepadButton.DPadDown => "D-pad ↓",
         GamepadButton.DPadLeft => "D-pad ←",
         GamepadButton.DPadRight => "D-pad →",
+        GamepadButton.LeftStick => "LS press",
+        GamepadButton.RightStick => "RS press",
         _ => button.ToString(),
     };
 

@@ -23,6 +23,9 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>What a wheel on this collider rolls on.</summary>
+    public GroundSurface Surface { get; set; }
+
     /// <summary>The body this collider moves with, or none for static scenery and triggers.</summary>
     public Rigidbody? AttachedRigidbody { get; internal set; }
 

@@ -111,6 +111,18 @@ public sealed class VehicleController : Component
     /// <summary>The latched parking brake of the dashboard.</summary>
     public bool ParkingBrake { get; set; }
 
+    /// <summary>Below this speed, km/h, a vehicle whose engine is off holds on its parking brake, as one parked does.</summary>
+    public const float ParkedSpeed = 3f;
+
+    /// <summary>The share of the tyres' grip the road gives in this weather: 1 dry, less wet, least on snow.</summary>
+    public float RoadGrip
+    {
+        get => roadGrip;
+        set => roadGrip = Clean(value, 0.05f, 1f, nameof(RoadGrip));
+    }
+
+    private float roadGrip = 1f;
+
     /// <summary>Reverse only by <see cref="ChangeGear"/>; without it the brake pedal at a standstill selects reverse.</summary>
     public bool SemiAutomaticGear
     {
@@ -287,7 +299,8 @@ public sealed class VehicleController : Component
     private void SubStep(float dt)
     {
         var (throttle, brake) = drivetrain.Pedals();
-        solver?.SubStep(Settings, dt, new WheelDrive(throttle, brake, ForwardSpeed, drivetrain.DriveForce, drivetrain.ResistForce, HandbrakeInput || ParkingBrake));
+        var parked = ParkingBrake || (!drivetrain.EngineRunning && !IsCranking && SpeedKmh < ParkedSpeed);
+        solver?.SubStep(Settings, dt, new WheelDrive(throttle, brake, ForwardSpeed, drivetrain.DriveForce, drivetrain.ResistForce, HandbrakeInput || parked, roadGrip));
     }
 
     private IEnumerator Crank()

@@ -33,8 +33,12 @@ public sealed record VehicleSettings
     public float FrontBrakeShare { get; init; } = 0.55f;
     public float HandbrakeForce { get; init; } = 60000f;
 
-    /// <summary>Friction coefficient of the tyres on the road.</summary>
+    /// <summary>Friction coefficient of the tyres on a dry road.</summary>
     public float Grip { get; init; } = 0.9f;
+
+    /// <summary>Share of <see cref="Grip"/> the tyres keep on grass, and its rolling resistance (soft ground gives under them).</summary>
+    public float GrassGrip { get; init; } = 0.8f;
+    public float GrassRollingResistance { get; init; } = 0.06f;
 
     /// <summary>Full steering lock at walking pace, in degrees; less as speed rises.</summary>
     public float MaxSteerAngle { get; init; } = 32f;

@@ -25,6 +25,9 @@ internal sealed class WheelContactSolver
     /// </summary>
     private const float Headroom = 1f;
 
+    /// <summary>The most of a tyre's grip the brakes and rolling resistance may use.</summary>
+    private const float BrakingShare = 0.9f;
+
     /// <summary>Room around a wheel's rays for the edge guard's nudge and rounding.</summary>
     private const float Margin = 0.01f;
     private readonly List<IDynamicTreeProxy> near = [];
@@ -126,26 +129,32 @@ internal sealed class WheelContactSolver
             var load = MathF.Max(0f, w.Load);
             rb.AddImpulseAtPosition(up * load * dt, centre);
             if (w.Compression > w.Settings.SuspensionTravel)
-                StopAlong(rb, jbody, centre, up, 0f, float.MaxValue, downOnly: true);
-            var friction = s.Grip * load * dt;
+                StopAlong(rb, jbody, centre, up, 0f, float.MaxValue, 0f, downOnly: true);
+            var friction = Grip(s, w, input) * load * dt;
             var heading = Heading(w, forward, up);
             if (w.Settings.Driven && drivenGrounded > 0)
             {
                 drive[i] = Math.Clamp(input.DriveForce / drivenGrounded * dt, -friction * 0.95f, friction * 0.95f);
                 rb.AddImpulseAtPosition(GroundDirection(heading, w.ContactNormal) * drive[i], GripPoint(s, w, centre, up));
             }
-            var resist = s.RollingResistance * load + (w.Settings.Driven && drivenGrounded > 0 ? input.ResistForce / drivenGrounded : 0f);
+            var rolling = w.Surface == GroundSurface.Grass ? s.GrassRollingResistance : s.RollingResistance;
+            var resist = rolling * load + (w.Settings.Driven && drivenGrounded > 0 ? input.ResistForce / drivenGrounded : 0f);
             resist += serviceBrake * (w.Settings.Steers
                 ? s.FrontBrakeShare / Math.Max(1, brakeWheelsFront)
                 : (1f - s.FrontBrakeShare) / Math.Max(1, brakeWheelsRear));
             if (input.Handbrake && w.Settings.Handbrake)
                 resist += s.HandbrakeForce / Math.Max(1, handbrakeWheels);
-            var left = MathF.Sqrt(MathF.Max(0f, friction * friction - drive[i] * drive[i]));
+            // The brakes never take all the grip there is, as anti-lock brakes do: a coach braking hard on snow
+            // still steers and does not swing round.
+            var left = MathF.Sqrt(MathF.Max(0f, friction * friction - drive[i] * drive[i])) * BrakingShare;
             longMax[i] = MathF.Min(resist * dt, left);
         }
 
         // Tyre grip as a tiny solver: each pass cancels what sliding is left at every contact, within the
-        // friction each tyre can give. Nothing pushes once the contact stands still, so a parked coach rests.
+        // friction each tyre can give. Nothing pushes once the contact stands still, so a parked coach rests. The
+        // pull of gravity in this substep counts as sliding already: cancelled only after it, a coach held on a
+        // slope would creep down by a substep's fall each substep.
+        var fall = physics.Gravity * dt;
         for (var pass = 0; pass < 2; pass++)
         {
             for (var i = 0; i < wheels.Length; i++)
@@ -157,11 +166,11 @@ internal sealed class WheelContactSolver
                 var heading = Heading(w, forward, up);
                 var along = GroundDirection(heading, w.ContactNormal);
                 var side = Vector3.Normalize(Vector3.Cross(along, w.ContactNormal));
-                longAcc[i] += StopAlong(rb, jbody, centre, along, longAcc[i], longMax[i]);
-                var friction = s.Grip * MathF.Max(0f, w.Load) * dt;
+                longAcc[i] += StopAlong(rb, jbody, centre, along, longAcc[i], longMax[i], Vector3.Dot(fall, along));
+                var friction = Grip(s, w, input) * MathF.Max(0f, w.Load) * dt;
                 var used = drive[i] + longAcc[i];
                 var sideMax = MathF.Sqrt(MathF.Max(0f, friction * friction - used * used));
-                latAcc[i] += StopAlong(rb, jbody, centre, side, latAcc[i], sideMax);
+                latAcc[i] += StopAlong(rb, jbody, centre, side, latAcc[i], sideMax, Vector3.Dot(fall, side));
             }
         }
 
@@ -178,11 +187,13 @@ internal sealed class WheelContactSolver
 
     /// <summary>
     /// An impulse along <paramref name="direction"/> at <paramref name="point"/> that takes the point's speed
-    /// along it toward zero, keeping the running total within ±<paramref name="max"/>. Returns what it added.
+    /// along it (with <paramref name="coming"/> m/s that the substep will add) toward zero, keeping the running total
+    /// within ±<paramref name="max"/>. Returns what it added.
     /// </summary>
-    private static float StopAlong(Rigidbody rb, Jitter2.Dynamics.RigidBody jbody, Vector3 point, Vector3 direction, float total, float max, bool downOnly = false)
+    private static float StopAlong(Rigidbody rb, Jitter2.Dynamics.RigidBody jbody, Vector3 point, Vector3 direction, float total, float max, float coming,
+        bool downOnly = false)
     {
-        var speed = Vector3.Dot(rb.PointVelocity(point), direction);
+        var speed = Vector3.Dot(rb.PointVelocity(point), direction) + coming;
         if (downOnly && speed >= 0f)
             return 0f;
         var r = point - (Vector3)jbody.Position;
@@ -283,6 +294,7 @@ internal sealed class WheelContactSolver
                     w.ContactPoint = hit.Point;
                     w.ContactNormal = hit.Normal;
                 }
+                w.Surface = hit.Collider?.Surface ?? GroundSurface.Paved;
                 found = true;
             }
             else if (r == 0)
@@ -345,6 +357,10 @@ internal sealed class WheelContactSolver
             }
         }
     }
+
+    /// <summary>The friction coefficient of a tyre on what it stands on, in this weather.</summary>
+    private static float Grip(VehicleSettings s, WheelState w, in WheelDrive input) =>
+        s.Grip * input.RoadGrip * (w.Surface == GroundSurface.Grass ? s.GrassGrip : 1f);
 
     /// <summary>Where the tyre's grip pushes the body: <see cref="VehicleSettings.GripHeight"/> above the road.</summary>
     private static Vector3 GripPoint(VehicleSettings s, WheelState w, Vector3 centre, Vector3 up) =>

@@ -13,6 +13,9 @@ internal sealed class WheelState(WheelSettings settings)
     public Vector3 ContactPoint { get; set; }
     public Vector3 ContactNormal { get; set; } = Vector3.UnitY;
 
+    /// <summary>What the wheel rolls on now.</summary>
+    public Physics.GroundSurface Surface { get; set; }
+
     /// <summary>Steering angle in degrees, positive to the right.</summary>
     public float SteerAngle { get; set; }
 

@@ -1,4 +1,5 @@
 using Coachline.Platform.Audio;
+using Coachline.Platform.Content;
 using Coachline.Platform.Diagnostics;
 
 namespace Coachline.AudioUi;
@@ -6,6 +7,9 @@ namespace Coachline.AudioUi;
 /// <summary>The game's clips: synthesised ones made once per process, spoken prompts read from content/sounds.</summary>
 public sealed class GameSounds
 {
+    /// <summary>A spoken prompt is a few seconds of sound: anything larger is not one of ours.</summary>
+    private const long MaxVoiceBytes = 4 * 1024 * 1024;
+
     private static readonly Lazy<GameSounds> Synthesised = new(() => new GameSounds());
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, AudioClip> Voices = [];
 
@@ -16,11 +20,11 @@ public sealed class GameSounds
         [
             ("ButtonClick", SoundSynth.ButtonClick), ("BusDoorOpen", SoundSynth.DoorOpen), ("Success", SoundSynth.Success),
             ("Failure", SoundSynth.Failure), ("ReverseBeep", SoundSynth.ReverseBeep), ("Rain", SoundSynth.Rain),
-            ("Music", SoundSynth.Music), ("Horn", SoundSynth.Horn),
+            ("Music", SoundSynth.Music), ("Horn", SoundSynth.Horn), ("Bell", SoundSynth.Bell),
         ];
         var made = new AudioClip[clips.Length];
         Parallel.For(0, clips.Length, i => made[i] = Make(clips[i].Name, clips[i].Synth()));
-        (ButtonClick, DoorOpen, Success, Failure, ReverseBeep, Rain, Music, Horn) = (made[0], made[1], made[2], made[3], made[4], made[5], made[6], made[7]);
+        (ButtonClick, DoorOpen, Success, Failure, ReverseBeep, Rain, Music, Horn, Bell) = (made[0], made[1], made[2], made[3], made[4], made[5], made[6], made[7], made[8]);
     }
 
     public AudioClip ButtonClick { get; }
@@ -31,6 +35,7 @@ public sealed class GameSounds
     public AudioClip Rain { get; }
     public AudioClip Music { get; }
     public AudioClip Horn { get; }
+    public AudioClip Bell { get; }
 
     public static GameSounds Shared => Synthesised.Value;
 
@@ -43,13 +48,14 @@ public sealed class GameSounds
     /// </summary>
     public static AudioClip? Voice(string contentDir, string file, Log log)
     {
-        var path = Path.Combine(contentDir, "sounds", file);
+        var folder = Path.Combine(contentDir, "sounds");
+        var path = Path.Combine(folder, file);
         var key = Path.GetFullPath(path);
         if (Voices.TryGetValue(key, out var known))
             return known;
         try
         {
-            using var stream = File.OpenRead(path);
+            using var stream = new MemoryStream(ContentFile.ReadAllBytes(folder, file, MaxVoiceBytes));
             return Voices.GetOrAdd(key, WavReader.Read(Path.GetFileNameWithoutExtension(file), stream));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)

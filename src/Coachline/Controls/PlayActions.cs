@@ -24,6 +24,7 @@ public static class PlayActions
     public const string LookLeft = "LookLeft";
     public const string LookRight = "LookRight";
     public const string LookBack = "LookBack";
+    public const string Recover = "Recover";
 
     /// <summary>Every action a player can remap, in the order the controls list shows them.</summary>
     public static readonly string[] ListOrder =
@@ -31,7 +32,7 @@ public static class PlayActions
         DrivingActions.Throttle, DrivingActions.Brake, DrivingActions.SteerLeft, DrivingActions.SteerRight, DrivingActions.Handbrake,
         Engine, DrivingActions.GearDrive, DrivingActions.GearNeutral, DrivingActions.GearReverse, LeverUp, LeverDown,
         Door, Horn, Headlights, LeftIndicator, RightIndicator, Hazard,
-        Camera, LookLeft, LookRight, LookBack, ControlStyle, Pause,
+        Camera, LookLeft, LookRight, LookBack, Recover, ControlStyle, Pause,
     ];
 
     /// <summary>
@@ -70,6 +71,7 @@ public static class PlayActions
         bindings.Define(LookLeft, "Look left", [Key.J]);
         bindings.Define(LookRight, "Look right", [Key.K]);
         bindings.Define(LookBack, "Look back", [Key.B]);
+        bindings.Define(Recover, "Back on the road", [Key.T], GamepadButton.LeftStick);
         return bindings;
     }
 }

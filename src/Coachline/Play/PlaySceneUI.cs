@@ -7,6 +7,7 @@ using Coachline.Platform.Objects;
 using Coachline.Platform.Timing;
 using Coachline.Platform.UI;
 using Coachline.Platform.Vehicles;
+using Coachline.Play.Stars;
 using Coachline.State;
 
 namespace Coachline.Play;
@@ -25,6 +26,8 @@ public sealed class PlaySceneUI : Component
     public GameObject? LevelFailPanel;
     public GameObject? TimeUpPanel;
     public GameObject? LevelCompletePanel;
+    public GameObject? LineCompletePanel;
+    public Lines.LineResultView? LineResult;
     public GameObject? LoadingPanel;
     public GameObject? MobileDragPanel;
     public GameObject? OpenGateButton;
@@ -45,6 +48,10 @@ public sealed class PlaySceneUI : Component
     public GameObject? DropPassengerNotificationCity;
     public Text? TimeText;
     public Text? RewardText;
+
+    /// <summary>The result panel's three stars, first to third, and the line that says why one was missed.</summary>
+    public Image[] StarIcons = [];
+    public Text? StarsText;
     public int time;
     public int min;
     public int sec;
@@ -105,17 +112,36 @@ public sealed class PlaySceneUI : Component
             yield break;
         }
         time = level.LevelTime;
+        ClockRunning = true;
         while (time > 0)
         {
             yield return new WaitForSeconds(1f);
-            time--;
-            min = (int)Math.Floor(time / 60.0);
-            sec = time - min * 60;
-            if (TimeText is not null)
-                TimeText.Value = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", min, sec);
-            if (time == 0 && TryEnd(out _))
-                ShowEnding(TimeUpPanel, "time up");
+            if (time > 0)
+                time--;
+            ShowTime();
         }
+    }
+
+    /// <summary>The level clock is counting down.</summary>
+    public bool ClockRunning { get; private set; }
+
+    /// <summary>Takes <paramref name="seconds"/> off the running clock; with no more than that left, the time is up.</summary>
+    public void TakeTime(int seconds)
+    {
+        if (!ClockRunning || Game is not { IsGameEnded: false })
+            return;
+        time = Math.Max(0, time - seconds);
+        ShowTime();
+    }
+
+    private void ShowTime()
+    {
+        min = (int)Math.Floor(time / 60.0);
+        sec = time - min * 60;
+        if (TimeText is not null)
+            TimeText.Value = ClockFace.Of(time);
+        if (time == 0 && TryEnd(out _))
+            ShowEnding(TimeUpPanel, "time up");
     }
 
     public void LevelComplete()
@@ -124,8 +150,59 @@ public sealed class PlaySceneUI : Component
             return;
         // The unlock and the reward are flushed as one: a crash between two flushes would keep one without the other.
         using (Engine.Preferences.SaveTogether())
+        {
             SaveWin(game);
+            var (stars, bonus) = StarAward.Give(Engine, game, game.Mode is { } mode ? game.Selected(mode) : null, time, LevelData.Instance,
+                Player.Instance?.GetComponent<RideWatch>());
+            Stars = stars;
+            ShowStars(stars, bonus);
+        }
         ShowEnding(LevelCompletePanel, "complete");
+    }
+
+    /// <summary>
+    /// The line reached its terminus: the fares go to the coins and a better result than the stored best is kept,
+    /// in one flush, and the result panel shows each stop's punctuality.
+    /// </summary>
+    public void LineComplete(Lines.LineResult result)
+    {
+        if (!TryEnd(out var game))
+            return;
+        var best = false;
+        using (Engine.Preferences.SaveTogether())
+        {
+            if (game.Selected(Levels.LevelMode.Line) is { } line)
+            {
+                best = new LineProgress(Engine.Preferences).Record(line.Id, result);
+                game.SetLinesStatus();
+            }
+            game.UpdateCurrencyStatus(result.Fares);
+        }
+        if (Lines.LineService.Instance?.File is { } file)
+            LineResult?.Show(file, result, best);
+        ShowEnding(LineCompletePanel, "line complete");
+    }
+
+    /// <summary>The stars the last win earned, once it is won.</summary>
+    public StarResult? Stars { get; private set; }
+
+    private void ShowStars(StarResult stars, int bonus)
+    {
+        bool[] earned = [stars.Finished, stars.Quick, stars.Clean];
+        for (var i = 0; i < StarIcons.Length && i < earned.Length; i++)
+            StarIcons[i].Color = earned[i] ? Palette.Sun : new Platform.Rendering.Color(0.72f, 0.7f, 0.66f, 1f);
+        if (StarsText is null)
+            return;
+        var why = new List<string>();
+        if (stars.QuickMissed is { } slow)
+            why.Add("Time star: " + slow);
+        if (stars.CleanMissed is { } rough)
+            why.Add("Smooth-ride star: " + rough);
+        if (why.Count == 0)
+            why.Add("Quick, clean and comfortable: all three stars!");
+        if (bonus > 0)
+            why.Add(string.Format(CultureInfo.InvariantCulture, "+{0} coins for new stars", bonus));
+        StarsText.Value = string.Join("\n", why);
     }
 
     /// <summary>The first ending of a level takes it; any later one finds it ended and does nothing.</summary>
@@ -147,6 +224,7 @@ public sealed class PlaySceneUI : Component
         StartRoutine(WaitForAd());
         Engine.Time.TimeScale = 0f;
         Engine.Log.Info($"Level ended: {ending}");
+        RunMarks.Note(Engine, ending, Player.Instance?.Transform);
     }
 
     private void SaveWin(GameManager game)
@@ -264,12 +342,14 @@ public sealed class PlaySceneUI : Component
         }
         player?.EngineOn();
         IsEngineOn = true;
+        if (!IsHeadlightsOn && RoadConditions.Dim(LevelData.Instance) && Settings.DesktopSettings.Of(Engine).AutoHeadlights.Value)
+            SetHeadlights(true);
         Gear?.SetActive(true);
         EngineOn?.SetActive(false);
         EngineOff?.SetActive(true);
         if (IsNotiShown)
             return;
-        if (Game is { IsCityMode: true })
+        if (LevelData.Instance is { Environment: Levels.LevelMode.City })
         {
             if (PickPassengerNotificationCity is { } notice)
                 StartRoutine(ShowNotification(notice));
@@ -293,10 +373,15 @@ public sealed class PlaySceneUI : Component
 
     public void OnHeadlightsOnOff()
     {
-        IsHeadlightsOn = !IsHeadlightsOn;
-        Player.Instance?.Headlights?.SetActive(IsHeadlightsOn);
-        HeadlightButtonGlow?.SetActive(IsHeadlightsOn);
+        SetHeadlights(!IsHeadlightsOn);
         Sound?.PlayButtonClickSound();
+    }
+
+    private void SetHeadlights(bool on)
+    {
+        IsHeadlightsOn = on;
+        Player.Instance?.Headlights?.SetActive(on);
+        HeadlightButtonGlow?.SetActive(on);
     }
 
     public void OnChangeCameraClick()

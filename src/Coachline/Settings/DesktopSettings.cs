@@ -6,6 +6,7 @@ using Coachline.Platform.Audio;
 using Coachline.Platform.Input;
 using Coachline.Platform.Rendering;
 using Coachline.Platform.Vehicles;
+using Coachline.Play.Levels;
 using Coachline.State;
 
 namespace Coachline.Settings;
@@ -67,13 +68,15 @@ public sealed class DesktopSettings
         Mirrors = new ToggleSetting(Prefix + "Mirrors", "Mirrors", true, _ => { });
         Subtitles = new ToggleSetting(Prefix + "Subtitles", "Subtitles", true, v => AudioUi.Subtitles.Of(engine).Enabled = v);
         HelpLine = new ToggleSetting(Prefix + "HelpLine", "Line of keys", true, _ => { });
+        AutoHeadlights = new ToggleSetting(Prefix + "AutoHeadlights", "Headlights by themselves", true, _ => { });
         SteerSensitivity = new NumberSetting(Prefix + "SteerSensitivity", "Steering keys speed", SteerRates,
             (int)(DrivingControls.DefaultKeyboardSteerSensitivity * 100), Percent,
             v => controls.KeyboardSteerSensitivity = v / 100f);
         SelfCentring = new NumberSetting(Prefix + "SelfCentring", "Self-centring speed", SteerRates, 100, Percent,
             v => controls.KeyboardSelfCentring = v / 100f);
+        Traffic = new ChoiceSetting<TrafficDensity>(Prefix + "Traffic", "Traffic", TrafficDensity.Off, d => d.ToString(), _ => { });
         All = [Sound, MasterVolume, ControlStyle, MusicVolume, EffectsVolume, WindowMode, RenderScale, Graphics, FrameRateCap,
-            Units, Map, Mirrors, Subtitles, HelpLine, SteerSensitivity, SelfCentring];
+            Units, Map, Mirrors, Subtitles, HelpLine, AutoHeadlights, SteerSensitivity, SelfCentring, Traffic];
         Bindings = PlayActions.Define(engine);
         foreach (var setting in All)
             setting.Changed += Save;
@@ -116,8 +119,14 @@ public sealed class DesktopSettings
     public ToggleSetting Mirrors { get; }
     public ToggleSetting Subtitles { get; }
     public ToggleSetting HelpLine { get; }
+
+    /// <summary>The headlights come on with the engine at night and in the rain.</summary>
+    public ToggleSetting AutoHeadlights { get; }
     public NumberSetting SteerSensitivity { get; }
     public NumberSetting SelfCentring { get; }
+
+    /// <summary>How busy the roads are; read when a level is laid out, so a change shows from the next level on.</summary>
+    public ChoiceSetting<TrafficDensity> Traffic { get; }
 
     /// <summary>In the order the settings screen lists them.</summary>
     public IReadOnlyList<Setting> All { get; }

@@ -224,7 +224,7 @@ public class StoreFailureTests
         {
             File.CreateSymbolicLink(folder.PrefsPath, "/dev/zero");
         }
-        var before = Directory.GetFileSystemEntries(Path.GetTempPath(), "coachline-store-copy-*").Length;
+        var before = CopyFolders();
 
         // A hang here is the fault itself; the wait only keeps a failing run from never ending.
         using (var store = await Task.Run(folder.Open).WaitAsync(TimeSpan.FromSeconds(30)))
@@ -238,7 +238,24 @@ public class StoreFailureTests
         Assert.Contains(folder.Log.Lines, l => l.StartsWith("Error:", StringComparison.Ordinal) && l.Contains("is not a regular file", StringComparison.Ordinal));
         Assert.Empty(folder.SetAside());
         Assert.Equal(special == "a link to /dev/zero", new FileInfo(folder.PrefsPath).LinkTarget == "/dev/zero");
-        Assert.True(Directory.GetFileSystemEntries(Path.GetTempPath(), "coachline-store-copy-*").Length <= before);
+        // Copies other runs hold (tests beside this one, in this process or another) are theirs; a new one nobody holds was left behind.
+        Assert.DoesNotContain(CopyFolders().Except(before), LeftBehind);
+    }
+
+    private static string[] CopyFolders() => Directory.GetFileSystemEntries(Path.GetTempPath(), "coachline-store-copy-*");
+
+    /// <summary>Still there and its lock free: no running copy holds it (nor is one still making it).</summary>
+    private static bool LeftBehind(string folder)
+    {
+        try
+        {
+            using var _ = new FileStream(Path.Combine(folder, "lock"), FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+            return true;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
     }
 
     [Theory]
@@ -246,18 +263,25 @@ public class StoreFailureTests
     [InlineData(true, true)]
     public void A_copy_left_behind_by_a_stopped_run_is_removed_by_the_next_start_and_a_running_one_kept(bool held, bool kept)
     {
-        var leftover = Path.Combine(Path.GetTempPath(), "coachline-store-copy-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(leftover);
-        File.WriteAllBytes(Path.Combine(leftover, "prefs.db"), new byte[4096]);
-        using (var holder = new FileStream(Path.Combine(leftover, "lock"), FileMode.Create, FileAccess.ReadWrite, held ? FileShare.None : FileShare.ReadWrite))
+        // Made under another name and moved into place once locked: every store opened meanwhile (by tests running
+        // beside this one, in this process or another) looks for leftovers, and one of them must not see the folder
+        // between the lock file's creation and its lock.
+        var id = Guid.NewGuid().ToString("N");
+        var making = Path.Combine(Path.GetTempPath(), "coachline-test-making-" + id);
+        var leftover = Path.Combine(Path.GetTempPath(), "coachline-store-copy-" + id);
+        Directory.CreateDirectory(making);
+        File.WriteAllBytes(Path.Combine(making, "prefs.db"), new byte[4096]);
+        using (var holder = new FileStream(Path.Combine(making, "lock"), FileMode.Create, FileAccess.ReadWrite, held ? FileShare.None : FileShare.ReadWrite))
         {
             if (!held)
                 holder.Dispose();
+            Directory.Move(making, leftover);
             using var folder = new StoreFolder();
             folder.Open().Dispose();
             Assert.Equal(kept, Directory.Exists(leftover));
+            // Cleared while still held: once let go it is any other store's leftover to remove.
+            if (kept)
+                Directory.Delete(leftover, recursive: true);
         }
-        if (kept)
-            Directory.Delete(leftover, recursive: true);
     }
 }

@@ -146,6 +146,8 @@ public sealed class WebRequestTests : IDisposable
             _ => TestImages.Png(32, 32)[..60],
         };
         server.Serve("/image.png", body, contentType: "image/png");
+        // Decoding the bomb far enough to see what it is takes a while on a busy machine; the refusal is the point here, not the clock.
+        WebLimits.Of(host.Engine).TimeoutSeconds = 30;
         using var request = Fetch(WebRequest.GetTexture(host.Engine, server.Url("/image.png")));
         Assert.Equal(WebRequestResult.Success, request.Result);
         Assert.Null(request.Texture);

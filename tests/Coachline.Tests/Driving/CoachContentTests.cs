@@ -4,6 +4,7 @@ using Coachline.Platform.Hosting;
 using Coachline.Platform.Physics;
 using Coachline.Platform.Rendering;
 using Coachline.Platform.Vehicles;
+using Coachline.Play;
 using Coachline.Scenes.Coaches;
 
 namespace Coachline.Tests.Driving;
@@ -78,10 +79,10 @@ public sealed class CoachContentTests
         var doors = coach.FindChild(CoachBuilder.DoorsName)!;
         var animator = doors.GetComponent<Animator>()!;
         var leaf = doors.Transform.GetChild(0);
-        animator.SetBool(CoachBuilder.DoorOpenParameter, true);
+        animator.SetBool(Player.DoorOpenParameter, true);
         host.RunSeconds(2);
         Assert.True(MathF.Abs(leaf.LocalEulerAngles.Y) > 80f, "the door did not open");
-        animator.SetBool(CoachBuilder.DoorOpenParameter, false);
+        animator.SetBool(Player.DoorOpenParameter, false);
         host.RunSeconds(2);
         Assert.True(MathF.Abs(leaf.LocalEulerAngles.Y) < 1f, "the door did not close");
     }

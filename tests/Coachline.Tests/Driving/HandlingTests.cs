@@ -1,5 +1,6 @@
 using System.Numerics;
 using Coachline.Platform.Input;
+using Coachline.Play;
 
 namespace Coachline.Tests.Driving;
 
@@ -99,5 +100,54 @@ public sealed class HandlingTests
         Assert.True(run.Coach.ForwardSpeed < 0, "not going backwards");
         Assert.True(Vector3.Dot(run.Position - start, run.Forward) < -20f, "did not back away");
         Assert.InRange(fastest, 15f, 22f);
+    }
+
+    // Braking from 50 km/h on a dry road, in the rain and on packed snow: the shorter the grip, the longer the stop,
+    // always straight.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Braking_distance_grows_as_the_weather_takes_grip_and_stays_within_each_road_s_row(int coach)
+    {
+        (float Grip, float Most)[] roads = [(1f, 30f), (RoadConditions.Wet, 32f), (RoadConditions.Snow, 40f)];
+        var previous = 0f;
+        foreach (var (grip, most) in roads)
+        {
+            using var run = new TestDriveRun(coach);
+            run.Coach.RoadGrip = grip;
+            run.WaitForEngine();
+            Assert.NotNull(run.HoldUntil(Key.Up, () => run.Coach.SpeedKmh >= 50f, 25));
+            var start = run.Position;
+            var heading = run.Forward;
+            Assert.NotNull(run.HoldUntil(Key.Down, () => run.Body.Velocity.Length() < 0.05f, 15));
+            var metres = Vector3.Distance(start, run.Position);
+            Assert.True(metres <= most, $"grip {grip}: took {metres:0.0} m");
+            Assert.True(metres > previous, $"grip {grip}: {metres:0.0} m, no longer than {previous:0.0} m on a grippier road");
+            Assert.True(Vector3.Dot(heading, run.Forward) > MathF.Cos(3f * MathF.PI / 180f), $"grip {grip}: turned while braking");
+            previous = metres;
+        }
+    }
+
+    // Lifting off in gear on the flat: rolling resistance, the air and the engine slow a coach as a real one slows.
+    [Theory]
+    [InlineData(1, 50f)]
+    [InlineData(2, 50f)]
+    [InlineData(3, 50f)]
+    [InlineData(4, 50f)]
+    [InlineData(1, 30f)]
+    [InlineData(4, 30f)]
+    public void Lifting_off_in_gear_slows_a_coach_by_a_few_tenths_of_a_metre_per_second_squared(int coach, float kmh)
+    {
+        using var run = new TestDriveRun(coach);
+        run.WaitForEngine();
+        Assert.NotNull(run.HoldUntil(Key.Up, () => run.Coach.SpeedKmh >= kmh, 25));
+        // The pedal takes a moment to come up.
+        run.Host.RunSeconds(0.3);
+        var from = run.Coach.ForwardSpeed;
+        run.Host.RunSeconds(3);
+        var slowing = (from - run.Coach.ForwardSpeed) / 3f;
+        Assert.InRange(slowing, 0.3f, 0.6f);
     }
 }

@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Coachline.Platform.Input;
 using Coachline.Platform.Vehicles;
 using Coachline.Play;
+using Coachline.Play.Stars;
 using Coachline.Play.Levels;
 using Coachline.State;
 
@@ -96,7 +97,9 @@ public sealed class EndingTests
         var panels = new[] { ui.LevelCompletePanel!, ui.LevelFailPanel!, ui.TimeUpPanel! };
         Assert.Equal([panel], panels.Where(p => p.ActiveSelf).Select(p => p.Name));
         Assert.Single(host.Log, l => l.Contains("Level ended"));
-        Assert.Equal(endings[0] == "complete" ? coins + LevelData.Instance!.LevelReward : coins, GameManager.Instance.Currency);
+        // A first win also pays for each star it earns.
+        var bonus = PlaySceneUI.Instance!.Stars is { } stars ? stars.Count * StarAward.CoinsPerNewStar : 0;
+        Assert.Equal(endings[0] == "complete" ? coins + LevelData.Instance!.LevelReward + bonus : coins, GameManager.Instance.Currency);
     }
 
     [Fact]
@@ -161,9 +164,12 @@ public sealed class EndingTests
         host.RunSeconds(1);
         PlaySceneUI.Instance!.LevelComplete();
         Assert.Equal(reward.ToString(CultureInfo.InvariantCulture), PlaySceneUI.Instance.RewardText!.Value);
+        var stars = PlaySceneUI.Instance.Stars!.Count;
         host.Crash();
         var prefs = host.Engine.Preferences;
-        Assert.Equal(coins + reward, prefs.GetInt(GameUtils.TAG_CURRENCY, 0));
+        Assert.Equal(coins + reward + stars * StarAward.CoinsPerNewStar, prefs.GetInt(GameUtils.TAG_CURRENCY, 0));
+        // The stars are kept with the coins, under the level's own key.
+        Assert.Equal(stars, prefs.GetInt(BestStars.Key("OffLevel" + won), -1));
         var next = won == 15 ? "OffLevel16IsLocked" : "OffLevel2IsLocked";
         Assert.Equal(after, prefs.GetInt(next, -1));
         Assert.Equal(logged, host.Log.Any(l => l.Contains("Unlocked")) || File.ReadAllText(Path.Combine(host.DataDir, "coachline.log")).Contains("Unlocked"));

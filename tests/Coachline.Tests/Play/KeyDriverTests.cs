@@ -43,7 +43,7 @@ public sealed class KeyDriverTests
             return line is not null;
         }, 600), "no result");
         Assert.True(won, line);
-        var share = double.Parse(line!.Split('(')[1].TrimEnd(')', '%', ' '), System.Globalization.CultureInfo.InvariantCulture);
+        var share = double.Parse(System.Text.RegularExpressions.Regex.Match(line!, @"\((\d+) %\)").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
         Assert.True(share <= LevelVerifier.MostShareByKeys * 100, line);
         Assert.All(presses, p => Assert.True(p.Value > 0, $"{p.Key} never pressed"));
         // Corrections are taps: many presses, none shorter than a finger's.

@@ -23,7 +23,7 @@ public sealed class LevelCheckTests(LevelCheckTests.Roads fixture) : IClassFixtu
         get
         {
             var data = new TheoryData<string>();
-            foreach (var mode in Enum.GetValues<LevelMode>())
+            foreach (var mode in LevelModes.WithLevels)
                 for (var level = 1; level <= LevelFile.LevelsPerMode; level++)
                     data.Add(LevelFile.FileName(mode, level));
             return data;
@@ -41,7 +41,7 @@ public sealed class LevelCheckTests(LevelCheckTests.Roads fixture) : IClassFixtu
     [Fact]
     public void Rewards_rise_through_each_mode_and_winning_every_level_buys_every_coach_only_near_the_end()
     {
-        var levels = Enum.GetValues<LevelMode>().SelectMany(m => Enumerable.Range(1, LevelFile.LevelsPerMode).Select(l => Read(LevelFile.FileName(m, l)))).ToList();
+        var levels = LevelModes.WithLevels.SelectMany(m => Enumerable.Range(1, LevelFile.LevelsPerMode).Select(l => Read(LevelFile.FileName(m, l)))).ToList();
         foreach (var mode in levels.GroupBy(l => l.Mode))
         {
             var rewards = mode.OrderBy(l => l.Level).Select(l => l.LevelReward).ToList();
@@ -112,7 +112,7 @@ public sealed class LevelCheckTests(LevelCheckTests.Roads fixture) : IClassFixtu
     private static LevelFile Read(string name) => LevelFileReader.Read(Path.Combine(Folder, name));
 
     private static List<LevelFile> AllLevels() =>
-        [.. Enum.GetValues<LevelMode>().SelectMany(m => Enumerable.Range(1, LevelFile.LevelsPerMode).Select(l => Read(LevelFile.FileName(m, l))))];
+        [.. LevelModes.WithLevels.SelectMany(m => Enumerable.Range(1, LevelFile.LevelsPerMode).Select(l => Read(LevelFile.FileName(m, l))))];
 
     private static List<LevelFile> Replace(List<LevelFile> levels, LevelFile changed) =>
         [.. levels.Select(l => l.Mode == changed.Mode && l.Level == changed.Level ? changed : l)];
@@ -276,7 +276,7 @@ public sealed class LevelCheckTests(LevelCheckTests.Roads fixture) : IClassFixtu
     }
 
     /// <summary>Why <paramref name="p"/> is not on a road surface (beyond a small allowance at junction corners), or null.</summary>
-    private static string? OffRoad(RoadIndex index, Vector3 p, float heightTolerance)
+    internal static string? OffRoad(RoadIndex index, Vector3 p, float heightTolerance)
     {
         if (index.Nearest(new Vector2(p.X, p.Z), 30f) is not { } hit)
             return "is not near any road";
@@ -289,10 +289,10 @@ public sealed class LevelCheckTests(LevelCheckTests.Roads fixture) : IClassFixtu
         return null;
     }
 
-    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+    internal static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
     /// <summary>How far along the route the point nearest to <paramref name="p"/> is, and how far off it.</summary>
-    private static float Along(IReadOnlyList<Vector3> route, Vector3 p, out float off)
+    internal static float Along(IReadOnlyList<Vector3> route, Vector3 p, out float off)
     {
         var q = Flat(p);
         off = float.MaxValue;
@@ -315,7 +315,7 @@ public sealed class LevelCheckTests(LevelCheckTests.Roads fixture) : IClassFixtu
     }
 
     /// <summary>Distance on the ground from <paramref name="p"/> to the volume's outline (0 inside).</summary>
-    private static float FootprintDistance(LevelVolume v, Vector3 p)
+    internal static float FootprintDistance(LevelVolume v, Vector3 p)
     {
         var yaw = v.Yaw * MathF.PI / 180f;
         var d = Flat(p - v.Position);

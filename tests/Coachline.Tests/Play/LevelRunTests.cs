@@ -75,13 +75,13 @@ public sealed class LevelRunTests
         Assert.Equal(gates.Count > 0, highestArm > 70f);
         Assert.All(gates, g => Assert.False(g.GetBool(Player.GateOpenParameter)));
         Assert.True(ui.LevelCompletePanel!.ActiveSelf);
-        Assert.Equal(coinsBefore + level.LevelReward, game.Currency);
+        Assert.Equal(coinsBefore + level.LevelReward + ui.Stars!.Count * StarAward.CoinsPerNewStar, game.Currency);
         Assert.Equal(level.LevelReward.ToString(System.Globalization.CultureInfo.InvariantCulture), ui.RewardText!.Value);
 
         host.Crash();
         var next = mode switch { LevelMode.Green => "Level2", LevelMode.Snow => "OffLevel2", _ => "CityLevel2" };
         Assert.Equal(0, host.Engine.Preferences.GetInt(next + "IsLocked", 1));
-        Assert.Equal(coinsBefore + level.LevelReward, host.Engine.Preferences.GetInt(GameUtils.TAG_CURRENCY, 0));
+        Assert.Equal(game.Currency, host.Engine.Preferences.GetInt(GameUtils.TAG_CURRENCY, 0));
     }
 
     private static Vector3 StopOf(TestHost host) =>

@@ -25,7 +25,9 @@ public sealed class RouteDriver(VehicleController coach, IReadOnlyList<Vector3> 
             if (Goal is not { } goal)
                 return new DriverCommand(0, 0, 1, speed < 0.3f);
             var left = Flat(goal - position).Length();
-            var wanted = MathF.Min(Cruise, MathF.Sqrt(2 * Decel * MathF.Max(0, left - 0.5f)));
+            // Slower and braking sooner where the road is slippery, as any driver would.
+            var grip = coach.RoadGrip;
+            var wanted = MathF.Min(Cruise * MathF.Sqrt(grip), MathF.Sqrt(2 * Decel * grip * MathF.Max(0, left - 0.5f)));
             var aim = LookAhead(position, 7f + 0.6f * MathF.Abs(speed));
             var to = Flat(aim - position);
             var heading = Flat(forward);

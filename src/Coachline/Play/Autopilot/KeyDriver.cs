@@ -20,12 +20,12 @@ public sealed class KeyDriver
     public const float StopApproachKmh = 12f;
     public const float StopApproachDistance = 25f;
 
-    /// <summary>Sideways pull the driver allows itself in a bend, m/s², and the slowing it counts on before one or a stop.</summary>
+    /// <summary>Sideways pull the driver allows itself in a bend, m/s², and the slowing it counts on before one or a stop on a dry road.</summary>
     public const float BendAcceleration = 1.6f;
     public const float PlannedBraking = 1.2f;
 
     /// <summary>How far the wheel may be from where the driver wants it before a key goes down, shares of lock.</summary>
-    private const float SteerBand = 0.04f;
+    private const float SteerBand = 0.03f;
     private const float Arrived = 0.35f;
     private const float Crawl = 1.5f;
 
@@ -34,6 +34,7 @@ public sealed class KeyDriver
     private readonly InputState input;
     private readonly Key left, right, accelerate, brake;
     private readonly float[] plan;
+    private readonly float braking;
     private readonly Queue<(double At, int Steer, int Pedal)> decided = new();
     private ParkingController? parking;
     private int steer, pedal, wantedSteer;
@@ -48,7 +49,8 @@ public sealed class KeyDriver
         right = bindings.Find(DrivingActions.SteerRight)!.Keys[0];
         accelerate = bindings.Find(DrivingActions.Throttle)!.Keys[0];
         brake = bindings.Find(DrivingActions.Brake)!.Keys[0];
-        plan = RouteFollower.PlanSpeeds(follower.Path, CruiseKmh / 3.6f, BendAcceleration, PlannedBraking, Crawl);
+        braking = PlannedBraking * coach.RoadGrip;
+        plan = RouteFollower.PlanSpeeds(follower.Path, CruiseKmh / 3.6f, BendAcceleration, braking, Crawl);
     }
 
     /// <summary>The volume being driven to, or none (then the driver stands on the brake).</summary>
@@ -116,7 +118,11 @@ public sealed class KeyDriver
         var target = RouteFollower.PlanAt(plan, follower.Progress + 2f);
         if (toGo < StopApproachDistance)
             target = MathF.Min(target, StopApproachKmh / 3.6f);
-        target = MathF.Min(target, MathF.Max(Crawl * 0.5f, MathF.Sqrt(2f * PlannedBraking * MathF.Max(0f, toGo - Arrived))));
+        target = MathF.Min(target, MathF.Max(Crawl * 0.5f, MathF.Sqrt(2f * braking * MathF.Max(0f, toGo - Arrived))));
+        // Behind a car or at a red light the driver waits like anyone: with the brake down, not at a crawl.
+        var traffic = follower.TrafficSpeed();
+        if (traffic < target)
+            target = traffic;
         var wheel = coach.SteerPosition;
         var wanted = follower.SteerAt(LookAhead);
         // Held until the wheel is a little past where it is wanted, pressed again once it is a little short of it.
@@ -127,7 +133,7 @@ public sealed class KeyDriver
             _ => wanted > wheel + SteerBand ? 1 : wanted < wheel - SteerBand ? -1 : 0,
         };
         var s = wantedSteer;
-        var p = speed < target - 0.25f ? 1 : speed > target + 0.7f ? -1 : 0;
+        var p = target < 0.1f || speed > target + 0.7f ? -1 : speed < target - 0.25f ? 1 : 0;
         return (s, p);
     }
 }

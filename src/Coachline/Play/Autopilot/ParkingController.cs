@@ -56,6 +56,6 @@ public sealed class ParkingController
             return follower.Pedals(0f);
         var toGo = StopAt - follower.Progress;
         var command = follower.Drive(StopAt + Arrived);
-        return toGo < 4f ? follower.Pedals(CreepSpeed) with { Steer = command.Steer } : command;
+        return toGo < 4f ? follower.Pedals(MathF.Min(CreepSpeed, follower.TrafficLimit)) with { Steer = command.Steer } : command;
     }
 }

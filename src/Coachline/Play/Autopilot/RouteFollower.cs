@@ -1,5 +1,6 @@
 using System.Numerics;
 using Coachline.Platform.Vehicles;
+using Coachline.Play.Levels;
 
 namespace Coachline.Play.Autopilot;
 
@@ -10,14 +11,26 @@ namespace Coachline.Play.Autopilot;
 /// </summary>
 public sealed class RouteFollower
 {
-    /// <summary>Sideways acceleration the planned speed allows in a bend, m/s²: a coach that keeps its passengers seated.</summary>
-    public const float BendAcceleration = 2.2f;
+    /// <summary>Sideways acceleration the planned speed allows in a bend, m/s²: within what standing passengers bear.</summary>
+    public const float BendAcceleration = 1.8f;
 
     /// <summary>Deceleration the plan counts on before a bend or a stop, m/s²; the brakes can do far more.</summary>
-    public const float PlannedBraking = 1.6f;
+    public const float PlannedBraking = 1.3f;
+
+    /// <summary>The most the driver lets the coach speed up or slow down, m/s², easing off the pedal beyond it.</summary>
+    public const float ComfortAcceleration = 1.5f;
+
+    /// <summary>How fast a pedal moves, full travel per second: a foot that squeezes, never stamps.</summary>
+    public const float PedalRate = 1.0f;
 
     /// <summary>The slowest the plan goes in the tightest bend, m/s.</summary>
     public const float CrawlSpeed = 2.5f;
+
+    /// <summary>Metres the coach keeps from a car ahead or a stop line when it stops.</summary>
+    public const float FollowGap = 3f;
+
+    /// <summary>Seconds behind a moving car.</summary>
+    public const float FollowTime = 1.6f;
 
     private const float ProfileStep = 1f;
     private const float SearchWindow = 40f;
@@ -25,7 +38,12 @@ public sealed class RouteFollower
     private readonly float[] profile;
     private readonly float rearAxle;
     private readonly float wheelbase;
+    private readonly float braking;
     private float progress;
+    private float throttle;
+    private float brake;
+    private float lastSpeed = float.NaN;
+    private float acceleration;
 
     public RouteFollower(RoutePath path, VehicleController coach, float topSpeed)
     {
@@ -35,11 +53,22 @@ public sealed class RouteFollower
         var front = coach.Wheels.Where(w => w.Steers).Select(w => w.Position.Z).DefaultIfEmpty(0f).Average();
         rearAxle = rear;
         wheelbase = MathF.Max(1f, MathF.Abs(rear - front));
-        profile = PlanSpeeds(path, topSpeed, BendAcceleration, PlannedBraking, CrawlSpeed);
+        // Slippery roads stop longer: the plan starts slowing sooner by as much grip as the weather takes.
+        braking = PlannedBraking * coach.RoadGrip;
+        profile = PlanSpeeds(path, topSpeed, BendAcceleration, braking, CrawlSpeed);
         progress = path.Project(Flat(coach.Body!.Position), 0f, SearchWindow);
     }
 
     public RoutePath Path { get; }
+
+    /// <summary>The other road users, or none on an empty road.</summary>
+    public IRoadAhead? Traffic { get; init; }
+
+    /// <summary>From the coach's centre to its front bumper, metres.</summary>
+    public float HalfLength { get; init; } = 6f;
+
+    /// <summary>The fastest the traffic ahead allowed at the last step, m/s.</summary>
+    public float TrafficLimit { get; private set; } = float.PositiveInfinity;
 
     /// <summary>How far along the route the coach's centre is, metres.</summary>
     public float Progress => progress;
@@ -73,23 +102,64 @@ public sealed class RouteFollower
         Track();
         var toGo = stopAt - progress;
         var target = PlannedSpeed(progress + 2f);
-        target = MathF.Min(target, MathF.Sqrt(2f * PlannedBraking * MathF.Max(0f, toGo)));
+        target = MathF.Min(target, MathF.Sqrt(2f * braking * MathF.Max(0f, toGo)));
         target = MathF.Min(target, TurnLimit());
+        target = MathF.Min(target, TrafficSpeed());
         return Pedals(target) with { Steer = Steer() };
     }
 
-    /// <summary>Throttle or brake toward <paramref name="target"/> m/s.</summary>
+    /// <summary>
+    /// The speed that keeps the coach behind what is ahead: able to stop <see cref="FollowGap"/> short of it at the
+    /// planned braking, and no closer than <see cref="FollowTime"/> seconds behind a moving car.
+    /// </summary>
+    private static float Following(RoadAhead ahead)
+    {
+        var room = ahead.Distance - FollowGap;
+        if (room <= 0f)
+            return 0f;
+        return MathF.Min(MathF.Sqrt(ahead.Speed * ahead.Speed + 2f * PlannedBraking * room), ahead.Speed + room / FollowTime);
+    }
+
+    /// <summary>The fastest the road users ahead allow now, m/s (kept as <see cref="TrafficLimit"/>); no limit on an empty road.</summary>
+    public float TrafficSpeed() => TrafficLimit = Traffic is { } traffic
+        ? Following(traffic.Ahead(Path, progress, HalfLength, coach.ForwardSpeed))
+        : float.PositiveInfinity;
+
+    /// <summary>Throttle or brake toward <paramref name="target"/> m/s, once a physics step, gently: the pedals move at
+    /// <see cref="PedalRate"/> and ease off where the coach would speed up or slow down harder than
+    /// <see cref="ComfortAcceleration"/>.</summary>
     public DriverCommand Pedals(float target)
     {
+        var dt = Platform.Timing.GameTime.FixedDeltaTime;
         var speed = coach.ForwardSpeed;
+        if (!float.IsNaN(lastSpeed))
+            acceleration += ((speed - lastSpeed) / dt - acceleration) * 0.3f;
+        lastSpeed = speed;
+        float wantThrottle = 0f, wantBrake = 0f;
+        var resting = target < 0.05f && MathF.Abs(speed) < 0.3f;
         if (target < 0.05f)
-            return new DriverCommand(0f, 0f, 1f, speed < 0.3f);
-        // Uphill needs more pedal to hold a speed, downhill less.
-        var grade = Vector3.Transform(-Vector3.UnitZ, coach.Body!.Rotation).Y;
-        var u = 0.6f * (target - speed) + 0.12f + grade * 3f;
-        if (u > 0f)
-            return new DriverCommand(0f, Math.Clamp(u, 0.06f, 1f), 0f, false);
-        return u < -0.15f ? new DriverCommand(0f, 0f, Math.Clamp(-u * 0.6f, 0f, 1f), false) : default;
+            // Rolling to rest on a light brake; at rest, held hard.
+            wantBrake = resting ? 1f : Math.Clamp(0.1f + 0.1f * MathF.Abs(speed), 0f, 0.45f);
+        else
+        {
+            // Uphill needs more pedal to hold a speed, downhill less.
+            var grade = Vector3.Transform(-Vector3.UnitZ, coach.Body!.Rotation).Y;
+            var u = 0.6f * (target - speed) + 0.12f + grade * 3f;
+            if (u > 0f)
+                wantThrottle = Math.Clamp(u, 0.06f, 1f);
+            else if (u < -0.15f)
+                wantBrake = Math.Clamp(-u * 0.6f, 0f, 0.6f);
+        }
+        if (acceleration > ComfortAcceleration)
+            wantThrottle = MathF.Min(wantThrottle, throttle - 0.05f);
+        if (acceleration < -ComfortAcceleration && !resting)
+            wantBrake = MathF.Min(wantBrake, brake - 0.05f);
+        var step = PedalRate * dt;
+        throttle = Math.Clamp(wantThrottle, throttle - step, throttle + step);
+        brake = resting ? wantBrake : Math.Clamp(wantBrake, brake - step, brake + step);
+        throttle = Math.Clamp(throttle, 0f, 1f);
+        brake = Math.Clamp(brake, 0f, 1f);
+        return new DriverCommand(0f, throttle, brake, resting);
     }
 
     /// <summary>

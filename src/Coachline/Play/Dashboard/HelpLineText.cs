@@ -30,6 +30,7 @@ public sealed class HelpLineText : Component
         ([PlayActions.Horn], "horn", null, ""),
         ([PlayActions.Camera], "camera", null, ""),
         ([PlayActions.LookLeft, PlayActions.LookBack, PlayActions.LookRight], "look", null, "RS"),
+        ([PlayActions.Recover], "back on the road", null, ""),
         ([PlayActions.ControlStyle], "controls", null, ""),
         ([PlayActions.Pause], "pause", null, ""),
     ];

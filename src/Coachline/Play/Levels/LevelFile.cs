@@ -28,7 +28,16 @@ public sealed record LevelFile(
     int LevelReward,
     IReadOnlyList<Vector3> Route)
 {
+    /// <summary>The level's own leaning for how busy its roads are (its "traffic" field); none leaves the mode's number as it is.</summary>
+    public TrafficDensity? Traffic { get; init; }
+
     public const int LevelsPerMode = 15;
+
+    /// <summary>The share of the clock left that earns a level's time star where its file does not say.</summary>
+    public const float DefaultStarTimeShare = 0.25f;
+
+    /// <summary>The share of the clock a driver must have left at the drop-off for the time star.</summary>
+    public float StarTimeShare { get; init; } = DefaultStarTimeShare;
     public const int MaxPassengers = 5;
 
     /// <summary>The figure names a coach has paths for, in the order of its paths "WayPoints1".."WayPoints5".</summary>

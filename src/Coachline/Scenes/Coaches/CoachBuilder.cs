@@ -5,6 +5,7 @@ using Coachline.Platform.Objects;
 using Coachline.Platform.Physics;
 using Coachline.Platform.Rendering;
 using Coachline.Platform.Vehicles;
+using Coachline.Play;
 
 namespace Coachline.Scenes.Coaches;
 
@@ -20,7 +21,6 @@ public static class CoachBuilder
     public const string DriverCameraName = "DriverCamera";
     public const string DoorsName = "Doors";
     public const string HeadlightsName = "Headlights";
-    public const string DoorOpenParameter = "DoorOpen";
     public const int PathCount = 5;
     private const float OpenAngle = 88f;
 
@@ -114,6 +114,8 @@ public static class CoachBuilder
             AntiRollRate = spring * 0.3f,
             BrakeForce = d.Mass * 6.5f,
             HandbrakeForce = d.Mass * 3.5f,
+            // Engine braking in gear grows with the coach, so each slows about 0.2 m/s² of its own when the driver lifts off.
+            EngineBrakeTorque = d.Mass * 0.022f,
         };
     }
 
@@ -226,7 +228,7 @@ public static class CoachBuilder
         var rear = Leaf("Door Leaf Rear", doorZ + 2 * leafWidth / 2 + 0.01f, -1f);
         var animator = doors.AddComponent<Animator>();
         // The two leaves fold outward about their outer hinges.
-        animator.AddMotion(DoorOpenParameter, 1.2f, (weight, _) =>
+        animator.AddMotion(Player.DoorOpenParameter, 1.2f, (weight, _) =>
         {
             var angle = MathUtil.SmoothStep(0f, OpenAngle, weight) * MathUtil.Deg2Rad;
             front.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle);
@@ -332,8 +334,11 @@ public static class CoachBuilder
 
         var parking = engine.CreateObject(ParkingCameraName, root.Transform);
         parking.Transform.LocalPosition = new Vector3(d.Width / 2 + 6.5f, 2.6f, doorZ - 5.5f);
-        parking.Transform.LookAt(root.Transform.TransformPoint(new Vector3(d.Width / 2, 1.2f, doorZ + 1.2f)));
+        var door = new Vector3(d.Width / 2, 1.2f, doorZ + 1.2f);
+        parking.Transform.LookAt(root.Transform.TransformPoint(door));
         parking.AddComponent<Camera>().FieldOfView = 50f;
+        // Its place is lifted with the other children at the end; the point it looks at is lifted here.
+        parking.AddComponent<ClearViewCamera>().LookAt = door - Vector3.UnitY * d.PivotHeight;
         parking.SetActive(false);
 
         var driver = engine.CreateObject(DriverCameraName, root.Transform);

@@ -24,6 +24,7 @@ public static class ShowroomPanel
 
         var play = Widgets.Button(t, "PlayButtonOnBusSelection", "PLAY", Palette.Go, new Vector2(StandX, 0f), new Vector2(560, 150),
             new Vector2(0, 170), menu.OnBusSelectionPlayClick, 76);
+        play.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0f);
         menu.PlayButtonOnBusSelection = MenuWidgets.Pulse(play).GameObject;
         menu.LockPanel = LockPanel(t, menu);
 
@@ -39,7 +40,7 @@ public static class ShowroomPanel
         right.PressedByDirection = Vector2.UnitX;
 
         // Title, name and place in the line-up on one centre line, the stand's.
-        MenuWidgets.Title(t, "Title", "CHOOSE YOUR COACH", new Vector2(StandX, 1f), new Vector2(0, -70), 60);
+        var heading = MenuWidgets.Title(t, "Title", "CHOOSE YOUR COACH", new Vector2(StandX, 1f), new Vector2(0, -70), 54);
         var caption = panel.GameObject.AddComponent<ShowroomCaption>();
         caption.Names = CoachNames;
         caption.CoachName = UiBuild.Label(t, "CoachName", "", 60, Palette.Sun, new Vector2(StandX, 1f), new Vector2(900, 80),
@@ -47,18 +48,23 @@ public static class ShowroomPanel
         caption.CoachName.Outline = true;
         caption.Position = UiBuild.Label(t, "CoachPosition", "", 34, Palette.Cream, new Vector2(StandX, 1f), new Vector2(300, 50),
             new Vector2(0, -236));
+        // A box's pivot follows its anchor: centred on the stand's line, each is centred on it, whatever its width.
+        foreach (var text in new[] { heading, caption.CoachName, caption.Position })
+            text.RectTransform.Pivot = new Vector2(0.5f, 1f);
 
         Ratings(t, menu);
         MenuWidgets.BackButton(t, "BusSelectionBackButton", () => menu.OnBackClick(0));
         UI_SlideIn.Attach(panel.GameObject, SlideType.FromRight);
         // Under the stand, where the price was, not over the coach just bought.
         menu.NewBusUnlockMsg = MenuWidgets.Notice(t, "NewBusUnlockMsg", "New coach unlocked!", Palette.Go, new Vector2(StandX, 0f), new Vector2(0, 340));
+        menu.NewBusUnlockMsg.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0f);
         return panel.GameObject;
     }
 
     private static GameObject LockPanel(Transform parent, MainMenu menu)
     {
         var box = UiBuild.Box(parent, "LockPanel", Palette.Ink.WithAlpha(0.88f), new Vector2(StandX, 0f), new Vector2(820, 190), new Vector2(0, 150), 40);
+        box.RectTransform.Pivot = new Vector2(0.5f, 0f);
         var t = box.Transform;
         MenuWidgets.Padlock(t, "Padlock", new Vector2(0f, 0.5f), 110, new Vector2(40, 0), Palette.Sun);
         UiBuild.Label(t, "Locked", "LOCKED", 40, Palette.Cream, new Vector2(0f, 1f), new Vector2(300, 60), new Vector2(180, -22),

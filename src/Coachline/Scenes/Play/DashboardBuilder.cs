@@ -5,6 +5,7 @@ using Coachline.Platform.Rendering;
 using Coachline.Platform.UI;
 using Coachline.Play;
 using Coachline.Play.Dashboard;
+using Coachline.Play.Stars;
 using Coachline.Scenes.Coaches;
 using Coachline.Scenes.Settings;
 using Coachline.Scenes.World;
@@ -144,6 +145,20 @@ public static class DashboardBuilder
         meter.UnitText = unit;
         meter.GearText = gear;
         meter.RevBar = bar;
+
+        // Under the clock, where the eye goes for the time: how the passengers feel the ride.
+        const float gaugeWidth = 300f;
+        var comfort = UiBuild.Box(panel, "ComfortGauge", Face, new Vector2(0.5f, 1), new Vector2(gaugeWidth, 56), new Vector2(0, -168), 13);
+        comfort.RaycastTarget = false;
+        var label = UiBuild.Label(comfort.Transform, "ComfortText", "Comfort  0/" + StarResult.BreachesAllowed, 22, Color.White,
+            new Vector2(0, 1), new Vector2(gaugeWidth - 12, 28), new Vector2(8, -2), TextAnchor.MiddleLeft, bold: true);
+        var strain = UiBuild.Box(comfort.Transform, "ComfortBar", Palette.Leaf, new Vector2(0, 0), new Vector2(gaugeWidth - 12, 14), new Vector2(6, 8), 7);
+        strain.Type = ImageType.Filled;
+        strain.FillAmount = 0f;
+        strain.RaycastTarget = false;
+        var gauge = comfort.GameObject.AddComponent<ComfortGauge>();
+        gauge.Bar = strain;
+        gauge.Count = label;
     }
 
     private static void Map(Transform panel, WorldScenery world, Objective? objective)

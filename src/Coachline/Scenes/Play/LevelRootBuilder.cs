@@ -35,7 +35,9 @@ public static class LevelRootBuilder
         data.LevelStartPosition = start;
         data.LevelTime = file.LevelTime;
         data.LevelReward = file.LevelReward;
+        data.StarTimeShare = file.StarTimeShare;
         data.Route = file.Route;
+        data.Environment = file.Mode;
         foreach (var flag in file.Weather)
             data.SetWeather(flag, true);
 
@@ -68,10 +70,11 @@ public static class LevelRootBuilder
         }
         for (var i = 0; i < file.Water.Count; i++)
             Volume(engine, root.Transform, $"Water {i + 1}", Player.WaterTag, file.Water[i]);
+        TrafficBuilder.Build(engine, root.Transform, file, night);
     }
 
     /// <summary>A trigger box standing on its position, tagged for the coach to recognise.</summary>
-    private static GameObject Volume(Engine engine, Transform parent, string name, string tag, LevelVolume volume)
+    public static GameObject Volume(Engine engine, Transform parent, string name, string tag, LevelVolume volume)
     {
         var obj = LevelProps.Placed(engine, name, parent, volume.Position, volume.Yaw);
         obj.Tag = tag;

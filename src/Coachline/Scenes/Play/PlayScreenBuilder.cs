@@ -49,17 +49,28 @@ public static class PlayScreenBuilder
         ui.PlayPanel = play.GameObject;
         var p = play.Transform;
         TopBar(p, ui, keys, levelName, clock);
-        Dashboard(p, ui, keys, canvas.GameObject);
-        RightHand(p, ui, keys);
+        var glows = Dashboard(p, ui, keys, canvas.GameObject);
+        glows.GearLever = RightHand(p, ui, keys);
         var meter = Meter(p);
         Door(p, ui, keys);
         Notices(p, ui);
         HelpLine(p, keys);
 
-        ui.PausePanel = EndPanel(screen, "PausePanel", "PAUSED", "The clock is stopped.", "pause", Palette.Blue, ui, keys, withResume: true, withNext: false);
-        ui.LevelFailPanel = EndPanel(screen, "LevelFailPanel", "LEVEL FAILED", "The coach went into the water.", "water", Palette.Red, ui, keys, withResume: false, withNext: false);
-        ui.TimeUpPanel = EndPanel(screen, "TimeUpPanel", "TIME'S UP", "The passengers missed their stop.", "clock", Palette.Amber, ui, keys, withResume: false, withNext: false);
-        ui.LevelCompletePanel = EndPanel(screen, "LevelCompletePanel", "LEVEL COMPLETE", "Everyone got off at the right place.", "star", Palette.Go, ui, keys, withResume: false, withNext: true);
+        var home = new PanelButton("HomeButton", "Home", "home", Color.Hex("#5b6476"), ui.OnHomeClick, "Bksp", [Key.Backspace], [GamepadButton.Back]);
+        // Where nothing else takes Enter (and the pad's A), the replay does.
+        var replay = new PanelButton("ReplayButton", "Replay", "replay", Palette.Blue, ui.OnReplay, "R", [Key.R], [GamepadButton.West]);
+        var replayOnEnter = replay with { Keys = [Key.R, Key.Enter], Pad = [GamepadButton.West, GamepadButton.South] };
+        var resume = new PanelButton("ResumeButton", "Resume", "play", Palette.Go, ui.OnResumeClick, "", [Key.Enter], [GamepadButton.South], PlayActions.Pause);
+        var next = new PanelButton("NextLevelButton", "Next", "next", Palette.Go, ui.OnNextLevel, "Enter", [Key.Enter], [GamepadButton.South]);
+        ui.PausePanel = EndPanel(screen, ui, keys, new("PausePanel", "PAUSED", "The clock is stopped.", "pause", Palette.Blue, [home, replay, resume],
+            new PanelLink("MoreGamesButton", "More games", Key.F2, ui.MoreGames)));
+        ui.LevelFailPanel = EndPanel(screen, ui, keys, new("LevelFailPanel", "LEVEL FAILED", "The coach went into the water.", "water", Palette.Red, [home, replayOnEnter]));
+        ui.TimeUpPanel = EndPanel(screen, ui, keys, new("TimeUpPanel", "TIME'S UP", "The passengers missed their stop.", "clock", Palette.Amber, [home, replayOnEnter]));
+        ui.LevelCompletePanel = EndPanel(screen, ui, keys, new("LevelCompletePanel", "LEVEL COMPLETE", "Everyone got off at the right place.", "star", Palette.Go,
+            [home, replay, next], new PanelLink("RateUsButton", "Rate this game", Key.F2, ui.RateUs), ShowsReward: true));
+        ui.LineCompletePanel = EndPanel(screen, ui, keys, new("LineCompletePanel", "LINE COMPLETE", "", "flag", Palette.Go, [home, replayOnEnter],
+            ExtraHeight: LineScreenBuilder.ResultHeight));
+        LineScreenBuilder.Build(p, ui);
         ui.LoadingPanel = LoadingCover(screen, levelName, country);
         return new Built(ui, meter);
     }
@@ -80,6 +91,7 @@ public static class PlayScreenBuilder
         var time = UiBuild.Label(face.Transform, "TimeText", clock, 64, Color.White, new Vector2(1, 0.5f), new Vector2(190, 100),
             new Vector2(-22, 0), TextAnchor.MiddleRight, bold: true);
         ui.TimeText = time;
+        Recovery(p, face.Transform);
 
         var camera = IconButton(p, "CameraButton", "camera", Pad, new Vector2(1, 1), 112, new Vector2(-30, -62), ui.OnChangeCameraClick, PlayActions.Camera);
         keys.Add(camera, PlayActions.Camera);
@@ -87,6 +99,25 @@ public static class PlayScreenBuilder
         ui.Arrow = Icon(style.Transform, "Arrow", "arrows", Color.White, new Vector2(0.5f, 0.5f), 78).GameObject;
         ui.Steer = Icon(style.Transform, "Steer", "wheel", Color.White, new Vector2(0.5f, 0.5f), 78).GameObject;
         keys.Add(style, PlayActions.ControlStyle);
+    }
+
+    /// <summary>
+    /// The way out for a stuck coach: the hint under the clock naming the key (a button itself, for the mouse and
+    /// touch), and the price taken off the clock, beside it.
+    /// </summary>
+    private static void Recovery(Transform p, Transform clock)
+    {
+        var recovery = p.GameObject.AddComponent<CoachRecovery>();
+        var hint = UiBuild.Box(p, "RecoverHint", Palette.Amber, new Vector2(0.5f, 1), new Vector2(620, 64), new Vector2(0, -176), 32);
+        hint.GameObject.AddComponent<Button>().OnClick.AddListener(() => recovery.Recover());
+        recovery.HintText = UiBuild.Label(hint.Transform, "RecoverHintText", "", 34, Color.White, new Vector2(0.5f, 0.5f), new Vector2(600, 60),
+            bold: true);
+        recovery.HintText.Outline = true;
+        recovery.Hint = hint.GameObject;
+        var penalty = UiBuild.Label(clock, "PenaltyText", "\u221210 s", 48, Palette.Red, new Vector2(1, 0.5f), new Vector2(160, 80),
+            new Vector2(170, 0), TextAnchor.MiddleLeft, bold: true);
+        penalty.Outline = true;
+        recovery.Penalty = penalty.GameObject;
     }
 
     /// <summary>What to do next, under the level's name, clear of the middle where the City's arrow floats.</summary>
@@ -110,7 +141,7 @@ public static class PlayScreenBuilder
     /// Indicators, hazard and headlights in a row under the camera and control-style buttons, each with its glow:
     /// the middle of the screen above the coach stays clear for the City's arrow.
     /// </summary>
-    private static void Dashboard(Transform p, PlaySceneUI ui, PlayShortcuts keys, GameObject owner)
+    private static DashboardGlows Dashboard(Transform p, PlaySceneUI ui, PlayShortcuts keys, GameObject owner)
     {
         var row = UiBuild.Group(p, "Dashboard");
         var glows = owner.AddComponent<DashboardGlows>();
@@ -136,6 +167,7 @@ public static class PlayScreenBuilder
         lights.OnClick.AddListener(ui.OnHeadlightsOnOff);
         keys.Add(lights, PlayActions.Headlights);
         ui.HeadlightButtonGlow = lightsGlow;
+        return glows;
     }
 
     private static Button GlowButton(Transform parent, string name, string icon, float x, Color glowColor, string action, out GameObject glow)
@@ -153,7 +185,8 @@ public static class PlayScreenBuilder
 
     // --- The right hand: engine, horn, gear lever (the pedals come from the driving controls) --------------
 
-    private static void RightHand(Transform p, PlaySceneUI ui, PlayShortcuts keys)
+    /// <summary>The engine button, the horn and the gear lever, which is returned.</summary>
+    private static DashboardButton RightHand(Transform p, PlaySceneUI ui, PlayShortcuts keys)
     {
         var engine = UiBuild.Circle(p, "EngineButton", Pad, new Vector2(1, 0), 170, new Vector2(-60, 400));
         var button = engine.GameObject.AddComponent<Button>();
@@ -175,30 +208,9 @@ public static class PlayScreenBuilder
         horn.GameObject.AddComponent<Horn>();
 
         var gear = UiBuild.Box(p, "Gear", Pad, new Vector2(1, 0), new Vector2(170, 350), new Vector2(-432, 56), 24);
-        var engineOf = gear.GameObject.Engine;
-        foreach (var (label, y, action) in new[] { ("R", 110f, DrivingActions.GearReverse), ("N", 0f, DrivingActions.GearNeutral), ("D", -110f, DrivingActions.GearDrive) })
-        {
-            var glow = UiBuild.Box(gear.Transform, label + "Glow", label == "R" ? Palette.Red : Palette.Go, new Vector2(0, 0.5f), new Vector2(48, 48), new Vector2(10, y), 12);
-            glow.RaycastTarget = false;
-            var text = UiBuild.Label(gear.Transform, "Gear " + label, label, 38, Color.White, new Vector2(0, 0.5f), new Vector2(48, 48), new Vector2(10, y), bold: true);
-            text.Outline = true;
-            glow.GameObject.SetActive(label == "D");
-            switch (label)
-            {
-                case "R": ui.RGlow = glow.GameObject; break;
-                case "N": ui.NGlow = glow.GameObject; break;
-                default: ui.DGlow = glow.GameObject; break;
-            }
-            // Each notch's key beside its letter (the drive key is not D).
-            var notch = UiBuild.Group(gear.Transform, "Notch " + label).Place(new Vector2(0, 0.5f), new Vector2(40, 30), new Vector2(62, y));
-            var cap = UiBuild.Box(notch.Transform, "KeyHint", new Color(0, 0, 0, 0.55f), new Vector2(0, 0.5f), new Vector2(KeyCap.BaseWidth, 30), cornerRadius: 8);
-            cap.RaycastTarget = false;
-            var key = UiBuild.Label(cap.Transform, "Key", "", 20, KeyCapColor, new Vector2(0.5f, 0.5f), new Vector2(KeyCap.BaseWidth, 30), bold: true);
-            var keyCap = notch.GameObject.AddComponent<KeyCap>();
-            keyCap.Bindings = [PlayActions.Binding(engineOf, action)];
-            keyCap.Label = key;
-            keyCap.Cap = cap.GameObject;
-        }
+        ui.RGlow = GearNotch(gear.Transform, "R", 110f, Palette.Red, DrivingActions.GearReverse, lit: false);
+        ui.NGlow = GearNotch(gear.Transform, "N", 0f, Palette.Go, DrivingActions.GearNeutral, lit: false);
+        ui.DGlow = GearNotch(gear.Transform, "D", -110f, Palette.Go, DrivingActions.GearDrive, lit: true);
         var slot = UiBuild.Box(gear.Transform, "Lever", new Color(0, 0, 0, 0.45f), new Vector2(1, 0.5f), new Vector2(54, 320), new Vector2(-12, 0), 14);
         var handle = UiBuild.Box(slot.Transform, "Handle", Palette.Sun, new Vector2(0.5f, 0.5f), new Vector2(66, 66), cornerRadius: 16);
         var bar = slot.GameObject.AddComponent<ScrollBar>();
@@ -214,11 +226,30 @@ public static class PlayScreenBuilder
         padKeys.Outline = true;
         var padCap = gear.GameObject.AddComponent<KeyCap>();
         padCap.Label = padKeys;
-        padCap.PadBindings = [PlayActions.Binding(engineOf, PlayActions.LeverUp), PlayActions.Binding(engineOf, PlayActions.LeverDown)];
+        padCap.PadBindings = [PlayActions.Binding(gear.GameObject.Engine, PlayActions.LeverUp), PlayActions.Binding(gear.GameObject.Engine, PlayActions.LeverDown)];
         gear.GameObject.SetActive(false);
         ui.Gear = gear.GameObject;
         keys.GearLever = lever;
-        ui.GetComponent<DashboardGlows>()!.GearLever = lever;
+        return lever;
+    }
+
+    /// <summary>A gear's letter on the lever's side, the glow that shows it is engaged (returned), and its key beside it (the drive key is not D).</summary>
+    private static GameObject GearNotch(Transform gear, string label, float y, Color color, string action, bool lit)
+    {
+        var glow = UiBuild.Box(gear, label + "Glow", color, new Vector2(0, 0.5f), new Vector2(48, 48), new Vector2(10, y), 12);
+        glow.RaycastTarget = false;
+        var text = UiBuild.Label(gear, "Gear " + label, label, 38, Color.White, new Vector2(0, 0.5f), new Vector2(48, 48), new Vector2(10, y), bold: true);
+        text.Outline = true;
+        glow.GameObject.SetActive(lit);
+        var notch = UiBuild.Group(gear, "Notch " + label).Place(new Vector2(0, 0.5f), new Vector2(40, 30), new Vector2(62, y));
+        var cap = UiBuild.Box(notch.Transform, "KeyHint", new Color(0, 0, 0, 0.55f), new Vector2(0, 0.5f), new Vector2(KeyCap.BaseWidth, 30), cornerRadius: 8);
+        cap.RaycastTarget = false;
+        var key = UiBuild.Label(cap.Transform, "Key", "", 20, KeyCapColor, new Vector2(0.5f, 0.5f), new Vector2(KeyCap.BaseWidth, 30), bold: true);
+        var keyCap = notch.GameObject.AddComponent<KeyCap>();
+        keyCap.Bindings = [PlayActions.Binding(gear.GameObject.Engine, action)];
+        keyCap.Label = key;
+        keyCap.Cap = cap.GameObject;
+        return glow.GameObject;
     }
 
     private static GameObject EngineFace(Transform button, string name, Color color, string caption)
@@ -271,7 +302,8 @@ public static class PlayScreenBuilder
         ActionManager.Attach(door.GameObject, TweenActionType.SCALE);
         door.GameObject.SetActive(false);
         ui.OpenGateButton = door.GameObject;
-        ui.AnimatedHandForDoor = Hand(p, "AnimatedHandForDoor", new Vector2(1, 0.5f), new Vector2(-150, 300), new Vector2(0, -40));
+        // On the door's top edge, under the dashboard row, so it points at the door and covers no other button.
+        ui.AnimatedHandForDoor = Hand(p, "AnimatedHandForDoor", new Vector2(1, 0.5f), new Vector2(-150, 215), new Vector2(0, -30));
     }
 
     private static GameObject Hand(Transform p, string name, Vector2 anchor, Vector2 offset, Vector2 reach)
@@ -319,71 +351,71 @@ public static class PlayScreenBuilder
 
     // --- Panels ---------------------------------------------------------------------------------------------
 
-    private static GameObject EndPanel(Transform screen, string name, string title, string line, string icon, Color color, PlaySceneUI ui,
-        PlayShortcuts keys, bool withResume, bool withNext)
+    /// <summary>A button of a panel: its key cap and the keys and pad buttons it answers, and the remappable action it also answers, if any.</summary>
+    private sealed record PanelButton(string Name, string Caption, string Icon, Color Color, Action Click, string KeyCap, Key[] Keys, GamepadButton[] Pad,
+        string? Action = null);
+
+    /// <summary>A store link under a panel's buttons.</summary>
+    private sealed record PanelLink(string Name, string Caption, Key Key, Action Click);
+
+    /// <summary>A panel over the driving screen: its card, its buttons left to right, its link, whether it shows the coins won, and
+    /// the room it leaves in the card's middle for more.</summary>
+    private sealed record Panel(string Name, string Title, string Line, string Icon, Color Color, PanelButton[] Buttons, PanelLink? Link = null,
+        bool ShowsReward = false, float ExtraHeight = 0f);
+
+    private static GameObject EndPanel(Transform screen, PlaySceneUI ui, PlayShortcuts keys, Panel panel)
     {
-        var cover = UiBuild.Panel(screen, name, new Color(0.02f, 0.03f, 0.06f, 0.62f));
-        var card = UiBuild.Box(cover.Transform, "Card", Palette.Cream, new Vector2(0.5f, 0.5f), new Vector2(900, withNext ? 640 : 540), new Vector2(0, 40), 44);
+        var cover = UiBuild.Panel(screen, panel.Name, new Color(0.02f, 0.03f, 0.06f, 0.62f));
+        var card = UiBuild.Box(cover.Transform, "Card", Palette.Cream, new Vector2(0.5f, 0.5f), new Vector2(900, (panel.ShowsReward ? 840 : 540) + panel.ExtraHeight), new Vector2(0, 40), 44);
         var c = card.Transform;
-        var band = UiBuild.Box(c, "Band", color, new Vector2(0.5f, 1), new Vector2(900, 200), Vector2.Zero, 44);
+        var band = UiBuild.Box(c, "Band", panel.Color, new Vector2(0.5f, 1), new Vector2(900, 200), Vector2.Zero, 44);
         band.RaycastTarget = false;
         var badge = UiBuild.Circle(c, "Badge", Color.White, new Vector2(0.5f, 1), 150, new Vector2(0, 75));
-        Icon(badge.Transform, "PanelIcon", icon, color, new Vector2(0.5f, 0.5f), 96);
-        var heading = UiBuild.Label(c, "Title", title, 72, Color.White, new Vector2(0.5f, 1), new Vector2(860, 100), new Vector2(0, -88), bold: true);
+        Icon(badge.Transform, "PanelIcon", panel.Icon, panel.Color, new Vector2(0.5f, 0.5f), 96);
+        var heading = UiBuild.Label(c, "Title", panel.Title, 72, Color.White, new Vector2(0.5f, 1), new Vector2(860, 100), new Vector2(0, -88), bold: true);
         heading.Outline = true;
-        UiBuild.Label(c, "Line", line, 38, Palette.Ink, new Vector2(0.5f, 1), new Vector2(860, 60), new Vector2(0, -215));
-        if (withNext)
+        UiBuild.Label(c, "Line", panel.Line, 38, Palette.Ink, new Vector2(0.5f, 1), new Vector2(860, 60), new Vector2(0, -215));
+        if (panel.ShowsReward)
         {
             var reward = UiBuild.Box(c, "Reward", Palette.Ink, new Vector2(0.5f, 1), new Vector2(360, 96), new Vector2(0, -292), 48);
             Icon(reward.Transform, "Coin", "coin", Palette.Sun, new Vector2(0, 0.5f), 70, new Vector2(16, 0));
             UiBuild.Label(reward.Transform, "Plus", "+", 56, Palette.Sun, new Vector2(0, 0.5f), new Vector2(40, 90), new Vector2(96, 0), bold: true);
             ui.RewardText = UiBuild.Label(reward.Transform, "RewardText", "0", 56, Color.White, new Vector2(0, 0.5f), new Vector2(200, 90),
                 new Vector2(136, 0), TextAnchor.MiddleLeft, bold: true);
+            // The stars: finished, in good time, a smooth and clean ride; a missed one is grey and the line says why.
+            ui.StarIcons = [.. Enumerable.Range(0, 3).Select(i => Icon(c, $"Star{i + 1}", "star", Palette.Sun, new Vector2(0.5f, 1), 84, new Vector2((i - 1) * 100, -398)))];
+            ui.StarsText = UiBuild.Label(c, "StarsText", "", 28, Palette.Ink, new Vector2(0.5f, 1), new Vector2(860, 120), new Vector2(0, -490));
         }
-        var buttons = new List<(string Name, string Caption, string Icon, Color Color, Action Click, string Key, Key[] Keys, GamepadButton[] Pad)>
-        {
-            ("HomeButton", "Home", "home", Color.Hex("#5b6476"), ui.OnHomeClick, "Bksp", [Key.Backspace], [GamepadButton.Back]),
-            ("ReplayButton", "Replay", "replay", Palette.Blue, ui.OnReplay, "R", withResume || withNext ? [Key.R] : [Key.R, Key.Enter],
-                withResume || withNext ? [GamepadButton.West] : [GamepadButton.West, GamepadButton.South]),
-        };
-        if (withResume)
-            buttons.Add(("ResumeButton", "Resume", "play", Palette.Go, ui.OnResumeClick, "", [Key.Enter], [GamepadButton.South]));
-        if (withNext)
-            buttons.Add(("NextLevelButton", "Next", "next", Palette.Go, ui.OnNextLevel, "Enter", [Key.Enter], [GamepadButton.South]));
         var width = 270f;
         var gap = 24f;
-        var x0 = -(buttons.Count - 1) * (width + gap) / 2;
-        for (var i = 0; i < buttons.Count; i++)
+        var x0 = -(panel.Buttons.Length - 1) * (width + gap) / 2;
+        for (var i = 0; i < panel.Buttons.Length; i++)
         {
-            var (bName, caption, bIcon, bColor, click, key, bKeys, pad) = buttons[i];
-            var image = UiBuild.Box(c, bName, bColor, new Vector2(0.5f, 0), new Vector2(width, 120), new Vector2(x0 + i * (width + gap), 84), 30);
+            var b = panel.Buttons[i];
+            var image = UiBuild.Box(c, b.Name, b.Color, new Vector2(0.5f, 0), new Vector2(width, 120), new Vector2(x0 + i * (width + gap), 84), 30);
             var button = image.GameObject.AddComponent<Button>();
-            button.OnClick.AddListener(click);
-            Icon(image.Transform, bName + "Icon", bIcon, Color.White, new Vector2(0, 0.5f), 60, new Vector2(24, 0));
+            button.OnClick.AddListener(b.Click);
+            Icon(image.Transform, b.Name + "Icon", b.Icon, Color.White, new Vector2(0, 0.5f), 60, new Vector2(24, 0));
             // Between the icon and the right edge, shrunk if a word would reach the edge.
-            UiBuild.Label(image.Transform, "Caption", caption, 40, Color.White, new Vector2(1, 0.5f), new Vector2(width - 110, 80), new Vector2(-20, 8),
+            UiBuild.Label(image.Transform, "Caption", b.Caption, 40, Color.White, new Vector2(1, 0.5f), new Vector2(width - 110, 80), new Vector2(-20, 8),
                 TextAnchor.MiddleCenter, bold: true).BestFit = true;
-            if (bName == "ResumeButton")
+            if (b.Action is { } action)
             {
-                // Resume answers the pause key, whatever it is now.
-                KeyHint(image.Transform, PlayActions.Pause, InsideCorner);
-                keys.Add(button, PlayActions.Pause);
+                // The button answers the action's key, whatever it is now.
+                KeyHint(image.Transform, action, InsideCorner);
+                keys.Add(button, action);
             }
             else
-                FixedKeyHint(image.Transform, key, InsideCorner);
-            keys.Add(button, bKeys, pad);
+                FixedKeyHint(image.Transform, b.KeyCap, InsideCorner);
+            keys.Add(button, b.Keys, b.Pad);
         }
-        if (withResume || withNext)
+        if (panel.Link is { } l)
         {
-            // The store links: rating the game from a win, more games from the pause.
-            var (lName, lCaption, lKey, lClick) = withNext
-                ? ("RateUsButton", "Rate this game", Key.F2, (Action)ui.RateUs)
-                : ("MoreGamesButton", "More games", Key.F2, ui.MoreGames);
-            var link = UiBuild.Box(c, lName, new Color(0, 0, 0, 0), new Vector2(0.5f, 0), new Vector2(420, 48), new Vector2(0, 20));
+            var link = UiBuild.Box(c, l.Name, new Color(0, 0, 0, 0), new Vector2(0.5f, 0), new Vector2(420, 48), new Vector2(0, 20));
             var linkButton = link.GameObject.AddComponent<Button>();
-            linkButton.OnClick.AddListener(lClick);
-            UiBuild.Label(link.Transform, "Caption", lCaption + "  (F2)", 30, Palette.Blue, new Vector2(0.5f, 0.5f), new Vector2(420, 48), bold: true);
-            keys.Add(linkButton, [lKey]);
+            linkButton.OnClick.AddListener(l.Click);
+            UiBuild.Label(link.Transform, "Caption", l.Caption + "  (F2)", 30, Palette.Blue, new Vector2(0.5f, 0.5f), new Vector2(420, 48), bold: true);
+            keys.Add(linkButton, [l.Key]);
         }
         // Each time the panel opens its card glides down into place, on real time, so it moves at a stopped game too.
         UI_SlideIn.Attach(card.GameObject, SlideType.FromTop, smooth: 0.3f);

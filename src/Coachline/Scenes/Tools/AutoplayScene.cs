@@ -74,6 +74,11 @@ public static class AutoplayScene
                 won = outcome == LevelOutcome.Completed;
                 line = string.Format(CultureInfo.InvariantCulture, "autoplay {0}: {1}, {2} s of {3} s ({4:0} %)",
                     Label, outcome.ToString().ToLowerInvariant(), Driver.TimeUsed, Driver.LevelTime, share);
+                if (Driver.Stars is { } stars)
+                    line += string.Format(CultureInfo.InvariantCulture, ", {0} stars{1}", stars.Count,
+                        stars.Count < Coachline.Play.Stars.StarResult.Most ? " (" + string.Join("; ", new[] { stars.QuickMissed, stars.CleanMissed }.Where(w => w is not null)) + ")" : "");
+                if (Driver.Detail.Length > 0)
+                    line += "; " + Driver.Detail;
             }
             else if (unfinished)
             {

@@ -4,6 +4,7 @@ using Coachline.Platform.Objects;
 using Coachline.Platform.Rendering;
 using Coachline.Platform.UI;
 using Coachline.Platform.Vehicles;
+using Coachline.Play;
 using Coachline.Scenes.Coaches;
 
 namespace Coachline.Scenes.Tools;
@@ -59,7 +60,7 @@ public sealed class TestDrive : Component
                 cameras[i].SetActive(i == camera);
         }
         if (input.GetKeyDown(Key.O) && root.FindChild(CoachBuilder.DoorsName)?.GetComponent<Animator>() is { } doors)
-            doors.SetBool(CoachBuilder.DoorOpenParameter, !doors.GetBool(CoachBuilder.DoorOpenParameter));
+            doors.SetBool(Player.DoorOpenParameter, !doors.GetBool(Player.DoorOpenParameter));
         if (input.GetKeyDown(Key.L) && root.FindChild(CoachBuilder.HeadlightsName) is { } lights)
             lights.SetActive(!lights.ActiveSelf);
         if (input.GetKeyDown(Key.M))

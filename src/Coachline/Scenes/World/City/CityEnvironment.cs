@@ -37,6 +37,7 @@ public sealed class CityEnvironment
         var made = plan.Scenery.LayOut(engine, Root, materials, night.Lamps);
         CityEnvDirectionalLight = made[plan.Sun].GetComponent<Light>()!;
         Routes = plan.Routes;
+        Lanes = plan.Lanes;
         StreetPoints = plan.StreetPoints;
         Root.SetActive(false);
     }
@@ -44,6 +45,9 @@ public sealed class CityEnvironment
     public GameObject Root { get; }
     public Light CityEnvDirectionalLight { get; }
     public IReadOnlyList<WorldRoute> Routes { get; }
+
+    /// <summary>The lanes of these roads, for the traffic, the drivers and the map.</summary>
+    public Platform.Traffic.LaneNetwork Lanes { get; }
 
     /// <summary>Points every five metres along every street and in every junction, for checking the road surface.</summary>
     public IReadOnlyList<Vector3> StreetPoints { get; }

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Coachline.Platform.Physics;
 using Coachline.Platform.Rendering;
+using Coachline.Platform.Traffic;
 using Coachline.Scenes.World.Shared;
 using static Coachline.Scenes.World.City.CityMeshes;
 
@@ -35,6 +37,7 @@ internal sealed class CityPlan
         StreetFurnitureBuilder.AvenueTrees(Scenery);
         Outskirts(Scenery);
         Routes = CityRoutes.Build();
+        Lanes = CityLanes.Build();
     }
 
     public static CityPlan Shared => Built.Value;
@@ -52,6 +55,7 @@ internal sealed class CityPlan
     public int Sun { get; }
     public IReadOnlyList<Vector3> StreetPoints { get; }
     public IReadOnlyList<WorldRoute> Routes { get; }
+    public LaneNetwork Lanes { get; }
 
     /// <summary>Open land beyond the city's edge, so the view ends in fog over fields, not in a void.</summary>
     private static void Outskirts(SceneryPlan plan)
@@ -63,6 +67,6 @@ internal sealed class CityPlan
         TopQuad(b, -outer, -inner, -inner, inner, 0f);
         TopQuad(b, inner, outer, -inner, inner, 0f);
         var name = "Outskirts";
-        plan.Drawn(name, SceneryPlan.Root, PlanarUv(b.Build(name), 8f), ParkBuilder.GrassMaterial, solid: true, castShadows: false);
+        plan.Drawn(name, SceneryPlan.Root, PlanarUv(b.Build(name), 8f), ParkBuilder.GrassMaterial, solid: true, castShadows: false, surface: GroundSurface.Grass);
     }
 }

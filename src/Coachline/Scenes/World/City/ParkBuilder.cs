@@ -1,4 +1,5 @@
 using System.Numerics;
+using Coachline.Platform.Physics;
 using Coachline.Platform.Rendering;
 using Coachline.Scenes.World.Shared;
 using static Coachline.Scenes.World.City.CityMeshes;
@@ -24,7 +25,7 @@ internal static class ParkBuilder
         TopQuad(lawn, x0, cx - a, cz - a, cz + a, k);
         TopQuad(lawn, cx + a, x1, cz - a, cz + a, k);
         var name = $"Park {i},{j}";
-        plan.Drawn(name, block, PlanarUv(lawn.Build(name), 6f), GrassMaterial, solid: true, castShadows: false);
+        plan.Drawn(name, block, PlanarUv(lawn.Build(name), 6f), GrassMaterial, solid: true, castShadows: false, surface: GroundSurface.Grass);
         var paths = new MeshBuilder();
         TopQuad(paths, cx - a, cx + a, cz - a, cz - pond, k);
         TopQuad(paths, cx - a, cx + a, cz + pond, cz + a, k);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Coachline.Platform.Rendering;
+using Coachline.Platform.Traffic;
 using Coachline.Scenes.World.Shared;
 
 namespace Coachline.Scenes.World.Hills;
@@ -36,6 +37,7 @@ internal sealed class HillCountryPlan
         var villages = VillageBuilder.Build(Scenery, Roads, ground);
         HillRoadBuilder.Fences(Scenery, Roads, ground);
         Routes = TerrainRoutes.Build(Roads);
+        Lanes = HillLanes.Build(Roads);
 
         GreenEnv = Scenery.Group("GreenEnv", SceneryPlan.BesideRoot);
         GreenSun = Scenery.Sun("GreenEnvDirectionalLight", GreenEnv, new Vector3(-0.5f, -0.52f, -0.62f), new Color(1.1f, 1.04f, 0.92f));
@@ -59,6 +61,7 @@ internal sealed class HillCountryPlan
     public Texture2D RoadMarkings { get; }
     public IReadOnlyList<RoadPath> Roads { get; }
     public IReadOnlyList<WorldRoute> Routes { get; }
+    public LaneNetwork Lanes { get; }
 
     /// <summary>Pieces of <see cref="Scenery"/> the environment hands out.</summary>
     public int Terrain { get; }

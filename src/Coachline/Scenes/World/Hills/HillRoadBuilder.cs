@@ -94,7 +94,7 @@ internal static class HillRoadBuilder
     }
 
     /// <summary>Wide enough that the roads meeting at a junction no longer overlap beyond it.</summary>
-    private static float PlateRadius(IReadOnlyList<RoadPath> roads, int node)
+    public static float PlateRadius(IReadOnlyList<RoadPath> roads, int node)
     {
         var directions = roads.Where(r => r.From == node || r.To == node)
             .Select(r => r.From == node ? r.Tangent(0) : -r.Tangent(r.Flat.Length - 1)).ToList();

@@ -48,6 +48,7 @@ public sealed class TerrainEnvironment
         var made = plan.Scenery.LayOut(engine, Root, materials, night.Lamps);
         Roads = plan.Roads;
         Routes = plan.Routes;
+        Lanes = plan.Lanes;
         Trn = made[plan.Terrain].GetComponent<Terrain>()!;
         Trn.Layers = GreenLayers;
         GreenEnv = made[plan.GreenEnv];
@@ -72,4 +73,7 @@ public sealed class TerrainEnvironment
     public Texture2D SnowRoad { get; }
     public IReadOnlyList<RoadPath> Roads { get; }
     public IReadOnlyList<WorldRoute> Routes { get; }
+
+    /// <summary>The lanes of these roads, for the traffic, the drivers and the map.</summary>
+    public Platform.Traffic.LaneNetwork Lanes { get; }
 }

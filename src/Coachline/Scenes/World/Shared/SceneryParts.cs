@@ -4,6 +4,7 @@ using Coachline.Platform.Animation;
 using Coachline.Platform.Objects;
 using Coachline.Platform.Physics;
 using Coachline.Platform.Rendering;
+using Coachline.Play;
 
 namespace Coachline.Scenes.World.Shared;
 
@@ -12,7 +13,7 @@ public static class SceneryParts
 {
     /// <summary>An object drawing <paramref name="mesh"/>; with <paramref name="solid"/> it also collides as that mesh.</summary>
     public static GameObject Drawn(Engine engine, string name, Transform parent, Mesh mesh, Material material, bool solid,
-        bool castShadows = true, float drawDistance = float.PositiveInfinity)
+        bool castShadows = true, float drawDistance = float.PositiveInfinity, GroundSurface surface = GroundSurface.Paved)
     {
         var obj = engine.CreateObject(name, parent);
         var renderer = obj.AddComponent<MeshRenderer>();
@@ -21,7 +22,11 @@ public static class SceneryParts
         renderer.CastShadows = castShadows;
         renderer.DrawDistance = drawDistance;
         if (solid)
-            obj.AddComponent<MeshCollider>().Mesh = mesh;
+        {
+            var collider = obj.AddComponent<MeshCollider>();
+            collider.Mesh = mesh;
+            collider.Surface = surface;
+        }
         return obj;
     }
 
@@ -96,7 +101,7 @@ public static class SceneryParts
         armRenderer.Mesh = arm.Build("BarrierArm");
         armRenderer.Material = material;
         var animator = barrier.AddComponent<Animator>();
-        animator.AddMotion("GateOpen", 1.2f, (weight, _) =>
+        animator.AddMotion(Player.GateOpenParameter, 1.2f, (weight, _) =>
             pivot.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathUtil.SmoothStep(0f, 1f, weight) * 80f * MathUtil.Deg2Rad));
         return barrier;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Coachline.Platform;
 using Coachline.Platform.Objects;
+using Coachline.Platform.Physics;
 using Coachline.Platform.Rendering;
 
 namespace Coachline.Scenes.World.Shared;
@@ -26,8 +27,17 @@ internal sealed class SceneryPlan
     public int Group(string name, int parent) => Add(new Piece(PieceKind.Group, name, parent));
 
     /// <summary>An object drawing <paramref name="mesh"/> with the material named <paramref name="material"/>; with <paramref name="solid"/> it also collides as that mesh.</summary>
-    public int Drawn(string name, int parent, Mesh mesh, string material, bool solid, bool castShadows = true, float drawDistance = float.PositiveInfinity) =>
-        Add(new Piece(PieceKind.Drawn, name, parent) { Mesh = mesh, Material = material, Solid = solid, CastShadows = castShadows, DrawDistance = drawDistance });
+    public int Drawn(string name, int parent, Mesh mesh, string material, bool solid, bool castShadows = true, float drawDistance = float.PositiveInfinity,
+        GroundSurface surface = GroundSurface.Paved) =>
+        Add(new Piece(PieceKind.Drawn, name, parent)
+        {
+            Mesh = mesh,
+            Material = material,
+            Solid = solid,
+            CastShadows = castShadows,
+            DrawDistance = drawDistance,
+            Surface = surface,
+        });
 
     /// <summary>A solid box (a house, a wall) placed and turned in the world, drawn by a shared mesh elsewhere.</summary>
     public int SolidBox(string name, int parent, Vector3 centre, float yaw, Vector3 size) =>
@@ -46,6 +56,10 @@ internal sealed class SceneryPlan
     /// <summary>A car-park barrier (see <see cref="SceneryParts.Barrier"/>) drawn with the material named <paramref name="material"/>.</summary>
     public int Barrier(int parent, Vector3 position, string material) =>
         Add(new Piece(PieceKind.Barrier, "Barrier", parent) { Position = position, Material = material });
+
+    /// <summary>Trees or posts a following camera keeps out of (nothing collides with them), in the parent's space.</summary>
+    public int CameraObstacles(string name, int parent, IReadOnlyList<CameraObstacles.Obstacle> obstacles) =>
+        Add(new Piece(PieceKind.CameraObstacles, name, parent) { Obstacles = obstacles });
 
     /// <summary>A terrain of <paramref name="data"/> with its corner at <paramref name="corner"/>, a collider for each chunk.</summary>
     public int Terrain(string name, int parent, Vector3 corner, TerrainData data) =>
@@ -69,13 +83,14 @@ internal sealed class SceneryPlan
             };
             made[i] = p.Kind switch
             {
-                PieceKind.Drawn => SceneryParts.Drawn(engine, p.Name, parent!, p.Mesh!, materials[p.Material!], p.Solid, p.CastShadows, p.DrawDistance),
+                PieceKind.Drawn => SceneryParts.Drawn(engine, p.Name, parent!, p.Mesh!, materials[p.Material!], p.Solid, p.CastShadows, p.DrawDistance, p.Surface),
                 PieceKind.SolidBox => SceneryParts.SolidBox(engine, p.Name, parent!, p.Position, p.Yaw, p.Size),
                 PieceKind.WaterVolume => SceneryParts.WaterVolume(engine, parent!, p.Position, p.Yaw, p.Size),
                 PieceKind.LampLight => Lamp(engine, parent!, p.Position, lamps),
                 PieceKind.Sun => SceneryParts.Sun(engine, p.Name, parent!, p.Position, p.Color).GameObject,
                 PieceKind.Barrier => SceneryParts.Barrier(engine, parent!, p.Position, materials[p.Material!]),
                 PieceKind.Terrain => TerrainObject(engine, p, parent),
+                PieceKind.CameraObstacles => ObstacleObject(engine, p, parent!),
                 _ => engine.CreateObject(p.Name, parent),
             };
         }
@@ -104,12 +119,22 @@ internal sealed class SceneryPlan
         foreach (var chunk in terrain.Chunks)
         {
             var piece = engine.CreateObject($"TerrainCollider {chunk.CellX},{chunk.CellZ}", obj.Transform);
-            piece.AddComponent<Platform.Physics.MeshCollider>().Mesh = chunk.Collision;
+            var collider = piece.AddComponent<MeshCollider>();
+            collider.Mesh = chunk.Collision;
+            // The roads are solids of their own above it: the terrain is the ground beside them.
+            collider.Surface = GroundSurface.Grass;
         }
         return obj;
     }
 
-    private enum PieceKind { Group, Drawn, SolidBox, WaterVolume, LampLight, Sun, Barrier, Terrain }
+    private static GameObject ObstacleObject(Engine engine, Piece p, Transform parent)
+    {
+        var obj = engine.CreateObject(p.Name, parent);
+        obj.AddComponent<CameraObstacleSet>().Obstacles = p.Obstacles;
+        return obj;
+    }
+
+    private enum PieceKind { Group, Drawn, SolidBox, WaterVolume, LampLight, Sun, Barrier, Terrain, CameraObstacles }
 
     private sealed record Piece(PieceKind Kind, string Name, int Parent)
     {
@@ -118,6 +143,8 @@ internal sealed class SceneryPlan
         public bool Solid { get; init; }
         public bool CastShadows { get; init; } = true;
         public float DrawDistance { get; init; } = float.PositiveInfinity;
+        public GroundSurface Surface { get; init; }
+        public IReadOnlyList<CameraObstacles.Obstacle> Obstacles { get; init; } = [];
 
         /// <summary>Where the piece stands (for a sun, the direction it shines).</summary>
         public Vector3 Position { get; init; }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Coachline.Play.Autopilot;
+namespace Coachline.Play.Levels;
 
 /// <summary>
 /// A level's route on the ground plane: the polyline through its points with the distance along it, so a driver
@@ -9,21 +9,27 @@ namespace Coachline.Play.Autopilot;
 public sealed class RoutePath
 {
     private readonly Vector2[] points;
+    private readonly float[] heights;
     private readonly float[] distance;
 
     public RoutePath(IReadOnlyList<Vector3> route)
     {
         var flat = new List<Vector2>();
+        var ys = new List<float>();
         foreach (var p in route)
         {
             var q = new Vector2(p.X, p.Z);
             // Repeated points would give segments without a direction.
             if (flat.Count == 0 || Vector2.Distance(flat[^1], q) > 0.05f)
+            {
                 flat.Add(q);
+                ys.Add(p.Y);
+            }
         }
         if (flat.Count < 2)
             throw new ArgumentException("A route needs two distinct points.", nameof(route));
         points = [.. flat];
+        heights = [.. ys];
         distance = new float[points.Length];
         for (var i = 1; i < points.Length; i++)
             distance[i] = distance[i - 1] + Vector2.Distance(points[i - 1], points[i]);
@@ -36,6 +42,14 @@ public sealed class RoutePath
     {
         var i = Segment(s);
         return points[i] + Direction(i) * (s - distance[i]);
+    }
+
+    /// <summary>The height of the route's points around <paramref name="s"/>, between them as a straight line.</summary>
+    public float HeightAt(float s)
+    {
+        var i = Segment(s);
+        var t = Math.Clamp((s - distance[i]) / (distance[i + 1] - distance[i]), 0f, 1f);
+        return heights[i] + (heights[i + 1] - heights[i]) * t;
     }
 
     /// <summary>The route's direction of travel at <paramref name="s"/>.</summary>

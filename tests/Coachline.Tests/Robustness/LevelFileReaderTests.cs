@@ -2,7 +2,7 @@ using System.Text;
 using System.Text.Json.Nodes;
 using Coachline.Play.Levels;
 
-namespace Coachline.Tests.Play;
+namespace Coachline.Tests.Robustness;
 
 public sealed class LevelFileReaderTests
 {
@@ -39,6 +39,22 @@ public sealed class LevelFileReaderTests
         Assert.Equal(350, level.LevelTime);
         Assert.Equal(600, level.LevelReward);
         Assert.Equal(3, level.Route.Count);
+        Assert.Null(level.Traffic);
+        // A file from before the time star keeps the usual share; one that names its own is read.
+        Assert.Equal(LevelFile.DefaultStarTimeShare, level.StarTimeShare);
+        var json = JsonNode.Parse(Good)!.AsObject();
+        json["starTimeShare"] = 0.4;
+        Assert.Equal(0.4f, LevelFileReader.Parse("green-03.json", Encoding.UTF8.GetBytes(json.ToJsonString())).StarTimeShare);
+    }
+
+    [Theory]
+    [InlineData("\"busy\"", TrafficDensity.Busy)]
+    [InlineData("\"off\"", TrafficDensity.Off)]
+    [InlineData("null", null)]
+    public void The_traffic_field_is_optional_and_named(string value, TrafficDensity? expected)
+    {
+        var text = Good.Replace("\"levelTime\"", $"\"traffic\": {value}, \"levelTime\"", StringComparison.Ordinal);
+        Assert.Equal(expected, LevelFileReader.Parse("green-03.json", Encoding.UTF8.GetBytes(text)).Traffic);
     }
 
     public static TheoryData<string, Action<JsonObject>, string> Faults => new()
@@ -56,6 +72,10 @@ public sealed class LevelFileReaderTests
         { "green-03.json", o => o["start"]!["position"] = new JsonArray(1, 2), "start.position" },
         { "green-03.json", o => o["route"] = new JsonArray(new JsonArray(1, 2, 3)), "route" },
         { "green-03.json", o => o["mode"] = "desert", "mode" },
+        { "green-03.json", o => o["starTimeShare"] = 1.5, "starTimeShare" },
+        { "green-03.json", o => o["starTimeShare"] = "half", "starTimeShare" },
+        { "green-03.json", o => o["traffic"] = "jammed", "traffic" },
+        { "green-03.json", o => o["traffic"] = 2, "traffic" },
         { "snow-03.json", _ => { }, "level" },
         { "green-03.json", o => o["passengers"]![0]!.AsObject().Remove("name"), "passengers[0].name" },
         { "green-03.json", o => o["passengers"]![1]!.AsObject().Remove("yaw"), "passengers[1].yaw" },

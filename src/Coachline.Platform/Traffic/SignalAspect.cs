@@ -1,0 +1,3 @@
+namespace Coachline.Platform.Traffic;
+
+public enum SignalAspect { Green, Amber, Red }

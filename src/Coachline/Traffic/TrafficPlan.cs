@@ -1,0 +1,57 @@
+using Coachline.Platform;
+using Coachline.Play.Levels;
+using Coachline.Settings;
+
+namespace Coachline.Traffic;
+
+/// <summary>
+/// How much traffic a level has: a number per mode (the hill roads are long and quiet, the city busy and busier in
+/// its later levels), leaned on by the level's own density, the player's setting and the weather (lighter in snow,
+/// in the rain and at night); and the seed that makes a level's traffic the same on every run.
+/// </summary>
+public static class TrafficPlan
+{
+    /// <summary>The most cars a level keeps; the pool is this big.</summary>
+    public const int MaxCars = 90;
+
+    public static int Cars(LevelFile level, TrafficDensity setting)
+    {
+        var own = level.Traffic ?? TrafficDensity.Normal;
+        if (setting == TrafficDensity.Off || own == TrafficDensity.Off)
+            return 0;
+        float count = level.Mode switch
+        {
+            LevelMode.Green => 14f,
+            LevelMode.Snow => 9f,
+            _ => 22f + level.Level,
+        };
+        count *= Lean(own) * Lean(setting);
+        if (level.Weather.Any(w => w.EndsWith("Night", StringComparison.Ordinal)))
+            count *= 0.6f;
+        else if (level.Weather.Any(w => w.EndsWith("Rain", StringComparison.Ordinal)))
+            count *= 0.85f;
+        return Math.Clamp((int)MathF.Round(count), 1, MaxCars);
+    }
+
+    /// <summary>Metres around the coach the traffic is kept within.</summary>
+    public static float Reach(LevelMode mode) => mode == LevelMode.City ? 170f : 400f;
+
+    /// <summary>How busy the player wants the roads: this run's choice from the command line, else the setting.</summary>
+    public static TrafficDensity Setting(Engine engine) =>
+        engine.TryGetService<TrafficChoice>(out var choice) ? choice.Density : DesktopSettings.Of(engine).Traffic.Value;
+
+    /// <summary>Makes the roads of this run <paramref name="density"/>, whatever the setting says, and saves nothing.</summary>
+    public static void Override(Engine engine, TrafficDensity density) => engine.Service(_ => new TrafficChoice(density));
+
+    public static int Seed(LevelFile level) => 7919 * ((int)level.Mode + 1) + 131 * level.Level;
+
+    private static float Lean(TrafficDensity density) => density switch
+    {
+        TrafficDensity.Light => 0.5f,
+        TrafficDensity.Busy => 1.6f,
+        _ => 1f,
+    };
+}
+
+/// <summary>This run's density from the command line.</summary>
+internal sealed record TrafficChoice(TrafficDensity Density);

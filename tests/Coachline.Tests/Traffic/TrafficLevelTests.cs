@@ -1,0 +1,59 @@
+using Coachline.Platform.Diagnostics;
+using Coachline.Play.Levels;
+using Coachline.Scenes.Play;
+using Coachline.Tests.Play;
+using Coachline.Traffic;
+
+namespace Coachline.Tests.Traffic;
+
+public sealed class TrafficLevelTests
+{
+    private static readonly LevelLibrary Shipped = LevelLibrary.Load(Path.Combine(AppContext.BaseDirectory, "content"), new Log(null, false));
+
+    private static LevelFile Level(LevelMode mode, int level) => Shipped.Find(mode, level)!;
+
+    [Theory]
+    [InlineData(TrafficDensity.Off, LevelMode.City)]
+    [InlineData(TrafficDensity.Normal, LevelMode.City)]
+    [InlineData(TrafficDensity.Busy, LevelMode.Green)]
+    public void A_level_has_the_traffic_the_setting_asks_for_and_none_when_it_is_off(TrafficDensity density, LevelMode mode)
+    {
+        using var host = GameHost.Started();
+        TrafficPlan.Override(host.Engine, density);
+        PlayHost.Choose(host, mode, 2);
+        host.LoadScene(GamePlayScene.Name);
+        host.RunSeconds(3);
+
+        var system = TrafficSystem.Instance;
+        var expected = TrafficPlan.Cars(Level(mode, 2), density);
+        if (density == TrafficDensity.Off)
+        {
+            Assert.Equal(0, expected);
+            Assert.Null(system);
+            Assert.Null(host.Engine.FindObjectOfType<TrafficSystem>());
+            return;
+        }
+        Assert.NotNull(system?.Model);
+        Assert.Equal(expected, system.Model.Target);
+        Assert.InRange(system.Model.ActiveCount, expected * 3 / 4, expected);
+        Assert.Equal(system.Model.ActiveCount, system.Slots.Count(s => s.Root.ActiveSelf));
+        Assert.Equal(mode == LevelMode.City, system.Heads.Length > 0);
+        Assert.Equal(0, system.Hits);
+    }
+
+    [Fact]
+    public void Roads_are_busier_in_later_city_levels_and_quieter_in_snow_at_night_and_with_a_lighter_setting()
+    {
+        var normal = TrafficDensity.Normal;
+        Assert.True(TrafficPlan.Cars(Level(LevelMode.City, 15), normal) > TrafficPlan.Cars(Level(LevelMode.City, 1), normal));
+        Assert.True(TrafficPlan.Cars(Level(LevelMode.Snow, 1), normal) < TrafficPlan.Cars(Level(LevelMode.Green, 1), normal));
+        var night = Level(LevelMode.Green, 1) with { Weather = new HashSet<string> { "IsGreenNight" } };
+        Assert.True(TrafficPlan.Cars(night, normal) < TrafficPlan.Cars(Level(LevelMode.Green, 1) with { Weather = new HashSet<string> { "IsGreenSunny" } }, normal));
+        var city = Level(LevelMode.City, 8);
+        Assert.True(TrafficPlan.Cars(city, TrafficDensity.Light) < TrafficPlan.Cars(city, normal));
+        Assert.True(TrafficPlan.Cars(city, TrafficDensity.Busy) > TrafficPlan.Cars(city, normal));
+        Assert.Equal(0, TrafficPlan.Cars(city, TrafficDensity.Off));
+        Assert.Equal(0, TrafficPlan.Cars(city with { Traffic = TrafficDensity.Off }, TrafficDensity.Busy));
+        Assert.True(TrafficPlan.Cars(city with { Traffic = TrafficDensity.Busy }, normal) > TrafficPlan.Cars(city, normal));
+    }
+}
