@@ -5,7 +5,10 @@ using Coachline.Menus;
 using Coachline.Platform.Objects;
 using Coachline.Platform.Rendering;
 using Coachline.Platform.UI;
+using Coachline.Play.Stars;
+using Coachline.Scenes.Play;
 using Coachline.Scenes.Shared;
+using Coachline.State;
 
 namespace Coachline.Scenes.Menus;
 
@@ -39,15 +42,36 @@ public static class LevelChoicePanels
                 new Vector2(500, 80), new Vector2(0, 170), bold: true);
             UiBuild.Label(card.Transform, "Blurb", Modes[m].Blurb, 30, Palette.Ink.WithAlpha(0.8f), new Vector2(0.5f, 0f),
                 new Vector2(500, 50), new Vector2(0, 118));
-            var pill = UiBuild.Box(card.Transform, "Levels", Modes[m].Color, new Vector2(0.5f, 0f), new Vector2(260, 64), new Vector2(0, 34), 32);
+            var pill = UiBuild.Box(card.Transform, "Levels", Modes[m].Color, new Vector2(0.5f, 0f), new Vector2(260, 64), new Vector2(-84, 34), 32);
             pill.RaycastTarget = false;
             UiBuild.Label(pill.Transform, "Caption", "15 LEVELS", 32, Color.White, Centre, new Vector2(260, 64), bold: true);
+            // The stars earned in the mode so far, beside the level count.
+            var stars = UiBuild.Box(card.Transform, "Stars", Palette.Ink.WithAlpha(0.85f), new Vector2(1f, 0f), new Vector2(170, 64), new Vector2(-24, 34), 32);
+            stars.RaycastTarget = false;
+            StarIcon(stars.Transform, "StarIcon", Palette.Sun, new Vector2(0f, 0.5f), 44, new Vector2(12, 0));
+            var total = UiBuild.Label(stars.Transform, "StarsText", "0 / 45", 28, Color.White, new Vector2(1f, 0.5f), new Vector2(110, 60), new Vector2(-8, 0), bold: true);
+            var cardMark = card.GameObject.AddComponent<StarMark>();
+            cardMark.LevelNames = [.. Enumerable.Range(1, LevelsPerMode).Select(n => LevelName(m, n))];
+            cardMark.Total = total;
         }
         MenuWidgets.Title(t, "Title", "CHOOSE A MODE", new Vector2(0.5f, 1f), new Vector2(0, -90));
         MenuWidgets.BackButton(t, "ModeSelectionBackButton", () => menu.OnBackClick(1));
         UI_SlideIn.Attach(panel.GameObject, SlideType.FromBottom);
         panel.GameObject.SetActive(false);
         return panel.GameObject;
+    }
+
+    /// <summary>The catalogue's name of level <paramref name="level"/> of mode <paramref name="m"/>: its saved keys begin with it.</summary>
+    private static string LevelName(int m, int level) =>
+        (m switch { 0 => DataProvider.GetGreenLevelsDataList(), 1 => DataProvider.GetSnowLevelsDataList(), _ => DataProvider.GetCityLevelsDataList() })[level - 1].Name ?? "";
+
+    private static Image StarIcon(Transform parent, string name, Color color, Vector2 anchor, float size, Vector2 offset)
+    {
+        var image = UiBuild.Box(parent, name, color, anchor, new Vector2(size, size), offset);
+        image.Sprite = Icons.Get("star");
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        return image;
     }
 
     /// <summary>The level panel of mode <paramref name="m"/> (0 Green, 1 Snow, 2 City); its buttons go to <paramref name="buttons"/>.</summary>
@@ -83,6 +107,11 @@ public static class LevelChoicePanels
             mark.Mark = hint.GameObject;
             mark.RefusedMark = refused.GameObject;
             mark.Number = button.Transform.Find("Caption")!.GameObject.GetComponent<Text>();
+            // The best stars this level has earned, along the bottom of the tile.
+            var starMark = button.GameObject.AddComponent<StarMark>();
+            starMark.LevelNames = [LevelName(m, level)];
+            starMark.Stars = [.. Enumerable.Range(0, StarResult.Most).Select(i =>
+                StarIcon(button.Transform, $"Star{i + 1}", StarMark.Unearned, new Vector2(0.5f, 0f), 40, new Vector2((i - 1) * 44, 10)))];
             buttons[k] = button.GameObject;
         }
         var play = Widgets.Button(t, "LevelPlayButton", "PLAY", Palette.Go, new Vector2(1f, 0f), new Vector2(460, 140), new Vector2(-70, 60),
