@@ -11,25 +11,15 @@ namespace Coachline.Platform.Raylib;
 public sealed class RaylibTextures : IDisposable
 {
     private const int IdleFramesBeforeRelease = 600;
-    private readonly List<Uploaded> all = [];
-    private readonly SceneSweep sweep = new();
-    private readonly Predicate<Uploaded> releaseIfIdle;
-    private readonly Predicate<Uploaded> releaseIfLeftBehind;
-    private int frame;
+    private readonly GpuResidency<Uploaded> resident = new(IdleFramesBeforeRelease, checkEvery: 60, Release);
 
-    public RaylibTextures()
-    {
-        releaseIfIdle = up => Release(up, frame - up.LastUsed >= IdleFramesBeforeRelease);
-        releaseIfLeftBehind = up => Release(up, up.LastUsed < sweep.LoadFrame);
-    }
-
-    public int Count => all.Count;
+    public int Count => resident.Count;
 
     public unsafe Texture2D Get(Rendering.Texture2D texture)
     {
         if (texture.BackendHandle is Uploaded up && up.Owner == this)
         {
-            up.LastUsed = frame;
+            resident.Use(up);
             texture.ShownVersion = texture.Version;
             if (up.Version != texture.Version)
             {
@@ -65,44 +55,31 @@ public sealed class RaylibTextures : IDisposable
         }
         SetTextureWrap(gpu, texture.Wrap == Rendering.TextureWrap.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         texture.ShownVersion = texture.Version;
-        var uploaded = new Uploaded { Texture = gpu, Version = texture.Version, Owner = this, Source = texture, LastUsed = frame };
+        var uploaded = new Uploaded { Texture = gpu, Version = texture.Version, Owner = this, Source = texture };
         texture.BackendHandle = uploaded;
-        all.Add(uploaded);
+        resident.Add(uploaded);
         return gpu;
     }
 
     /// <summary>Called once a frame after drawing, with the engine's count of scene loads.</summary>
     public void EndFrame(int sceneLoads)
     {
-        // A while after a load, what the new scene has not drawn belonged to the scenes before.
-        if (sweep.Due(frame, sceneLoads))
-            all.RemoveAll(releaseIfLeftBehind);
-        else if (frame % 60 == 0)
-            all.RemoveAll(releaseIfIdle);
-        frame++;
+        resident.Sweep(sceneLoads);
+        resident.NextFrame();
     }
 
-    private static bool Release(Uploaded up, bool release)
+    private static void Release(Uploaded up)
     {
-        if (!release)
-            return false;
         UnloadTexture(up.Texture);
         up.Source.BackendHandle = null;
-        return true;
     }
 
-    public void Dispose()
-    {
-        foreach (var up in all)
-            UnloadTexture(up.Texture);
-        all.Clear();
-    }
+    public void Dispose() => resident.Clear();
 
-    private sealed class Uploaded
+    private sealed class Uploaded : GpuCopy
     {
         public Texture2D Texture;
         public int Version;
-        public int LastUsed;
         public RaylibTextures? Owner;
         public Rendering.Texture2D Source = null!;
     }

@@ -11,18 +11,8 @@ namespace Coachline.Platform.Raylib.Scene;
 internal sealed class GpuMeshes : IDisposable
 {
     private const int IdleFramesBeforeRelease = 1800;
-    private readonly List<Uploaded> all = [];
+    private readonly GpuResidency<Uploaded> resident = new(IdleFramesBeforeRelease, checkEvery: 120, Release);
     private readonly MeshUpload upload = new();
-    private readonly Predicate<Uploaded> releaseIfIdle;
-    private readonly Predicate<Uploaded> releaseIfLeftBehind;
-    private readonly SceneSweep sweep = new();
-    private int frame;
-
-    public GpuMeshes()
-    {
-        releaseIfIdle = up => Release(up, !up.Preloaded && frame - up.LastUsed >= IdleFramesBeforeRelease);
-        releaseIfLeftBehind = up => Release(up, up.LastUsed < sweep.LoadFrame);
-    }
 
     public Raylib_cs.Mesh[] Get(Rendering.Mesh mesh) => Fetch(mesh, false).Parts;
 
@@ -40,23 +30,23 @@ internal sealed class GpuMeshes : IDisposable
     /// Uploads a mesh of the scene just loaded and keeps it for the scene's life: uploading it when it first comes
     /// into view would stall that frame. <paramref name="viewOrdered"/>: also in the orders <see cref="Get(Rendering.Mesh, Vector3)"/> picks from.
     /// </summary>
-    public void Preload(Rendering.Mesh mesh, bool viewOrdered = false) => Fetch(mesh, viewOrdered).Preloaded = true;
+    public void Preload(Rendering.Mesh mesh, bool viewOrdered = false) => Fetch(mesh, viewOrdered).Kept = true;
 
     private Uploaded Fetch(Rendering.Mesh mesh, bool viewOrdered)
     {
         viewOrdered &= HidesItself(mesh);
         if (mesh.BackendHandle is Uploaded up && up.Owner == this)
         {
-            up.LastUsed = frame;
+            resident.Use(up);
             if (up.Version == mesh.Version && (up.Orders is not null || !viewOrdered))
                 return up;
             Unload(up);
-            all.Remove(up);
+            resident.Forget(up);
         }
         var orders = viewOrdered ? upload.SplitInViewOrders(mesh) : null;
-        var fresh = new Uploaded(orders?[0] ?? upload.Split(mesh), orders, mesh.Version, mesh, this) { LastUsed = frame };
+        var fresh = new Uploaded(orders?[0] ?? upload.Split(mesh), orders, mesh.Version, mesh, this);
         mesh.BackendHandle = fresh;
-        all.Add(fresh);
+        resident.Add(fresh);
         return fresh;
     }
 
@@ -71,25 +61,19 @@ internal sealed class GpuMeshes : IDisposable
     /// frame of a newly loaded scene, when its meshes should be preloaded.</summary>
     public bool BeginFrame(int sceneLoads)
     {
-        frame++;
-        if (sweep.Due(frame, sceneLoads))
-            all.RemoveAll(releaseIfLeftBehind);
-        else if (frame % 120 == 0)
-            all.RemoveAll(releaseIfIdle);
-        if (!sweep.NewScene)
+        resident.NextFrame();
+        resident.Sweep(sceneLoads);
+        if (!resident.NewScene)
             return false;
-        foreach (var up in all)
-            up.Preloaded = false;
+        foreach (var up in resident.All)
+            up.Kept = false;
         return true;
     }
 
-    private static bool Release(Uploaded up, bool release)
+    private static void Release(Uploaded up)
     {
-        if (!release)
-            return false;
         Unload(up);
         up.Source.BackendHandle = null;
-        return true;
     }
 
     private static void Unload(Uploaded up)
@@ -99,17 +83,15 @@ internal sealed class GpuMeshes : IDisposable
                 Raylib_cs.Raylib.UnloadMesh(part);
     }
 
-    public void Dispose()
-    {
-        foreach (var up in all)
-            Unload(up);
-        all.Clear();
-    }
+    public void Dispose() => resident.Clear();
 
     /// <summary>A mesh on the GPU; <see cref="Orders"/> holds its view orders when it has them, the first being <see cref="Parts"/>.</summary>
-    private sealed record Uploaded(Raylib_cs.Mesh[] Parts, Raylib_cs.Mesh[][]? Orders, int Version, Rendering.Mesh Source, GpuMeshes Owner)
+    private sealed class Uploaded(Raylib_cs.Mesh[] parts, Raylib_cs.Mesh[][]? orders, int version, Rendering.Mesh source, GpuMeshes owner) : GpuCopy
     {
-        public int LastUsed { get; set; }
-        public bool Preloaded { get; set; }
+        public Raylib_cs.Mesh[] Parts { get; } = parts;
+        public Raylib_cs.Mesh[][]? Orders { get; } = orders;
+        public int Version { get; } = version;
+        public Rendering.Mesh Source { get; } = source;
+        public GpuMeshes Owner { get; } = owner;
     }
 }

@@ -6,7 +6,7 @@ using Coachline.Platform.Objects;
 using Coachline.Platform.Physics;
 using Coachline.Platform.UI;
 using Coachline.Platform.Vehicles;
-using Coachline.Play.Autopilot;
+using Coachline.Play.Levels;
 using Coachline.State;
 
 namespace Coachline.Play;

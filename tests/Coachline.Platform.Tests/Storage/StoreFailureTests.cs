@@ -224,7 +224,7 @@ public class StoreFailureTests
         {
             File.CreateSymbolicLink(folder.PrefsPath, "/dev/zero");
         }
-        var before = Directory.GetFileSystemEntries(Path.GetTempPath(), "coachline-store-copy-*").Length;
+        var before = CopyFolders();
 
         // A hang here is the fault itself; the wait only keeps a failing run from never ending.
         using (var store = await Task.Run(folder.Open).WaitAsync(TimeSpan.FromSeconds(30)))
@@ -238,7 +238,24 @@ public class StoreFailureTests
         Assert.Contains(folder.Log.Lines, l => l.StartsWith("Error:", StringComparison.Ordinal) && l.Contains("is not a regular file", StringComparison.Ordinal));
         Assert.Empty(folder.SetAside());
         Assert.Equal(special == "a link to /dev/zero", new FileInfo(folder.PrefsPath).LinkTarget == "/dev/zero");
-        Assert.True(Directory.GetFileSystemEntries(Path.GetTempPath(), "coachline-store-copy-*").Length <= before);
+        // Copies other runs hold (tests beside this one, in this process or another) are theirs; a new one nobody holds was left behind.
+        Assert.DoesNotContain(CopyFolders().Except(before), LeftBehind);
+    }
+
+    private static string[] CopyFolders() => Directory.GetFileSystemEntries(Path.GetTempPath(), "coachline-store-copy-*");
+
+    /// <summary>Still there and its lock free: no running copy holds it (nor is one still making it).</summary>
+    private static bool LeftBehind(string folder)
+    {
+        try
+        {
+            using var _ = new FileStream(Path.Combine(folder, "lock"), FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+            return true;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
     }
 
     [Theory]

@@ -3,7 +3,6 @@ using Coachline.Platform.Hosting;
 using Coachline.Platform.Input;
 using Coachline.Platform.Vehicles;
 using Coachline.Play;
-using Coachline.Play.Stars;
 using Coachline.Play.Levels;
 using Coachline.State;
 

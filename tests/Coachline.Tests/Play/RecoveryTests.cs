@@ -4,7 +4,6 @@ using Coachline.Platform.Input;
 using Coachline.Platform.Physics;
 using Coachline.Platform.Vehicles;
 using Coachline.Play;
-using Coachline.Play.Autopilot;
 using Coachline.Play.Levels;
 using Coachline.State;
 

@@ -14,7 +14,7 @@ namespace Coachline.Tests.Promotion;
 /// </summary>
 public sealed class PromotionRig : IDisposable
 {
-    // A frame that waited on the network would last the whole 0.5 s timeout; the margin below that is for a
+    // A frame that waited on the network would last the whole 2 s timeout; the margin below that is for a
     // loaded machine, where a frame of plain work can take tens of milliseconds.
     public const double FrameLimit = 0.25;
 
@@ -23,7 +23,8 @@ public sealed class PromotionRig : IDisposable
         Host = GameHost.Create();
         Clock = new RealClock(Host);
         var limits = WebLimits.Of(Host.Engine);
-        limits.TimeoutSeconds = 0.5;
+        // Short, so a failing fetch ends quickly; long enough that a sound one ends in time on a busy machine.
+        limits.TimeoutSeconds = 2;
         limits.MaxTextBytes = 4096;
         limits.MaxImageBytes = 1 << 20;
         Secret = Path.Combine(Host.DataDir, "secret.txt");

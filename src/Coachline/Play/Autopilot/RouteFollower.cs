@@ -1,5 +1,6 @@
 using System.Numerics;
 using Coachline.Platform.Vehicles;
+using Coachline.Play.Levels;
 
 namespace Coachline.Play.Autopilot;
 

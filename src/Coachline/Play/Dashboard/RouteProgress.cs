@@ -1,5 +1,5 @@
 using System.Numerics;
-using Coachline.Play.Autopilot;
+using Coachline.Play.Levels;
 
 namespace Coachline.Play.Dashboard;
 

@@ -40,7 +40,7 @@ public static class ShowroomPanel
         right.PressedByDirection = Vector2.UnitX;
 
         // Title, name and place in the line-up on one centre line, the stand's.
-        var heading = MenuWidgets.Title(t, "Title", "CHOOSE YOUR COACH", new Vector2(StandX, 1f), new Vector2(0, -70), 60);
+        var heading = MenuWidgets.Title(t, "Title", "CHOOSE YOUR COACH", new Vector2(StandX, 1f), new Vector2(0, -70), 54);
         var caption = panel.GameObject.AddComponent<ShowroomCaption>();
         caption.Names = CoachNames;
         caption.CoachName = UiBuild.Label(t, "CoachName", "", 60, Palette.Sun, new Vector2(StandX, 1f), new Vector2(900, 80),

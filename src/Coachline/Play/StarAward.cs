@@ -1,7 +1,8 @@
 using Coachline.Platform;
+using Coachline.Play.Stars;
 using Coachline.State;
 
-namespace Coachline.Play.Stars;
+namespace Coachline.Play;
 
 /// <summary>A won level's stars: judged, kept as the level's best, and the new ones paid for in coins.</summary>
 public static class StarAward

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Coachline.Play.Autopilot;
+namespace Coachline.Play.Levels;
 
 /// <summary>
 /// A level's route on the ground plane: the polyline through its points with the distance along it, so a driver

@@ -2,7 +2,7 @@ using System.Text;
 using System.Text.Json.Nodes;
 using Coachline.Play.Levels;
 
-namespace Coachline.Tests.Play;
+namespace Coachline.Tests.Robustness;
 
 public sealed class LevelFileReaderTests
 {

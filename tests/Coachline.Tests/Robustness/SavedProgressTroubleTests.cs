@@ -1,7 +1,7 @@
 using Coachline.Platform.Storage;
 using Coachline.State;
 
-namespace Coachline.Tests.State;
+namespace Coachline.Tests.Robustness;
 
 public class SavedProgressTroubleTests
 {
