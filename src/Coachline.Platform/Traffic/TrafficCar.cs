@@ -25,8 +25,13 @@ public sealed class TrafficCar(int index)
     /// <summary>Whether it may cross the junction ahead (or is crossing it).</summary>
     public bool Granted { get; internal set; }
 
-    /// <summary>Stopped for good, hazard lights on: the coach hit it.</summary>
+    /// <summary>Stopped where the coach hit it; it limps on after a while.</summary>
     public bool Wrecked { get; internal set; }
+
+    /// <summary>Hit by the coach: its hazard lights stay on from then on.</summary>
+    public bool Hazards { get; internal set; }
+
+    internal float WreckLeft { get; set; }
     public int Kind { get; internal set; }
     public int Variant { get; internal set; }
     public float Length { get; internal set; }
@@ -42,6 +47,13 @@ public sealed class TrafficCar(int index)
     public float Shift { get; internal set; }
 
     public bool Braking { get; internal set; }
+
+    /// <summary>Edging past a coach that stands in its way: not solid, heeding the coach again once clear.</summary>
+    public bool Squeezing { get; internal set; }
+
+    internal bool HeldByCoach { get; set; }
+    internal float Held { get; set; }
+    internal float SqueezeLeft { get; set; }
 
     /// <summary>Backing off this step to give the coach room.</summary>
     public bool Reversing { get; internal set; }

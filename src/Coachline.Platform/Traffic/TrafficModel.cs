@@ -27,11 +27,23 @@ public sealed class TrafficModel
     private const float IndicateBefore = 40f;
     private const float ShiftRate = 0.7f;
 
+    /// <summary>Seconds a car the coach hit stands where it was hit.</summary>
+    public const float WreckTime = 12f;
+
+    /// <summary>Seconds a car and the standing coach may hold each other up before the car edges past.</summary>
+    private const float SqueezeAfter = 6f;
+
+    /// <summary>Metres a car edging past the coach goes before it heeds it again.</summary>
+    private const float SqueezeDistance = 25f;
+
+    /// <summary>Closer than this to a coach standing in its way, a car backs off.</summary>
+    private const float StallGap = 6f;
+
     /// <summary>Metres a second a car backs off at.</summary>
     private const float ReverseSpeed = 1f;
 
     /// <summary>Metres short of its line a car waits while the coach goes through.</summary>
-    private const float CoachRoom = 6f;
+    private const float CoachRoom = 10f;
 
     /// <summary>Seconds of the coach's way ahead that count as taken.</summary>
     private const float Foresight = 2.5f;
@@ -128,10 +140,10 @@ public sealed class TrafficModel
         UpdatePoses();
     }
 
-    /// <summary>The coach hit <paramref name="car"/>: it stops where it is for good.</summary>
+    /// <summary>The coach hit <paramref name="car"/>: it stops where it is with its hazard lights on, and after a while limps on.</summary>
     public void Wreck(TrafficCar car)
     {
-        car.Wrecked = true;
+        (car.Wrecked, car.Hazards, car.WreckLeft) = (true, true, WreckTime);
         car.Speed = 0f;
     }
 
@@ -159,7 +171,9 @@ public sealed class TrafficModel
             return -IntelligentDriver.MaxBraking;
         var lane = lanes[car.Lane];
         var desired = lane.SpeedLimit * car.SpeedFactor;
-        coachBehind = CoachBehind(car);
+        // A car that has squeezed past a stuck coach no longer waits for it, until it is well clear.
+        coachBehind = car.Squeezing || CoachBehind(car);
+        var coachClose = false;
         var crossing = lane.InJunction;
         var gap = IntelligentDriver.NoLeader;
         var leaderSpeed = 0f;
@@ -180,13 +194,18 @@ public sealed class TrafficModel
             for (var c = 0; c < (coachBehind ? 0 : cutCount); c++)
             {
                 ref readonly var cut = ref cuts[c];
-                var (from, side, reach) = crossing ? (cut.NowFrom, cut.NowSide, cut.NowAcross) : (cut.From, cut.Side, cut.Across);
+                var oncoming = cut.Facing < -0.3f;
+                var (from, side, reach) = crossing || oncoming ? (cut.NowFrom, cut.NowSide, cut.NowAcross) : (cut.From, cut.Side, cut.Across);
                 // A coach whose back is behind this car's middle is following it or alongside, not ahead.
-                if (cut.Lane != l || float.IsNaN(from) || (hop == 0 && from < car.S) || MathF.Abs(side - car.Shift) > reach + car.HalfWidth + 0.15f)
+                if (cut.Lane != l || float.IsNaN(from) || (hop == 0 && from < car.S && !oncoming) || MathF.Abs(side - car.Shift) > reach + car.HalfWidth + 0.15f)
                     continue;
                 var g = MathF.Max(0f, baseDistance + from - half);
                 if (g < gap)
+                {
                     (gap, leaderSpeed) = (g, MathF.Max(0f, cut.Speed));
+                    // Queued behind the coach a car just waits; only one the coach stands across or faces is stuck with it.
+                    coachClose = g < StallGap && cut.Facing <= 0.7f;
+                }
             }
             var next = hop == 0 ? car.Next : current.Next.Count == 1 ? current.Next[0] : -1;
             var toEnd = baseDistance + current.Length - half;
@@ -221,6 +240,11 @@ public sealed class TrafficModel
             baseDistance += current.Length;
             l = next;
         }
+        // Face to face with a coach that has stopped, a driver backs off to let it by.
+        var stalled = Coach is { } coach && coach.Velocity.LengthSquared() < 0.25f;
+        if (!car.Reversing && coachClose && gap < StallGap && car.Speed < 0.3f && stalled)
+            car.Reversing = true;
+        car.HeldByCoach = stalled && (coachClose || yieldingToCoach) && car.Speed < 0.3f;
         var driver = car.Driver with { DesiredSpeed = desired };
         return IntelligentDriver.Acceleration(driver, car.Speed, gap, leaderSpeed);
     }
@@ -293,6 +317,12 @@ public sealed class TrafficModel
 
     private void Advance(TrafficCar car, float a, float dt)
     {
+        if (car.Wrecked && (car.WreckLeft -= dt) <= 0f)
+            car.Wrecked = false;
+        // Neither giving way: after a while the car edges past the standing coach, as drivers sort it out.
+        car.Held = car.HeldByCoach ? car.Held + dt : 0f;
+        if (car.Held > SqueezeAfter)
+            (car.Squeezing, car.SqueezeLeft, car.Held) = (true, SqueezeDistance, 0f);
         if (car.Reversing)
         {
             BackOff(car, dt);
@@ -302,6 +332,8 @@ public sealed class TrafficModel
         car.Speed = speed;
         car.Acceleration = a;
         car.S += advance;
+        if (car.Squeezing && (car.SqueezeLeft -= advance) <= 0f)
+            car.Squeezing = false;
         while (car.S > lanes[car.Lane].Length)
         {
             var from = lanes[car.Lane];
@@ -321,7 +353,7 @@ public sealed class TrafficModel
         var turn = onLane.InJunction ? onLane.Turn
             : car.Next >= 0 && lanes[car.Next].InJunction && onLane.Length - car.S < IndicateBefore ? lanes[car.Next].Turn
             : LaneTurn.Straight;
-        car.Indicator = car.Wrecked ? LaneTurn.Straight : turn;
+        car.Indicator = car.Hazards ? LaneTurn.Straight : turn;
         var shift = car.Wrecked ? car.Shift : HeadOn(car) ? MaxShift : 0f;
         car.Shift += Math.Clamp(shift - car.Shift, -ShiftRate * dt, ShiftRate * dt);
         car.Braking = a < -0.4f || car.Speed < 0.2f;
@@ -349,7 +381,7 @@ public sealed class TrafficModel
         for (var c = 0; c < cutCount; c++)
         {
             ref readonly var cut = ref cuts[c];
-            if (cut.Lane == car.Lane && cut.Facing < -0.3f && cut.From > car.S - car.Length && cut.From - car.S < 60f)
+            if (cut.Lane == car.Lane && cut.Facing < -0.3f && cut.To > car.S - car.Length && cut.From - car.S < 60f)
                 return true;
         }
         return false;
@@ -476,7 +508,7 @@ public sealed class TrafficModel
             if (!car.Active)
                 continue;
             var d = Vector3.Distance(car.Position, Focus);
-            if ((d > KeepRadius + 40f || (car.Wrecked && d > 80f)) && !View.Sees(car.Position))
+            if ((d > KeepRadius + 40f || (car.Hazards && d > 80f)) && !View.Sees(car.Position))
                 Deactivate(car);
         }
         for (var attempt = 0; attempt < 4 && ActiveCount < Target; attempt++)
@@ -534,10 +566,12 @@ public sealed class TrafficModel
         car.HalfWidth = 0.9f;
         car.Granted = false;
         car.Wrecked = false;
+        car.Hazards = false;
         car.Braking = false;
         car.Indicator = LaneTurn.Straight;
         car.Shift = 0f;
         car.Reversing = false;
+        (car.Squeezing, car.HeldByCoach, car.Held, car.SqueezeLeft) = (false, false, 0f, 0f);
         var l = lanes[lane];
         car.Next = l.InJunction ? l.Next[0] : ChooseNext(l);
         ActiveCount++;

@@ -6,11 +6,12 @@ namespace Coachline.Platform.Vehicles;
 
 /// <summary>
 /// Follows a vehicle from behind and above, easing after it so starts, stops and turns feel weighty, and
-/// pulls in front of any scenery between it and the vehicle so it never looks through the ground or a wall.
+/// pulls in front of any scenery between it and the vehicle (a tree or a post too) so it never looks through the
+/// ground, a wall or a trunk.
 /// </summary>
 public sealed class ChaseCamera : Component
 {
-    private const float Clearance = 0.4f;
+    private const float Clearance = ViewClearance.Clearance;
     private Func<Collider, bool> notTarget = null!;
     private Vector3 position;
     private float yaw;
@@ -71,12 +72,5 @@ public sealed class ChaseCamera : Component
         Transform.LookAt(pivot);
     }
 
-    private Vector3 ClearOfScenery(PhysicsWorld world, Vector3 pivot, Vector3 wanted)
-    {
-        var offset = wanted - pivot;
-        var length = offset.Length();
-        if (length < 1e-3f || !world.RayCast(pivot, offset, length, out var hit, notTarget))
-            return wanted;
-        return pivot + offset / length * MathF.Max(0.5f, hit.Distance - Clearance);
-    }
+    private Vector3 ClearOfScenery(PhysicsWorld world, Vector3 pivot, Vector3 wanted) => ViewClearance.Clear(Engine, world, pivot, wanted, notTarget);
 }

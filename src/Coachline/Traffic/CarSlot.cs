@@ -29,7 +29,7 @@ public sealed class CarSlot(GameObject root, GameObject solid, BoxCollider box, 
         if (!car.Active)
             return;
         var distance = Vector3.Distance(car.Position, coach);
-        if (solid.ActiveSelf ? distance > SolidReach + 10f : distance < SolidReach)
+        if (solid.ActiveSelf ? distance > SolidReach + 10f || car.Squeezing : distance < SolidReach && !car.Squeezing)
             solid.SetActive(!solid.ActiveSelf);
         if (dressed != car.Serial)
             Dress(car, kinds[car.Kind]);
@@ -39,7 +39,7 @@ public sealed class CarSlot(GameObject root, GameObject solid, BoxCollider box, 
         var pitch = MathF.Asin(Math.Clamp(f.Y, -1f, 1f));
         t.Position = car.Position;
         t.Rotation = Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0f);
-        var hazards = car.Wrecked && blink;
+        var hazards = car.Hazards && blink;
         Set(brake, car.Braking && !car.Wrecked);
         Set(left, hazards || (blink && car.Indicator == LaneTurn.Left));
         Set(right, hazards || (blink && car.Indicator == LaneTurn.Right));

@@ -23,7 +23,7 @@ public static class TrafficPlan
         {
             LevelMode.Green => 14f,
             LevelMode.Snow => 9f,
-            _ => 16f + level.Level,
+            _ => 22f + level.Level,
         };
         count *= Lean(own) * Lean(setting);
         if (level.Weather.Any(w => w.EndsWith("Night", StringComparison.Ordinal)))
@@ -34,7 +34,7 @@ public static class TrafficPlan
     }
 
     /// <summary>Metres around the coach the traffic is kept within.</summary>
-    public static float Reach(LevelMode mode) => mode == LevelMode.City ? 260f : 450f;
+    public static float Reach(LevelMode mode) => mode == LevelMode.City ? 170f : 400f;
 
     /// <summary>How busy the player wants the roads: this run's choice from the command line, else the setting.</summary>
     public static TrafficDensity Setting(Engine engine) =>

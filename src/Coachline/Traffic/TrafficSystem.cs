@@ -149,16 +149,17 @@ public sealed class TrafficSystem : Component, IRoadAhead
     {
         var lanes = Network!.Lanes;
         var lane = lanes[car.Lane];
-        // A car standing still is waiting for the coach: it is in the way only where it stands.
-        if ((!lane.InJunction && !(car.Granted && car.Next >= 0)) || car.Speed < 0.5f)
+        if (!lane.InJunction && !(car.Granted && car.Next >= 0))
             return null;
         var (through, from) = lane.InJunction ? (lane, car.S) : (lanes[car.Next], 0f);
         for (var d = from; d <= through.Length; d += 2f)
         {
-            through.Sample(d, out var p, out _);
+            through.Sample(d, out var p, out var heading);
             var q = Flat(p);
             var s = path.Project(q, progress + 40f, 50f);
-            if (s < front || Vector2.Distance(path.PointAt(s), q) > coachHalfWidth + car.HalfWidth + 0.5f)
+            // Where its way runs alongside the route (oncoming or merging) the car is seen where it is, not here.
+            if (s < front || Vector2.Distance(path.PointAt(s), q) > coachHalfWidth + car.HalfWidth + 0.5f
+                || MathF.Abs(Vector2.Dot(heading, path.DirectionAt(s))) > 0.8f)
                 continue;
             return MathF.Max(0f, s - front - car.Length * 0.5f);
         }
@@ -205,7 +206,8 @@ public sealed class TrafficSystem : Component, IRoadAhead
         for (var i = 0; i < cars.Count; i++)
         {
             var car = cars[i];
-            if (!car.Active || car.Wrecked)
+            // Each car counts once, however often it is bumped.
+            if (!car.Active || car.Hazards)
                 continue;
             var p = Flat(car.Position);
             if (Vector2.DistanceSquared(p, centre) > 14f * 14f)

@@ -85,7 +85,12 @@ public sealed class TrafficModelTests
                 model.Wreck(leader);
                 var car = model.Place(0, 0f, 13f, Driver)!;
                 var least = float.MaxValue;
-                Run(model, 40f, () => least = MathF.Min(least, leader.S - car.S - (leader.Length + car.Length) / 2f));
+                // Hit again and again, the leader never limps on.
+                Run(model, 40f, () =>
+                {
+                    model.Wreck(leader);
+                    least = MathF.Min(least, leader.S - car.S - (leader.Length + car.Length) / 2f);
+                });
                 Assert.True(car.Speed < 0.05f, $"still moving at {car.Speed} m/s");
                 Assert.InRange(least, Driver.MinimumGap * 0.85f, Driver.MinimumGap * 1.2f);
                 break;

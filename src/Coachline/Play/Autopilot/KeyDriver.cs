@@ -25,7 +25,7 @@ public sealed class KeyDriver
     public const float PlannedBraking = 1.2f;
 
     /// <summary>How far the wheel may be from where the driver wants it before a key goes down, shares of lock.</summary>
-    private const float SteerBand = 0.04f;
+    private const float SteerBand = 0.03f;
     private const float Arrived = 0.35f;
     private const float Crawl = 1.5f;
 

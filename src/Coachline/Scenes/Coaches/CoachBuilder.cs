@@ -334,8 +334,11 @@ public static class CoachBuilder
 
         var parking = engine.CreateObject(ParkingCameraName, root.Transform);
         parking.Transform.LocalPosition = new Vector3(d.Width / 2 + 6.5f, 2.6f, doorZ - 5.5f);
-        parking.Transform.LookAt(root.Transform.TransformPoint(new Vector3(d.Width / 2, 1.2f, doorZ + 1.2f)));
+        var door = new Vector3(d.Width / 2, 1.2f, doorZ + 1.2f);
+        parking.Transform.LookAt(root.Transform.TransformPoint(door));
         parking.AddComponent<Camera>().FieldOfView = 50f;
+        // Its place is lifted with the other children at the end; the point it looks at is lifted here.
+        parking.AddComponent<ClearViewCamera>().LookAt = door - Vector3.UnitY * d.PivotHeight;
         parking.SetActive(false);
 
         var driver = engine.CreateObject(DriverCameraName, root.Transform);

@@ -13,6 +13,7 @@ internal static class StreetFurnitureBuilder
     public static void Lamps(SceneryPlan plan, int lamps)
     {
         var tiles = new Dictionary<(int, int), (MeshBuilder Poles, MeshBuilder Heads)>();
+        var posts = new List<CameraObstacles.Obstacle>();
         foreach (var spot in CityLayout.LampPosts())
         {
             var local = spot.Local;
@@ -23,7 +24,9 @@ internal static class StreetFurnitureBuilder
             var yaw = MathF.Atan2(-spot.Towards.X, -spot.Towards.Z) * 180f / MathF.PI;
             var at = Props.Lamp(tile.Poles, tile.Heads, C + local, yaw);
             plan.LampLight(lamps, at);
+            posts.Add(new CameraObstacles.Obstacle(C + local, 0.3f, at.Y - (C + local).Y + 0.5f));
         }
+        plan.CameraObstacles("Lamp Post Obstacles", lamps, posts);
         foreach (var ((x, z), tile) in tiles)
         {
             plan.Drawn($"Lamp Posts {x},{z}", lamps, tile.Poles.Build($"Lamp Posts {x},{z}"), CityBlockBuilder.PlainMaterial, solid: false);
@@ -36,6 +39,7 @@ internal static class StreetFurnitureBuilder
     {
         var tiles = new Dictionary<(int, int), MeshBuilder>();
         var leaves = new[] { "#3f7d2e", "#4f8f34", "#5d9b3a" }.Select(Color.Hex).ToArray();
+        var trunks = new List<CameraObstacles.Obstacle>();
         foreach (var spot in CityLayout.AvenueTrees())
         {
             var local = spot.Local;
@@ -43,9 +47,12 @@ internal static class StreetFurnitureBuilder
             if (!tiles.TryGetValue(key, out var b))
                 tiles[key] = b = new MeshBuilder();
             var n = spot.Index;
-            Props.Broadleaf(b, C + local, 6f + Noise.Hash(n, spot.Street, 97) * 1.2f, n * 53f, leaves[n % leaves.Length]);
+            var height = 6f + Noise.Hash(n, spot.Street, 97) * 1.2f;
+            Props.Broadleaf(b, C + local, height, n * 53f, leaves[n % leaves.Length]);
+            trunks.Add(new CameraObstacles.Obstacle(C + local, 1.5f, height));
         }
         var group = plan.Group("AvenueTrees", SceneryPlan.Root);
+        plan.CameraObstacles("Avenue Tree Obstacles", group, trunks);
         foreach (var ((x, z), b) in tiles)
             plan.Drawn($"Avenue Trees {x},{z}", group, b.Build($"Avenue Trees {x},{z}"), CityBlockBuilder.PlainMaterial, solid: false, drawDistance: 300f);
     }

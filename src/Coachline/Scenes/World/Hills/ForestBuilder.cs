@@ -12,6 +12,9 @@ internal static class ForestBuilder
 {
     public const string FoliageMaterial = "Foliage";
 
+    /// <summary>How wide around its trunk a tree keeps a following camera out, metres: most of its crown.</summary>
+    private const float TreeRadius = 1.5f;
+
     public static void Build(SceneryPlan plan, int greenEnv, int snowEnv, HillGround ground, Villages villages)
     {
         const float tile = 128f;
@@ -22,6 +25,7 @@ internal static class ForestBuilder
         var snowLeaf = Color.Hex("#2f5240");
         var snowCap = Color.Hex("#f2f6fa");
         var houses = villages.Houses;
+        var trunks = new List<CameraObstacles.Obstacle>();
         for (var tz = 0; tz < perSide; tz++)
             for (var tx = 0; tx < perSide; tx++)
             {
@@ -54,6 +58,7 @@ internal static class ForestBuilder
                         else
                             Props.Broadleaf(green, foot, height, yaw, greenLeaf[(int)(chance * 1000) % greenLeaf.Length]);
                         Props.Pine(snow, foot, height * 1.2f, yaw, snowLeaf, snowCap);
+                        trunks.Add(new CameraObstacles.Obstacle(foot, TreeRadius, height * 1.2f));
                         count++;
                     }
                 if (count == 0)
@@ -62,5 +67,7 @@ internal static class ForestBuilder
                 plan.Drawn($"Snowy trees {tx},{tz}", snowTrees, snow.Build($"Snowy trees {tx},{tz}"), FoliageMaterial, solid: false, drawDistance: 360f);
             }
         plan.Drawn("Roof Snow", snowEnv, villages.SnowRoofs, FoliageMaterial, solid: false, castShadows: false);
+        plan.CameraObstacles("Tree Obstacles", greenTrees, trunks);
+        plan.CameraObstacles("Tree Obstacles", snowTrees, trunks);
     }
 }

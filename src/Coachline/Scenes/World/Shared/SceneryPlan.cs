@@ -57,6 +57,10 @@ internal sealed class SceneryPlan
     public int Barrier(int parent, Vector3 position, string material) =>
         Add(new Piece(PieceKind.Barrier, "Barrier", parent) { Position = position, Material = material });
 
+    /// <summary>Trees or posts a following camera keeps out of (nothing collides with them), in the parent's space.</summary>
+    public int CameraObstacles(string name, int parent, IReadOnlyList<CameraObstacles.Obstacle> obstacles) =>
+        Add(new Piece(PieceKind.CameraObstacles, name, parent) { Obstacles = obstacles });
+
     /// <summary>A terrain of <paramref name="data"/> with its corner at <paramref name="corner"/>, a collider for each chunk.</summary>
     public int Terrain(string name, int parent, Vector3 corner, TerrainData data) =>
         Add(new Piece(PieceKind.Terrain, name, parent) { Position = corner, TerrainData = data });
@@ -86,6 +90,7 @@ internal sealed class SceneryPlan
                 PieceKind.Sun => SceneryParts.Sun(engine, p.Name, parent!, p.Position, p.Color).GameObject,
                 PieceKind.Barrier => SceneryParts.Barrier(engine, parent!, p.Position, materials[p.Material!]),
                 PieceKind.Terrain => TerrainObject(engine, p, parent),
+                PieceKind.CameraObstacles => ObstacleObject(engine, p, parent!),
                 _ => engine.CreateObject(p.Name, parent),
             };
         }
@@ -122,7 +127,14 @@ internal sealed class SceneryPlan
         return obj;
     }
 
-    private enum PieceKind { Group, Drawn, SolidBox, WaterVolume, LampLight, Sun, Barrier, Terrain }
+    private static GameObject ObstacleObject(Engine engine, Piece p, Transform parent)
+    {
+        var obj = engine.CreateObject(p.Name, parent);
+        obj.AddComponent<CameraObstacleSet>().Obstacles = p.Obstacles;
+        return obj;
+    }
+
+    private enum PieceKind { Group, Drawn, SolidBox, WaterVolume, LampLight, Sun, Barrier, Terrain, CameraObstacles }
 
     private sealed record Piece(PieceKind Kind, string Name, int Parent)
     {
@@ -132,6 +144,7 @@ internal sealed class SceneryPlan
         public bool CastShadows { get; init; } = true;
         public float DrawDistance { get; init; } = float.PositiveInfinity;
         public GroundSurface Surface { get; init; }
+        public IReadOnlyList<CameraObstacles.Obstacle> Obstacles { get; init; } = [];
 
         /// <summary>Where the piece stands (for a sun, the direction it shines).</summary>
         public Vector3 Position { get; init; }

@@ -1,0 +1,41 @@
+using System.Numerics;
+using Coachline.Platform.Rendering;
+using Coachline.Scenes.Coaches;
+
+namespace Coachline.Tests.Driving;
+
+/// <summary>The following and the door cameras stand in front of a tree that would hide the coach, never inside it.</summary>
+public sealed class CameraClearanceTests
+{
+    private static void Tree(TestDriveRun run, Vector3 foot)
+    {
+        var obj = run.Host.Engine.CreateObject("Tree");
+        obj.AddComponent<CameraObstacleSet>().Obstacles = [new CameraObstacles.Obstacle(foot, 1.5f, 12f)];
+    }
+
+    private static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
+
+    [Theory]
+    [InlineData(CoachBuilder.ChaseCameraName)]
+    [InlineData(CoachBuilder.ParkingCameraName)]
+    public void A_camera_behind_a_tree_pulls_in_in_front_of_it_and_goes_back_once_it_is_gone(string name)
+    {
+        using var run = new TestDriveRun(1);
+        var camera = run.Coach.GameObject.FindChild(name)!;
+        camera.SetActive(true);
+        run.Host.Step(5);
+        var free = camera.Transform.Position;
+        var coach = run.Coach.Transform.Position;
+        // A tree halfway along the sight line from the coach to where the camera stands.
+        var foot = new Vector3((coach.X + free.X) / 2, 0f, (coach.Z + free.Z) / 2);
+        Tree(run, foot);
+        run.Host.Step(5);
+        var pulled = camera.Transform.Position;
+        Assert.True(Flat(pulled, coach) < Flat(free, coach) / 2, $"still {Flat(pulled, coach):0.0} m out of {Flat(free, coach):0.0}");
+        Assert.True(Flat(pulled, foot) > 1.5f, "inside the tree");
+
+        run.Host.Engine.Objects.Find("Tree")!.SetActive(false);
+        run.Host.Step(5);
+        Assert.True(Vector3.Distance(camera.Transform.Position, free) < 0.5f, "did not go back");
+    }
+}
