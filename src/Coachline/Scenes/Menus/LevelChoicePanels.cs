@@ -7,7 +7,10 @@ using Coachline.Platform.Rendering;
 using Coachline.Platform.UI;
 using Coachline.Play.Levels;
 using Coachline.Play.Lines;
+using Coachline.Play.Stars;
+using Coachline.Scenes.Play;
 using Coachline.Scenes.Shared;
+using Coachline.State;
 
 namespace Coachline.Scenes.Menus;
 
@@ -26,6 +29,9 @@ public static class LevelChoicePanels
     ];
 
     /// <summary>What each mode's card promises, under its picture.</summary>
+    /// <summary>The modes of fifteen levels, whose stars the cards and tiles show (the first three).</summary>
+    private const int StarModes = 3;
+
     private static readonly string[] Counts = ["15 LEVELS", "15 LEVELS", "15 LEVELS", $"{LineFile.Count} LINES"];
 
     public static GameObject ModeChoice(Transform canvas, MainMenu menu)
@@ -46,15 +52,39 @@ public static class LevelChoicePanels
             var blurb = UiBuild.Label(card.Transform, "Blurb", Modes[m].Blurb, 28, Palette.Ink.WithAlpha(0.8f), new Vector2(0.5f, 0f),
                 new Vector2(390, 50), new Vector2(0, 114));
             blurb.BestFit = true;
-            var pill = UiBuild.Box(card.Transform, "Levels", Modes[m].Color, new Vector2(0.5f, 0f), new Vector2(240, 60), new Vector2(0, 34), 30);
+            var pill = UiBuild.Box(card.Transform, "Levels", Modes[m].Color, new Vector2(0.5f, 0f), new Vector2(240, 60), new Vector2(m < StarModes ? -66 : 0, 34), 30);
             pill.RaycastTarget = false;
             UiBuild.Label(pill.Transform, "Caption", Counts[m], 30, Color.White, Centre, new Vector2(240, 60), bold: true);
+            // The stars earned in a mode of levels so far, beside the level count.
+            if (m < StarModes)
+            {
+                var stars = UiBuild.Box(card.Transform, "Stars", Palette.Ink.WithAlpha(0.85f), new Vector2(1f, 0f), new Vector2(150, 60), new Vector2(-16, 34), 30);
+                stars.RaycastTarget = false;
+                StarIcon(stars.Transform, "StarIcon", Palette.Sun, new Vector2(0f, 0.5f), 40, new Vector2(10, 0));
+                var total = UiBuild.Label(stars.Transform, "StarsText", "0 / 45", 26, Color.White, new Vector2(1f, 0.5f), new Vector2(96, 56), new Vector2(-6, 0), bold: true);
+                var cardMark = card.GameObject.AddComponent<StarMark>();
+                cardMark.LevelNames = [.. Enumerable.Range(1, LevelsPerMode).Select(n => LevelName(m, n))];
+                cardMark.Total = total;
+            }
         }
         MenuWidgets.Title(t, "Title", "CHOOSE A MODE", new Vector2(0.5f, 1f), new Vector2(0, -90));
         MenuWidgets.BackButton(t, "ModeSelectionBackButton", () => menu.OnBackClick(1));
         UI_SlideIn.Attach(panel.GameObject, SlideType.FromBottom);
         panel.GameObject.SetActive(false);
         return panel.GameObject;
+    }
+
+    /// <summary>The catalogue's name of level <paramref name="level"/> of mode <paramref name="m"/>: its saved keys begin with it.</summary>
+    private static string LevelName(int m, int level) =>
+        (m switch { 0 => DataProvider.GetGreenLevelsDataList(), 1 => DataProvider.GetSnowLevelsDataList(), _ => DataProvider.GetCityLevelsDataList() })[level - 1].Name ?? "";
+
+    private static Image StarIcon(Transform parent, string name, Color color, Vector2 anchor, float size, Vector2 offset)
+    {
+        var image = UiBuild.Box(parent, name, color, anchor, new Vector2(size, size), offset);
+        image.Sprite = Icons.Get("star");
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        return image;
     }
 
     /// <summary>The line panel: a tile for each line in its own colour, with its number and name.</summary>
@@ -145,6 +175,12 @@ public static class LevelChoicePanels
             var y = (1 - k / 5) * 220f;
             buttons[k] = Tile(grid.Transform, name + "Level" + level.ToString(CultureInfo.InvariantCulture), level.ToString(CultureInfo.InvariantCulture),
                 color, new Vector2(200, 170), new Vector2(x, y), 84, () => onLevel(level), () => menu.OnLockedLevelClick(level), () => menu.OnRefusedLevelClick(level));
+            // The best stars this level has earned, along the bottom of the tile.
+            var tile = buttons[k].Transform;
+            var starMark = buttons[k].AddComponent<StarMark>();
+            starMark.LevelNames = [LevelName(m, level)];
+            starMark.Stars = [.. Enumerable.Range(0, StarResult.Most).Select(i =>
+                StarIcon(tile, $"Star{i + 1}", StarMark.Unearned, new Vector2(0.5f, 0f), 40, new Vector2((i - 1) * 44, 10)))];
         }
         var play = Widgets.Button(t, "LevelPlayButton", "PLAY", Palette.Go, new Vector2(1f, 0f), new Vector2(460, 140), new Vector2(-70, 60),
             menu.OnLevelSelectionPlayButtonClick, 70);
