@@ -12,13 +12,17 @@ public sealed class CommandLine
           --seconds S               end after S seconds of game time
           --screenshot FILE --at S  write a PNG of the window at game time S, then exit
           --test-drive N            coach N (1-4) on the test ground
-          --play MODE:LEVEL         straight into a level (MODE green, snow or city; LEVEL 1-15)
+          --play MODE:LEVEL         straight into a level (MODE green, snow or city; LEVEL 1-15), or line:N
+                                    onto line N (1-8)
           --coach N                 with --play, --autoplay or verify-levels: coach N (1-4), coach 1 unless given
           --autoplay MODE:LEVEL     as --play, with the autopilot driving; prints one result line and
                                     exits 0 only on a completed level
           verify-levels [--jobs J]  every level headless with the autopilot, J at a time (one per core
                                     unless given); exits 0 only if all complete within 80 % of their time;
                                     with --data-dir DIR each level's progress and log are kept in DIR
+          --lines                   with verify-levels: every line instead, each passing when driven to
+                                    its terminus on time at every stop, none missed (with --driver keys,
+                                    by both drivers); a row per line with each stop's punctuality
           --driver keys             with --autoplay or verify-levels: a driver at the on/off keys, with a
                                     person's reaction time, through the keyboard's own filter; verify-levels
                                     prints its table beside the autopilot's and passes when it completes
@@ -75,6 +79,9 @@ public sealed class CommandLine
 
     /// <summary>Whether to run <c>verify-levels</c>, and how many levels at a time.</summary>
     public bool VerifyLevels { get; private set; }
+
+    /// <summary>Whether <c>verify-levels</c> drives the lines instead of the levels.</summary>
+    public bool Lines { get; private set; }
     public int? Jobs { get; private set; }
 
     /// <summary>Who drives <c>--autoplay</c> and <c>verify-levels</c>: the autopilot unless <c>--driver keys</c>.</summary>
@@ -98,7 +105,7 @@ public sealed class CommandLine
     private static readonly string[] Starts = ["--play", "--autoplay", "--test-drive", "--view", "--promo-preview", "verify-levels"];
 
     /// <summary>What <c>verify-levels</c> takes besides itself: its runs are started by it, with their own options.</summary>
-    private static readonly string[] VerifyOptions = ["--coach", "--jobs", "--data-dir", "--driver", "--traffic"];
+    private static readonly string[] VerifyOptions = ["--coach", "--jobs", "--data-dir", "--driver", "--traffic", "--lines"];
 
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> says why.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -162,6 +169,9 @@ public sealed class CommandLine
                     break;
                 case "verify-levels":
                     options.VerifyLevels = true;
+                    break;
+                case "--lines":
+                    options.Lines = true;
                     break;
                 case "--jobs":
                     if (int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var jobs) && jobs is >= 1 and <= 256)
@@ -247,6 +257,8 @@ public sealed class CommandLine
             error = "--coach goes with --play, --autoplay or verify-levels";
         else if (options.Traffic is not null && options.Play is null && options.Autoplay is null && !options.VerifyLevels)
             error = "--traffic goes with --play, --autoplay or verify-levels";
+        else if (options.Lines && !options.VerifyLevels)
+            error = "--lines goes with verify-levels";
         else if (options.Jobs is not null && !options.VerifyLevels)
             error = "--jobs goes with verify-levels";
         else if (given.Contains("--driver") && options.Autoplay is null && !options.VerifyLevels)

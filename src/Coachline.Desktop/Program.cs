@@ -45,7 +45,7 @@ if (options.ShowVersion)
 }
 
 if (options.VerifyLevels)
-    return LevelVerifier.Run(options.Coach ?? 1, options.Jobs ?? Environment.ProcessorCount, Console.Out, options.DataDir, options.Driver, options.Traffic);
+    return LevelVerifier.Run(options.Coach ?? 1, options.Jobs ?? Environment.ProcessorCount, Console.Out, options.DataDir, options.Driver, options.Traffic, options.Lines);
 
 // A level whose file is refused would start as an empty world with nobody at the stop.
 if ((options.Play ?? options.Autoplay) is { } chosen && DirectPlayScene.TryParse(chosen, out var chosenMode, out var chosenLevel)

@@ -14,5 +14,8 @@ public sealed class AutoplayCommandLineTests
         Assert.Null(verify.Jobs);
         Assert.Equal(Coachline.Play.Autopilot.DriverKind.Autopilot, verify.Driver);
         Assert.Equal(Coachline.Play.Autopilot.DriverKind.Keys, CommandLine.Parse(["verify-levels", "--driver", "keys"], out _)!.Driver);
+        Assert.True(CommandLine.Parse(["verify-levels", "--lines", "--driver", "keys"], out _)!.Lines);
+        Assert.False(verify.Lines);
+        Assert.Equal("line:8", CommandLine.Parse(["--autoplay", "line:8"], out _)!.Autoplay);
     }
 }

@@ -34,8 +34,8 @@ internal sealed class Maker(WorldScenery world, PhysicsWorld physics)
         if (stopAt is not { } at)
             return null;
         var time = (mode switch { LevelMode.Green => Plan.GreenTime, LevelMode.Snow => Plan.SnowTime, _ => Plan.CityTime })[level - 1];
-        // City clocks are short: the drive must leave a fifth of the time spare for the slowest coach.
-        if (FindDrop(lane, city, at, city ? startAt + time * 7.4f : float.MaxValue) is not { } dropAt)
+        // City clocks are short: the drive must leave a quarter of the time spare for the slowest coach.
+        if (FindDrop(lane, city, at, city ? startAt + time * 6.8f : float.MaxValue) is not { } dropAt)
             return null;
         return Lay(mode, level, lane, startAt, at, dropAt, time);
     }

@@ -18,7 +18,7 @@ internal static class Plan
     public static float RouteLength(Coachline.Play.Levels.LevelMode mode, int level)
     {
         if (mode == Coachline.Play.Levels.LevelMode.City)
-            return 380f + 65f * (level - 1);
+            return MathF.Min(380f + 65f * (level - 1), CityTime[level - 1] * 5.8f);
         // Snow is slippery: its drives are shorter for their time.
         var green = mode == Coachline.Play.Levels.LevelMode.Green;
         return MathF.Min(500f + 90f * (level - 1), (green ? GreenTime : SnowTime)[level - 1] * (green ? 4.2f : 3.5f));

@@ -31,7 +31,7 @@ Directory.CreateDirectory(output);
 var made = new List<MadeLevel>();
 float[] starts = [0f, 100f, 200f, 300f, 400f];
 var green = new RouteGrid();
-foreach (var mode in Enum.GetValues<LevelMode>())
+foreach (var mode in LevelModes.WithLevels)
 {
     var lanes = mode == LevelMode.City
         ? Chains.City().Select(LaneBuilder.City).ToList()

@@ -16,10 +16,14 @@ internal static class SceneShaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec3 viewPos;
+        uniform vec2 fogRange;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        // How far into the fog the point lies: smooth with distance, so worked out per vertex, not per pixel.
+        out float fragFog;
         #if SHADOWS > 0
         uniform mat4 lightVP;
         uniform float shadowOffset;
@@ -31,6 +35,8 @@ internal static class SceneShaders
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            float f = clamp((length(fragPosition - viewPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+            fragFog = f * f * (3.0 - 2.0 * f);
         #if SHADOWS > 0
             // The light's projection is orthographic: no divide.
             fragLight = (lightVP * vec4(fragPosition + fragNormal * shadowOffset, 1.0)).xyz * 0.5 + 0.5;
@@ -116,9 +122,10 @@ internal static class SceneShaders
             return light + lampLight(p, n);
         }
 
-        vec3 fogged(vec3 color, vec3 p) {
-            float f = clamp((length(p - viewPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
-            return mix(color, fogColor, f * f * (3.0 - 2.0 * f));
+        in float fragFog;
+
+        vec3 fogged(vec3 color) {
+            return mix(color, fogColor, fragFog);
         }
         """;
 
@@ -170,7 +177,7 @@ internal static class SceneShaders
         #if EMISSIVE
             color += emission * texture(emissionMap, uv).rgb;
         #endif
-            finalColor = vec4(fogged(color, fragPosition), albedo.a);
+            finalColor = vec4(fogged(color), albedo.a);
         }
         """;
 
@@ -204,7 +211,7 @@ internal static class SceneShaders
             vec3 facet = normalize(cross(dFdx(fragPosition), dFdy(fragPosition)));
             if (facet.y < 0.0) facet = -facet;
             vec3 n = normalize(mix(normalize(fragNormal), facet, 0.6));
-            finalColor = vec4(fogged(albedo * lightAt(fragPosition, n), fragPosition), 1.0);
+            finalColor = vec4(fogged(albedo * lightAt(fragPosition, n)), 1.0);
         }
         """;
 
@@ -239,7 +246,7 @@ internal static class SceneShaders
                 color += lamps[i].color * pow(max(dot(n, hl), 0.0), 120.0) * max(1.0 - dist / (lamps[i].range * 2.0), 0.0);
             }
         #endif
-            finalColor = vec4(fogged(color, fragPosition), mix(colDiffuse.a, 1.0, fresnel * 0.6));
+            finalColor = vec4(fogged(color), mix(colDiffuse.a, 1.0, fresnel * 0.6));
         }
         """;
 

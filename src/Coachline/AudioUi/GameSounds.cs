@@ -20,11 +20,11 @@ public sealed class GameSounds
         [
             ("ButtonClick", SoundSynth.ButtonClick), ("BusDoorOpen", SoundSynth.DoorOpen), ("Success", SoundSynth.Success),
             ("Failure", SoundSynth.Failure), ("ReverseBeep", SoundSynth.ReverseBeep), ("Rain", SoundSynth.Rain),
-            ("Music", SoundSynth.Music), ("Horn", SoundSynth.Horn),
+            ("Music", SoundSynth.Music), ("Horn", SoundSynth.Horn), ("Bell", SoundSynth.Bell),
         ];
         var made = new AudioClip[clips.Length];
         Parallel.For(0, clips.Length, i => made[i] = Make(clips[i].Name, clips[i].Synth()));
-        (ButtonClick, DoorOpen, Success, Failure, ReverseBeep, Rain, Music, Horn) = (made[0], made[1], made[2], made[3], made[4], made[5], made[6], made[7]);
+        (ButtonClick, DoorOpen, Success, Failure, ReverseBeep, Rain, Music, Horn, Bell) = (made[0], made[1], made[2], made[3], made[4], made[5], made[6], made[7], made[8]);
     }
 
     public AudioClip ButtonClick { get; }
@@ -35,6 +35,7 @@ public sealed class GameSounds
     public AudioClip Rain { get; }
     public AudioClip Music { get; }
     public AudioClip Horn { get; }
+    public AudioClip Bell { get; }
 
     public static GameSounds Shared => Synthesised.Value;
 

@@ -15,6 +15,7 @@ public sealed class SoundManager : Component
     public AudioSource? BeepSound;
     public AudioClip? buttonClick;
     public AudioClip? BusDoorOpen;
+    public AudioClip? StopBell;
     public AudioClip? PickPassTerrainAudio;
     public AudioClip? PickPassCityAudio;
     public AudioClip? DropPassTerrainAudio;
@@ -73,6 +74,7 @@ public sealed class SoundManager : Component
     }
 
     public void PlayBusDoorOpenSound() => PlayOneShot(BusDoorOpen);
+    public void PlayStopBell() => PlayOneShot(StopBell);
     public void PlayPickPassTerrain() => Speak(PickPassTerrainAudio, Subtitles.PickPassTerrain);
     public void PlayPickPassCity() => Speak(PickPassCityAudio, Subtitles.PickPassCity);
     public void PlayDropPassTerrain() => Speak(DropPassTerrainAudio, Subtitles.DropPassTerrain);

@@ -41,6 +41,28 @@ public static class SoundSynth
         return s;
     }
 
+    /// <summary>The stop request: two bright strikes of a small bell, each ringing out.</summary>
+    public static float[] Bell()
+    {
+        var s = new float[(int)(1.1f * SampleRate)];
+        for (var i = 0; i < s.Length; i++)
+        {
+            var t = (float)i / SampleRate;
+            var v = 0f;
+            foreach (var strike in new[] { 0f, 0.28f })
+            {
+                var u = t - strike;
+                if (u < 0)
+                    continue;
+                // A bell's partials: the strike note and two inharmonic overtones that die away faster.
+                v += (MathF.Sin(MathF.Tau * 1320f * u) * 0.5f + MathF.Sin(MathF.Tau * 2950f * u) * 0.25f * MathF.Exp(-u * 6f)
+                    + MathF.Sin(MathF.Tau * 4370f * u) * 0.12f * MathF.Exp(-u * 12f)) * MathF.Exp(-u * 4.5f) * MathF.Min(1f, u * 400f);
+            }
+            s[i] = v * 0.45f;
+        }
+        return s;
+    }
+
     public static float[] Success()
     {
         float[] notes = [523.25f, 659.25f, 783.99f, 1046.5f];

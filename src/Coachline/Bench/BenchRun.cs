@@ -68,7 +68,7 @@ public static class BenchRun
             bench.LoadAverage();
             var levels = LevelLibrary.Load(Path.Combine(AppContext.BaseDirectory, "content"), new Log(null, toConsole: false));
             var rows = new List<FrameRow>(Views);
-            foreach (var mode in Enum.GetValues<LevelMode>())
+            foreach (var mode in LevelModes.WithLevels)
                 foreach (var level in TwoLevels(levels, mode))
                     rows.Add(new FrameRow($"level {level}", "--autoplay " + level));
             var first = TwoLevels(levels, LevelMode.Green).FirstOrDefault();

@@ -4,7 +4,7 @@ using Coachline.State;
 
 namespace Coachline.Menus;
 
-// The mode and level choice: three mode buttons, then fifteen level buttons per mode.
+// The mode and level choice: four mode buttons, then fifteen level buttons per mode, or the eight lines.
 public sealed partial class MainMenu
 {
     private const string GlowName = "Glow";
@@ -48,7 +48,8 @@ public sealed partial class MainMenu
     }
 
     /// <summary>False for a level whose file was refused or is missing: entering it would show an empty world.</summary>
-    private bool Playable(LevelMode mode, int level) => Levels is null || Levels.Find(mode, level) is not null;
+    private bool Playable(LevelMode mode, int level) =>
+        mode == LevelMode.Line ? Lines is null || Lines.Find(level) is not null : Levels is null || Levels.Find(mode, level) is not null;
 
     private void HideLevelChoices()
     {
@@ -117,6 +118,29 @@ public sealed partial class MainMenu
             LockedLevelText.Value = $"Finish level {level - 1} to unlock level {level}.";
         StartRoutine(ShowNotification(LockedLevelMsg));
     }
+
+    /// <summary>A press on a locked line says what opens it: the line before it in its country, finished.</summary>
+    public void OnLockedLineClick(int line)
+    {
+        Click();
+        if (LockedLevelText is not null && Play.Lines.LineFile.Before(line) is { } before)
+            LockedLevelText.Value = $"Finish {LineName(before)} to unlock {LineName(line)}.";
+        StartRoutine(ShowNotification(LockedLevelMsg));
+    }
+
+    /// <summary>A press on a line whose file was refused says so; the log says what is wrong with the file.</summary>
+    public void OnRefusedLineClick(int line)
+    {
+        Click();
+        if (LockedLevelText is not null)
+            LockedLevelText.Value = $"{LineName(line)} cannot be driven: its line file is damaged.";
+        StartRoutine(ShowNotification(LockedLevelMsg));
+    }
+
+    /// <summary>"line 3 Canal Loop" by its number on the sign, or "line 3" by its place when its file was refused.</summary>
+    private string LineName(int line) =>
+        Lines?.Find(line) is { } file ? $"line {file.Number.ToString(System.Globalization.CultureInfo.InvariantCulture)} {file.Name}"
+            : $"line {line.ToString(System.Globalization.CultureInfo.InvariantCulture)}";
 
     /// <summary>A press on a level whose file was refused says so; the log says what is wrong with the file.</summary>
     public void OnRefusedLevelClick(int level)

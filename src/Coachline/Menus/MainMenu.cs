@@ -52,6 +52,7 @@ public sealed partial class MainMenu : Component, IRewardedVideoAudience
 
     /// <summary>The level files read for this run; a level whose file was refused is never offered. Null: all are offered.</summary>
     public LevelLibrary? Levels;
+    public Play.Lines.LineLibrary? Lines;
     public List<GameObject> Buses = [];
     public int SelectedBusIndex;
     public bool IsPopAdShown;

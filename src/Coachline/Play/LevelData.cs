@@ -21,13 +21,14 @@ public sealed class LevelData : Component
     public int LevelTime;
     public int LevelReward;
 
+    /// <summary>The country the level or line is driven in, whose scenery and weather the set-up switches on.</summary>
+    public Levels.LevelMode Environment;
+
     /// <summary>The share of the clock left at the drop-off that earns the time star.</summary>
     public float StarTimeShare = LevelFile.DefaultStarTimeShare;
 
     /// <summary>The lane a driver follows from the start through the stop to the drop-off, in world points.</summary>
     public IReadOnlyList<Vector3> Route = [];
-
-    /// <summary>The level being played, or none (no mode chosen, or its file was refused).</summary>
 
     /// <summary>The live one of the running engine; none once its scene is gone (or a crashed engine left it behind).</summary>
     public static LevelData? Instance => LiveInstance.Of<LevelData>();

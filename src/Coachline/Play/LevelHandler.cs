@@ -84,8 +84,12 @@ public sealed class LevelHandler : Component
             SelectedLevel = level.Id;
             var root = roots[SelectedLevel - 1];
             root.SetActive(true);
+            // A line carries its own country; a level's is its mode's.
+            var data = root.GetComponent<LevelData>();
+            if (data is not null)
+                environment = (int)data.Environment;
             SetEnvironment(environment);
-            if (root.GetComponent<LevelData>() is { LevelStartPosition: { } start })
+            if (data is { LevelStartPosition: { } start })
             {
                 var coach = Buses[SelectedBus].Transform;
                 coach.Position = start.Transform.Position;
@@ -93,10 +97,10 @@ public sealed class LevelHandler : Component
             }
             else
             {
-                Engine.Log.Warning($"LevelHandler: level {SelectedLevel} of mode {environment} has no level data; nothing to play.");
+                Engine.Log.Warning($"LevelHandler: level {SelectedLevel} of mode {(int)mode!} has no level data; nothing to play.");
             }
-            Engine.Log.Info($"Level set up: mode {environment}, level {SelectedLevel}, coach {SelectedBus + 1}");
-            if (environment == 2)
+            Engine.Log.Info($"Level set up: mode {(int)mode!}, level {SelectedLevel}, coach {SelectedBus + 1}");
+            if (mode == LevelMode.City)
                 Schedule(SetArrowData, 3f);
         }
         if (Buses.Length > 0)

@@ -26,6 +26,8 @@ public sealed class PlaySceneUI : Component
     public GameObject? LevelFailPanel;
     public GameObject? TimeUpPanel;
     public GameObject? LevelCompletePanel;
+    public GameObject? LineCompletePanel;
+    public Lines.LineResultView? LineResult;
     public GameObject? LoadingPanel;
     public GameObject? MobileDragPanel;
     public GameObject? OpenGateButton;
@@ -156,6 +158,29 @@ public sealed class PlaySceneUI : Component
             ShowStars(stars, bonus);
         }
         ShowEnding(LevelCompletePanel, "complete");
+    }
+
+    /// <summary>
+    /// The line reached its terminus: the fares go to the coins and a better result than the stored best is kept,
+    /// in one flush, and the result panel shows each stop's punctuality.
+    /// </summary>
+    public void LineComplete(Lines.LineResult result)
+    {
+        if (!TryEnd(out var game))
+            return;
+        var best = false;
+        using (Engine.Preferences.SaveTogether())
+        {
+            if (game.Selected(Levels.LevelMode.Line) is { } line)
+            {
+                best = new LineProgress(Engine.Preferences).Record(line.Id, result);
+                game.SetLinesStatus();
+            }
+            game.UpdateCurrencyStatus(result.Fares);
+        }
+        if (Lines.LineService.Instance?.File is { } file)
+            LineResult?.Show(file, result, best);
+        ShowEnding(LineCompletePanel, "line complete");
     }
 
     /// <summary>The stars the last win earned, once it is won.</summary>
@@ -324,7 +349,7 @@ public sealed class PlaySceneUI : Component
         EngineOff?.SetActive(true);
         if (IsNotiShown)
             return;
-        if (Game is { IsCityMode: true })
+        if (LevelData.Instance is { Environment: Levels.LevelMode.City })
         {
             if (PickPassengerNotificationCity is { } notice)
                 StartRoutine(ShowNotification(notice));

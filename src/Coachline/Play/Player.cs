@@ -18,6 +18,7 @@ public sealed class Player : Component
 {
     public const string PickPointTag = "PickPoint";
     public const string DropPointTag = "DropPoint";
+    public const string LineStopTag = "LineStop";
     public const string WaterTag = "Water";
     public const string GateTag = "Gate";
     public const string GateOpenParameter = "GateOpen";
@@ -58,7 +59,7 @@ public sealed class Player : Component
         LiveInstance.Set(this);
         controller = GetComponent<VehicleController>();
         body = GetComponent<Rigidbody>();
-        if (GameManager.Instance is { IsCityMode: true } && BodyBoxCollider is not null)
+        if (LevelData.Instance is { Environment: Levels.LevelMode.City } && BodyBoxCollider is not null)
         {
             BodyBoxCollider.Center = BoxColliderCentreForCity;
             BodyBoxCollider.Size = BoxColliderSizeForCity;
@@ -89,6 +90,9 @@ public sealed class Player : Component
 
     public void GetAllPassengers()
     {
+        // A line's people wait at its stops, each stop's group boarding in turn.
+        if (Lines.LineService.Instance is not null)
+            return;
         if (LevelData.Instance?.Passengers is not { } group)
         {
             Engine.Log.Warning("Player: no level is active; nobody waits at the stop.");
@@ -109,6 +113,25 @@ public sealed class Player : Component
             if (MeterFull())
                 Stop(volume);
             AddToMeter();
+        }
+        if (volume.CompareTag(LineStopTag) && Lines.LineService.Instance is { } line && line.Calls(volume))
+        {
+            ParkingImage?.GameObject.SetActive(true);
+            // The door opens only to a coach standing in the bay: driving through empties the meter.
+            if (body is not null && body.Velocity.Length() > Lines.LineService.StandingSpeed)
+            {
+                if (ParkingImage is not null)
+                    ParkingImage.FillAmount = 0f;
+            }
+            else
+            {
+                if (MeterFull())
+                {
+                    Hold(volume);
+                    line.Standing();
+                }
+                AddToMeter();
+            }
         }
         if (volume.CompareTag(WaterTag) && !IsGameOver)
         {
@@ -136,7 +159,7 @@ public sealed class Player : Component
     protected override void OnTriggerExit(Collider other)
     {
         var volume = other.GameObject;
-        if (volume.CompareTag(PickPointTag) || volume.CompareTag(DropPointTag))
+        if (volume.CompareTag(PickPointTag) || volume.CompareTag(DropPointTag) || volume.CompareTag(LineStopTag))
         {
             if (ParkingImage is not null)
                 ParkingImage.FillAmount = 0f;
@@ -150,15 +173,21 @@ public sealed class Player : Component
     /// <summary>The meter filled at the stop: the coach is set onto it and held there with the door button shown.</summary>
     private void Stop(GameObject stop)
     {
+        Hold(stop);
+        // Off at once, not only at the frame's end: a second physics step of this frame must not meet it again.
+        stop.SetActive(false);
+        Engine.Destroy(stop);
+    }
+
+    /// <summary>Sets the coach onto <paramref name="place"/> and holds it there, the door button shown.</summary>
+    private void Hold(GameObject place)
+    {
         var ui = PlaySceneUI.Instance;
         ui?.OpenGateButton?.SetActive(true);
         ParkingImage?.GameObject.SetActive(false);
         var lift = GameManager.Instance?.SelectedBus?.Id == 4 ? 0.2f : 0f;
-        Transform.Position = stop.Transform.Position + Vector3.UnitY * lift;
-        Transform.Rotation = stop.Transform.Rotation;
-        // Off at once, not only at the frame's end: a second physics step of this frame must not meet it again.
-        stop.SetActive(false);
-        Engine.Destroy(stop);
+        Transform.Position = place.Transform.Position + Vector3.UnitY * lift;
+        Transform.Rotation = place.Transform.Rotation;
         if (ParkingImage is not null)
             ParkingImage.FillAmount = 0f;
         if (body is not null)
@@ -195,6 +224,11 @@ public sealed class Player : Component
 
     public void PickPassenger()
     {
+        if (Lines.LineService.Instance is { } line)
+        {
+            line.DoorOpen(this);
+            return;
+        }
         if (Passengers.Length == 0)
             Engine.Log.Warning("Player: nobody to board.");
         foreach (var passenger in Passengers)
@@ -210,26 +244,19 @@ public sealed class Player : Component
     /// <summary>The last passenger sat: doors shut, the coach is the driver's again and the drop-off opens.</summary>
     public void ActiveBusControls()
     {
-        Doors?.SetBool(DoorOpenParameter, false);
-        if (body is not null)
-            body.IsKinematic = false;
+        if (Lines.LineService.Instance is { } line)
+        {
+            // On a line the coach leaves when the timetable lets it.
+            line.Seated(this);
+            return;
+        }
+        Resume();
         var drop = LevelData.Instance?.DropPoint;
         if (drop is null)
             Engine.Log.Warning("Player: the level has no drop-off point.");
         drop?.SetActive(true);
-        // From here the passengers ride: their comfort counts toward the third star.
-        if (GetComponent<RideWatch>() is { } ride)
-            ride.Aboard = true;
-        ChaseCamera?.SetActive(true);
-        ParkingCamera?.SetActive(false);
-        // The drive goes on in the following view; the camera button's next press brings the driver's view.
-        isDriverCameraActive = false;
-        Schedule(SetPassengersOnSeat, 1f);
-        ParkingImage?.GameObject.SetActive(false);
-        engineSoundAudioSource?.SetActive(true);
-        RunMarks.Note(Engine, "hand-over", Transform);
         var ui = PlaySceneUI.Instance;
-        if (GameManager.Instance is { IsCityMode: true })
+        if (LevelData.Instance is { Environment: Levels.LevelMode.City })
         {
             if (ArrowFollow.Instance is { } arrow)
                 arrow.ArrowTarget = drop;
@@ -245,6 +272,25 @@ public sealed class Player : Component
         }
     }
 
+    /// <summary>Doors shut and the coach is the driver's again, in the following view, the new riders on their seats.</summary>
+    public void Resume()
+    {
+        // From here the passengers ride: their comfort counts toward the third star.
+        if (GetComponent<RideWatch>() is { } ride)
+            ride.Aboard = true;
+        Doors?.SetBool(DoorOpenParameter, false);
+        if (body is not null)
+            body.IsKinematic = false;
+        ChaseCamera?.SetActive(true);
+        ParkingCamera?.SetActive(false);
+        // The drive goes on in the following view; the camera button's next press brings the driver's view.
+        isDriverCameraActive = false;
+        Schedule(SetPassengersOnSeat, 1f);
+        ParkingImage?.GameObject.SetActive(false);
+        engineSoundAudioSource?.SetActive(true);
+        RunMarks.Note(Engine, "hand-over", Transform);
+    }
+
     /// <summary>Each seated figure becomes part of the coach: no animator or body of its own, exactly on its seat.</summary>
     public void SetPassengersOnSeat()
     {
@@ -252,17 +298,24 @@ public sealed class Player : Component
         {
             if (passenger.IsDestroyed)
                 continue;
-            var lifecycle = Engine.Lifecycle;
-            if (passenger.GetComponent<Animator>() is { } animator)
-                lifecycle.DestroyImmediate(animator);
-            if (passenger.GetComponent<Rigidbody>() is { } figureBody)
-                lifecycle.DestroyImmediate(figureBody);
-            // Without its own body the figure's box would join the coach's shape.
-            foreach (var collider in passenger.GetComponents<Collider>())
-                lifecycle.DestroyImmediate(collider);
-            passenger.Transform.LocalPosition = Vector3.Zero;
-            passenger.Transform.LocalRotation = Quaternion.Identity;
+            // A line's riders keep their animator: they walk out again at their stop.
+            Seat(passenger, keepAnimator: Lines.LineService.Instance is not null);
         }
+    }
+
+    /// <summary>Fixes a figure on the seat it is a child of: no body or box of its own, the animator only if kept.</summary>
+    public static void Seat(GameObject figure, bool keepAnimator)
+    {
+        var lifecycle = figure.Engine.Lifecycle;
+        if (!keepAnimator && figure.GetComponent<Animator>() is { } animator)
+            lifecycle.DestroyImmediate(animator);
+        if (figure.GetComponent<Rigidbody>() is { } figureBody)
+            lifecycle.DestroyImmediate(figureBody);
+        // Without its own body the figure's box would join the coach's shape.
+        foreach (var collider in figure.GetComponents<Collider>())
+            lifecycle.DestroyImmediate(collider);
+        figure.Transform.LocalPosition = Vector3.Zero;
+        figure.Transform.LocalRotation = Quaternion.Identity;
     }
 
     public void ChangeCamera()

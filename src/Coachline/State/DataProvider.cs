@@ -21,6 +21,10 @@ public static class DataProvider
 
     public static List<LevelItem> GetCityLevelsDataList() => Levels("CityLevel", CityTimes);
 
+    /// <summary>The eight lines: four in the city, then two in the hills and two in the snow; their locks are worked out from the lines' own keys.</summary>
+    public static List<LevelItem> GetLinesDataList() =>
+        [.. Enumerable.Range(1, Play.Lines.LineFile.Count).Select(n => new LevelItem(n, "Line" + n, Play.Lines.LineFile.Before(n) is not null, 0, 0))];
+
     private static List<LevelItem> Levels(string prefix, int[] times)
     {
         var list = new List<LevelItem>(times.Length);

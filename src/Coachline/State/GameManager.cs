@@ -15,6 +15,7 @@ public sealed class GameManager : Component
     public List<LevelItem> GreenLevelsDataList = [];
     public List<LevelItem> SnowLevelsDataList = [];
     public List<LevelItem> CityLevelsDataList = [];
+    public List<LevelItem> LinesDataList = [];
     public bool IsGameFirstLoop;
     public bool IsRewardedVideoAvailable;
     public bool IsVideoRewardEarned;
@@ -27,12 +28,14 @@ public sealed class GameManager : Component
     public LevelItem? SelectedGreenLevel;
     public LevelItem? SelectedSnowLevel;
     public LevelItem? SelectedCityLevel;
+    public LevelItem? SelectedLine;
     public VehicleItem? SelectedBus;
     public bool IsGamePaused;
     public bool IsGameEnded;
     public bool IsGreenMode;
     public bool IsSnowMode;
     public bool IsCityMode;
+    public bool IsLineMode;
     public bool IsGameLoaded;
     public bool IsNextLevelClick;
 
@@ -42,8 +45,8 @@ public sealed class GameManager : Component
     /// <summary>The mode being played, or none before the menus (or a direct start) chose one.</summary>
     public LevelMode? Mode
     {
-        get => IsGreenMode ? LevelMode.Green : IsSnowMode ? LevelMode.Snow : IsCityMode ? LevelMode.City : null;
-        set => (IsGreenMode, IsSnowMode, IsCityMode) = (value == LevelMode.Green, value == LevelMode.Snow, value == LevelMode.City);
+        get => IsGreenMode ? LevelMode.Green : IsSnowMode ? LevelMode.Snow : IsCityMode ? LevelMode.City : IsLineMode ? LevelMode.Line : null;
+        set => (IsGreenMode, IsSnowMode, IsCityMode, IsLineMode) = (value == LevelMode.Green, value == LevelMode.Snow, value == LevelMode.City, value == LevelMode.Line);
     }
 
     /// <summary>The levels of <paramref name="mode"/>, level 1 first.</summary>
@@ -52,6 +55,7 @@ public sealed class GameManager : Component
         LevelMode.Green => GreenLevelsDataList,
         LevelMode.Snow => SnowLevelsDataList,
         LevelMode.City => CityLevelsDataList,
+        LevelMode.Line => LinesDataList,
         _ => throw new ArgumentOutOfRangeException(nameof(mode), mode, null),
     };
 
@@ -63,6 +67,7 @@ public sealed class GameManager : Component
             case LevelMode.Green: return ref SelectedGreenLevel;
             case LevelMode.Snow: return ref SelectedSnowLevel;
             case LevelMode.City: return ref SelectedCityLevel;
+            case LevelMode.Line: return ref SelectedLine;
             default: throw new ArgumentOutOfRangeException(nameof(mode), mode, null);
         }
     }
@@ -79,16 +84,17 @@ public sealed class GameManager : Component
     {
         Engine.Log.Info("Start Called");
         RewardedVideoCount = 0;
-        SelectedGreenLevel = SelectedSnowLevel = SelectedCityLevel = null;
+        SelectedGreenLevel = SelectedSnowLevel = SelectedCityLevel = SelectedLine = null;
         SelectedBus = null;
         IsGamePaused = IsGameEnded = false;
         IsGameFirstLoop = true;
         IsRewardedVideoAvailable = IsVideoRewardEarned = IsCurrencyUpdated = false;
-        IsGreenMode = IsSnowMode = IsCityMode = IsGameLoaded = false;
+        IsGreenMode = IsSnowMode = IsCityMode = IsLineMode = IsGameLoaded = false;
         SetData();
         SetBusesLockedStatus();
-        foreach (var mode in Enum.GetValues<LevelMode>())
+        foreach (var mode in LevelModes.WithLevels)
             SetLevelsStatus(Levels(mode));
+        SetLinesStatus();
     }
 
     public void UpdateCurrencyStatus(int value)
@@ -124,6 +130,7 @@ public sealed class GameManager : Component
         GreenLevelsDataList = DataProvider.GetGreenLevelsDataList();
         SnowLevelsDataList = DataProvider.GetSnowLevelsDataList();
         CityLevelsDataList = DataProvider.GetCityLevelsDataList();
+        LinesDataList = DataProvider.GetLinesDataList();
         var starts = Prefs.GetInt(GameUtils.GAME_START_COUNT, 0);
         if (starts == int.MaxValue)
             Engine.Log.Warning("GameStartCount has reached the end of its range and stays there.");
@@ -165,6 +172,14 @@ public sealed class GameManager : Component
         foreach (var level in levels)
             if (LockKeyValue(level.Name) == 0)
                 level.IsLocked = false;
+    }
+
+    /// <summary>The lines open by their own keys: one is open once the line before it was finished.</summary>
+    public void SetLinesStatus()
+    {
+        var progress = new LineProgress(Prefs);
+        foreach (var line in LinesDataList)
+            line.IsLocked = !progress.IsUnlocked(line.Id, Play.Lines.LineFile.Before(line.Id));
     }
 
     private int LockKeyValue(string? name) => Prefs.GetInt(LockKey(name), 1);

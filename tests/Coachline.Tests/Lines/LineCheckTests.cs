@@ -1,14 +1,17 @@
 using System.Numerics;
+using Coachline.Platform.Traffic;
 using Coachline.Play.Levels;
 using Coachline.Play.Lines;
+using Coachline.Scenes.World.City;
+using Coachline.Scenes.World.Hills;
 using Coachline.Tests.Play;
 
 namespace Coachline.Tests.Lines;
 
 /// <summary>
 /// Every line file of the content folder, proved drivable against the real world as the level files are: the route
-/// on its environment's roads, every stop's bay on it in order with the terminus at its end, no two stops within
-/// 50 m, and a timetable a careful driver keeps. A broken file fails with the file and the reason.
+/// on its environment's roads, every stop's bay on it in order and on a lane of the traffic's network heading its
+/// way, the terminus at its end, no two stops within 50 m, and a timetable a careful driver keeps. A broken file fails with the file and the reason.
 /// </summary>
 public sealed class LineCheckTests(LevelCheckTests.Roads roads) : IClassFixture<LevelCheckTests.Roads>
 {
@@ -46,7 +49,7 @@ public sealed class LineCheckTests(LevelCheckTests.Roads roads) : IClassFixture<
     }
 
     [Fact]
-    public void The_check_finds_a_stop_off_the_road_stops_too_close_and_a_timetable_nobody_keeps()
+    public void The_check_finds_a_stop_off_the_road_stops_too_close_a_bay_against_the_traffic_and_a_timetable_nobody_keeps()
     {
         var good = Read(1);
         var stops = good.Stops.ToList();
@@ -54,8 +57,29 @@ public sealed class LineCheckTests(LevelCheckTests.Roads roads) : IClassFixture<
         Assert.Contains(Check(good with { Stops = [.. stops[..2], moved, .. stops[3..]] }), p => p.StartsWith("stops[2]", StringComparison.Ordinal) && p.Contains("off", StringComparison.Ordinal));
         var twin = stops[1] with { Bay = stops[1].Bay with { Position = stops[2].Bay.Position }, Shelter = stops[2].Shelter, Waiting = [] };
         Assert.Contains(Check(good with { Stops = [stops[0], twin, .. stops[2..]] }), p => p.Contains("within 50 m", StringComparison.Ordinal));
+        var backwards = stops[4] with { Bay = stops[4].Bay with { Yaw = stops[4].Bay.Yaw + 180f } };
+        Assert.Contains(Check(good with { Stops = [.. stops[..4], backwards, .. stops[5..]] }), p => p.StartsWith("stops[4] is on no lane heading its way", StringComparison.Ordinal));
         var tight = stops[3] with { Time = stops[2].Time + 2 };
         Assert.Contains(Check(good with { Stops = [.. stops[..3], tight, .. stops[4..]] }), p => p.StartsWith("stops[3].time", StringComparison.Ordinal));
+    }
+
+    /// <summary>Why the bay is not on a lane of the traffic's network heading its way, or null.</summary>
+    private static string? OnLane(LaneNetwork network, LevelVolume bay)
+    {
+        var p = LevelCheckTests.Flat(bay.Position);
+        var yaw = bay.Yaw * MathF.PI / 180f;
+        var heading = new Vector2(-MathF.Sin(yaw), -MathF.Cos(yaw));
+        var best = float.MaxValue;
+        foreach (var lane in network.Lanes)
+        {
+            if (p.X < lane.Min.X - 5f || p.Y < lane.Min.Y - 5f || p.X > lane.Max.X + 5f || p.Y > lane.Max.Y + 5f)
+                continue;
+            var (s, _, distance) = lane.Project(p);
+            lane.Sample(s, out _, out var direction);
+            if (Vector2.Dot(direction, heading) > 0.9f)
+                best = MathF.Min(best, distance);
+        }
+        return best <= 1.5f ? null : best == float.MaxValue ? "is on no lane heading its way" : $"is {best:0.0} m off the nearest lane heading its way";
     }
 
     private List<string> Check(LineFile line)
@@ -110,6 +134,10 @@ public sealed class LineCheckTests(LevelCheckTests.Roads roads) : IClassFixture<
             along = at;
             last = stop.Time;
         }
+        var lanes = line.Environment == LevelMode.City ? CityPlan.Shared.Lanes : HillCountryPlan.Shared.Lanes;
+        for (var i = 0; i < line.Stops.Count; i++)
+            if (OnLane(lanes, line.Stops[i].Bay) is { } why)
+                problems.Add($"stops[{i}] {why}");
         if (LevelCheckTests.Flat(line.Terminus.Bay.Position - route[^1]).Length() > 3f)
             problems.Add("the route does not end at the terminus");
         foreach (var water in line.Water)

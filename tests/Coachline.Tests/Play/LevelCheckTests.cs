@@ -23,7 +23,7 @@ public sealed class LevelCheckTests(LevelCheckTests.Roads fixture) : IClassFixtu
         get
         {
             var data = new TheoryData<string>();
-            foreach (var mode in Enum.GetValues<LevelMode>())
+            foreach (var mode in LevelModes.WithLevels)
                 for (var level = 1; level <= LevelFile.LevelsPerMode; level++)
                     data.Add(LevelFile.FileName(mode, level));
             return data;
@@ -41,7 +41,7 @@ public sealed class LevelCheckTests(LevelCheckTests.Roads fixture) : IClassFixtu
     [Fact]
     public void Rewards_rise_through_each_mode_and_winning_every_level_buys_every_coach_only_near_the_end()
     {
-        var levels = Enum.GetValues<LevelMode>().SelectMany(m => Enumerable.Range(1, LevelFile.LevelsPerMode).Select(l => Read(LevelFile.FileName(m, l)))).ToList();
+        var levels = LevelModes.WithLevels.SelectMany(m => Enumerable.Range(1, LevelFile.LevelsPerMode).Select(l => Read(LevelFile.FileName(m, l)))).ToList();
         foreach (var mode in levels.GroupBy(l => l.Mode))
         {
             var rewards = mode.OrderBy(l => l.Level).Select(l => l.LevelReward).ToList();
@@ -112,7 +112,7 @@ public sealed class LevelCheckTests(LevelCheckTests.Roads fixture) : IClassFixtu
     private static LevelFile Read(string name) => LevelFileReader.Read(Path.Combine(Folder, name));
 
     private static List<LevelFile> AllLevels() =>
-        [.. Enum.GetValues<LevelMode>().SelectMany(m => Enumerable.Range(1, LevelFile.LevelsPerMode).Select(l => Read(LevelFile.FileName(m, l))))];
+        [.. LevelModes.WithLevels.SelectMany(m => Enumerable.Range(1, LevelFile.LevelsPerMode).Select(l => Read(LevelFile.FileName(m, l))))];
 
     private static List<LevelFile> Replace(List<LevelFile> levels, LevelFile changed) =>
         [.. levels.Select(l => l.Mode == changed.Mode && l.Level == changed.Level ? changed : l)];

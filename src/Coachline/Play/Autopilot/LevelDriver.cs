@@ -58,8 +58,9 @@ public sealed class LevelDriver : Component
         LevelTime = level.LevelTime;
         var coach = player.GetComponent<VehicleController>()!;
         var body = coach.Body!;
+        var line = Lines.LineService.Instance;
         var stop = Volume(FindStop());
-        if (stop is null || level.DropPoint is null || level.Route.Count < 2)
+        if (line is null && (stop is null || level.DropPoint is null) || level.Route.Count < 2)
         {
             Engine.Log.Error("LevelDriver: the level has no stop, drop-off or route; nothing to drive.");
             yield break;
@@ -79,7 +80,13 @@ public sealed class LevelDriver : Component
             keys = new KeyDriver(follower, coach, Engine.Input, DrivingControls.Of(Engine).Bindings);
         else
             DrivingControls.Of(Engine).AddSource(input = new AutopilotInput(follower));
-        ParkAt(stop);
+        if (line?.Run is { } run)
+        {
+            yield return DriveLine(ui, line, run);
+            yield return Finish(ui);
+            yield break;
+        }
+        ParkAt(stop!);
         yield return new WaitUntil(() => Holding || Over);
         // When the meter starts to fill: the moment to look at the stop from the following camera.
         Engine.Log.Info(string.Format(CultureInfo.InvariantCulture, "LevelDriver: holding at the stop at {0:0.00} s", Engine.Time.Time));
@@ -89,14 +96,18 @@ public sealed class LevelDriver : Component
         input?.Hold();
         keys?.Hold();
         Press(ui.OpenGateButton?.GetComponent<Button>());
-        yield return new WaitUntil(() => (level.DropPoint.ActiveSelf && !body.IsKinematic) || Over);
+        yield return new WaitUntil(() => (level.DropPoint!.ActiveSelf && !body.IsKinematic) || Over);
 
         Phase = "driving to the drop-off";
         if (Volume(level.DropPoint) is { } drop)
             ParkAt(drop);
-        yield return new WaitUntil(() => Over);
+        yield return Finish(ui);
+    }
 
-        Outcome = ui.LevelCompletePanel is { ActiveSelf: true } ? LevelOutcome.Completed
+    private IEnumerator Finish(PlaySceneUI ui)
+    {
+        yield return new WaitUntil(() => Over);
+        Outcome = ui.LevelCompletePanel is { ActiveSelf: true } || ui.LineCompletePanel is { ActiveSelf: true } ? LevelOutcome.Completed
             : ui.LevelFailPanel is { ActiveSelf: true } ? LevelOutcome.Failed
             : LevelOutcome.TimeUp;
         TimeUsed = LevelTime - ui.time;
@@ -104,6 +115,48 @@ public sealed class LevelDriver : Component
         Phase = "done";
         Release();
     }
+
+    /// <summary>
+    /// Drives a line: to each stop it must call at (somebody waits, or a rider rang), standing in the bay until the
+    /// door button shows, pressing it, and waiting for the coach to be let go; the others it drives past.
+    /// </summary>
+    private IEnumerator DriveLine(PlaySceneUI ui, Lines.LineService line, Lines.LineRun run)
+    {
+        while (!run.Finished && !Over)
+        {
+            var call = Enumerable.Range(run.Next, run.Line.Stops.Count - run.Next).First(run.MustStop);
+            Phase = $"driving to stop {(call + 1).ToString(CultureInfo.InvariantCulture)}";
+            ParkAt(run.Line.Stops[call].Bay);
+            yield return new WaitUntil(() => line.Serving || run.Next > call || Over);
+            if (!line.Serving)
+                continue;
+            yield return new WaitUntil(() => ui.OpenGateButton is { ActiveSelf: true } || Over);
+            Phase = $"at stop {(call + 1).ToString(CultureInfo.InvariantCulture)}";
+            input?.Hold();
+            keys?.Hold();
+            Press(ui.OpenGateButton?.GetComponent<Button>());
+            yield return new WaitUntil(() => !line.Serving || run.Finished || Over);
+        }
+        yield return new WaitUntil(() => line.Result is not null || Over);
+        if (line.Result is { } result)
+            Detail = Punctuality(result);
+    }
+
+    /// <summary>"on time at 8 of 8 stops, 0 missed: 1 -0:12, 2 +0:03, 3 passed, …".</summary>
+    public static string Punctuality(Lines.LineResult result) =>
+        string.Format(CultureInfo.InvariantCulture, "on time at {0} of {1} stops, {2} missed, {3} carried, {4} fares: {5}",
+            result.OnTimeStops, result.Stops.Count, result.Faults, result.Carried, result.Fares,
+            string.Join(", ", result.Stops.Select(s => $"{s.Stop} " + s.Outcome switch
+            {
+                Lines.StopOutcome.Served => Signed(s.Lateness ?? 0),
+                Lines.StopOutcome.Passed => "passed " + Signed(s.Lateness ?? 0),
+                _ => s.Outcome.ToString().ToLowerInvariant(),
+            })));
+
+    private static string Signed(int lateness) => (lateness < 0 ? "-" : "+") + Lines.Timekeeping.Clock(Math.Abs(lateness));
+
+    /// <summary>What a line's run adds to its result line: each stop's punctuality; empty for a level.</summary>
+    public string Detail { get; private set; } = "";
 
     private static bool Over => GameManager.Instance is { IsGameEnded: true };
 

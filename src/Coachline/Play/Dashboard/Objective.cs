@@ -38,6 +38,11 @@ public sealed class Objective : Component
         if (level != levelOf)
             Adopt(level);
         var coach = DrivingControls.Of(Engine).PlayerVehicle?.Transform.Position;
+        if (Lines.LineService.Instance is { Run: { Finished: false } run } line)
+        {
+            Line(line, run, coach);
+            return;
+        }
         if (stop is { IsDestroyed: false, ActiveSelf: true })
             Drive(ObjectiveStep.ToStop, coach, stop.Transform.Position, stopAlong);
         else if (Screen?.OpenGateButton is { ActiveSelf: true })
@@ -47,6 +52,26 @@ public sealed class Objective : Component
         else
             Step = ObjectiveStep.Boarding;
     }
+
+    /// <summary>On a line: the next stop the coach must call at, the door there, and the people walking.</summary>
+    private void Line(Lines.LineService line, Lines.LineRun run, Vector3? coach)
+    {
+        if (line.Serving)
+        {
+            Step = Screen?.OpenGateButton is { ActiveSelf: true } ? ObjectiveStep.OpenDoor : ObjectiveStep.Boarding;
+            return;
+        }
+        var call = Enumerable.Range(run.Next, run.Line.Stops.Count - run.Next).First(run.MustStop);
+        if (call != lineCall)
+        {
+            lineCall = call;
+            lineAlong = Progress!.Locate(run.Line.Stops[call].Bay.Position);
+        }
+        Drive(ObjectiveStep.ToStop, coach, run.Line.Stops[call].Bay.Position, lineAlong);
+    }
+
+    private int lineCall = -1;
+    private float lineAlong;
 
     private void Drive(ObjectiveStep step, Vector3? coach, Vector3 target, float along)
     {
@@ -59,6 +84,7 @@ public sealed class Objective : Component
     private void Adopt(LevelData level)
     {
         levelOf = level;
+        lineCall = -1;
         Progress = new RouteProgress(level.Route);
         stop = level.GameObject.Transform.Children.FirstOrDefault(c => c.GameObject.CompareTag(Player.PickPointTag))?.GameObject;
         stopAlong = stop is null ? 0f : Progress.Locate(stop.Transform.Position);

@@ -26,6 +26,10 @@ public sealed record LineFile(
     public const int MinStops = 5;
     public const int MaxStops = 10;
 
+    /// <summary>The line that opens line <paramref name="line"/> once finished: the one before it in its environment;
+    /// none for the first line of the city (1), the hills (5) and the snow (7).</summary>
+    public static int? Before(int line) => line is 1 or 5 or 7 ? null : line - 1;
+
     /// <summary>The terminus: the last stop, where every rider leaves.</summary>
     public LineStop Terminus => Stops[^1];
 

@@ -39,5 +39,22 @@ public sealed class LineLibrary
         return library;
     }
 
+    /// <summary>Why one line cannot be driven, in the words the log uses, or null when its file reads.</summary>
+    public static string? Problem(string contentDir, int line)
+    {
+        var path = Path.Combine(contentDir, "lines", LineFile.FileName(line));
+        if (FileKinds.Of(path) == FileKind.None)
+            return $"Line file '{path}' is missing";
+        try
+        {
+            LineFileReader.Read(path);
+            return null;
+        }
+        catch (LevelFileException e)
+        {
+            return e.Message;
+        }
+    }
+
     public LineFile? Find(int line) => lines.GetValueOrDefault(line);
 }

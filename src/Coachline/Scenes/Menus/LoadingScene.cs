@@ -48,6 +48,7 @@ public static class LoadingScene
         manager.RainSound = rain.GameObject;
         manager.buttonClick = sounds.ButtonClick;
         manager.BusDoorOpen = sounds.DoorOpen;
+        manager.StopBell = sounds.Bell;
         manager.success = sounds.Success;
         manager.failure = sounds.Failure;
         manager.PickPassTerrainAudio = GameSounds.Voice(engine.ContentDir, "pick-pass-terrain.wav", engine.Log);

@@ -34,6 +34,7 @@ public static class MainMenuScene
         menu.StoreDetailsLink = OutsideLinks.StoreDetails;
         menu.PackageName = OutsideLinks.PackageName;
         menu.Levels = Play.GamePlayScene.Levels(engine);
+        menu.Lines = Play.GamePlayScene.Lines(engine);
 
         var t = canvas.Transform;
         menu.MainMenuPanel = HomePanels.Home(t, menu);
@@ -42,7 +43,9 @@ public static class MainMenuScene
         menu.BusSelectionPanel.SetActive(false);
         menu.ModeSelectionPanel = LevelChoicePanels.ModeChoice(t, menu);
         foreach (var (mode, choice) in menu.LevelChoices)
-            choice.Panel = LevelChoicePanels.Levels(t, menu, (int)mode, level => menu.OnLevelButtonClick(mode, level), out choice.Buttons);
+            choice.Panel = mode == Coachline.Play.Levels.LevelMode.Line
+                ? LevelChoicePanels.Lines(t, menu, menu.Lines, line => menu.OnLevelButtonClick(mode, line), out choice.Buttons)
+                : LevelChoicePanels.Levels(t, menu, (int)mode, level => menu.OnLevelButtonClick(mode, level), out choice.Buttons);
         // One settings screen, the same the pause opens: the control style and the sound switch are rows of it.
         menu.Settings = SettingsScreenBuilder.Build(engine);
         menu.SettingsPanel = menu.Settings.Panel;

@@ -4,7 +4,7 @@ using Coachline.Platform.Rendering;
 
 namespace Coachline.Scenes.Menus;
 
-/// <summary>The menu's pictures, painted in code: the three modes' landscapes and the daily prizes' coin piles.</summary>
+/// <summary>The menu's pictures, painted in code: the three modes' landscapes, the lines' map and the daily prizes' coin piles.</summary>
 public static class MenuPictures
 {
     public const int CardWidth = 480;
@@ -14,7 +14,7 @@ public static class MenuPictures
     public sealed record Set(Texture2D[] Modes, Texture2D[] Prizes);
 
     public static Set Of(Engine engine) => engine.Service(static _ => new Set(
-        [Green(), Snow(), City()],
+        [Green(), Snow(), City(), Lines()],
         [.. Enumerable.Range(1, 7).Select(Prize)]));
 
     public static Texture2D Green()
@@ -95,6 +95,45 @@ public static class MenuPictures
         for (var x = 10; x < CardWidth; x += 60)
             p.Rect(x, 268, 34, 5, Color.Hex("#f4f0e2"));
         Coach(p, 300, 262, Color.Hex("#c8262e"), Color.Hex("#fbfbf5"));
+        return p.Texture;
+    }
+
+    /// <summary>A map of the lines: streets on a pale ground, three coloured lines with their stops, and a stop sign.</summary>
+    public static Texture2D Lines()
+    {
+        var p = new Painter("LinesCard", CardWidth, CardHeight);
+        p.Gradient(Color.Hex("#eef1e6"), Color.Hex("#dfe6d6"), 0, CardHeight);
+        for (var x = 30; x < CardWidth; x += 70)
+            p.Rect(x, 0, 6, CardHeight, Color.Hex("#cfd6c6"));
+        for (var y = 24; y < CardHeight; y += 62)
+            p.Rect(0, y, CardWidth, 6, Color.Hex("#cfd6c6"));
+        p.Rect(0, 168, CardWidth, 22, Color.Hex("#9fc7e6"));
+        // Each line a run of straight legs, its stops white rings along it.
+        (Color Colour, (int X, int Y)[] Corners)[] lines =
+        [
+            (Color.Hex("#d7263d"), [(20, 60), (170, 60), (170, 210), (330, 210), (330, 120), (460, 120)]),
+            (Color.Hex("#1b998b"), [(60, 280), (60, 140), (240, 140), (240, 40), (420, 40)]),
+            (Color.Hex("#e1bc29"), [(110, 250), (400, 250), (400, 180), (470, 180)]),
+        ];
+        foreach (var (colour, corners) in lines)
+        {
+            for (var i = 1; i < corners.Length; i++)
+            {
+                var (ax, ay) = corners[i - 1];
+                var (bx, by) = corners[i];
+                p.Rect(Math.Min(ax, bx) - 6, Math.Min(ay, by) - 6, Math.Abs(bx - ax) + 12, Math.Abs(by - ay) + 12, colour);
+            }
+            foreach (var (x, y) in corners.Skip(1).SkipLast(1).Prepend(corners[0]).Append(corners[^1]))
+            {
+                p.Circle(x, y, 12, Color.Hex("#2b2d31"));
+                p.Circle(x, y, 8, Color.White);
+            }
+        }
+        // The stop sign: a pole and a round plate.
+        p.Rect(392, 62, 8, 110, Color.Hex("#5b6476"));
+        p.Circle(396, 60, 30, Color.Hex("#2b2d31"));
+        p.Circle(396, 60, 25, Color.Hex("#ffc83d"));
+        p.Rect(382, 50, 28, 20, Color.Hex("#2e86ab"));
         return p.Texture;
     }
 

@@ -13,7 +13,7 @@ public static class DirectPlayScene
 
     /// <summary>Why <paramref name="value"/> ("MODE:LEVEL") is not a level to play, or null.</summary>
     public static string? Check(string value) =>
-        TryParse(value, out _, out _) ? null : "--play needs MODE:LEVEL with MODE green, snow or city and LEVEL 1 to 15";
+        TryParse(value, out _, out _) ? null : "--play needs MODE:LEVEL with MODE green, snow or city and LEVEL 1 to 15, or line:LINE with LINE 1 to 8";
 
     public static bool TryParse(string value, out LevelMode mode, out int level)
     {
@@ -28,7 +28,7 @@ public static class DirectPlayScene
             return false;
         mode = only;
         return int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out level)
-            && level is >= 1 and <= LevelFile.LevelsPerMode;
+            && level >= 1 && level <= (mode == LevelMode.Line ? Coachline.Play.Lines.LineFile.Count : LevelFile.LevelsPerMode);
     }
 
     public static void Register(Engine engine, LevelMode mode, int level, int coach) =>

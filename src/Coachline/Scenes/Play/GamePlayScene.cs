@@ -6,6 +6,7 @@ using Coachline.Platform.Physics;
 using Coachline.Platform.Rendering;
 using Coachline.Play;
 using Coachline.Play.Levels;
+using Coachline.Play.Lines;
 using Coachline.Play.Stars;
 using Coachline.Scenes.Coaches;
 using Coachline.Scenes.World;
@@ -31,6 +32,9 @@ public static class GamePlayScene
     /// <summary>Registers the scene with the level files of the content folder, read once per run.</summary>
     public static void Register(Engine engine) => Register(engine, () => Levels(engine));
 
+    /// <summary>The line files of the content folder, read once per run, for the menus and this scene alike.</summary>
+    public static LineLibrary Lines(Engine engine) => engine.Service(e => LineLibrary.Load(e.ContentDir, e.Log));
+
     /// <summary>The level files of the content folder, read once per run, for the menus and this scene alike.</summary>
     public static LevelLibrary Levels(Engine engine) => engine.Service(e => LevelLibrary.Load(e.ContentDir, e.Log));
 
@@ -40,18 +44,23 @@ public static class GamePlayScene
     public static void Build(Engine engine, LevelLibrary levels)
     {
         // The screen comes first, so the coach finds it when the handler wakes it.
-        var (title, chosen) = Chosen();
-        var limit = chosen is { } c ? levels.Find(c.Mode, c.Level)?.LevelTime : null;
-        // The cover shows the chosen mode's country, the picture of its card in the menu.
-        var country = chosen is { } m ? Menus.MenuPictures.Of(engine).Modes[(int)m.Mode] : null;
+        var lines = Lines(engine);
+        var (title, chosen) = Chosen(lines);
+        var line = chosen is { Mode: LevelMode.Line } l ? lines.Find(l.Level) : null;
+        var limit = chosen is { } c ? c.Mode == LevelMode.Line ? line?.Terminus.Time + LineRootBuilder.Overtime : levels.Find(c.Mode, c.Level)?.LevelTime : null;
+        // The cover shows the chosen country, the picture of its mode's card in the menu (a line's, its environment's).
+        var country = chosen is { } m ? Menus.MenuPictures.Of(engine).Modes[(int)(line?.Environment ?? m.Mode)] : null;
         var screen = PlayScreenBuilder.Build(engine, title, limit is { } t ? ClockFace.Of(t) : "--:--", country);
         var world = new WorldScenery(engine);
         var handler = engine.CreateObject("LevelHandler").AddComponent<LevelHandler>();
         Wire(handler, world);
 
         var levelsRoot = engine.CreateObject("Levels");
-        foreach (var mode in Enum.GetValues<LevelMode>())
+        foreach (var mode in LevelModes.WithLevels)
             handler.LevelRoots[mode] = Roots(engine, levelsRoot.Transform, levels, mode, mode + "Level");
+        // A missing or refused line file was logged when the lines were read; its root stays empty.
+        handler.LevelRoots[LevelMode.Line] = [.. Enumerable.Range(1, LineFile.Count)
+            .Select(n => LineRootBuilder.Build(engine, levelsRoot.Transform, "Line" + n.ToString(CultureInfo.InvariantCulture), lines.Find(n)))];
 
         var buses = engine.CreateObject("Buses");
         handler.Buses = [.. Enumerable.Range(1, 4).Select(n => Coach(engine, buses.Transform, n, screen.ParkingImage))];
@@ -157,13 +166,16 @@ public static class GamePlayScene
         return coach;
     }
 
-    /// <summary>"Green · Level 1" and the chosen level, for the loading cover and the top of the screen.</summary>
-    private static (string Title, (LevelMode Mode, int Level)? Level) Chosen()
+    /// <summary>"Green · Level 1" (or "Line 3 · Canal Loop") and the chosen level, for the loading cover and the top of the screen.</summary>
+    private static (string Title, (LevelMode Mode, int Level)? Level) Chosen(LineLibrary lines)
     {
         if (GameManager.Instance is not { Mode: { } mode } game)
             return ("Coachline", null);
-        return game.Selected(mode) is { } level
-            ? ($"{mode} · Level {level.Id.ToString(CultureInfo.InvariantCulture)}", (mode, level.Id))
-            : (mode.ToString(), null);
+        if (game.Selected(mode) is not { } level)
+            return (mode.ToString(), null);
+        var number = level.Id.ToString(CultureInfo.InvariantCulture);
+        var title = mode != LevelMode.Line ? $"{mode} · Level {number}"
+            : lines.Find(level.Id) is { } line ? $"Line {line.Number.ToString(CultureInfo.InvariantCulture)} · {line.Name}" : $"Line {number}";
+        return (title, (mode, level.Id));
     }
 }

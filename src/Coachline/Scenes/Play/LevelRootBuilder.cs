@@ -37,6 +37,7 @@ public static class LevelRootBuilder
         data.LevelReward = file.LevelReward;
         data.StarTimeShare = file.StarTimeShare;
         data.Route = file.Route;
+        data.Environment = file.Mode;
         foreach (var flag in file.Weather)
             data.SetWeather(flag, true);
 
@@ -73,7 +74,7 @@ public static class LevelRootBuilder
     }
 
     /// <summary>A trigger box standing on its position, tagged for the coach to recognise.</summary>
-    private static GameObject Volume(Engine engine, Transform parent, string name, string tag, LevelVolume volume)
+    public static GameObject Volume(Engine engine, Transform parent, string name, string tag, LevelVolume volume)
     {
         var obj = LevelProps.Placed(engine, name, parent, volume.Position, volume.Yaw);
         obj.Tag = tag;

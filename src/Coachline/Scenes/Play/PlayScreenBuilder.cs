@@ -68,6 +68,9 @@ public static class PlayScreenBuilder
         ui.TimeUpPanel = EndPanel(screen, ui, keys, new("TimeUpPanel", "TIME'S UP", "The passengers missed their stop.", "clock", Palette.Amber, [home, replayOnEnter]));
         ui.LevelCompletePanel = EndPanel(screen, ui, keys, new("LevelCompletePanel", "LEVEL COMPLETE", "Everyone got off at the right place.", "star", Palette.Go,
             [home, replay, next], new PanelLink("RateUsButton", "Rate this game", Key.F2, ui.RateUs), ShowsReward: true));
+        ui.LineCompletePanel = EndPanel(screen, ui, keys, new("LineCompletePanel", "LINE COMPLETE", "", "flag", Palette.Go, [home, replayOnEnter],
+            ExtraHeight: LineScreenBuilder.ResultHeight));
+        LineScreenBuilder.Build(p, ui);
         ui.LoadingPanel = LoadingCover(screen, levelName, country);
         return new Built(ui, meter);
     }
@@ -355,14 +358,15 @@ public static class PlayScreenBuilder
     /// <summary>A store link under a panel's buttons.</summary>
     private sealed record PanelLink(string Name, string Caption, Key Key, Action Click);
 
-    /// <summary>A panel over the driving screen: its card, its buttons left to right, its link, and whether it shows the coins won.</summary>
+    /// <summary>A panel over the driving screen: its card, its buttons left to right, its link, whether it shows the coins won, and
+    /// the room it leaves in the card's middle for more.</summary>
     private sealed record Panel(string Name, string Title, string Line, string Icon, Color Color, PanelButton[] Buttons, PanelLink? Link = null,
-        bool ShowsReward = false);
+        bool ShowsReward = false, float ExtraHeight = 0f);
 
     private static GameObject EndPanel(Transform screen, PlaySceneUI ui, PlayShortcuts keys, Panel panel)
     {
         var cover = UiBuild.Panel(screen, panel.Name, new Color(0.02f, 0.03f, 0.06f, 0.62f));
-        var card = UiBuild.Box(cover.Transform, "Card", Palette.Cream, new Vector2(0.5f, 0.5f), new Vector2(900, panel.ShowsReward ? 840 : 540), new Vector2(0, 40), 44);
+        var card = UiBuild.Box(cover.Transform, "Card", Palette.Cream, new Vector2(0.5f, 0.5f), new Vector2(900, (panel.ShowsReward ? 840 : 540) + panel.ExtraHeight), new Vector2(0, 40), 44);
         var c = card.Transform;
         var band = UiBuild.Box(c, "Band", panel.Color, new Vector2(0.5f, 1), new Vector2(900, 200), Vector2.Zero, 44);
         band.RaycastTarget = false;

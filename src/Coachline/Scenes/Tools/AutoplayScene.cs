@@ -77,6 +77,8 @@ public static class AutoplayScene
                 if (Driver.Stars is { } stars)
                     line += string.Format(CultureInfo.InvariantCulture, ", {0} stars{1}", stars.Count,
                         stars.Count < Coachline.Play.Stars.StarResult.Most ? " (" + string.Join("; ", new[] { stars.QuickMissed, stars.CleanMissed }.Where(w => w is not null)) + ")" : "");
+                if (Driver.Detail.Length > 0)
+                    line += "; " + Driver.Detail;
             }
             else if (unfinished)
             {

@@ -21,31 +21,41 @@ public static partial class LevelVerifier
     {
         public double Share => Time > 0 ? (double)Used / Time : double.NaN;
         public bool Within(double most) => Result == "completed" && Share <= most;
+
+        /// <summary>A line driven to its terminus on time at every stop, none missed (its detail says so).</summary>
+        public bool KeptTime => Result == "completed" && KeptLine().Match(Detail) is { Success: true } m && m.Groups["on"].Value == m.Groups["of"].Value;
     }
 
     private sealed record Row(LevelMode Mode, int Level, Drive Autopilot, Drive? Keys)
     {
         /// <summary>The run the verdict rests on: the driver at the keys when there is one.</summary>
         public Drive Judged => Keys ?? Autopilot;
-        public bool Passed => Keys is null ? Autopilot.Within(MostShare) : Keys.Within(MostShareByKeys);
+
+        /// <summary>A level is judged by its clock, by the keys driver's run when there is one; a line by its timetable, by every driver.</summary>
+        public bool Passed => Mode == LevelMode.Line ? Autopilot.KeptTime && Keys?.KeptTime != false
+            : Keys is null ? Autopilot.Within(MostShare) : Keys.Within(MostShareByKeys);
     }
 
     /// <summary>
     /// Runs every level; with <paramref name="dataDir"/> each run keeps its progress and log in a folder of its own
     /// under it ("green-1", "green-1-keys"), otherwise in a temporary folder removed after the run.
     /// </summary>
+    /// <remarks>With <paramref name="lines"/> it drives the lines instead, each passing when it is driven to its terminus on time at
+    /// every stop, none missed, by the autopilot and (with the keys) by the driver at the keys as well.</remarks>
     public static int Run(int coach, int jobs, TextWriter output, string? dataDir = null, DriverKind driver = DriverKind.Autopilot,
-        TrafficDensity? traffic = null)
+        TrafficDensity? traffic = null, bool lines = false)
     {
         var self = Environment.ProcessPath ?? throw new InvalidOperationException("cannot find this program to run it again");
         var prefix = Path.GetFileNameWithoutExtension(self) == "dotnet" ? new[] { System.Reflection.Assembly.GetEntryAssembly()!.Location } : [];
-        var levels = Enum.GetValues<LevelMode>().SelectMany(m => Enumerable.Range(1, LevelFile.LevelsPerMode).Select(l => (Mode: m, Level: l))).ToList();
+        var levels = lines
+            ? [.. Enumerable.Range(1, Coachline.Play.Lines.LineFile.Count).Select(l => (Mode: LevelMode.Line, Level: l))]
+            : LevelModes.WithLevels.SelectMany(m => Enumerable.Range(1, LevelFile.LevelsPerMode).Select(l => (Mode: m, Level: l))).ToList();
         var keys = driver == DriverKind.Keys;
         var runs = levels.SelectMany(l => keys ? new[] { (l.Mode, l.Level, Driver: DriverKind.Autopilot), (l.Mode, l.Level, Driver: DriverKind.Keys) }
             : [(l.Mode, l.Level, Driver: DriverKind.Autopilot)]).ToList();
         var results = new Drive[runs.Count];
         var clock = Stopwatch.StartNew();
-        output.WriteLine($"verify-levels: {levels.Count} levels, coach {coach}, {(keys ? "the autopilot and the driver at the keys" : "the autopilot")}, {jobs} at a time");
+        output.WriteLine($"verify-levels: {levels.Count} {(lines ? "lines" : "levels")}, coach {coach}, {(keys ? "the autopilot and the driver at the keys" : "the autopilot")}, {jobs} at a time");
         Parallel.For(0, runs.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i =>
         {
             var (mode, level, by) = runs[i];
@@ -62,12 +72,16 @@ public static partial class LevelVerifier
             output.WriteLine(Format(row));
         var passed = rows.Count(r => r.Passed);
         var worst = rows.Where(r => r.Judged.Result == "completed").OrderByDescending(r => r.Judged.Share).FirstOrDefault();
-        output.WriteLine(string.Format(CultureInfo.InvariantCulture,
+        output.WriteLine(lines
+            ? string.Format(CultureInfo.InvariantCulture, "{0} of {1} lines driven on time at every stop with coach {2}{3}; {4:0} s",
+                passed, rows.Count, coach, keys ? " by the autopilot and the driver at the keys" : "", clock.Elapsed.TotalSeconds)
+            : string.Format(CultureInfo.InvariantCulture,
             "{0} of {1} levels completed within {2:0} % of their time with coach {3}{4}; highest share {5}; {6:0} s",
             passed, rows.Count, (keys ? MostShareByKeys : MostShare) * 100, coach, keys ? " by the driver at the keys" : "",
             worst is null ? "none" : $"{Level(worst.Mode, worst.Level)} {worst.Judged.Share * 100:0} %", clock.Elapsed.TotalSeconds));
-        output.WriteLine(string.Format(CultureInfo.InvariantCulture, "three stars: the autopilot on {0} of {1}{2}",
-            rows.Count(r => r.Autopilot.Stars == 3), rows.Count, keys ? $", the driver at the keys on {rows.Count(r => r.Keys?.Stars == 3)}" : ""));
+        if (!lines)
+            output.WriteLine(string.Format(CultureInfo.InvariantCulture, "three stars: the autopilot on {0} of {1}{2}",
+                rows.Count(r => r.Autopilot.Stars == 3), rows.Count, keys ? $", the driver at the keys on {rows.Count(r => r.Keys?.Stars == 3)}" : ""));
         // Repeated last, so a failing run's log ends with what failed rather than 45 rows above it.
         foreach (var row in rows.Where(r => !r.Passed))
             output.WriteLine("outside its band: " + Format(row));
@@ -113,7 +127,7 @@ public static partial class LevelVerifier
             var match = ResultLine().Match(result);
             if (match.Success)
                 return new Drive(match.Groups["result"].Value, Int(match.Groups["used"].Value), Int(match.Groups["time"].Value),
-                    match.Groups["missed"].Value, match.Groups["stars"].Success ? Int(match.Groups["stars"].Value) : 0);
+                    match.Groups["detail"].Success ? match.Groups["detail"].Value : match.Groups["missed"].Value, match.Groups["stars"].Success ? Int(match.Groups["stars"].Value) : 0);
             var why = result.Length > 0 ? result : $"exit {process.ExitCode}: {errors.Result.Split('\n').FirstOrDefault(l => l.Length > 0)}";
             // Exit 2 is a run refused before it started, a level file refused among them: the line says which.
             return new Drive(process.ExitCode == 2 ? "refused" : "no result", 0, 0, why);
@@ -127,6 +141,9 @@ public static partial class LevelVerifier
 
     private static int Int(string s) => int.Parse(s, NumberStyles.Integer, CultureInfo.InvariantCulture);
 
-    [GeneratedRegex(@": (?<result>completed|failed|timeup), (?<used>\d+) s of (?<time>\d+) s \(\d+ %\)(, (?<stars>\d) stars( \((?<missed>.*)\))?)?")]
+    [GeneratedRegex(@": (?<result>completed|failed|timeup), (?<used>\d+) s of (?<time>\d+) s \(\d+ %\)(, (?<stars>\d) stars( \((?<missed>[^)]*)\))?)?(; (?<detail>.*))?")]
     private static partial Regex ResultLine();
+
+    [GeneratedRegex(@"^on time at (?<on>\d+) of (?<of>\d+) stops, 0 missed")]
+    private static partial Regex KeptLine();
 }
