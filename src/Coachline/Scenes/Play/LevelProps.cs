@@ -129,8 +129,9 @@ public static class LevelProps
             for (var row = 0; row < 2; row++)
                 b.AddBox(new Vector3(-x + (i + 0.5f) * piece, clearance + (row + 0.5f) * board / 2, 0),
                     new Vector3(piece, board / 2, 0.2f), (i + row) % 2 == 0 ? Color.White : Color.Hex("#1c1f26"));
-        b.AddBox(new Vector3(0, top + 2.5f, 0), new Vector3(0.2f, 5f, 0.2f), Color.Hex("#e8e8e8"));
-        b.AddBox(new Vector3(1.3f, top + 4.1f, 0), new Vector3(2.4f, 1.6f, 0.12f), DropGreen);
+        // The mast stands well above hedges and crests; its flag faces both ways along the lane.
+        b.AddBox(new Vector3(0, top + 4.5f, 0), new Vector3(0.3f, 9f, 0.3f), Color.Hex("#e8e8e8"));
+        b.AddBox(new Vector3(2.1f, top + 7.6f, 0), new Vector3(4f, 2.6f, 0.15f), DropGreen);
         Draw(beacon, "DropBeacon", b.Build("DropBeacon"), Glowing(night, "DropBeacon", Color.White, DropGreen.Scaled(1.2f)), solid: false);
     }
 
