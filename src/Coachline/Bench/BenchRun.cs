@@ -27,6 +27,7 @@ public static class BenchRun
     private const double LaterLoadTarget = 100;
     private const double HeapGrowthTarget = 2;
     private const double StartUpTarget = 1.0;
+    private const double TrafficTarget = 1.0;
     private const double HeadlessTarget = 1.5;
     private const double HeadlessStepSeconds = 0.02;
     private const string Missed = "  << MISSED";
@@ -74,6 +75,12 @@ public static class BenchRun
             var first = TwoLevels(levels, LevelMode.Green).FirstOrDefault();
             if (first is not null)
                 rows.Add(new FrameRow($"level {first} driver's view with mirrors", $"--autoplay {first} --driver-view"));
+            // A busy city level and the same level with its roads empty, side by side.
+            if (TwoLevels(levels, LevelMode.City).LastOrDefault() is { } busy)
+            {
+                rows.Add(new FrameRow($"level {busy} busy traffic", $"--autoplay {busy} --traffic busy"));
+                rows.Add(new FrameRow($"level {busy} no traffic", $"--autoplay {busy} --traffic off"));
+            }
             if (bench.BuildBare())
             {
                 foreach (var row in rows)
@@ -83,6 +90,8 @@ public static class BenchRun
                     foreach (var level in new[] { first, TwoLevels(levels, LevelMode.City).FirstOrDefault() })
                         bench.Headless(level is null ? HeadlessDrive : "--headless --autoplay " + level);
             }
+            if (settings.Wants("traffic"))
+                bench.Traffic();
             if (settings.Wants("allocation"))
                 bench.Allocation("menus", "");
             if (settings.Wants("start"))
@@ -398,6 +407,35 @@ public static class BenchRun
         {
             var values = runs.Select(r => r.GetValueOrDefault(key, double.NaN)).Where(v => !double.IsNaN(v)).Order().ToList();
             return values.Count == 0 ? double.NaN : values[values.Count / 2];
+        }
+
+        /// <summary>
+        /// The traffic model's own step with 80 cars about a coach in the city, on this thread: its time and what it
+        /// allocates, against the 1 ms a frame the traffic may cost (the objects it moves count in the frame rows).
+        /// </summary>
+        public void Traffic()
+        {
+            const int cars = 80, warmUp = 500, steps = 3000;
+            var centre = Scenes.World.City.CityLayout.Centre;
+            var model = new Platform.Traffic.TrafficModel(Scenes.World.City.CityLanes.Build(), cars, 1)
+            {
+                Target = cars,
+                KeepRadius = 250f,
+                Focus = centre,
+                View = new Platform.Traffic.TrafficView(centre + new System.Numerics.Vector3(0, 3, 0), -System.Numerics.Vector3.UnitZ, 0.5f, 400f, 30f),
+                Coach = new Platform.Traffic.TrafficObstacle(centre + new System.Numerics.Vector3(-3, 0, -40), new System.Numerics.Vector2(0, 1), 6f, 1.25f, System.Numerics.Vector2.Zero),
+            };
+            model.Populate();
+            for (var i = 0; i < warmUp; i++)
+                model.Step((float)HeadlessStepSeconds);
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
+            var watch = Stopwatch.StartNew();
+            for (var i = 0; i < steps; i++)
+                model.Step((float)HeadlessStepSeconds);
+            var ms = watch.Elapsed.TotalMilliseconds / steps;
+            var bytes = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)steps;
+            var missed = ms > TrafficTarget || bytes >= 1 ? Missed : "";
+            Print($"traffic {model.ActiveCount} cars, model step", $"{ms:0.000} ms (target {TrafficTarget} ms), {bytes:0.0} B a step (0){missed}");
         }
 
         private void Print(string name, FormattableString value) => output.WriteLine($"{name}: {value.ToString(CultureInfo.InvariantCulture)}");
