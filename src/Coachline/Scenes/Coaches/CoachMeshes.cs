@@ -255,12 +255,55 @@ internal static class CoachMeshes
             var x = side * inner;
             Quad(b, new Vector3(x, f, z1), new Vector3(x, f, z0), new Vector3(x, d.WindowBottom, z0), new Vector3(x, d.WindowBottom, z1), Wall, -side);
         }
-        // Dashboard and the driver's wheel on the left.
-        b.AddBox(new Vector3(0, f + 0.75f, z0 + 0.45f), new Vector3(d.Width - 0.2f, 0.35f, 0.6f), Trim);
-        b.Transform = Matrix4x4.CreateRotationX(-0.9f) * Matrix4x4.CreateTranslation(-half + 0.75f, f + 1.05f, z0 + 1.05f);
-        b.AddCylinder(Vector3.Zero, 0.24f, 0.05f, 12, 1, Color.Hex("#202226"));
+        // The windscreen's frame: a sill across its foot and a header across its top, between the pillars.
+        var top = d.Height - d.RoofRise - 0.2f;
+        b.AddBox(new Vector3(0, screenFoot, -d.Length / 2 + 0.14f), new Vector3(2 * inner, 0.08f, 0.12f), Trim);
+        b.AddBox(new Vector3(0, top, -d.Length / 2 + 0.12f + d.WindscreenRake), new Vector3(2 * inner, 0.12f, 0.16f), Trim);
+        Dashboard(b, half, f, z0, d.Width);
+    }
+
+    /// <summary>
+    /// The driver's place: a two-tone dashboard kept below the windscreen's foot, a hood over a speedometer and a
+    /// rev counter with their needles, and a wheel with a rim and spokes the road shows through.
+    /// </summary>
+    private static void Dashboard(MeshBuilder b, float half, float floor, float z0, float width)
+    {
+        var dashTop = Color.Hex("#4a505a");
+        var dashFace = Color.Hex("#2a2e35");
+        var dial = Color.Hex("#e9eef2");
+        var needle = Color.Hex("#e0503a");
+        var rim = Color.Hex("#16181c");
+        b.AddBox(new Vector3(0, floor + 0.72f, z0 + 0.45f), new Vector3(width - 0.2f, 0.3f, 0.6f), dashFace, dashTop);
+        var driverX = -half + 0.75f;
+        b.AddBox(new Vector3(driverX, floor + 0.95f, z0 + 0.62f), new Vector3(0.62f, 0.2f, 0.26f), dashFace, dashTop);
+        foreach (var (dx, angle) in new[] { (-0.15f, 0.6f), (0.15f, -0.3f) })
+        {
+            var centre = new Vector3(driverX + dx, floor + 0.97f, z0 + 0.76f);
+            b.AddCylinder(centre, 0.09f, 0.02f, 16, 2, rim, dial);
+            b.Transform = Matrix4x4.CreateTranslation(0, 0.035f, 0) * Matrix4x4.CreateRotationZ(angle)
+                * Matrix4x4.CreateTranslation(centre + new Vector3(0, 0, 0.012f));
+            b.AddBox(Vector3.Zero, new Vector3(0.012f, 0.07f, 0.004f), needle);
+            b.Transform = Matrix4x4.Identity;
+        }
+        // The wheel leans toward the driver; its column goes down into the dashboard.
+        var wheel = Matrix4x4.CreateRotationX(-0.9f) * Matrix4x4.CreateTranslation(driverX, floor + 1.1f, z0 + 0.98f);
+        const int segments = 16;
+        const float radius = 0.23f;
+        for (var i = 0; i < segments; i++)
+        {
+            var a = MathF.Tau * (i + 0.5f) / segments;
+            b.Transform = Matrix4x4.CreateRotationY(-a) * Matrix4x4.CreateTranslation(MathF.Cos(a) * radius, 0, MathF.Sin(a) * radius) * wheel;
+            b.AddBox(Vector3.Zero, new Vector3(0.035f, 0.035f, MathF.Tau * radius / segments + 0.01f), rim);
+        }
+        foreach (var a in new[] { 0f, MathF.PI, MathF.PI * 1.5f })
+        {
+            b.Transform = Matrix4x4.CreateRotationY(-a) * Matrix4x4.CreateTranslation(MathF.Cos(a) * radius / 2, 0, MathF.Sin(a) * radius / 2) * wheel;
+            b.AddBox(Vector3.Zero, new Vector3(radius, 0.02f, 0.04f), rim);
+        }
+        b.Transform = wheel;
+        b.AddCylinder(Vector3.Zero, 0.05f, 0.05f, 10, 1, rim, Color.Hex("#3a3f47"));
         b.Transform = Matrix4x4.Identity;
-        b.AddBox(new Vector3(-half + 0.75f, f + 0.8f, z0 + 1.0f), new Vector3(0.08f, 0.5f, 0.08f), Trim);
+        b.AddBox(new Vector3(driverX, floor + 0.82f, z0 + 0.93f), new Vector3(0.08f, 0.56f, 0.08f), Trim);
     }
 
     private static void SideBand(MeshBuilder b, float x, float zFront, float zRear, float bottom, float top, Color color)
