@@ -49,7 +49,9 @@ if (options.VerifyLevels)
 
 // A level whose file is refused would start as an empty world with nobody at the stop.
 if ((options.Play ?? options.Autoplay) is { } chosen && DirectPlayScene.TryParse(chosen, out var chosenMode, out var chosenLevel)
-    && LevelLibrary.Problem(Path.Combine(AppContext.BaseDirectory, "content"), chosenMode, chosenLevel) is { } levelProblem)
+    && (chosenMode == LevelMode.Line
+        ? Coachline.Play.Lines.LineLibrary.Problem(Path.Combine(AppContext.BaseDirectory, "content"), chosenLevel)
+        : LevelLibrary.Problem(Path.Combine(AppContext.BaseDirectory, "content"), chosenMode, chosenLevel)) is { } levelProblem)
 {
     Console.Error.WriteLine($"Coachline: {levelProblem}; {chosen} cannot be played.");
     return 2;

@@ -31,6 +31,7 @@ public sealed partial class MainMenu
     {
         if (Game is not { } game)
             return;
+        game.SetLinesStatus(LevelStars(game));
         foreach (var (mode, choice) in LevelChoices)
             Unlock(choice.Buttons, game.Levels(mode), mode);
     }
@@ -119,12 +120,17 @@ public sealed partial class MainMenu
         StartRoutine(ShowNotification(LockedLevelMsg));
     }
 
-    /// <summary>A press on a locked line says what opens it: the line before it in its country, finished.</summary>
+    /// <summary>Every star earned in the levels, by each level's stored best.</summary>
+    private int LevelStars(GameManager game) =>
+        LevelModes.WithLevels.Sum(m => game.Levels(m).Sum(l => l.Name is { } name ? Play.Stars.BestStars.Read(Engine.Preferences, name) : 0));
+
+    /// <summary>A press on a locked line says what opens it: the line before it in its country, finished, or stars from the levels.</summary>
     public void OnLockedLineClick(int line)
     {
         Click();
         if (LockedLevelText is not null && Play.Lines.LineFile.Before(line) is { } before)
-            LockedLevelText.Value = $"Finish {LineName(before)} to unlock {LineName(line)}.";
+            LockedLevelText.Value = string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Finish {LineName(before)} or earn {Play.Lines.LineFile.StarsToOpen(line)} stars in the levels to unlock {LineName(line)}.");
         StartRoutine(ShowNotification(LockedLevelMsg));
     }
 

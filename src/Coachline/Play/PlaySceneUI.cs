@@ -27,7 +27,7 @@ public sealed class PlaySceneUI : Component
     public GameObject? TimeUpPanel;
     public GameObject? LevelCompletePanel;
     public GameObject? LineCompletePanel;
-    public Lines.LineResultView? LineResult;
+    public LineResultView? LineResult;
     public GameObject? LoadingPanel;
     public GameObject? MobileDragPanel;
     public GameObject? OpenGateButton;
@@ -162,7 +162,7 @@ public sealed class PlaySceneUI : Component
 
     /// <summary>
     /// The line reached its terminus: the fares go to the coins and a better result than the stored best is kept,
-    /// in one flush, and the result panel shows each stop's punctuality.
+    /// in one flush, and the result panel shows each stop's punctuality and the ride's comfort and care.
     /// </summary>
     public void LineComplete(Lines.LineResult result)
     {
@@ -178,8 +178,8 @@ public sealed class PlaySceneUI : Component
             }
             game.UpdateCurrencyStatus(result.Fares);
         }
-        if (Lines.LineService.Instance?.File is { } file)
-            LineResult?.Show(file, result, best);
+        if (LineService.Instance?.File is { } file)
+            LineResult?.Show(file, result, Player.Instance?.GetComponent<Stars.RideWatch>()?.Report ?? default, best);
         ShowEnding(LineCompletePanel, "line complete");
     }
 

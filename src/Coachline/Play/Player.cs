@@ -91,7 +91,7 @@ public sealed class Player : Component
     public void GetAllPassengers()
     {
         // A line's people wait at its stops, each stop's group boarding in turn.
-        if (Lines.LineService.Instance is not null)
+        if (LineService.Instance is not null)
             return;
         if (LevelData.Instance?.Passengers is not { } group)
         {
@@ -114,11 +114,11 @@ public sealed class Player : Component
                 Stop(volume);
             AddToMeter();
         }
-        if (volume.CompareTag(LineStopTag) && Lines.LineService.Instance is { } line && line.Calls(volume))
+        if (volume.CompareTag(LineStopTag) && LineService.Instance is { } line && line.Calls(volume))
         {
             ParkingImage?.GameObject.SetActive(true);
             // The door opens only to a coach standing in the bay: driving through empties the meter.
-            if (body is not null && body.Velocity.Length() > Lines.LineService.StandingSpeed)
+            if (body is not null && body.Velocity.Length() > LineService.StandingSpeed)
             {
                 if (ParkingImage is not null)
                     ParkingImage.FillAmount = 0f;
@@ -224,7 +224,7 @@ public sealed class Player : Component
 
     public void PickPassenger()
     {
-        if (Lines.LineService.Instance is { } line)
+        if (LineService.Instance is { } line)
         {
             line.DoorOpen(this);
             return;
@@ -244,7 +244,7 @@ public sealed class Player : Component
     /// <summary>The last passenger sat: doors shut, the coach is the driver's again and the drop-off opens.</summary>
     public void ActiveBusControls()
     {
-        if (Lines.LineService.Instance is { } line)
+        if (LineService.Instance is { } line)
         {
             // On a line the coach leaves when the timetable lets it.
             line.Seated(this);
@@ -299,7 +299,7 @@ public sealed class Player : Component
             if (passenger.IsDestroyed)
                 continue;
             // A line's riders keep their animator: they walk out again at their stop.
-            Seat(passenger, keepAnimator: Lines.LineService.Instance is not null);
+            Seat(passenger, keepAnimator: LineService.Instance is not null);
         }
     }
 

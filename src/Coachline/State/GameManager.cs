@@ -174,12 +174,15 @@ public sealed class GameManager : Component
                 level.IsLocked = false;
     }
 
-    /// <summary>The lines open by their own keys: one is open once the line before it was finished.</summary>
-    public void SetLinesStatus()
+    /// <summary>
+    /// The lines open by their own keys: one is open once the line before it was finished, or once
+    /// <paramref name="levelStars"/> (the stars earned in the levels, as the menu counts them) are enough.
+    /// </summary>
+    public void SetLinesStatus(int levelStars = 0)
     {
         var progress = new LineProgress(Prefs);
         foreach (var line in LinesDataList)
-            line.IsLocked = !progress.IsUnlocked(line.Id, Play.Lines.LineFile.Before(line.Id));
+            line.IsLocked = !progress.IsUnlocked(line.Id, Play.Lines.LineFile.Before(line.Id), levelStars);
     }
 
     private int LockKeyValue(string? name) => Prefs.GetInt(LockKey(name), 1);

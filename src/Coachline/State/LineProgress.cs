@@ -28,8 +28,12 @@ public sealed class LineProgress(PreferenceStore prefs)
         return new LineBest(onTime, stops, fares);
     }
 
-    /// <summary>The first line of an environment is open from the start; each after it once the one before was finished.</summary>
-    public bool IsUnlocked(int line, int? before) => before is not { } previous || Best(previous) is not null;
+    /// <summary>
+    /// The first line of an environment is open from the start; each after it once the one before was finished, or
+    /// once <paramref name="levelStars"/>, the stars earned in the levels, reach its <see cref="LineFile.StarsToOpen"/>.
+    /// </summary>
+    public bool IsUnlocked(int line, int? before, int levelStars = 0) =>
+        before is not { } previous || Best(previous) is not null || levelStars >= LineFile.StarsToOpen(line);
 
     /// <summary>Keeps <paramref name="result"/> when it beats the stored best (more stops on time, then more fares); says whether it did.</summary>
     public bool Record(int line, LineResult result)

@@ -14,21 +14,27 @@ public static class TrafficPlan
     /// <summary>The most cars a level keeps; the pool is this big.</summary>
     public const int MaxCars = 90;
 
-    public static int Cars(LevelFile level, TrafficDensity setting)
+    public static int Cars(LevelFile level, TrafficDensity setting) =>
+        Cars(level.Mode, level.Level, level.Weather, level.Traffic ?? TrafficDensity.Normal, setting);
+
+    /// <summary>A line's roads are as busy as the middle levels of its country.</summary>
+    public static int Cars(Play.Lines.LineFile line, TrafficDensity setting) =>
+        Cars(line.Environment, LevelFile.LevelsPerMode / 2, line.Weather, TrafficDensity.Normal, setting);
+
+    private static int Cars(LevelMode mode, int level, IReadOnlySet<string> weather, TrafficDensity own, TrafficDensity setting)
     {
-        var own = level.Traffic ?? TrafficDensity.Normal;
         if (setting == TrafficDensity.Off || own == TrafficDensity.Off)
             return 0;
-        float count = level.Mode switch
+        float count = mode switch
         {
             LevelMode.Green => 14f,
             LevelMode.Snow => 9f,
-            _ => 22f + level.Level,
+            _ => 22f + level,
         };
         count *= Lean(own) * Lean(setting);
-        if (level.Weather.Any(w => w.EndsWith("Night", StringComparison.Ordinal)))
+        if (weather.Any(w => w.EndsWith("Night", StringComparison.Ordinal)))
             count *= 0.6f;
-        else if (level.Weather.Any(w => w.EndsWith("Rain", StringComparison.Ordinal)))
+        else if (weather.Any(w => w.EndsWith("Rain", StringComparison.Ordinal)))
             count *= 0.85f;
         return Math.Clamp((int)MathF.Round(count), 1, MaxCars);
     }
@@ -44,6 +50,9 @@ public static class TrafficPlan
     public static void Override(Engine engine, TrafficDensity density) => engine.Service(_ => new TrafficChoice(density));
 
     public static int Seed(LevelFile level) => 7919 * ((int)level.Mode + 1) + 131 * level.Level;
+
+    /// <summary>Apart from every level's: the lines' seeds follow the levels' mode by mode.</summary>
+    public static int Seed(Play.Lines.LineFile line) => 7919 * ((int)LevelMode.Line + 1) + 131 * line.Line;
 
     private static float Lean(TrafficDensity density) => density switch
     {

@@ -16,13 +16,17 @@ public sealed class LineProgressTests : IDisposable
         new([.. Enumerable.Range(1, 6).Select(i => new StopRecord(i, "S", i * 60, StopOutcome.Served, i <= onTime ? 0 : 90, 0, 0))], fares / 40, fares);
 
     [Fact]
-    public void A_line_opens_when_the_one_before_it_was_finished_and_its_best_survives_a_restart()
+    public void A_line_opens_when_the_one_before_it_was_finished_or_with_stars_from_the_levels_and_its_best_survives_a_restart()
     {
         using (var prefs = Open())
         {
             var progress = new LineProgress(prefs);
             Assert.True(progress.IsUnlocked(1, before: null));
             Assert.False(progress.IsUnlocked(2, before: 1));
+            // Stars from the levels open a line too: six for each line before it in its country.
+            Assert.False(progress.IsUnlocked(3, before: 2, levelStars: 11));
+            Assert.True(progress.IsUnlocked(3, before: 2, levelStars: 12));
+            Assert.True(progress.IsUnlocked(8, before: 7, levelStars: 6));
             Assert.True(progress.Record(1, Result(4, 200)));
             Assert.False(progress.Record(1, Result(3, 400)));
             Assert.False(progress.Record(1, Result(4, 200)));

@@ -58,7 +58,7 @@ public sealed class LevelDriver : Component
         LevelTime = level.LevelTime;
         var coach = player.GetComponent<VehicleController>()!;
         var body = coach.Body!;
-        var line = Lines.LineService.Instance;
+        var line = LineService.Instance;
         var stop = Volume(FindStop());
         if (line is null && (stop is null || level.DropPoint is null) || level.Route.Count < 2)
         {
@@ -120,7 +120,7 @@ public sealed class LevelDriver : Component
     /// Drives a line: to each stop it must call at (somebody waits, or a rider rang), standing in the bay until the
     /// door button shows, pressing it, and waiting for the coach to be let go; the others it drives past.
     /// </summary>
-    private IEnumerator DriveLine(PlaySceneUI ui, Lines.LineService line, Lines.LineRun run)
+    private IEnumerator DriveLine(PlaySceneUI ui, LineService line, Lines.LineRun run)
     {
         while (!run.Finished && !Over)
         {

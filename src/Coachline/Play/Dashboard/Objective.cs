@@ -38,7 +38,7 @@ public sealed class Objective : Component
         if (level != levelOf)
             Adopt(level);
         var coach = DrivingControls.Of(Engine).PlayerVehicle?.Transform.Position;
-        if (Lines.LineService.Instance is { Run: { Finished: false } run } line)
+        if (LineService.Instance is { Run: { Finished: false } run } line)
         {
             Line(line, run, coach);
             return;
@@ -54,7 +54,7 @@ public sealed class Objective : Component
     }
 
     /// <summary>On a line: the next stop the coach must call at, the door there, and the people walking.</summary>
-    private void Line(Lines.LineService line, Lines.LineRun run, Vector3? coach)
+    private void Line(LineService line, Lines.LineRun run, Vector3? coach)
     {
         if (line.Serving)
         {

@@ -44,8 +44,6 @@ public sealed class LevelLibrary
     /// <summary>Why one level cannot be played, in the words the log uses, or null when its file reads.</summary>
     public static string? Problem(string contentDir, LevelMode mode, int level)
     {
-        if (mode == LevelMode.Line)
-            return Lines.LineLibrary.Problem(contentDir, level);
         var path = PathOf(contentDir, mode, level);
         if (FileKinds.Of(path) == FileKind.None)
             return $"Level file '{path}' is missing";

@@ -30,6 +30,13 @@ public sealed record LineFile(
     /// none for the first line of the city (1), the hills (5) and the snow (7).</summary>
     public static int? Before(int line) => line is 1 or 5 or 7 ? null : line - 1;
 
+    /// <summary>Stars earned in the levels that open line <paramref name="line"/> as well: six for each line before it in its country.</summary>
+    public static int StarsToOpen(int line)
+    {
+        var first = line >= 7 ? 7 : line >= 5 ? 5 : 1;
+        return 6 * (line - first);
+    }
+
     /// <summary>The terminus: the last stop, where every rider leaves.</summary>
     public LineStop Terminus => Stops[^1];
 

@@ -8,7 +8,7 @@ namespace Coachline.Scenes.Play;
 
 /// <summary>
 /// Builds one line's root from its file, as a level's root is built: the level data (start, route, environment and
-/// weather), each stop's bay, shelter and the people waiting there, the water, and the line service that runs it.
+/// weather), each stop's bay, shelter and the people waiting there, the water, the traffic, and the line service that runs it.
 /// The root is left inactive and filled when it first wakes.
 /// </summary>
 public static class LineRootBuilder
@@ -56,6 +56,7 @@ public static class LineRootBuilder
         }
         for (var i = 0; i < file.Water.Count; i++)
             LevelRootBuilder.Volume(engine, root.Transform, $"Water {i + 1}", Player.WaterTag, file.Water[i]);
+        TrafficBuilder.Build(engine, root.Transform, file, night);
 
         var service = root.AddComponent<LineService>();
         service.File = file;

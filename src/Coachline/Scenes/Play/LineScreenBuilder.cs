@@ -3,7 +3,6 @@ using Coachline.Platform.Objects;
 using Coachline.Platform.Rendering;
 using Coachline.Platform.UI;
 using Coachline.Play;
-using Coachline.Play.Lines;
 
 namespace Coachline.Scenes.Play;
 
@@ -49,8 +48,10 @@ public static class LineScreenBuilder
         result.Title = card.Find("Line")!.GameObject.GetComponent<Text>();
         result.Stops = UiBuild.Label(card, "Stops", "", 30, Palette.Ink, new Vector2(0.5f, 1), new Vector2(820, 380), new Vector2(0, -270),
             TextAnchor.UpperLeft);
-        result.Totals = UiBuild.Label(card, "Totals", "", 30, Palette.Ink, new Vector2(0.5f, 0), new Vector2(860, 60), new Vector2(0, 220), bold: true);
+        result.Totals = UiBuild.Label(card, "Totals", "", 30, Palette.Ink, new Vector2(0.5f, 0), new Vector2(860, 60), new Vector2(0, 238), bold: true);
         result.Totals.BestFit = true;
+        result.Ride = UiBuild.Label(card, "Ride", "", 28, Palette.Ink, new Vector2(0.5f, 0), new Vector2(860, 50), new Vector2(0, 180));
+        result.Ride.BestFit = true;
         ui.LineResult = result;
     }
 }

@@ -31,19 +31,25 @@ public static class TrafficBuilder
     private static readonly Lazy<Mesh> SignalPost = new(MakeSignalPost);
     private static readonly Lazy<Mesh> SignalLamp = new(() => new MeshBuilder().AddBox(Vector3.Zero, new Vector3(0.24f, 0.24f, 0.05f), Color.White).Build("Signal Lamp"));
 
-    public static void Build(Engine engine, Transform parent, LevelFile file, NightLighting night)
+    public static void Build(Engine engine, Transform parent, LevelFile file, NightLighting night) =>
+        Build(engine, parent, file.Mode, TrafficPlan.Cars(file, TrafficPlan.Setting(engine)), TrafficPlan.Seed(file), night);
+
+    /// <summary>The traffic of a line, as busy as a level of its country in its weather.</summary>
+    public static void Build(Engine engine, Transform parent, Coachline.Play.Lines.LineFile line, NightLighting night) =>
+        Build(engine, parent, line.Environment, TrafficPlan.Cars(line, TrafficPlan.Setting(engine)), TrafficPlan.Seed(line), night);
+
+    private static void Build(Engine engine, Transform parent, LevelMode environment, int cars, int seed, NightLighting night)
     {
-        var cars = TrafficPlan.Cars(file, TrafficPlan.Setting(engine));
         if (cars == 0)
             return;
-        var city = file.Mode == LevelMode.City;
+        var city = environment == LevelMode.City;
         var network = city ? CityPlan.Shared.Lanes : HillCountryPlan.Shared.Lanes;
         var root = engine.CreateObject(Name, parent);
         var system = root.AddComponent<TrafficSystem>();
         system.Network = network;
-        system.Seed = TrafficPlan.Seed(file);
+        system.Seed = seed;
         system.Target = cars;
-        system.KeepRadius = TrafficPlan.Reach(file.Mode);
+        system.KeepRadius = TrafficPlan.Reach(environment);
         system.Kinds = CarMeshes.Kinds;
         system.Night = night;
         var paints = PaintColours.Select((c, i) => new Material($"Car Paint {i}") { Color = c }).ToArray();

@@ -6,8 +6,9 @@ using Coachline.Platform.Animation;
 using Coachline.Platform.Objects;
 using Coachline.Platform.Timing;
 using Coachline.Play.Levels;
+using Coachline.Play.Lines;
 
-namespace Coachline.Play.Lines;
+namespace Coachline.Play;
 
 /// <summary>
 /// The line being driven, in the scene: its clock, the bell and the dashboard's stop lamp, the bay the coach must

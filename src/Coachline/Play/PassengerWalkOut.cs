@@ -2,7 +2,7 @@ using System.Numerics;
 using Coachline.Platform.Animation;
 using Coachline.Platform.Objects;
 
-namespace Coachline.Play.Lines;
+namespace Coachline.Play;
 
 /// <summary>
 /// A rider leaving at their stop: stands up, walks back along their coach path from the seat to the door and on

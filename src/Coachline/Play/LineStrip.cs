@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Text;
 using Coachline.Platform.Objects;
 using Coachline.Platform.UI;
+using Coachline.Play.Lines;
 
-namespace Coachline.Play.Lines;
+namespace Coachline.Play;
 
 /// <summary>
 /// The timetable strip of the driving screen on a line: the line's sign, its clock and how the last stop was
