@@ -17,7 +17,7 @@ public static class LineScreenBuilder
     private static readonly Color LampOn = Color.Hex("#ff3b2f");
 
     /// <summary>The room the result panel's card keeps for the stops and the totals.</summary>
-    public const float ResultHeight = 400f;
+    public const float ResultHeight = 360f;
 
     /// <summary>The strip on <paramref name="play"/>, and the result's words into the line's end panel, made before.</summary>
     public static void Build(Transform play, PlaySceneUI ui)
@@ -46,11 +46,11 @@ public static class LineScreenBuilder
         var card = panel.Transform.Find("Card")!;
         var result = panel.AddComponent<LineResultView>();
         result.Title = card.Find("Line")!.GameObject.GetComponent<Text>();
-        result.Stops = UiBuild.Label(card, "Stops", "", 30, Palette.Ink, new Vector2(0.5f, 1), new Vector2(820, 380), new Vector2(0, -270),
+        result.Stops = UiBuild.Label(card, "Stops", "", 26, Palette.Ink, new Vector2(0.5f, 1), new Vector2(820, 320), new Vector2(0, -252),
             TextAnchor.UpperLeft);
-        result.Totals = UiBuild.Label(card, "Totals", "", 30, Palette.Ink, new Vector2(0.5f, 0), new Vector2(860, 60), new Vector2(0, 238), bold: true);
+        result.Totals = UiBuild.Label(card, "Totals", "", 30, Palette.Ink, new Vector2(0.5f, 0), new Vector2(860, 56), new Vector2(0, 300), bold: true);
         result.Totals.BestFit = true;
-        result.Ride = UiBuild.Label(card, "Ride", "", 28, Palette.Ink, new Vector2(0.5f, 0), new Vector2(860, 50), new Vector2(0, 180));
+        result.Ride = UiBuild.Label(card, "Ride", "", 28, Palette.Ink, new Vector2(0.5f, 0), new Vector2(860, 46), new Vector2(0, 248));
         result.Ride.BestFit = true;
         ui.LineResult = result;
     }
