@@ -278,7 +278,8 @@ public class StoreFailureTests
             Directory.Move(making, leftover);
             using var folder = new StoreFolder();
             folder.Open().Dispose();
-            Assert.Equal(kept, Directory.Exists(leftover));
+            // A start beside this one may be removing it at the same moment (then this one leaves it to that one).
+            Assert.Equal(kept, !SpinWait.SpinUntil(() => !Directory.Exists(leftover), kept ? 0 : 5000));
             // Cleared while still held: once let go it is any other store's leftover to remove.
             if (kept)
                 Directory.Delete(leftover, recursive: true);
