@@ -49,6 +49,10 @@ public sealed class PlaySceneUI : Component
     public Text? TimeText;
     public Text? RewardText;
 
+    /// <summary>Over the panels: a link no browser could open, with its address.</summary>
+    public GameObject? LinkFailedNotification;
+    public Text? LinkFailedText;
+
     /// <summary>The result panel's three stars, first to third, and the line that says why one was missed.</summary>
     public Image[] StarIcons = [];
     public Text? StarsText;
@@ -286,10 +290,21 @@ public sealed class PlaySceneUI : Component
     public void RateUs()
     {
         Sound?.PlayButtonClickSound();
-        Engine.Links.OpenUrl(RateUsLink);
+        Open(RateUsLink);
     }
 
-    public void MoreGames() => Engine.Links.OpenUrl(MoreGamesLink);
+    public void MoreGames() => Open(MoreGamesLink);
+
+    /// <summary>Opens a link; when no browser could be started the player is told so, with the address to type.</summary>
+    private void Open(string url)
+    {
+        if (Engine.Links.OpenUrl(url))
+            return;
+        if (LinkFailedText is not null)
+            LinkFailedText.Value = "No browser opened. The link: " + url;
+        if (LinkFailedNotification is not null)
+            StartRoutine(ShowNotification(LinkFailedNotification));
+    }
 
     // --- The screen's buttons ----------------------------------------------------------------------------
 

@@ -247,6 +247,21 @@ public sealed class PlayScreenTests
     }
 
     [Fact]
+    public void A_store_link_that_cannot_be_opened_is_told_over_the_pause_with_its_address()
+    {
+        using var host = PlayHost.Level(LevelMode.Green);
+        var ui = PlaySceneUI.Instance!;
+        ui.MoreGamesLink = "mailto:nobody@example.com";
+        host.RunSeconds(3);
+        host.PressKey(Key.Escape);
+        ui.MoreGames();
+        Assert.True(ui.LinkFailedNotification!.ActiveSelf);
+        Assert.Contains("mailto:nobody@example.com", ui.LinkFailedText!.Value);
+        host.RunSeconds(5.1);
+        Assert.False(ui.LinkFailedNotification.ActiveSelf);
+    }
+
+    [Fact]
     public void The_line_of_keys_hides_and_comes_back_with_F1()
     {
         using var host = PlayHost.Level(LevelMode.Snow);

@@ -198,19 +198,8 @@ public static class DashboardBuilder
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<IReadOnlyList<RoadPath>, MapRaster> Rasters = [];
 
     /// <summary>The hill roads as they were laid, and the city's street grid.</summary>
-    public static MapRaster Raster(WorldScenery world)
-    {
-        var lines = world.Terrain.Roads.Select(r => new MapLine(r.Flat, r.HalfWidth)).ToList();
-        var c = new Vector2(CityLayout.Centre.X, CityLayout.Centre.Z);
-        var ends = 400f + CityLayout.Outskirts;
-        for (var k = 0; k < CityLayout.Streets; k++)
-        {
-            var line = CityLayout.Street(k);
-            lines.Add(new MapLine([c + new Vector2(-ends, line), c + new Vector2(ends, line)], CityLayout.RoadHalfWidth));
-            lines.Add(new MapLine([c + new Vector2(line, -ends), c + new Vector2(line, ends)], CityLayout.RoadHalfWidth));
-        }
-        return new MapRaster(lines, 2.5f);
-    }
+    public static MapRaster Raster(WorldScenery world) =>
+        new([.. world.Terrain.Roads.Concat(CityStreets.Paths()).Select(r => new MapLine(r.Flat, r.HalfWidth))], 2.5f);
 
     private static void Subtitles(Transform panel)
     {

@@ -71,6 +71,7 @@ public static class PlayScreenBuilder
         ui.LineCompletePanel = EndPanel(screen, ui, keys, new("LineCompletePanel", "LINE COMPLETE", "", "flag", Palette.Go, [home, replayOnEnter],
             ExtraHeight: LineScreenBuilder.ResultHeight));
         LineScreenBuilder.Build(p, ui);
+        LinkNotice(screen, ui);
         ui.LoadingPanel = LoadingCover(screen, levelName, country);
         return new Built(ui, meter);
     }
@@ -421,6 +422,18 @@ public static class PlayScreenBuilder
         UI_SlideIn.Attach(card.GameObject, SlideType.FromTop, smooth: 0.3f);
         cover.GameObject.SetActive(false);
         return cover.GameObject;
+    }
+
+    /// <summary>At the top, over the pause and result panels whose buttons open the store links.</summary>
+    private static void LinkNotice(Transform screen, PlaySceneUI ui)
+    {
+        var card = UiBuild.Box(screen, "LinkFailedNotification", new Color(0.06f, 0.08f, 0.12f, 0.92f), new Vector2(0.5f, 1), new Vector2(1100, 80),
+            new Vector2(0, -70), 24);
+        card.RaycastTarget = false;
+        ui.LinkFailedText = UiBuild.Label(card.Transform, "LinkFailedText", "", 30, Color.White, new Vector2(0.5f, 0.5f), new Vector2(1060, 70), bold: true);
+        ui.LinkFailedText.BestFit = true;
+        card.GameObject.SetActive(false);
+        ui.LinkFailedNotification = card.GameObject;
     }
 
     private static GameObject LoadingCover(Transform screen, string levelName, Texture2D? country)
