@@ -49,7 +49,8 @@ public static class ShowroomStage
         eye.Transform.LocalPosition = new Vector3(0f, 4.2f, 21f);
         eye.Transform.LookAt(new Vector3(-3.6f, 1.0f, 0f));
         var camera = eye.AddComponent<Camera>();
-        camera.FieldOfView = 40f;
+        // Wide enough that the longest coach, turned broadside, stays between the showroom's arrows.
+        camera.FieldOfView = 44f;
         camera.NearClip = 0.5f;
         camera.FarClip = 120f;
         camera.Background = Color.Hex("#141a26");
