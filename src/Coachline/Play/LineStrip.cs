@@ -50,9 +50,11 @@ public sealed class LineStrip : Component
         return string.Create(CultureInfo.InvariantCulture, $"{run.Line.Number} {run.Line.Name} → {run.Line.Terminus.Name}   {Timekeeping.Clock((int)clock)}{kept}");
     }
 
-    /// <summary>"Library 2:35 (STOP) · Station Square 2:55 · Baker Street 3:50".</summary>
+    /// <summary>"Library 2:35 (bell) · Station Square 2:55 (nobody) · Baker Street 3:50".</summary>
     public static string NextText(LineRun run)
     {
+        if (run.Finished)
+            return "Terminus: all change, please";
         var text = new StringBuilder();
         for (var i = run.Next; i < run.Line.Stops.Count && i < run.Next + Ahead; i++)
         {
@@ -63,7 +65,7 @@ public sealed class LineStrip : Component
             if (run.Records[i].Outcome == StopOutcome.Served)
                 text.Append(" (here)");
             else if (run.Requested(i))
-                text.Append(" (stop)");
+                text.Append(" (bell)");
             else if (!run.MustStop(i))
                 text.Append(" (nobody)");
         }

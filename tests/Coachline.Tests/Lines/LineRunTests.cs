@@ -113,4 +113,16 @@ public sealed class LineRunTests
         Assert.Equal(3, result.OnTimeStops);
         Assert.Equal(0, result.Faults);
     }
+
+    [Fact]
+    public void The_strip_names_the_line_its_clock_the_last_stop_kept_and_the_next_stops_with_the_bell_and_the_quiet_ones()
+    {
+        var run = new LineRun(Line());
+        Assert.Equal("3 Test → Stop at 300   0:05", Coachline.Play.LineStrip.SignText(run, 5.4));
+        Assert.Equal("Stop at 60 1:00   ·   Stop at 120 2:00 (bell)   ·   Stop at 180 3:00 (nobody)", Coachline.Play.LineStrip.NextText(run));
+        run.Open(52);
+        Assert.StartsWith("Stop at 60 1:00 (here)", Coachline.Play.LineStrip.NextText(run), StringComparison.Ordinal);
+        run.Depart();
+        Assert.Equal("3 Test → Stop at 300   1:10   last stop 0:08 early", Coachline.Play.LineStrip.SignText(run, 70));
+    }
 }
