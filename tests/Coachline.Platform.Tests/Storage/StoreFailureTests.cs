@@ -238,11 +238,20 @@ public class StoreFailureTests
         Assert.Contains(folder.Log.Lines, l => l.StartsWith("Error:", StringComparison.Ordinal) && l.Contains("is not a regular file", StringComparison.Ordinal));
         Assert.Empty(folder.SetAside());
         Assert.Equal(special == "a link to /dev/zero", new FileInfo(folder.PrefsPath).LinkTarget == "/dev/zero");
-        // Copies other runs hold (tests beside this one, in this process or another) are theirs; a new one nobody holds was left behind.
-        Assert.DoesNotContain(CopyFolders().Except(before), LeftBehind);
+        // Copies other runs hold (tests beside this one, in this process or another) are theirs; a new one nobody holds
+        // was left behind. A copy beside this one lets its lock go before its folder is gone, so a suspect is looked at
+        // again once such a teardown has had time to end.
+        var suspects = CopyFolders().Except(before).Where(LeftBehind).ToList();
+        if (suspects.Count > 0)
+            Thread.Sleep(TimeSpan.FromSeconds(2));
+        Assert.DoesNotContain(suspects, f => Directory.Exists(f) && LeftBehind(f));
     }
 
-    private static string[] CopyFolders() => Directory.GetFileSystemEntries(Path.GetTempPath(), "coachline-store-copy-*");
+    /// <summary>Copy folders, but for the leftovers the test below plants on purpose.</summary>
+    private static string[] CopyFolders() =>
+        Directory.GetFileSystemEntries(Path.GetTempPath(), "coachline-store-copy-*").Where(f => !f.Contains(PlantedMark, StringComparison.Ordinal)).ToArray();
+
+    private const string PlantedMark = "planted-";
 
     /// <summary>Still there and its lock free: no running copy holds it (nor is one still making it).</summary>
     private static bool LeftBehind(string folder)
@@ -268,7 +277,7 @@ public class StoreFailureTests
         // between the lock file's creation and its lock.
         var id = Guid.NewGuid().ToString("N");
         var making = Path.Combine(Path.GetTempPath(), "coachline-test-making-" + id);
-        var leftover = Path.Combine(Path.GetTempPath(), "coachline-store-copy-" + id);
+        var leftover = Path.Combine(Path.GetTempPath(), "coachline-store-copy-" + PlantedMark + id);
         Directory.CreateDirectory(making);
         File.WriteAllBytes(Path.Combine(making, "prefs.db"), new byte[4096]);
         using (var holder = new FileStream(Path.Combine(making, "lock"), FileMode.Create, FileAccess.ReadWrite, held ? FileShare.None : FileShare.ReadWrite))
@@ -278,6 +287,9 @@ public class StoreFailureTests
             Directory.Move(making, leftover);
             using var folder = new StoreFolder();
             folder.Open().Dispose();
+            // A start beside this one may have been holding the leftover's lock to remove it when this one looked.
+            if (!kept)
+                SpinWait.SpinUntil(() => !Directory.Exists(leftover), TimeSpan.FromSeconds(5));
             Assert.Equal(kept, Directory.Exists(leftover));
             // Cleared while still held: once let go it is any other store's leftover to remove.
             if (kept)

@@ -2,7 +2,6 @@ using System.Numerics;
 using Coachline.AudioUi;
 using Coachline.Menus;
 using Coachline.Platform;
-using Coachline.Platform.Audio;
 using Coachline.Platform.Objects;
 using Coachline.Platform.Rendering;
 using Coachline.Platform.Storage;
@@ -23,7 +22,7 @@ public static class LoadingScene
     public static void Build(Engine engine)
     {
         engine.CreateObject("GameManager").AddComponent<GameManager>();
-        BuildSoundManager(engine);
+        SoundManagerBuilder.Build(engine);
         AdsManagerBuilder.Build(engine);
         SaveProblemNotice.Ensure(engine);
 
@@ -32,40 +31,6 @@ public static class LoadingScene
         var loading = engine.CreateObject("Loading").AddComponent<Loading>();
         loading.LoadingPanel = panel;
         engine.CreateObject("SceneryColliders").AddComponent<World.SceneryColliderPreparation>();
-    }
-
-    public static SoundManager BuildSoundManager(Engine engine)
-    {
-        var sounds = GameSounds.Shared;
-        var obj = engine.CreateObject("SoundManager");
-        obj.AddComponent<AudioSource>();
-        var manager = obj.AddComponent<SoundManager>();
-        manager.backgroundLoop = Source(obj, "BackgroundLoop", sounds.Music, loop: true, playOnAwake: true, volume: 0.35f);
-        manager.backgroundLoop.Channel = AudioChannel.Music;
-        manager.BeepSound = Source(obj, "BeepSound", sounds.ReverseBeep, loop: true, playOnAwake: false, volume: 0.6f);
-        var rain = Source(obj, "RainSound", sounds.Rain, loop: true, playOnAwake: true, volume: 0.55f);
-        rain.GameObject.SetActive(false);
-        manager.RainSound = rain.GameObject;
-        manager.buttonClick = sounds.ButtonClick;
-        manager.BusDoorOpen = sounds.DoorOpen;
-        manager.StopBell = sounds.Bell;
-        manager.success = sounds.Success;
-        manager.failure = sounds.Failure;
-        manager.PickPassTerrainAudio = GameSounds.Voice(engine.ContentDir, "pick-pass-terrain.wav", engine.Log);
-        manager.PickPassCityAudio = GameSounds.Voice(engine.ContentDir, "pick-pass-city.wav", engine.Log);
-        manager.DropPassTerrainAudio = GameSounds.Voice(engine.ContentDir, "drop-pass-terrain.wav", engine.Log);
-        manager.DropPassCityAudio = GameSounds.Voice(engine.ContentDir, "drop-pass-city.wav", engine.Log);
-        return manager;
-    }
-
-    private static AudioSource Source(GameObject parent, string name, AudioClip clip, bool loop, bool playOnAwake, float volume)
-    {
-        var source = parent.Engine.CreateObject(name, parent.Transform).AddComponent<AudioSource>();
-        source.Clip = clip;
-        source.Loop = loop;
-        source.PlayOnAwake = playOnAwake;
-        source.Volume = volume;
-        return source;
     }
 
     /// <summary>The full-screen loading panel, hidden; the main menu shows the same one before a level.</summary>

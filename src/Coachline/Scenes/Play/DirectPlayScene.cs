@@ -1,7 +1,7 @@
 using Coachline.Platform;
 using Coachline.Play.Levels;
 using Coachline.Scenes.Ads;
-using Coachline.Scenes.Menus;
+using Coachline.Scenes.Shared;
 using Coachline.State;
 
 namespace Coachline.Scenes.Play;
@@ -37,7 +37,7 @@ public static class DirectPlayScene
     public static void Build(Engine engine, LevelMode mode, int level, int coach)
     {
         engine.CreateObject("GameManager").AddComponent<GameManager>();
-        LoadingScene.BuildSoundManager(engine);
+        SoundManagerBuilder.Build(engine);
         AdsManagerBuilder.Build(engine);
         var start = engine.CreateObject("DirectPlay").AddComponent<DirectPlay>();
         start.Mode = mode;

@@ -9,6 +9,7 @@ using Coachline.Play.Levels;
 using Coachline.Play.Lines;
 using Coachline.Play.Stars;
 using Coachline.Scenes.Coaches;
+using Coachline.Scenes.Shared;
 using Coachline.Scenes.World;
 using Coachline.State;
 
@@ -49,7 +50,7 @@ public static class GamePlayScene
         var line = chosen is { Mode: LevelMode.Line } l ? lines.Find(l.Level) : null;
         var limit = chosen is { } c ? c.Mode == LevelMode.Line ? line?.Terminus.Time + LineRootBuilder.Overtime : levels.Find(c.Mode, c.Level)?.LevelTime : null;
         // The cover shows the chosen country, the picture of its mode's card in the menu (a line's, its environment's).
-        var country = chosen is { } m ? Menus.MenuPictures.Of(engine).Modes[(int)(line?.Environment ?? m.Mode)] : null;
+        var country = chosen is { } m ? MenuPictures.Of(engine).Modes[(int)(line?.Environment ?? m.Mode)] : null;
         var screen = PlayScreenBuilder.Build(engine, title, limit is { } t ? ClockFace.Of(t) : "--:--", country);
         var world = new WorldScenery(engine);
         var handler = engine.CreateObject("LevelHandler").AddComponent<LevelHandler>();

@@ -2,7 +2,7 @@ using Coachline.Scenes.World.Shared;
 using Coachline.Platform;
 using Coachline.Platform.Rendering;
 
-namespace Coachline.Scenes.Menus;
+namespace Coachline.Scenes.Shared;
 
 /// <summary>The menu's pictures, painted in code: the three modes' landscapes, the lines' map and the daily prizes' coin piles.</summary>
 public static class MenuPictures
