@@ -46,7 +46,7 @@ public static class LineScreenBuilder
         var card = panel.Transform.Find("Card")!;
         var result = panel.AddComponent<LineResultView>();
         result.Title = card.Find("Line")!.GameObject.GetComponent<Text>();
-        result.Stops = UiBuild.Label(card, "Stops", "", 26, Palette.Ink, new Vector2(0.5f, 1), new Vector2(820, 320), new Vector2(0, -252),
+        result.Stops = UiBuild.Label(card, "Stops", "", 26, Palette.Ink, new Vector2(0.5f, 1), new Vector2(820, 320), new Vector2(0, -268),
             TextAnchor.UpperLeft);
         result.Totals = UiBuild.Label(card, "Totals", "", 30, Palette.Ink, new Vector2(0.5f, 0), new Vector2(860, 56), new Vector2(0, 300), bold: true);
         result.Totals.BestFit = true;
