@@ -42,8 +42,8 @@ public sealed class RaylibFonts
             log.Warning($"Font '{Path.Combine(dir, file)}' could not be read ({e.Message}); using the built-in font.");
             return GetFontDefault();
         }
-        // Latin-1, the arrows key caps show and the ellipsis.
-        var codepoints = Enumerable.Range(32, 224).Concat(Enumerable.Range(0x2190, 4)).Append(0x2026).ToArray();
+        // Latin-1, the arrows key caps show, the ellipsis and the minus of a time penalty.
+        var codepoints = Enumerable.Range(32, 224).Concat(Enumerable.Range(0x2190, 4)).Append(0x2026).Append(0x2212).ToArray();
         var font = LoadFontFromMemory(Path.GetExtension(file), data, BaseSize, codepoints, codepoints.Length);
         // raylib answers a file it cannot read with its own font.
         if (font.Texture.Id == 0 || font.GlyphCount == 0 || font.Texture.Id == GetFontDefault().Texture.Id)
