@@ -103,13 +103,13 @@ public static class PlayScreenBuilder
     }
 
     /// <summary>
-    /// The way out for a stuck coach: the hint under the clock naming the key (a button itself, for the mouse and
+    /// The way out for a stuck coach: the hint under the clock and the comfort gauge naming the key (a button itself, for the mouse and
     /// touch), and the price taken off the clock, beside it.
     /// </summary>
     private static void Recovery(Transform p, Transform clock)
     {
         var recovery = p.GameObject.AddComponent<CoachRecovery>();
-        var hint = UiBuild.Box(p, "RecoverHint", Palette.Amber, new Vector2(0.5f, 1), new Vector2(620, 64), new Vector2(0, -176), 32);
+        var hint = UiBuild.Box(p, "RecoverHint", Palette.Amber, new Vector2(0.5f, 1), new Vector2(620, 64), new Vector2(0, -236), 32);
         hint.GameObject.AddComponent<Button>().OnClick.AddListener(() => recovery.Recover());
         recovery.HintText = UiBuild.Label(hint.Transform, "RecoverHintText", "", 34, Color.White, new Vector2(0.5f, 0.5f), new Vector2(600, 60),
             bold: true);
