@@ -18,7 +18,7 @@ public static class DataFolderLocation
     {
         HostSystem.Windows => Join('\\', Given(environment("LOCALAPPDATA")) ?? Join('\\', home, "AppData", "Local"), FolderName),
         HostSystem.MacOS => Join('/', home, "Library", "Application Support", FolderName),
-        // The base directory specification ignores a relative XDG_DATA_HOME.
+        // A relative XDG_DATA_HOME is to be ignored, as desktops do: it would move saves with the working folder.
         _ => Join('/', Given(environment("XDG_DATA_HOME")) is { } data && data.StartsWith('/') ? data : Join('/', home, ".local", "share"),
             FolderName),
     };
