@@ -6,6 +6,7 @@ using Coachline.Platform.Traffic;
 using Coachline.Play;
 using Coachline.Play.Autopilot;
 using Coachline.Play.Levels;
+using Coachline.Play.Stars;
 
 namespace Coachline.Traffic;
 
@@ -45,6 +46,8 @@ public sealed class TrafficSystem : Component, IRoadAhead
     private readonly List<(float S, int Lane)> stopLines = [];
     private RoutePath? stopLinesFor;
     private float sweepTurn;
+    private int toldRedRuns;
+    private RideWatch? watch;
 
     public static TrafficSystem? Instance => LiveInstance.Of<TrafficSystem>();
 
@@ -88,6 +91,11 @@ public sealed class TrafficSystem : Component, IRoadAhead
             FindCoach();
         Observe();
         Model.Step(Platform.Timing.GameTime.FixedDeltaTime);
+        for (; toldRedRuns < Model.RedRuns; toldRedRuns++)
+        {
+            Engine.Log.Info($"Traffic: the coach ran a red light ({Model.RedRuns} so far)");
+            Watch()?.RedRun();
+        }
         CheckHits();
         Show();
     }
@@ -218,6 +226,9 @@ public sealed class TrafficSystem : Component, IRoadAhead
         return null;
     }
 
+    /// <summary>The third star's watch on the coach, told of each hit on a car and each red run.</summary>
+    private RideWatch? Watch() => watch ??= Player.Instance?.GetComponent<RideWatch>();
+
     private void FindCoach()
     {
         if (Player.Instance is not { } player)
@@ -274,6 +285,7 @@ public sealed class TrafficSystem : Component, IRoadAhead
                 continue;
             Model.Wreck(car);
             Hits++;
+            Watch()?.RoadUserHit();
             Engine.Log.Info($"Traffic: the coach hit a car at {closing * 3.6f:0} km/h ({Hits} so far)");
             CarHit?.Invoke(car);
         }
