@@ -20,10 +20,16 @@ public sealed class TrafficSystem : Component, IRoadAhead
     /// <summary>Closing speed above which the coach's touch on a car is a hit, m/s (about 11 km/h).</summary>
     public const float HitSpeed = 3f;
 
+    /// <summary>The coach's own speed toward a car, m/s, below which a touch is the car's doing.</summary>
+    public const float DrivingInto = 1f;
+
     /// <summary>Indicator flashes per second.</summary>
     public const float BlinkRate = 1.5f;
 
     private const float HalfAngleMargin = 12f;
+
+    /// <summary>Above this speed, m/s, the coach's turn is read from its yaw; metres of its sweep looked along.</summary>
+    private const float SweepSpeed = 0.5f, SweepReach = 24f;
 
     /// <summary>Below this a car crossing ahead stands, m/s.</summary>
     private const float StandingSpeed = 0.3f;
@@ -41,6 +47,7 @@ public sealed class TrafficSystem : Component, IRoadAhead
     private BoxCollider? coachBox;
     private readonly List<(float S, int Lane)> stopLines = [];
     private RoutePath? stopLinesFor;
+    private float sweepTurn;
 
     public static TrafficSystem? Instance => LiveInstance.Of<TrafficSystem>();
 
@@ -141,6 +148,51 @@ public sealed class TrafficSystem : Component, IRoadAhead
                 continue;
             clear = new RoadAhead(MathF.Max(0f, gap), MathF.Max(0f, car.Speed * Vector2.Dot(forward, dir)));
         }
+        return Swept(clear, speed);
+    }
+
+    /// <summary>
+    /// The clear road within what the coach's body will sweep over the next few metres on the arc it is turning
+    /// along now: a long coach off its line in a tight turn swings its front over the road beside the route, where
+    /// a car waiting at its line is no obstacle to the route but is to the coach.
+    /// </summary>
+    private RoadAhead Swept(RoadAhead clear, float speed)
+    {
+        if (coachBody is not { } body || Model!.Coach is not { } coach || speed < 0f)
+            return clear;
+        // Creeping or standing, the wheels stay as they were: the turn last read from the yaw holds.
+        if (speed > SweepSpeed)
+            sweepTurn = body.AngularVelocity.Y / speed;
+        var reach = Math.Clamp(speed * 2f + 4f, 6f, SweepReach);
+        if (reach - 1f > clear.Distance + coach.HalfLength)
+            reach = clear.Distance + coach.HalfLength + 1f;
+        var turn = sweepTurn;
+        var centre = Flat(coach.Position);
+        var cars = Model.Cars;
+        for (var i = 0; i < cars.Count; i++)
+        {
+            var car = cars[i];
+            // A car edging past the standing coach is not solid, and the coach may go on through it.
+            if (!car.Active || car.Squeezing)
+                continue;
+            var p = Flat(car.Position);
+            var toCar = p - centre;
+            if (toCar.LengthSquared() > (reach + coach.HalfLength + car.Length) * (reach + coach.HalfLength + car.Length)
+                || Vector2.Dot(toCar, coach.Forward) < 0f)
+                continue;
+            var forward = Normalised(Flat(car.Forward));
+            var (at, heading) = (centre, coach.Forward);
+            for (var d = 1f; d <= reach && d - 1f < clear.Distance; d += 1f)
+            {
+                // The yaw rate per metre turns the heading: ω × forward, on the ground plane.
+                heading = Normalised(heading + new Vector2(heading.Y, -heading.X) * turn);
+                at += heading;
+                if (!Overlap(at, heading, coach.HalfLength + 0.3f, coach.HalfWidth + 0.3f, p, forward, car.Length * 0.5f, car.HalfWidth))
+                    continue;
+                clear = new RoadAhead(MathF.Max(0f, d - 1f), MathF.Max(0f, car.Speed * Vector2.Dot(forward, heading)));
+                break;
+            }
+        }
         return clear;
     }
 
@@ -211,8 +263,8 @@ public sealed class TrafficSystem : Component, IRoadAhead
         for (var i = 0; i < cars.Count; i++)
         {
             var car = cars[i];
-            // Each car counts once, however often it is bumped.
-            if (!car.Active || car.Hazards)
+            // Each car counts once, however often it is bumped; one edging past is not solid.
+            if (!car.Active || car.Hazards || car.Squeezing)
                 continue;
             var p = Flat(car.Position);
             if (Vector2.DistanceSquared(p, centre) > 14f * 14f)
@@ -223,7 +275,7 @@ public sealed class TrafficSystem : Component, IRoadAhead
             // Only the coach driving into a car is a hit: a car that rolls into the standing coach is not the driver's doing.
             var toCar = p - centre;
             var closing = Vector2.Dot(coach.Velocity - forward * car.Speed, toCar.LengthSquared() > 1e-6f ? Vector2.Normalize(toCar) : coach.Forward);
-            if (closing < HitSpeed || Vector2.Dot(coach.Velocity, toCar) <= 0f)
+            if (closing < HitSpeed || Vector2.Dot(coach.Velocity, toCar) < DrivingInto * toCar.Length())
                 continue;
             Model.Wreck(car);
             Hits++;
