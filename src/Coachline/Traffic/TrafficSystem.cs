@@ -32,6 +32,9 @@ public sealed class TrafficSystem : Component, IRoadAhead
     /// <summary>Above this speed, m/s, the coach's turn is read from its yaw; metres of its sweep looked along.</summary>
     private const float SweepSpeed = 0.5f, SweepReach = 24f;
 
+    /// <summary>Below this a car crossing ahead stands, m/s.</summary>
+    private const float StandingSpeed = 0.3f;
+
     public LaneNetwork? Network;
     public int Seed;
     public int Target;
@@ -209,7 +212,9 @@ public sealed class TrafficSystem : Component, IRoadAhead
     {
         var lanes = Network!.Lanes;
         var lane = lanes[car.Lane];
-        if (!lane.InJunction && !(car.Granted && car.Next >= 0))
+        // One standing in the junction is waiting, most often for the coach itself, which it has backed off from:
+        // waited for, neither would ever go. Where it stands is what counts then, as for any car.
+        if ((!lane.InJunction && !(car.Granted && car.Next >= 0)) || car.Speed < StandingSpeed)
             return null;
         var (through, from) = lane.InJunction ? (lane, car.S) : (lanes[car.Next], 0f);
         for (var d = from; d <= through.Length; d += 2f)
