@@ -50,6 +50,9 @@ public sealed class TrafficModel
     /// <summary>Metres beyond the junction's reach and the coach's half length at which a coach counts as turning there.</summary>
     private const float TurningReach = 15f;
 
+    /// <summary>Metres the coach's front may move in one step and still be driving.</summary>
+    private const float MaxStride = 2f;
+
     private const float SpawnSpacing = 25f;
     private const float NearestSpawn = 40f;
 
@@ -519,7 +522,8 @@ public sealed class TrafficModel
                 var at = s >= lane.Length - 1e-3f ? lane.Length + MathF.Sqrt(MathF.Max(0f, distance * distance - side * side)) : s;
                 frontSeen[lane.Index] = true;
                 var before = previousFront[lane.Index];
-                if (before < lane.Length && at >= lane.Length && Aspect(lane) == SignalAspect.Red)
+                // A jump across the line in one step is the coach being set down (on a stop's marker), not driven.
+                if (before < lane.Length && at >= lane.Length && at - before < MaxStride && Aspect(lane) == SignalAspect.Red)
                     RedRuns++;
                 previousFront[lane.Index] = at;
             }

@@ -5,7 +5,9 @@ using Coachline.Platform.Rendering;
 using Coachline.Platform.Traffic;
 using Coachline.Play;
 using Coachline.Play.Autopilot;
+using Coachline.Play.Dashboard;
 using Coachline.Play.Levels;
+using Coachline.Play.Stars;
 
 namespace Coachline.Traffic;
 
@@ -15,7 +17,7 @@ namespace Coachline.Traffic;
 /// and counts the coach's hard hits on cars (<see cref="Hits"/>, <see cref="CarHit"/>) and its red runs
 /// (<see cref="RedRuns"/>). It also tells the autopilot how much clear road it has ahead.
 /// </summary>
-public sealed class TrafficSystem : Component, IRoadAhead
+public sealed class TrafficSystem : Component, IRoadAhead, IMapSignals
 {
     /// <summary>Closing speed above which the coach's touch on a car is a hit, m/s (about 11 km/h).</summary>
     public const float HitSpeed = 3f;
@@ -27,6 +29,10 @@ public sealed class TrafficSystem : Component, IRoadAhead
     public const float BlinkRate = 1.5f;
 
     private const float HalfAngleMargin = 12f;
+
+    /// <summary>Texels across a light's dot on the route map, and its colours.</summary>
+    private const float MapLampRadius = 2.2f;
+    private static readonly Color MapRed = new(0.95f, 0.2f, 0.15f), MapAmber = new(1f, 0.72f, 0.1f), MapGreen = new(0.2f, 0.9f, 0.35f);
 
     /// <summary>Above this speed, m/s, the coach's turn is read from its yaw; metres of its sweep looked along.</summary>
     private const float SweepSpeed = 0.5f, SweepReach = 24f;
@@ -48,6 +54,8 @@ public sealed class TrafficSystem : Component, IRoadAhead
     private readonly List<(float S, int Lane)> stopLines = [];
     private RoutePath? stopLinesFor;
     private float sweepTurn;
+    private int toldRedRuns;
+    private RideWatch? watch;
 
     public static TrafficSystem? Instance => LiveInstance.Of<TrafficSystem>();
 
@@ -64,7 +72,13 @@ public sealed class TrafficSystem : Component, IRoadAhead
 
     protected override void Awake() => LiveInstance.Set(this);
 
-    protected override void OnDestroy() => LiveInstance.Release(this);
+    protected override void OnDestroy()
+    {
+        LiveInstance.Release(this);
+        var map = MapSignals.Of(Engine);
+        if (map.Current == this)
+            map.Current = null;
+    }
 
     protected override void Start()
     {
@@ -80,6 +94,8 @@ public sealed class TrafficSystem : Component, IRoadAhead
         Observe();
         Model.Populate();
         Engine.Log.Info($"Traffic: {Model.ActiveCount} of {Model.Target} cars on {Network.Lanes.Count} lanes, seed {Seed}");
+        if (Heads.Length > 0)
+            MapSignals.Of(Engine).Current = this;
         Show();
     }
 
@@ -91,6 +107,11 @@ public sealed class TrafficSystem : Component, IRoadAhead
             FindCoach();
         Observe();
         Model.Step(Platform.Timing.GameTime.FixedDeltaTime);
+        for (; toldRedRuns < Model.RedRuns; toldRedRuns++)
+        {
+            Engine.Log.Info($"Traffic: the coach ran a red light ({Model.RedRuns} so far)");
+            Watch()?.RedRun();
+        }
         CheckHits();
         Show();
     }
@@ -223,6 +244,9 @@ public sealed class TrafficSystem : Component, IRoadAhead
         return null;
     }
 
+    /// <summary>The third star's watch on the coach, told of each hit on a car and each red run.</summary>
+    private RideWatch? Watch() => watch ??= Player.Instance?.GetComponent<RideWatch>();
+
     private void FindCoach()
     {
         if (Player.Instance is not { } player)
@@ -279,6 +303,7 @@ public sealed class TrafficSystem : Component, IRoadAhead
                 continue;
             Model.Wreck(car);
             Hits++;
+            Watch()?.RoadUserHit();
             Engine.Log.Info($"Traffic: the coach hit a car at {closing * 3.6f:0} km/h ({Hits} so far)");
             CarHit?.Invoke(car);
         }
@@ -296,6 +321,24 @@ public sealed class TrafficSystem : Component, IRoadAhead
             Slots[i].Show(cars[i], Kinds, blink, night, coach);
         foreach (var head in Heads)
             head.Show(model.Aspect(Network!.Lanes[head.Lane]));
+    }
+
+    /// <summary>A dot on the map at each lit stop line, red, amber or green.</summary>
+    public void Mark(MapPen pen)
+    {
+        if (Model is null)
+            return;
+        foreach (var head in Heads)
+        {
+            var lane = Network!.Lanes[head.Lane];
+            var aspect = Model.Aspect(lane);
+            pen.Dot(pen.ToTexel(Flat(lane.Points[^1])), MapLampRadius, aspect switch
+            {
+                SignalAspect.Red => MapRed,
+                SignalAspect.Amber => MapAmber,
+                _ => MapGreen,
+            });
+        }
     }
 
     /// <summary>Where along <paramref name="path"/> it crosses the stop line of a signalled lane, heading the lane's way.</summary>

@@ -9,7 +9,8 @@ namespace Coachline.Play.Dashboard;
 
 /// <summary>
 /// A round map in a corner of the driving screen: the roads around the coach, the coach in the middle, the stop
-/// while it waits and the drop-off (on a line, the line and its stops), the way to the next of them along the route, turned with the coach or north
+/// while it waits and the drop-off (on a line, the line and its stops), the way to the next of them along the route,
+/// the traffic lights at each stop line in the colour they show, turned with the coach or north
 /// up as the player chose. A marker beyond the map's edge sits on the rim, pointing the way. The picture is
 /// redrawn a few times a second, once the last one was shown; the markers move every frame.
 /// </summary>
@@ -173,6 +174,7 @@ public sealed class RouteMap : Component
         var pen = new MapPen(texture, centre, heading, MetresPerTexel);
         LineOnMap.Draw(pen, LineService.Instance?.Run);
         DrawWay(pen);
+        MapSignals.Of(Engine).Current?.Mark(pen);
         texture.Apply();
     }
 
