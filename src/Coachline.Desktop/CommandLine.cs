@@ -26,7 +26,12 @@ public sealed class CommandLine
           --driver keys             with --autoplay or verify-levels: a driver at the on/off keys, with a
                                     person's reaction time, through the keyboard's own filter; verify-levels
                                     prints its table beside the autopilot's and passes when it completes
-                                    every level within 90 % of its time
+                                    every level within 90 % of its time; with coach 1 and the roads as
+                                    they are by default, each level's spare share must lie in its band
+          --tune-times DIR          with verify-levels: drive every level with the driver at the keys and
+                                    coach 1 on an open clock, and set each level file's levelTime in DIR
+                                    (content/levels) so that drive leaves the level's spare share
+          --clock S                 with --autoplay: the level's clock starts at S seconds, not the file's
           --traffic DENSITY         with --play, --autoplay or verify-levels: the roads off, light,
                                     normal or busy for this run (the saved setting stays as it is)
           --view ENV:WEATHER        look around an environment (green, snow, city) in a weather
@@ -84,6 +89,12 @@ public sealed class CommandLine
     public bool Lines { get; private set; }
     public int? Jobs { get; private set; }
 
+    /// <summary>The folder of level files whose clocks <c>verify-levels --tune-times</c> sets, or none.</summary>
+    public string? TuneTimes { get; private set; }
+
+    /// <summary>The clock <c>--autoplay</c> starts the level at, seconds, or none for the level file's.</summary>
+    public int? Clock { get; private set; }
+
     /// <summary>Who drives <c>--autoplay</c> and <c>verify-levels</c>: the autopilot unless <c>--driver keys</c>.</summary>
     public Coachline.Play.Autopilot.DriverKind Driver { get; private set; }
     /// <summary>How busy the roads are for this run, or none for the saved setting.</summary>
@@ -105,7 +116,7 @@ public sealed class CommandLine
     private static readonly string[] Starts = ["--play", "--autoplay", "--test-drive", "--view", "--promo-preview", "verify-levels"];
 
     /// <summary>What <c>verify-levels</c> takes besides itself: its runs are started by it, with their own options.</summary>
-    private static readonly string[] VerifyOptions = ["--coach", "--jobs", "--data-dir", "--driver", "--traffic", "--lines"];
+    private static readonly string[] VerifyOptions = ["--coach", "--jobs", "--data-dir", "--driver", "--traffic", "--lines", "--tune-times"];
 
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> says why.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -178,6 +189,17 @@ public sealed class CommandLine
                         options.Jobs = jobs;
                     else
                         error = "--jobs needs a number from 1 to 256";
+                    break;
+                case "--tune-times":
+                    options.TuneTimes = Next();
+                    if (string.IsNullOrWhiteSpace(options.TuneTimes))
+                        error = "--tune-times needs the folder of level files";
+                    break;
+                case "--clock":
+                    if (int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var clock) && clock is >= 1 and <= 3600)
+                        options.Clock = clock;
+                    else
+                        error = "--clock needs a number of seconds from 1 to 3600";
                     break;
                 case "--driver":
                     if (Next() is "keys")
@@ -259,6 +281,12 @@ public sealed class CommandLine
             error = "--traffic goes with --play, --autoplay or verify-levels";
         else if (options.Lines && !options.VerifyLevels)
             error = "--lines goes with verify-levels";
+        else if (options.TuneTimes is not null && !options.VerifyLevels)
+            error = "--tune-times goes with verify-levels";
+        else if (options.TuneTimes is not null && given.FirstOrDefault(a => a is "--coach" or "--driver" or "--traffic" or "--lines") is { } fixedByTune)
+            error = $"--tune-times measures the driver at the keys with coach 1 on the default roads; leave out {fixedByTune}";
+        else if (options.Clock is not null && options.Autoplay is null)
+            error = "--clock goes with --autoplay";
         else if (options.Jobs is not null && !options.VerifyLevels)
             error = "--jobs goes with verify-levels";
         else if (given.Contains("--driver") && options.Autoplay is null && !options.VerifyLevels)

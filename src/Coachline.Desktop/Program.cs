@@ -44,6 +44,8 @@ if (options.ShowVersion)
     return 0;
 }
 
+if (options.VerifyLevels && options.TuneTimes is { } levelsDir)
+    return LevelTimeTuner.Run(options.Jobs ?? Environment.ProcessorCount, Console.Out, levelsDir, options.DataDir);
 if (options.VerifyLevels)
     return LevelVerifier.Run(options.Coach ?? 1, options.Jobs ?? Environment.ProcessorCount, Console.Out, options.DataDir, options.Driver, options.Traffic, options.Lines);
 
@@ -151,7 +153,7 @@ void RegisterScenes(Engine engine, CommandLine options)
         {
             Console.WriteLine(line);
             autoplayWon = won;
-        });
+        }, options.Clock);
     GameScenes.Register(engine);
     PromotionPreviewScene.Register(engine);
     if (options.TestDrive is { } coach)

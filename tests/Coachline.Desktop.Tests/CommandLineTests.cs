@@ -32,8 +32,8 @@ public class CommandLineTests
         { "--play green:1 --play green:2", "--play is given twice" },
         { "--data-dir /tmp/a --data-dir /tmp/b", "--data-dir is given twice" },
         { "-h --help", "--help is given twice" },
-        { "verify-levels --seconds 5", "verify-levels takes only --coach, --jobs, --data-dir, --driver, --traffic, --lines, not --seconds" },
-        { "verify-levels --headless", "verify-levels takes only --coach, --jobs, --data-dir, --driver, --traffic, --lines, not --headless" },
+        { "verify-levels --seconds 5", "verify-levels takes only --coach, --jobs, --data-dir, --driver, --traffic, --lines, --tune-times, not --seconds" },
+        { "verify-levels --headless", "verify-levels takes only --coach, --jobs, --data-dir, --driver, --traffic, --lines, --tune-times, not --headless" },
         { "verify-levels --data-dir /tmp/x --jobs 2 --coach 3", null },
         { "verify-levels --traffic busy", null },
         { "--autoplay city:3 --traffic Off", null },
@@ -56,6 +56,14 @@ public class CommandLineTests
         { "verify-levels --driver", "--driver takes keys" },
         { "verify-levels --driver wheel", "--driver takes keys" },
         { "--play green:1 --driver keys", "--driver goes with --autoplay or verify-levels" },
+        { "verify-levels --tune-times content/levels --jobs 3", null },
+        { "verify-levels --tune-times", "--tune-times needs the folder" },
+        { "--tune-times content/levels", "--tune-times goes with verify-levels" },
+        { "verify-levels --tune-times content/levels --coach 2", "--tune-times measures the driver at the keys with coach 1 on the default roads; leave out --coach" },
+        { "verify-levels --tune-times content/levels --traffic busy", "--tune-times measures the driver at the keys with coach 1 on the default roads; leave out --traffic" },
+        { "--autoplay green:1 --clock 600 --headless", null },
+        { "--autoplay green:1 --clock 0", "--clock needs" },
+        { "--play green:1 --clock 600", "--clock goes with --autoplay" },
     };
 
     [Theory]

@@ -8,7 +8,7 @@ public sealed class ExitTests
         // arguments, exit code, a line of its output or errors, whether the usage follows
         { "--play green:1 --test-drive 2", 2, "Coachline: --play and --test-drive cannot go together; choose one", true },
         { "--seconds 1 --seconds 2", 2, "Coachline: --seconds is given twice", true },
-        { "verify-levels --seconds 3", 2, "Coachline: verify-levels takes only --coach, --jobs, --data-dir, --driver, --traffic, --lines, not --seconds", true },
+        { "verify-levels --seconds 3", 2, "Coachline: verify-levels takes only --coach, --jobs, --data-dir, --driver, --traffic, --lines, --tune-times, not --seconds", true },
         { "--play green:1 --seconds 1", 2, "Coachline: no display to open a window on", true },
         { "--headless --autoplay green:1 --seconds 3", 1, "autoplay green:1 coach 1: not finished, ended after 3 s", false },
     };

@@ -1,4 +1,5 @@
 using Coachline.Platform.Hosting;
+using Coachline.Platform.Storage;
 
 namespace Coachline.Platform.Tests.Storage;
 
@@ -294,6 +295,44 @@ public class StoreFailureTests
             // Cleared while still held: once let go it is any other store's leftover to remove.
             if (kept)
                 Directory.Delete(leftover, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_copy_folder_is_locked_before_it_is_where_leftovers_are_looked_for()
+    {
+        using var copy = StoreCopyFolder.Make();
+        var id = Path.GetFileName(copy.Path)["coachline-store-copy-".Length..];
+
+        Assert.StartsWith("coachline-store-copy-", Path.GetFileName(copy.Path), StringComparison.Ordinal);
+        Assert.False(LeftBehind(copy.Path));
+        Assert.False(Directory.Exists(Path.Combine(Path.GetTempPath(), "coachline-store-making-" + id)));
+    }
+
+    [Theory]
+    [InlineData("coachline-store-making-", false, true)]
+    [InlineData("coachline-store-making-", true, false)]
+    [InlineData("coachline-store-copy-", true, false)]
+    public void A_folder_still_being_made_is_left_alone_and_one_a_killed_run_was_making_is_removed_once_stale(string prefix, bool stale, bool kept)
+    {
+        // The moment a run has made its lock file and not yet locked it; or a folder that never got its lock file.
+        var folder = Path.Combine(Path.GetTempPath(), prefix + PlantedMark + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        if (prefix == "coachline-store-making-")
+            File.WriteAllBytes(Path.Combine(folder, "lock"), []);
+        if (stale)
+            Directory.SetLastWriteTimeUtc(folder, new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+        try
+        {
+            using (var store = new StoreFolder())
+                store.Open().Dispose();
+
+            Assert.Equal(kept, Directory.Exists(folder));
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+                Directory.Delete(folder, recursive: true);
         }
     }
 }

@@ -15,21 +15,23 @@ public sealed class EndingTests
     [Theory]
     [InlineData(0.02)]
     [InlineData(1.0 / 30)]
-    public void Clock_reads_four_nine_at_four_seconds_and_times_up_at_253(double frameDelta)
+    public void Clock_ticks_one_second_off_its_limit_at_four_seconds_and_times_up_three_seconds_after_the_limit(double frameDelta)
     {
         using var host = PlayHost.Level(LevelMode.Green, frameDelta: frameDelta);
         var ui = PlaySceneUI.Instance!;
         var game = GameManager.Instance!;
-        Assert.Equal(250, LevelData.Instance!.LevelTime);
+        // The level file's own limit (green:1's), e.g. 250 s: 04:10 at first, 04:09 at 4 s, time up at 253 s.
+        var limit = LevelData.Instance!.LevelTime;
+        static string Face(int t) => $"{t / 60:00}:{t % 60:00}";
         var start = host.Engine.Time.Time;
         double Since() => host.Engine.Time.Time - start;
-        Assert.Equal("04:10", ui.TimeText!.Value);
+        Assert.Equal(Face(limit), ui.TimeText!.Value);
         host.RunUntil(() => Since() >= 3.9, 10);
-        Assert.Equal("04:10", ui.TimeText.Value);
+        Assert.Equal(Face(limit), ui.TimeText.Value);
         host.RunUntil(() => Since() >= 4.0 + frameDelta, 10);
-        Assert.Equal("04:09", ui.TimeText.Value);
-        Assert.True(host.RunUntil(() => game.IsGameEnded, 300));
-        Assert.InRange(Since(), 253 - 1e-6, 253 + frameDelta + 1e-6);
+        Assert.Equal(Face(limit - 1), ui.TimeText.Value);
+        Assert.True(host.RunUntil(() => game.IsGameEnded, limit + 50));
+        Assert.InRange(Since(), limit + 3 - 1e-6, limit + 3 + frameDelta + 1e-6);
         Assert.Equal("00:00", ui.TimeText.Value);
         Assert.True(ui.TimeUpPanel!.ActiveSelf);
         Assert.False(ui.PlayPanel!.ActiveSelf);

@@ -9,7 +9,7 @@ namespace Coachline.Tests.Play;
 /// <summary>
 /// Every level file of the content folder, proved playable against the real world: the route runs on the roads of
 /// its environment, the stop and the drop-off lie on it in that order, water lies beside it and never on it, and
-/// the numbers are the catalogue's. A broken file fails with the file and the reason.
+/// its clock is within sane bounds. A broken file fails with the file and the reason.
 /// </summary>
 public sealed class LevelCheckTests(LevelCheckTests.Roads fixture) : IClassFixture<LevelCheckTests.Roads>
 {
@@ -98,14 +98,16 @@ public sealed class LevelCheckTests(LevelCheckTests.Roads fixture) : IClassFixtu
     }
 
     [Fact]
-    public void The_check_finds_a_stop_off_the_road_water_on_the_route_and_a_wrong_time()
+    public void The_check_finds_a_stop_off_the_road_water_on_the_route_and_a_clock_out_of_bounds()
     {
         var good = Read(LevelFile.FileName(LevelMode.Green, 2));
         var far = good.Stop with { Position = good.Stop.Position + new Vector3(60f, 0, 60f) };
         var flood = good.Stop with { Size = new Vector3(10f, 3f, 10f) };
         Assert.Contains(Check(good with { Stop = far }), p => p.StartsWith("stop", StringComparison.Ordinal));
         Assert.Contains(Check(good with { Water = [flood] }), p => p.StartsWith("water", StringComparison.Ordinal));
-        Assert.Contains(Check(good with { LevelTime = good.LevelTime + 1 }), p => p.StartsWith("levelTime", StringComparison.Ordinal));
+        foreach (var time in new[] { LevelTimes.Shortest - 1, LevelTimes.Longest + 1 })
+            Assert.Contains(Check(good with { LevelTime = time }), p => p.StartsWith("levelTime", StringComparison.Ordinal));
+        Assert.DoesNotContain(Check(good with { LevelTime = LevelTimes.Shortest }), p => p.StartsWith("levelTime", StringComparison.Ordinal));
         Assert.Contains(Check(good with { Weather = new HashSet<string> { "IsCityRain" } }), p => p.StartsWith("weather", StringComparison.Ordinal));
     }
 
@@ -209,14 +211,8 @@ public sealed class LevelCheckTests(LevelCheckTests.Roads fixture) : IClassFixtu
         var problems = new List<string>();
         var city = level.Mode == LevelMode.City;
         var index = city ? fixture.City : fixture.Terrain;
-        var catalogue = level.Mode switch
-        {
-            LevelMode.Green => DataProvider.GetGreenLevelsDataList(),
-            LevelMode.Snow => DataProvider.GetSnowLevelsDataList(),
-            _ => DataProvider.GetCityLevelsDataList(),
-        };
-        if (level.LevelTime != catalogue[level.Level - 1].TimeSeconds)
-            problems.Add($"levelTime {level.LevelTime}, the catalogue says {catalogue[level.Level - 1].TimeSeconds}");
+        if (level.LevelTime is < LevelTimes.Shortest or > LevelTimes.Longest)
+            problems.Add($"levelTime {level.LevelTime}: from {LevelTimes.Shortest} to {LevelTimes.Longest} s");
         var prefix = "Is" + level.Mode;
         if (level.Weather.Count != 1 || !level.Weather.All(w => w.StartsWith(prefix, StringComparison.Ordinal)))
             problems.Add($"weather {string.Join(",", level.Weather)}: one flag of the {level.Mode} mode");

@@ -62,4 +62,11 @@ public sealed class LevelLibrary
         Path.Combine(contentDir, "levels", LevelFile.FileName(mode, level));
 
     public LevelFile? Find(LevelMode mode, int level) => levels.GetValueOrDefault((mode, level));
+
+    /// <summary>Gives a level another clock for this run only: a drive measured for tuning must not be cut short by the clock it tunes.</summary>
+    public void SetClock(LevelMode mode, int level, int seconds)
+    {
+        if (levels.TryGetValue((mode, level), out var file))
+            levels[(mode, level)] = file with { LevelTime = seconds };
+    }
 }

@@ -12,7 +12,7 @@ namespace Coachline.Scenes.Coaches;
 /// <summary>
 /// Builds a coach from its design: the body box and physics body on the root, the vehicle controller with
 /// its wheels, doors that swing open on "DoorOpen", headlights, lamps, the five boarding paths to their seats,
-/// the chase, parking and driver cameras and the exhaust. The root stands on the road at its origin, facing −Z.
+/// the line signs, the chase, parking and driver cameras and the exhaust. The root stands on the road at its origin, facing −Z.
 /// </summary>
 public static class CoachBuilder
 {
@@ -92,6 +92,7 @@ public static class CoachBuilder
         controller.BrakeLamps = lamps.Brake;
         controller.ReverseLamps = lamps.Reverse;
         Paths(engine, root, d, doorZ);
+        Sign(engine, root, d, doorZ);
         Cameras(engine, root, d, doorZ);
         Exhaust(engine, root, d);
         var lift = -Vector3.UnitY * d.PivotHeight;
@@ -320,6 +321,19 @@ public static class CoachBuilder
                     : MathUtil.LookRotation(Vector3.Normalize(heading), Vector3.UnitY);
             }
         }
+    }
+
+    private static void Sign(Engine engine, GameObject root, CoachDesign d, float doorZ)
+    {
+        var faces = engine.CreateObject("Line Sign", root.Transform);
+        var renderer = faces.AddComponent<MeshRenderer>();
+        renderer.Mesh = CoachMeshes.SignFaces(d, doorZ);
+        renderer.Material = new Material(d.Name + " Line Sign") { Shader = ShaderKind.Unlit };
+        renderer.CastShadows = false;
+        faces.SetActive(false);
+        var sign = root.AddComponent<LineSign>();
+        sign.Faces = faces;
+        sign.FaceMaterial = renderer.Material;
     }
 
     private static void Cameras(Engine engine, GameObject root, CoachDesign d, float doorZ)

@@ -7,6 +7,13 @@ namespace Coachline.Scenes.Coaches;
 internal static class CoachMeshes
 {
     public const float Clearance = 0.42f;
+
+    /// <summary>Where the destination board sits up the windscreen, as a share of the windscreen's length.</summary>
+    private const float BoardMiddle = 0.935f;
+
+    /// <summary>The line signs' widths, metres; each is eight times as wide as it is high, as its picture is.</summary>
+    private const float SignFrontWidth = 1.9f;
+    private const float SignSideWidth = 1.2f;
     private static readonly Color Glass = Color.Hex("#1b2735");
     private static readonly Color SeeThrough = Color.Hex("#a9c3d6");
 
@@ -169,27 +176,73 @@ internal static class CoachMeshes
         Quad(b, new Vector3(-x, bottom, zFront), new Vector3(-x, low, zRear), new Vector3(-x, topRear, zRear), new Vector3(-x, topFront, zFront), color, -1f);
     }
 
-    private static void Front(MeshBuilder b, CoachDesign d, List<Vector2> profile, float half)
+    /// <summary>
+    /// The line sign's faces, each showing the whole sign picture: over the board above the windscreen, high in
+    /// the window behind the door, and in the top of the rear window. Each is a little proud of what it covers.
+    /// </summary>
+    public static Mesh SignFaces(CoachDesign d, float doorZ)
     {
-        var z0 = -d.Length / 2;
+        var profile = Profile(d);
+        var half = d.Width / 2;
+        var vertices = new List<Vector3>();
+        void Face(Vector3 topLeft, Vector3 topRight, Vector3 bottomRight, Vector3 bottomLeft) =>
+            vertices.AddRange([topLeft, topRight, bottomRight, bottomLeft]);
+
+        // Taller and wider than the plain board it covers.
+        var screen = Vector2.Distance(profile[2], profile[3]);
+        var reach = SignFrontWidth / 8 / screen / 2;
+        var top = Math.Min(BoardMiddle + reach, 0.99f);
+        var bottom = top - 2 * reach;
+        Face(OnWindscreen(profile, SignFrontWidth / 2, top, 0.03f), OnWindscreen(profile, -SignFrontWidth / 2, top, 0.03f),
+            OnWindscreen(profile, -SignFrontWidth / 2, bottom, 0.03f), OnWindscreen(profile, SignFrontWidth / 2, bottom, 0.03f));
+
+        // Read from the pavement, the door side's sign runs from the rear toward the front.
+        var sideTop = (d.DoubleDeck ? d.WindowBottom + 0.85f : TopAt(d, d.Height - 0.28f, d.RoofRise, doorZ + 1f)) - 0.05f;
+        var x = half + 0.022f;
+        var rear = doorZ + 0.8f + SignSideWidth;
+        Face(new Vector3(x, sideTop, rear), new Vector3(x, sideTop, rear - SignSideWidth),
+            new Vector3(x, sideTop - SignSideWidth / 8, rear - SignSideWidth), new Vector3(x, sideTop - SignSideWidth / 8, rear));
+
+        var backTop = d.Height - d.RearRake - 0.55f;
+        var z = d.Length / 2 + 0.02f;
+        var w = half - 0.25f;
+        Face(new Vector3(-w, backTop, z), new Vector3(w, backTop, z), new Vector3(w, backTop - w / 4, z), new Vector3(-w, backTop - w / 4, z));
+
+        var uvs = new List<Vector2>();
+        var triangles = new List<int>();
+        for (var i = 0; i < vertices.Count; i += 4)
+        {
+            uvs.AddRange([new(0, 0), new(1, 0), new(1, 1), new(0, 1)]);
+            triangles.AddRange([i, i + 3, i + 2, i, i + 2, i + 1]);
+        }
+        return new Mesh(d.Name + " Line Sign", [.. vertices], [.. triangles], uvs: [.. uvs]);
+    }
+
+    /// <summary>A point on the windscreen's slope, <paramref name="t"/> of the way from its foot to its head, lifted off it.</summary>
+    private static Vector3 OnWindscreen(List<Vector2> profile, float x, float t, float lift)
+    {
         var foot = profile[2];
         var head = profile[3];
         var slope = Vector2.Normalize(head - foot);
         var outward = new Vector2(-slope.Y, slope.X);
         if (outward.X > 0)
             outward = -outward;
-        Vector3 OnScreen(float x, float t, float lift = 0.015f)
-        {
-            var p = Vector2.Lerp(foot, head, t) + outward * lift;
-            return new Vector3(x, p.Y, p.X);
-        }
+        var p = Vector2.Lerp(foot, head, t) + outward * lift;
+        return new Vector3(x, p.Y, p.X);
+    }
+
+    private static void Front(MeshBuilder b, CoachDesign d, List<Vector2> profile, float half)
+    {
+        var z0 = -d.Length / 2;
+        Vector3 OnScreen(float x, float t, float lift = 0.015f) => OnWindscreen(profile, x, t, lift);
         var screenBottom = d.DoubleDeck ? 0.05f : 0.08f;
         var screenTop = d.DoubleDeck ? 0.4f : 0.86f;
         FrontQuad(b, OnScreen(-half + 0.1f, screenBottom), OnScreen(half - 0.1f, screenBottom), OnScreen(half - 0.1f, screenTop), OnScreen(-half + 0.1f, screenTop), Glass);
         if (d.DoubleDeck)
             FrontQuad(b, OnScreen(-half + 0.12f, 0.52f), OnScreen(half - 0.12f, 0.52f), OnScreen(half - 0.12f, 0.93f), OnScreen(-half + 0.12f, 0.93f), Glass);
         // Destination board above the windscreen.
-        FrontQuad(b, OnScreen(-0.8f, 0.9f, 0.02f), OnScreen(0.8f, 0.9f, 0.02f), OnScreen(0.8f, 0.97f, 0.02f), OnScreen(-0.8f, 0.97f, 0.02f), Color.Hex("#ff9a1f"));
+        FrontQuad(b, OnScreen(-0.8f, BoardMiddle - 0.035f, 0.02f), OnScreen(0.8f, BoardMiddle - 0.035f, 0.02f),
+            OnScreen(0.8f, BoardMiddle + 0.035f, 0.02f), OnScreen(-0.8f, BoardMiddle + 0.035f, 0.02f), Color.Hex("#ff9a1f"));
         // Bumper, grille, headlamp and indicator lenses.
         b.AddBox(new Vector3(0, Clearance + 0.12f, z0 - 0.04f), new Vector3(d.Width + 0.04f, 0.26f, 0.12f), Trim);
         b.AddBox(new Vector3(0, Clearance + 0.55f, z0 - 0.01f), new Vector3(d.Width * 0.45f, 0.32f, 0.04f), Trim);

@@ -17,10 +17,15 @@ public static class AutoplayScene
 {
     public const string Name = "Autoplay";
 
-    /// <summary>Registers the scene with <paramref name="kind"/> at the wheel; <paramref name="finished"/> receives the result line and whether the level was won.</summary>
-    public static void Register(Engine engine, LevelMode mode, int level, int coach, DriverKind kind, Action<string, bool> finished) =>
+    /// <summary>
+    /// Registers the scene with <paramref name="kind"/> at the wheel; <paramref name="finished"/> receives the result
+    /// line and whether the level was won. With <paramref name="clock"/> the level's clock starts at that many seconds.
+    /// </summary>
+    public static void Register(Engine engine, LevelMode mode, int level, int coach, DriverKind kind, Action<string, bool> finished, int? clock = null) =>
         engine.Scenes.Register(Name, e =>
         {
+            if (clock is { } seconds)
+                GamePlayScene.Levels(e).SetClock(mode, level, seconds);
             DirectPlayScene.Build(e, mode, level, coach);
             var obj = e.CreateObject("Autopilot");
             var driver = obj.AddComponent<LevelDriver>();

@@ -10,30 +10,35 @@ namespace Coachline.Scenes.Tools;
 /// <c>verify-levels</c>: every level played headless by the autopilot, each in its own process of this program,
 /// several at once; one row per level and a summary. Passes only when every level is won within
 /// <see cref="MostShare"/> of its time. With the driver at the keys, each level is also driven by it, its columns
-/// beside the autopilot's, and it must win every level within <see cref="MostShareByKeys"/>.
+/// beside the autopilot's, and it must win every level within <see cref="MostShareByKeys"/>; with coach 1 (the
+/// slowest) on the roads as they are by default, the share of the clock it leaves must lie in the level's band
+/// (<see cref="LevelTimes"/>), which is what the clocks are tuned for.
 /// </summary>
 public static partial class LevelVerifier
 {
     public const double MostShare = 0.8;
     public const double MostShareByKeys = 0.9;
 
-    private sealed record Drive(string Result, int Used, int Time, string Detail, int Stars = 0)
+    internal sealed record Drive(string Result, int Used, int Time, string Detail, int Stars = 0)
     {
         public double Share => Time > 0 ? (double)Used / Time : double.NaN;
+        public double Spare => 1 - Share;
         public bool Within(double most) => Result == "completed" && Share <= most;
 
         /// <summary>A line driven to its terminus on time at every stop, none missed (its detail says so).</summary>
         public bool KeptTime => Result == "completed" && KeptLine().Match(Detail) is { Success: true } m && m.Groups["on"].Value == m.Groups["of"].Value;
     }
 
-    private sealed record Row(LevelMode Mode, int Level, Drive Autopilot, Drive? Keys)
+    private sealed record Row(LevelMode Mode, int Level, Drive Autopilot, Drive? Keys, bool Banded)
     {
         /// <summary>The run the verdict rests on: the driver at the keys when there is one.</summary>
         public Drive Judged => Keys ?? Autopilot;
 
-        /// <summary>A level is judged by its clock, by the keys driver's run when there is one; a line by its timetable, by every driver.</summary>
+        public bool InBand => Keys is { Result: "completed" } keys && LevelTimes.InBand(Level, keys.Spare);
+
+        /// <summary>A level is judged by its clock, by every driver, and by its band where there is one; a line by its timetable, by every driver.</summary>
         public bool Passed => Mode == LevelMode.Line ? Autopilot.KeptTime && Keys?.KeptTime != false
-            : Keys is null ? Autopilot.Within(MostShare) : Keys.Within(MostShareByKeys);
+            : Autopilot.Within(MostShare) && (Keys is null || Keys.Within(MostShareByKeys) && (!Banded || InBand));
     }
 
     /// <summary>
@@ -45,12 +50,13 @@ public static partial class LevelVerifier
     public static int Run(int coach, int jobs, TextWriter output, string? dataDir = null, DriverKind driver = DriverKind.Autopilot,
         TrafficDensity? traffic = null, bool lines = false)
     {
-        var self = Environment.ProcessPath ?? throw new InvalidOperationException("cannot find this program to run it again");
-        var prefix = Path.GetFileNameWithoutExtension(self) == "dotnet" ? new[] { System.Reflection.Assembly.GetEntryAssembly()!.Location } : [];
+        var (self, prefix) = ThisProgram();
         var levels = lines
             ? [.. Enumerable.Range(1, Coachline.Play.Lines.LineFile.Count).Select(l => (Mode: LevelMode.Line, Level: l))]
             : LevelModes.WithLevels.SelectMany(m => Enumerable.Range(1, LevelFile.LevelsPerMode).Select(l => (Mode: m, Level: l))).ToList();
         var keys = driver == DriverKind.Keys;
+        // The clocks are tuned for the slowest coach on the roads as they are by default, so that is where the band holds.
+        var banded = keys && !lines && coach == 1 && traffic is null;
         var runs = levels.SelectMany(l => keys ? new[] { (l.Mode, l.Level, Driver: DriverKind.Autopilot), (l.Mode, l.Level, Driver: DriverKind.Keys) }
             : [(l.Mode, l.Level, Driver: DriverKind.Autopilot)]).ToList();
         var results = new Drive[runs.Count];
@@ -63,10 +69,10 @@ public static partial class LevelVerifier
             lock (output)
                 output.WriteLine(Format(Level(mode, level) + (by == DriverKind.Keys ? " keys" : ""), results[i]));
         });
-        var rows = levels.Select((l, i) => keys ? new Row(l.Mode, l.Level, results[2 * i], results[2 * i + 1]) : new Row(l.Mode, l.Level, results[i], null)).ToList();
+        var rows = levels.Select((l, i) => keys ? new Row(l.Mode, l.Level, results[2 * i], results[2 * i + 1], banded) : new Row(l.Mode, l.Level, results[i], null, false)).ToList();
         output.WriteLine();
         output.WriteLine(keys
-            ? $"{"level",-9}  {"autopilot",-10} {"used",6} {"time",6} {"share",6} {"stars",5}   {"keys",-10} {"used",6} {"share",6} {"stars",5}"
+            ? $"{"level",-9}  {"autopilot",-10} {"used",6} {"time",6} {"share",6} {"stars",5}   {"keys",-10} {"used",6} {"share",6} {"stars",5} {"spare",6}{(banded ? $" {"band",-7}" : "")}"
             : $"{"level",-9}  {"result",-10} {"used",6} {"time",6} {"share",6} {"stars",5}");
         foreach (var row in rows)
             output.WriteLine(Format(row));
@@ -79,6 +85,9 @@ public static partial class LevelVerifier
             "{0} of {1} levels completed within {2:0} % of their time with coach {3}{4}; highest share {5}; {6:0} s",
             passed, rows.Count, (keys ? MostShareByKeys : MostShare) * 100, coach, keys ? " by the driver at the keys" : "",
             worst is null ? "none" : $"{Level(worst.Mode, worst.Level)} {worst.Judged.Share * 100:0} %", clock.Elapsed.TotalSeconds));
+        if (banded)
+            output.WriteLine(string.Format(CultureInfo.InvariantCulture, "spare share in its band ({0:0} % at level 1 to {1:0} % at level {2}, ± {3:0}): {4} of {5}",
+                LevelTimes.FirstSpare * 100, LevelTimes.LastSpare * 100, LevelFile.LevelsPerMode, LevelTimes.Band * 100, rows.Count(r => r.InBand), rows.Count));
         if (!lines)
             output.WriteLine(string.Format(CultureInfo.InvariantCulture, "three stars: the autopilot on {0} of {1}{2}",
                 rows.Count(r => r.Autopilot.Stars == 3), rows.Count, keys ? $", the driver at the keys on {rows.Count(r => r.Keys?.Stars == 3)}" : ""));
@@ -88,7 +97,14 @@ public static partial class LevelVerifier
         return passed == rows.Count ? 0 : 1;
     }
 
-    private static string Level(LevelMode mode, int level) => $"{mode.ToString().ToLowerInvariant()}:{level.ToString(CultureInfo.InvariantCulture)}";
+    /// <summary>This program and the arguments that start it again (the entry assembly when it runs under dotnet).</summary>
+    internal static (string Self, string[] Prefix) ThisProgram()
+    {
+        var self = Environment.ProcessPath ?? throw new InvalidOperationException("cannot find this program to run it again");
+        return (self, Path.GetFileNameWithoutExtension(self) == "dotnet" ? [System.Reflection.Assembly.GetEntryAssembly()!.Location] : []);
+    }
+
+    internal static string Level(LevelMode mode, int level) => $"{mode.ToString().ToLowerInvariant()}:{level.ToString(CultureInfo.InvariantCulture)}";
 
     private static string Columns(Drive r, bool withTime) => string.Format(CultureInfo.InvariantCulture,
         withTime ? "{0,-10} {1,4} s {2,4} s {3,5:0} % {4,5}" : "{0,-10} {1,4} s {3,5:0} % {4,5}", r.Result, r.Used, r.Time, r.Share * 100, r.Stars + "/3");
@@ -100,12 +116,16 @@ public static partial class LevelVerifier
     {
         var line = $"{Level(r.Mode, r.Level),-9}  {Columns(r.Autopilot, true)}";
         if (r.Keys is { } keys)
-            line += $"   {Columns(keys, false)}";
+        {
+            line += $"   {Columns(keys, false)} {keys.Spare * 100,4:0} %";
+            if (r.Banded)
+                line += string.Format(CultureInfo.InvariantCulture, " {0,2:0}±{1:0}{2}", LevelTimes.Spare(r.Level) * 100, LevelTimes.Band * 100, r.InBand ? "  " : " !");
+        }
         var detail = string.Join("; ", new[] { r.Autopilot.Detail, r.Keys?.Detail ?? "" }.Where(d => d.Length > 0));
         return detail.Length > 0 ? line + "  " + detail : line;
     }
 
-    private static Drive Play(string self, string[] prefix, LevelMode mode, int level, int coach, DriverKind driver, string? keptIn)
+    internal static Drive Play(string self, string[] prefix, LevelMode mode, int level, int coach, DriverKind driver, string? keptIn)
     {
         var name = $"{mode.ToString().ToLowerInvariant()}-{level.ToString(CultureInfo.InvariantCulture)}{(driver == DriverKind.Keys ? "-keys" : "")}";
         var dataDir = keptIn is null
