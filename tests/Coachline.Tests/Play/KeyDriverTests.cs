@@ -11,16 +11,19 @@ public sealed class KeyDriverTests
 {
     /// <summary>The driver at the keys plays a level through with on/off keys alone, tapping as well as holding.</summary>
     [Theory]
-    [InlineData(LevelMode.Green, 1)]
-    [InlineData(LevelMode.City, 3)]
-    public void The_driver_at_the_keys_completes_a_level_in_time_with_the_keys_alone(LevelMode mode, int level)
+    [InlineData(LevelMode.Green, 1, 1)]
+    [InlineData(LevelMode.City, 3, 1)]
+    // Out of a junction's tight turn onto a narrow bridge: on the wheel's own lag the coach once slid wide into its parapet.
+    [InlineData(LevelMode.Green, 11, 1)]
+    [InlineData(LevelMode.Green, 5, 2)]
+    public void The_driver_at_the_keys_completes_a_level_in_time_with_the_keys_alone(LevelMode mode, int level, int coach)
     {
         string? line = null;
         var won = false;
         using var host = new TestHost(e =>
         {
             GameScenes.Register(e);
-            AutoplayScene.Register(e, mode, level, 1, DriverKind.Keys, (l, w) => (line, won) = (l, w));
+            AutoplayScene.Register(e, mode, level, coach, DriverKind.Keys, (l, w) => (line, won) = (l, w));
         });
         host.LoadScene(AutoplayScene.Name);
         var presses = new Dictionary<Key, int> { [Key.Left] = 0, [Key.Right] = 0, [Key.Up] = 0, [Key.Down] = 0 };
