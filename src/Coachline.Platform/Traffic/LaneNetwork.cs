@@ -17,6 +17,9 @@ public sealed class LaneNetwork
     private readonly List<TrafficSignal> signals = [];
 
     public IReadOnlyList<Lane> Lanes => lanes;
+
+    /// <summary>How far a car may ease from its lane's line toward the verge and still keep its wheels on the road, metres.</summary>
+    public float VergeRoom { get; init; } = 1f;
     public IReadOnlyList<LaneJunction> Junctions => junctions;
     public IReadOnlyList<TrafficSignal> Signals => signals;
 

@@ -20,9 +20,6 @@ public sealed class TrafficModel
     /// <summary>Seconds between looks at which cars to take away and add.</summary>
     public const float ManageInterval = 0.25f;
 
-    /// <summary>How far a car eases toward the verge for a coach that comes at it over the middle of the road, metres.</summary>
-    public const float MaxShift = 1.1f;
-
     private const int MaxCuts = 48;
     private const float IndicateBefore = 40f;
     private const float ShiftRate = 0.7f;
@@ -47,6 +44,15 @@ public sealed class TrafficModel
 
     /// <summary>Seconds of the coach's way ahead that count as taken.</summary>
     private const float Foresight = 2.5f;
+    /// <summary>Metres before its line within which a car makes room for a coach at the junction ahead.</summary>
+    private const float RoomBefore = 40f;
+
+    /// <summary>Metres beyond the junction's reach and the coach's half length at which a coach counts as turning there.</summary>
+    private const float TurningReach = 15f;
+
+    /// <summary>Metres the coach's front may move in one step and still be driving.</summary>
+    private const float MaxStride = 2f;
+
     private const float SpawnSpacing = 25f;
     private const float NearestSpawn = 40f;
 
@@ -61,6 +67,7 @@ public sealed class TrafficModel
     private readonly int[] openLanes;
     private readonly float[] previousFront;
     private readonly bool[] frontSeen;
+    private readonly float maxShift;
     private int cutCount;
     private bool yieldingToCoach;
     private bool coachBehind;
@@ -74,6 +81,7 @@ public sealed class TrafficModel
         junctions = [.. network.Junctions];
         signals = [.. network.Signals];
         random = new GameRandom(seed);
+        maxShift = network.VergeRoom;
         cars = new TrafficCar[capacity];
         for (var i = 0; i < capacity; i++)
             cars[i] = new TrafficCar(i);
@@ -221,11 +229,15 @@ public sealed class TrafficModel
                     car.Granted = MayEnter(car, current, lanes[next], toEnd);
                 // Caught too far forward by a coach that needs the room, it backs off a little.
                 car.Reversing = !car.Granted && yieldingToCoach && car.Speed < 0.3f && toEnd - 0.5f < CoachRoom * 0.6f;
-                // A line not yet reached holds a driver back only when its light is against it.
-                if (!car.Granted && (toEnd < decide || Aspect(current) != SignalAspect.Green))
+                // Held for the coach, or waiting while it turns there, a driver leaves room for its swing through
+                // the junction; one already past that room goes on to the line rather than stand in the swing.
+                var room = toEnd - 0.5f - CoachRoom;
+                var makeRoom = !car.Granted && room > -1f && CoachTurningAhead(car);
+                // A line not yet reached holds a driver back only when its light is against it, or, on green,
+                // while the coach turns there.
+                if (!car.Granted && (toEnd < decide || Aspect(current) != SignalAspect.Green || (makeRoom && current.Signal >= 0 && room < decide)))
                 {
-                    // Held for the coach, a driver leaves room for its swing through the junction.
-                    var g = MathF.Max(0f, toEnd - 0.5f - (yieldingToCoach ? CoachRoom : 0f));
+                    var g = MathF.Max(0f, yieldingToCoach || makeRoom ? room : toEnd - 0.5f);
                     if (g < gap)
                         (gap, leaderSpeed) = (g, 0f);
                     break;
@@ -354,7 +366,7 @@ public sealed class TrafficModel
             : car.Next >= 0 && lanes[car.Next].InJunction && onLane.Length - car.S < IndicateBefore ? lanes[car.Next].Turn
             : LaneTurn.Straight;
         car.Indicator = car.Hazards ? LaneTurn.Straight : turn;
-        var shift = car.Wrecked ? car.Shift : HeadOn(car) ? MaxShift : 0f;
+        var shift = car.Wrecked ? car.Shift : HeadOn(car) || CoachTurningAhead(car) ? maxShift : 0f;
         car.Shift += Math.Clamp(shift - car.Shift, -ShiftRate * dt, ShiftRate * dt);
         car.Braking = a < -0.4f || car.Speed < 0.2f;
     }
@@ -385,6 +397,26 @@ public sealed class TrafficModel
                 return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// Whether a coach is at or coming through the junction <paramref name="car"/> waits for or comes up to: a long
+    /// coach turning there sweeps over the near side of the street it turns into, so the car eases to the verge.
+    /// </summary>
+    private bool CoachTurningAhead(TrafficCar car)
+    {
+        if (Coach is not { } coach || car.Squeezing || CoachBehind(car))
+            return false;
+        var lane = lanes[car.Lane];
+        var ahead = lane.InJunction ? -1 : car.Next;
+        if (ahead < 0 || lane.Length - car.S > RoomBefore)
+            return false;
+        var junction = junctions[lanes[ahead].Junction];
+        var toCentre = Lane.Flat(junction.Centre) - Lane.Flat(coach.Position);
+        var distance = toCentre.Length();
+        // In the junction it may yet swing; near it, only while it is not on its way out.
+        return distance < junction.Radius + coach.HalfLength
+            || (distance < junction.Radius + coach.HalfLength + TurningReach && Vector2.Dot(coach.Velocity, toCentre) > -0.5f * distance);
     }
 
     /// <summary>Rolls back at walking pace, never into the car behind nor off the start of its lane.</summary>
@@ -446,7 +478,7 @@ public sealed class TrafficModel
             var across = new Vector2(-dir.Y, dir.X);
             var alongExtent = MathF.Abs(Vector2.Dot(o.Forward, dir)) * halfLength + MathF.Abs(Vector2.Dot(right, dir)) * o.HalfWidth;
             var acrossExtent = MathF.Abs(Vector2.Dot(o.Forward, across)) * halfLength + MathF.Abs(Vector2.Dot(right, across)) * o.HalfWidth;
-            if (MathF.Abs(side) > acrossExtent + LaneHalfWidth + MaxShift)
+            if (MathF.Abs(side) > acrossExtent + LaneHalfWidth + maxShift)
                 continue;
             // Beyond an end of the lane the stretch may miss it altogether.
             var beyond = MathF.Sqrt(MathF.Max(0f, distance * distance - side * side));
@@ -490,7 +522,8 @@ public sealed class TrafficModel
                 var at = s >= lane.Length - 1e-3f ? lane.Length + MathF.Sqrt(MathF.Max(0f, distance * distance - side * side)) : s;
                 frontSeen[lane.Index] = true;
                 var before = previousFront[lane.Index];
-                if (before < lane.Length && at >= lane.Length && Aspect(lane) == SignalAspect.Red)
+                // A jump across the line in one step is the coach being set down (on a stop's marker), not driven.
+                if (before < lane.Length && at >= lane.Length && at - before < MaxStride && Aspect(lane) == SignalAspect.Red)
                     RedRuns++;
                 previousFront[lane.Index] = at;
             }

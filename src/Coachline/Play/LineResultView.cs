@@ -44,9 +44,15 @@ public sealed class LineResultView : Component
             1 => "1 knock",
             var n => string.Create(CultureInfo.InvariantCulture, $"{n} knocks"),
         };
-        var kept = ride.Breaches <= StarResult.BreachesAllowed && ride.Hits == 0 && !ride.OffRoad;
+        var reds = ride.RedRuns switch
+        {
+            0 => "",
+            1 => ", 1 red light run",
+            var n => string.Create(CultureInfo.InvariantCulture, $", {n} red lights run"),
+        };
+        var kept = ride.Breaches <= StarResult.BreachesAllowed && ride.Hits == 0 && ride.RoadUserHits == 0 && ride.RedRuns == 0 && !ride.OffRoad;
         return string.Create(CultureInfo.InvariantCulture,
-            $"Comfort: {comfort}   ·   Care: {knocks}, {(ride.OffRoad ? "wheels off the road" : "wheels on the road")}{(kept ? "" : "  (rough)")}");
+            $"Comfort: {comfort}   ·   Care: {knocks}{reds}, {(ride.OffRoad ? "wheels off the road" : "wheels on the road")}{(kept ? "" : "  (rough)")}");
     }
 
     /// <summary>One row a stop: its name, its time, and how the coach kept it.</summary>

@@ -74,7 +74,7 @@ public sealed class DesktopSettings
             v => controls.KeyboardSteerSensitivity = v / 100f);
         SelfCentring = new NumberSetting(Prefix + "SelfCentring", "Self-centring speed", SteerRates, 100, Percent,
             v => controls.KeyboardSelfCentring = v / 100f);
-        Traffic = new ChoiceSetting<TrafficDensity>(Prefix + "Traffic", "Traffic", TrafficDensity.Off, d => d.ToString(), _ => { });
+        Traffic = new ChoiceSetting<TrafficDensity>(Prefix + "Traffic", "Traffic", TrafficDensity.Normal, d => d.ToString(), _ => { });
         All = [Sound, MasterVolume, ControlStyle, MusicVolume, EffectsVolume, WindowMode, RenderScale, Graphics, FrameRateCap,
             Units, Map, Mirrors, Subtitles, HelpLine, AutoHeadlights, SteerSensitivity, SelfCentring, Traffic];
         Bindings = PlayActions.Define(engine);

@@ -5,7 +5,9 @@ using Coachline.Platform.Rendering;
 using Coachline.Platform.Traffic;
 using Coachline.Play;
 using Coachline.Play.Autopilot;
+using Coachline.Play.Dashboard;
 using Coachline.Play.Levels;
+using Coachline.Play.Stars;
 
 namespace Coachline.Traffic;
 
@@ -15,15 +17,28 @@ namespace Coachline.Traffic;
 /// and counts the coach's hard hits on cars (<see cref="Hits"/>, <see cref="CarHit"/>) and its red runs
 /// (<see cref="RedRuns"/>). It also tells the autopilot how much clear road it has ahead.
 /// </summary>
-public sealed class TrafficSystem : Component, IRoadAhead
+public sealed class TrafficSystem : Component, IRoadAhead, IMapSignals
 {
     /// <summary>Closing speed above which the coach's touch on a car is a hit, m/s (about 11 km/h).</summary>
     public const float HitSpeed = 3f;
+
+    /// <summary>The coach's own speed toward a car, m/s, below which a touch is the car's doing.</summary>
+    public const float DrivingInto = 1f;
 
     /// <summary>Indicator flashes per second.</summary>
     public const float BlinkRate = 1.5f;
 
     private const float HalfAngleMargin = 12f;
+
+    /// <summary>Texels across a light's dot on the route map, and its colours.</summary>
+    private const float MapLampRadius = 2.2f;
+    private static readonly Color MapRed = new(0.95f, 0.2f, 0.15f), MapAmber = new(1f, 0.72f, 0.1f), MapGreen = new(0.2f, 0.9f, 0.35f);
+
+    /// <summary>Above this speed, m/s, the coach's turn is read from its yaw; metres of its sweep looked along.</summary>
+    private const float SweepSpeed = 0.5f, SweepReach = 24f;
+
+    /// <summary>Below this a car crossing ahead stands, m/s.</summary>
+    private const float StandingSpeed = 0.3f;
 
     public LaneNetwork? Network;
     public int Seed;
@@ -38,6 +53,9 @@ public sealed class TrafficSystem : Component, IRoadAhead
     private BoxCollider? coachBox;
     private readonly List<(float S, int Lane)> stopLines = [];
     private RoutePath? stopLinesFor;
+    private float sweepTurn;
+    private int toldRedRuns;
+    private RideWatch? watch;
 
     public static TrafficSystem? Instance => LiveInstance.Of<TrafficSystem>();
 
@@ -54,7 +72,13 @@ public sealed class TrafficSystem : Component, IRoadAhead
 
     protected override void Awake() => LiveInstance.Set(this);
 
-    protected override void OnDestroy() => LiveInstance.Release(this);
+    protected override void OnDestroy()
+    {
+        LiveInstance.Release(this);
+        var map = MapSignals.Of(Engine);
+        if (map.Current == this)
+            map.Current = null;
+    }
 
     protected override void Start()
     {
@@ -70,6 +94,8 @@ public sealed class TrafficSystem : Component, IRoadAhead
         Observe();
         Model.Populate();
         Engine.Log.Info($"Traffic: {Model.ActiveCount} of {Model.Target} cars on {Network.Lanes.Count} lanes, seed {Seed}");
+        if (Heads.Length > 0)
+            MapSignals.Of(Engine).Current = this;
         Show();
     }
 
@@ -81,6 +107,11 @@ public sealed class TrafficSystem : Component, IRoadAhead
             FindCoach();
         Observe();
         Model.Step(Platform.Timing.GameTime.FixedDeltaTime);
+        for (; toldRedRuns < Model.RedRuns; toldRedRuns++)
+        {
+            Engine.Log.Info($"Traffic: the coach ran a red light ({Model.RedRuns} so far)");
+            Watch()?.RedRun();
+        }
         CheckHits();
         Show();
     }
@@ -138,6 +169,51 @@ public sealed class TrafficSystem : Component, IRoadAhead
                 continue;
             clear = new RoadAhead(MathF.Max(0f, gap), MathF.Max(0f, car.Speed * Vector2.Dot(forward, dir)));
         }
+        return Swept(clear, speed);
+    }
+
+    /// <summary>
+    /// The clear road within what the coach's body will sweep over the next few metres on the arc it is turning
+    /// along now: a long coach off its line in a tight turn swings its front over the road beside the route, where
+    /// a car waiting at its line is no obstacle to the route but is to the coach.
+    /// </summary>
+    private RoadAhead Swept(RoadAhead clear, float speed)
+    {
+        if (coachBody is not { } body || Model!.Coach is not { } coach || speed < 0f)
+            return clear;
+        // Creeping or standing, the wheels stay as they were: the turn last read from the yaw holds.
+        if (speed > SweepSpeed)
+            sweepTurn = body.AngularVelocity.Y / speed;
+        var reach = Math.Clamp(speed * 2f + 4f, 6f, SweepReach);
+        if (reach - 1f > clear.Distance + coach.HalfLength)
+            reach = clear.Distance + coach.HalfLength + 1f;
+        var turn = sweepTurn;
+        var centre = Flat(coach.Position);
+        var cars = Model.Cars;
+        for (var i = 0; i < cars.Count; i++)
+        {
+            var car = cars[i];
+            // A car edging past the standing coach is not solid, and the coach may go on through it.
+            if (!car.Active || car.Squeezing)
+                continue;
+            var p = Flat(car.Position);
+            var toCar = p - centre;
+            if (toCar.LengthSquared() > (reach + coach.HalfLength + car.Length) * (reach + coach.HalfLength + car.Length)
+                || Vector2.Dot(toCar, coach.Forward) < 0f)
+                continue;
+            var forward = Normalised(Flat(car.Forward));
+            var (at, heading) = (centre, coach.Forward);
+            for (var d = 1f; d <= reach && d - 1f < clear.Distance; d += 1f)
+            {
+                // The yaw rate per metre turns the heading: ω × forward, on the ground plane.
+                heading = Normalised(heading + new Vector2(heading.Y, -heading.X) * turn);
+                at += heading;
+                if (!Overlap(at, heading, coach.HalfLength + 0.3f, coach.HalfWidth + 0.3f, p, forward, car.Length * 0.5f, car.HalfWidth))
+                    continue;
+                clear = new RoadAhead(MathF.Max(0f, d - 1f), MathF.Max(0f, car.Speed * Vector2.Dot(forward, heading)));
+                break;
+            }
+        }
         return clear;
     }
 
@@ -149,7 +225,9 @@ public sealed class TrafficSystem : Component, IRoadAhead
     {
         var lanes = Network!.Lanes;
         var lane = lanes[car.Lane];
-        if (!lane.InJunction && !(car.Granted && car.Next >= 0))
+        // One standing in the junction is waiting, most often for the coach itself, which it has backed off from:
+        // waited for, neither would ever go. Where it stands is what counts then, as for any car.
+        if ((!lane.InJunction && !(car.Granted && car.Next >= 0)) || car.Speed < StandingSpeed)
             return null;
         var (through, from) = lane.InJunction ? (lane, car.S) : (lanes[car.Next], 0f);
         for (var d = from; d <= through.Length; d += 2f)
@@ -165,6 +243,9 @@ public sealed class TrafficSystem : Component, IRoadAhead
         }
         return null;
     }
+
+    /// <summary>The third star's watch on the coach, told of each hit on a car and each red run.</summary>
+    private RideWatch? Watch() => watch ??= Player.Instance?.GetComponent<RideWatch>();
 
     private void FindCoach()
     {
@@ -206,8 +287,8 @@ public sealed class TrafficSystem : Component, IRoadAhead
         for (var i = 0; i < cars.Count; i++)
         {
             var car = cars[i];
-            // Each car counts once, however often it is bumped.
-            if (!car.Active || car.Hazards)
+            // Each car counts once, however often it is bumped; one edging past is not solid.
+            if (!car.Active || car.Hazards || car.Squeezing)
                 continue;
             var p = Flat(car.Position);
             if (Vector2.DistanceSquared(p, centre) > 14f * 14f)
@@ -218,10 +299,11 @@ public sealed class TrafficSystem : Component, IRoadAhead
             // Only the coach driving into a car is a hit: a car that rolls into the standing coach is not the driver's doing.
             var toCar = p - centre;
             var closing = Vector2.Dot(coach.Velocity - forward * car.Speed, toCar.LengthSquared() > 1e-6f ? Vector2.Normalize(toCar) : coach.Forward);
-            if (closing < HitSpeed || Vector2.Dot(coach.Velocity, toCar) <= 0f)
+            if (closing < HitSpeed || Vector2.Dot(coach.Velocity, toCar) < DrivingInto * toCar.Length())
                 continue;
             Model.Wreck(car);
             Hits++;
+            Watch()?.RoadUserHit();
             Engine.Log.Info($"Traffic: the coach hit a car at {closing * 3.6f:0} km/h ({Hits} so far)");
             CarHit?.Invoke(car);
         }
@@ -239,6 +321,24 @@ public sealed class TrafficSystem : Component, IRoadAhead
             Slots[i].Show(cars[i], Kinds, blink, night, coach);
         foreach (var head in Heads)
             head.Show(model.Aspect(Network!.Lanes[head.Lane]));
+    }
+
+    /// <summary>A dot on the map at each lit stop line, red, amber or green.</summary>
+    public void Mark(MapPen pen)
+    {
+        if (Model is null)
+            return;
+        foreach (var head in Heads)
+        {
+            var lane = Network!.Lanes[head.Lane];
+            var aspect = Model.Aspect(lane);
+            pen.Dot(pen.ToTexel(Flat(lane.Points[^1])), MapLampRadius, aspect switch
+            {
+                SignalAspect.Red => MapRed,
+                SignalAspect.Amber => MapAmber,
+                _ => MapGreen,
+            });
+        }
     }
 
     /// <summary>Where along <paramref name="path"/> it crosses the stop line of a signalled lane, heading the lane's way.</summary>

@@ -18,7 +18,7 @@ public sealed class TrafficModelTests
     /// </summary>
     private static LaneNetwork Crossroads(bool signalled)
     {
-        var network = new LaneNetwork();
+        var network = new LaneNetwork { VergeRoom = 1.5f };
         var junction = network.Add(new LaneJunction(Vector3.Zero, Back));
         var signal = signalled ? network.Add(new TrafficSignal(2, 10f, 3f, 1f, 0f)) : -1;
         network.Junctions[junction].Signal = signal;
@@ -60,7 +60,7 @@ public sealed class TrafficModelTests
         model.Network.Lanes[into].Next.First(n => model.Network.Lanes[n].Turn == LaneTurn.Straight);
 
     public static TheoryData<string> Cases => ["free road", "stopped leader", "platoon", "red light", "give way to the coach",
-        "give way to a car", "queue behind the coach"];
+        "give way to a car", "queue behind the coach", "room for a coach turning"];
 
     [Theory]
     [MemberData(nameof(Cases))]
@@ -168,6 +168,26 @@ public sealed class TrafficModelTests
                 Run(model, 10f, () => both |= model.Network.Lanes[first.Lane].InJunction && model.Network.Lanes[second.Lane].InJunction);
                 Assert.False(both, "two crossing cars were in the junction at once");
                 Assert.False(model.Network.Lanes[second.Lane].Index == 0, "the second car never went");
+                break;
+            }
+            case "room for a coach turning":
+            {
+                // At red, with a coach standing in the middle of the junction: the car waits well short of its line,
+                // eased to the verge, and comes up to the line and through once the coach has gone.
+                var model = Model(signalled: true);
+                var car = model.Place(2, 200f, 12f, Driver)!;
+                model.Route(car, Straight(model, 2));
+                model.Coach = new TrafficObstacle(Vector3.Zero, Vector2.Normalize(new Vector2(1, -1)), 6f, 1.3f, Vector2.Zero);
+                var line = model.Network.Lanes[2].Length;
+                // Green comes at 14 s: the car still waits.
+                Run(model, 20f);
+                Assert.Equal(2, car.Lane);
+                Assert.True(car.Speed < 0.05f, $"still at {car.Speed} m/s");
+                Assert.True(line - (car.S + car.Length / 2f) > 9f, $"waits {line - (car.S + car.Length / 2f)} m short of its line");
+                Assert.InRange(car.Shift, 1.4f, 1.5f);
+                model.Coach = null;
+                Run(model, 30f);
+                Assert.NotEqual(2, car.Lane);
                 break;
             }
             case "queue behind the coach":

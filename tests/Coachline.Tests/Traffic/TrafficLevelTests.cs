@@ -1,4 +1,8 @@
+using System.Numerics;
 using Coachline.Platform.Diagnostics;
+using Coachline.Platform.Rendering;
+using Coachline.Platform.Traffic;
+using Coachline.Play.Dashboard;
 using Coachline.Play.Levels;
 using Coachline.Scenes.Play;
 using Coachline.Tests.Play;
@@ -55,5 +59,39 @@ public sealed class TrafficLevelTests
         Assert.Equal(0, TrafficPlan.Cars(city, TrafficDensity.Off));
         Assert.Equal(0, TrafficPlan.Cars(city with { Traffic = TrafficDensity.Off }, TrafficDensity.Busy));
         Assert.True(TrafficPlan.Cars(city with { Traffic = TrafficDensity.Busy }, normal) > TrafficPlan.Cars(city, normal));
+    }
+
+    [Fact]
+    public void The_route_map_shows_each_lit_stop_line_in_the_colour_its_light_shows_and_the_hills_none()
+    {
+        using var host = GameHost.Started();
+        TrafficPlan.Override(host.Engine, TrafficDensity.Normal);
+        PlayHost.Choose(host, LevelMode.City, 2);
+        host.LoadScene(GamePlayScene.Name);
+        host.RunSeconds(3);
+        var system = TrafficSystem.Instance!;
+        Assert.Same(system, MapSignals.Of(host.Engine).Current);
+
+        // Each dot is its light's colour, and with two groups of approaches taking turns, some are red.
+        var seen = new HashSet<string>();
+        foreach (var head in system.Heads.Take(4))
+        {
+            var lane = system.Network!.Lanes[head.Lane];
+            var end = new Vector2(lane.Points[^1].X, lane.Points[^1].Z);
+            var picture = new Texture2D("Map", RouteMap.Texels, RouteMap.Texels);
+            var pen = new MapPen(picture, end, 0f, 2.5f);
+            system.Mark(pen);
+            var texel = pen.ToTexel(end);
+            var c = picture.GetPixel((int)texel.X, (int)texel.Y);
+            var shown = c.G > 0.8f ? SignalAspect.Green : c.G > 0.6f ? SignalAspect.Amber : c.R > 0.9f ? SignalAspect.Red : (SignalAspect?)null;
+            Assert.Equal(system.Model!.Aspect(lane), shown);
+            seen.Add(shown.ToString()!);
+        }
+        Assert.Contains("Red", seen);
+
+        PlayHost.Choose(host, LevelMode.Green, 2);
+        host.LoadScene(GamePlayScene.Name);
+        host.RunSeconds(3);
+        Assert.Null(MapSignals.Of(host.Engine).Current);
     }
 }

@@ -29,6 +29,12 @@ public sealed class RouteFollower
     /// <summary>Metres the coach keeps from a car ahead or a stop line when it stops.</summary>
     public const float FollowGap = 3f;
 
+    /// <summary>
+    /// Below this share of the coach's speed, what the traffic allows cannot be reached at the planned braking
+    /// (it would take about twice as hard): a car pulled out or stopped close ahead.
+    /// </summary>
+    public const float EmergencyShare = 0.7f;
+
     /// <summary>Seconds behind a moving car.</summary>
     public const float FollowTime = 1.6f;
 
@@ -105,7 +111,17 @@ public sealed class RouteFollower
         target = MathF.Min(target, MathF.Sqrt(2f * braking * MathF.Max(0f, toGo)));
         target = MathF.Min(target, TurnLimit());
         target = MathF.Min(target, TrafficSpeed());
-        return Pedals(target) with { Steer = Steer() };
+        var speed = coach.ForwardSpeed;
+        // Something pulled out close ahead: no comfortable stop is left, so the driver stands on the brake.
+        var pedals = speed > 2f && TrafficLimit < speed * EmergencyShare ? HardStop() : Pedals(target);
+        return pedals with { Steer = Steer() };
+    }
+
+    /// <summary>Both feet off the throttle, the brake down at once.</summary>
+    private DriverCommand HardStop()
+    {
+        (throttle, brake) = (0f, 1f);
+        return new DriverCommand(0f, 0f, 1f, false);
     }
 
     /// <summary>

@@ -9,7 +9,8 @@ namespace Coachline.Play.Dashboard;
 
 /// <summary>
 /// A round map in a corner of the driving screen: the roads around the coach, the coach in the middle, the stop
-/// while it waits and the drop-off, the way to the next of them along the route, turned with the coach or north
+/// while it waits and the drop-off (on a line, the line and its stops), the way to the next of them along the route,
+/// the traffic lights at each stop line in the colour they show, turned with the coach or north
 /// up as the player chose. A marker beyond the map's edge sits on the rim, pointing the way. The picture is
 /// redrawn a few times a second, once the last one was shown; the markers move every frame.
 /// </summary>
@@ -80,11 +81,12 @@ public sealed class RouteMap : Component
             stopOf = level;
             stop = level?.GameObject.Transform.Children.FirstOrDefault(c => c.GameObject.CompareTag(Player.PickPointTag))?.GameObject;
         }
-        // The stop goes once the coach has parked in it.
-        var waiting = stop is { IsDestroyed: false, ActiveSelf: true };
-        Show(StopMarker, waiting);
-        if (waiting)
-            Place(StopMarker, Flat(stop!.Transform.Position), centre, heading, true);
+        // The stop goes once the coach has parked in it; on a line, the marker shows the next stop.
+        var next = LineService.Instance?.Run is { Finished: false } run ? run.Line.Stops[run.Next].Bay.Position
+            : stop is { IsDestroyed: false, ActiveSelf: true } ? stop.Transform.Position : (Vector3?)null;
+        Show(StopMarker, next is not null);
+        if (next is { } at)
+            Place(StopMarker, Flat(at), centre, heading, true);
         Show(DropMarker, level?.DropPoint is not null);
         if (level?.DropPoint is { } drop)
         {
@@ -169,48 +171,22 @@ public sealed class RouteMap : Component
                 pixels[i + 2] = c.B8;
                 pixels[i + 3] = c.A8;
             }
-        DrawWay(centre, heading);
+        var pen = new MapPen(texture, centre, heading, MetresPerTexel);
+        LineOnMap.Draw(pen, LineService.Instance?.Run);
+        DrawWay(pen);
+        MapSignals.Of(Engine).Current?.Mark(pen);
         texture.Apply();
     }
 
     /// <summary>The route from the coach to the next target, a line two texels wide over the roads.</summary>
-    private void DrawWay(Vector2 centre, float heading)
+    private void DrawWay(MapPen pen)
     {
         way.Clear();
         if (Objective is not { IsDrive: true, Progress: { } progress } objective)
             return;
         progress.Way(objective.TargetAlong, way);
-        var half = Texels / 2f;
-        var (sin, cos) = MathF.SinCos(-heading);
-        Vector2 ToTexel(Vector2 ground)
-        {
-            var d = (ground - centre) / MetresPerTexel;
-            return new Vector2(d.X * cos - d.Y * sin + half, d.X * sin + d.Y * cos + half);
-        }
         for (var i = 1; i < way.Count; i++)
-        {
-            var a = ToTexel(way[i - 1]);
-            var b = ToTexel(way[i]);
-            var steps = (int)MathF.Ceiling(Vector2.Distance(a, b) * 2f);
-            for (var k = 0; k <= steps; k++)
-                Dot(Vector2.Lerp(a, b, steps == 0 ? 0f : k / (float)steps), half);
-        }
-    }
-
-    private void Dot(Vector2 at, float half)
-    {
-        var pixels = texture.Pixels;
-        for (var y = (int)MathF.Floor(at.Y - 1f); y <= (int)MathF.Floor(at.Y + 1f); y++)
-            for (var x = (int)MathF.Floor(at.X - 1f); x <= (int)MathF.Floor(at.X + 1f); x++)
-            {
-                if (new Vector2(x + 0.5f - half, y + 0.5f - half).Length() > half - 3f)
-                    continue;
-                var i = (y * Texels + x) * 4;
-                pixels[i] = Way.R8;
-                pixels[i + 1] = Way.G8;
-                pixels[i + 2] = Way.B8;
-                pixels[i + 3] = Way.A8;
-            }
+            pen.Stroke(way[i - 1], way[i], 1f, Way);
     }
 
     private static Vector2 Rotate(Vector2 v, float angle)

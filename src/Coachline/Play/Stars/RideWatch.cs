@@ -53,7 +53,19 @@ public sealed class RideWatch : Component
     public int Hits { get; private set; }
     public bool OffRoad { get; private set; }
 
-    public RideReport Report => new(Hits, OffRoad, Comfort.Breaches);
+    /// <summary>Hard hits on other road users, as the traffic tells them; each is one of <see cref="Hits"/> as well.</summary>
+    public int RoadUserHits { get; private set; }
+
+    /// <summary>Stop lines crossed on red, as the traffic tells them.</summary>
+    public int RedRuns { get; private set; }
+
+    public RideReport Report => new(Hits, OffRoad, Comfort.Breaches, RoadUserHits, RedRuns);
+
+    /// <summary>The coach drove hard into a road user.</summary>
+    public void RoadUserHit() => RoadUserHits++;
+
+    /// <summary>The coach crossed a stop line on red.</summary>
+    public void RedRun() => RedRuns++;
 
     protected override void Awake()
     {

@@ -15,7 +15,8 @@ public sealed record StarResult(bool Finished, bool Quick, bool Clean, string? Q
     /// <summary>
     /// The stars for a level ended with <paramref name="timeLeft"/> of <paramref name="levelTime"/> seconds left:
     /// the first for finishing, the second for leaving at least <paramref name="quickShare"/> of the clock, the third
-    /// for a ride with no hard hit, no wheel off the road and at most <see cref="BreachesAllowed"/> breaches.
+    /// for a ride with no hard hit (on a car or anything else), no red light run, no wheel off the road and at most
+    /// <see cref="BreachesAllowed"/> breaches.
     /// Nothing is earned without finishing.
     /// </summary>
     public static StarResult Judge(bool finished, int timeLeft, int levelTime, float quickShare, RideReport ride)
@@ -27,8 +28,12 @@ public sealed record StarResult(bool Finished, bool Quick, bool Clean, string? Q
         var quickMissed = quick ? null : string.Format(CultureInfo.InvariantCulture,
             "{0:0} % of the clock left, {1:0} % needed", MathF.Floor(left * 100f), MathF.Ceiling(quickShare * 100f));
         string? cleanMissed = null;
-        if (ride.Hits > 0)
+        if (ride.RoadUserHits > 0)
+            cleanMissed = ride.RoadUserHits == 1 ? "the coach hit a car" : $"the coach hit {ride.RoadUserHits} cars";
+        else if (ride.Hits > 0)
             cleanMissed = ride.Hits == 1 ? "the coach hit something" : $"the coach hit something {ride.Hits} times";
+        else if (ride.RedRuns > 0)
+            cleanMissed = ride.RedRuns == 1 ? "the coach ran a red light" : $"the coach ran {ride.RedRuns} red lights";
         else if (ride.OffRoad)
             cleanMissed = "wheels left the road";
         else if (ride.Breaches > BreachesAllowed)

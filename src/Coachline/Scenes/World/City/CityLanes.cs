@@ -15,6 +15,8 @@ public static class CityLanes
 
     public const float SpeedLimit = 13.9f;
 
+    private const float CarHalfWidth = 0.9f;
+
     /// <summary>Seconds of green, amber and all-red for each group of approaches.</summary>
     public const float Green = 9f, Amber = 3f, Clearance = 1f;
 
@@ -22,7 +24,8 @@ public static class CityLanes
 
     public static LaneNetwork Build()
     {
-        var network = new LaneNetwork();
+        // A lane is the street's half: a car keeps a kerb's width and a little more from the pavement.
+        var network = new LaneNetwork { VergeRoom = CityLayout.RoadHalfWidth - CityRoutes.LaneOffset - CarHalfWidth - 0.2f };
         var n = CityLayout.Streets;
         var junction = new int[n, n];
         for (var i = 0; i < n; i++)

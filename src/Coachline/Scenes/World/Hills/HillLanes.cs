@@ -14,7 +14,7 @@ public static class HillLanes
 
     public static LaneNetwork Build(IReadOnlyList<RoadPath> roads)
     {
-        var network = new LaneNetwork();
+        var network = new LaneNetwork { VergeRoom = TerrainLayout.RoadHalfWidth - TerrainRoutes.LaneOffset - 1f };
         var nodes = TerrainLayout.Nodes.Length;
         var into = new List<int>[nodes];
         var outOf = new List<int>[nodes];
