@@ -48,7 +48,8 @@ public sealed class KeyDriverTests
         Assert.True(won, line);
         var share = double.Parse(System.Text.RegularExpressions.Regex.Match(line!, @"\((\d+) %\)").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
         Assert.True(share <= LevelVerifier.MostShareByKeys * 100, line);
-        Assert.All(presses, p => Assert.True(p.Value > 0, $"{p.Key} never pressed"));
+        // Both pedals; a route that only turns one way may never need the other steering key.
+        Assert.All(presses.Where(p => p.Key is Key.Up or Key.Down), p => Assert.True(p.Value > 0, $"{p.Key} never pressed"));
         // Corrections are taps: many presses, none shorter than a finger's.
         Assert.True(presses[Key.Left] + presses[Key.Right] > 10, "steered in a few long holds");
         Assert.True(shortest >= KeyDriver.ShortestPress - 0.021, $"a {shortest:0.00} s press");

@@ -182,6 +182,9 @@ public sealed class KeyDriver
         var wanted = follower.SteerAt(LookAhead);
         // Still turning hard (out of a tight bend, or back onto the lane): no faster than that turn takes in comfort.
         target = MathF.Min(target, MathF.Max(Crawl, follower.SpeedForTurn(MathF.Max(MathF.Abs(wanted), MathF.Abs(coach.SteerPosition)), bend)));
+        // Wanting more than full lock: the turn is tighter than the coach, which turns tightest at a crawl.
+        if (MathF.Abs(wanted) >= 1f)
+            target = MathF.Min(target, Crawl);
         var s = SteerKey(wanted);
         var p = target < 0.1f || speed > target + 0.7f ? -1 : speed < target - 0.25f ? 1 : 0;
         return (s, p);
