@@ -36,7 +36,8 @@ public sealed class ChaseCamera : Component
     protected internal override void Awake()
     {
         Target ??= Transform.Parent;
-        notTarget = c => Target is null || !c.Transform.IsChildOf(Target);
+        // Only the scenery stands in the way: a car passing between would snap the lens into the coach's back.
+        notTarget = c => c.AttachedRigidbody is null && (Target is null || !c.Transform.IsChildOf(Target));
     }
 
     protected internal override void OnEnable() => placed = false;

@@ -6,7 +6,8 @@ namespace Coachline.Platform.Vehicles;
 
 /// <summary>
 /// A camera fixed to a vehicle (the one that watches the door) that pulls in toward what it looks at when a wall,
-/// a tree or the ground stands in the way, and goes back to its place when it is clear.
+/// a tree or the ground stands in the way, and goes back to its place when it is clear; what moves (cars, people)
+/// it looks past.
 /// </summary>
 public sealed class ClearViewCamera : Component
 {
@@ -20,7 +21,8 @@ public sealed class ClearViewCamera : Component
     {
         rest = Transform.LocalPosition;
         var vehicle = Transform.Parent;
-        notVehicle = c => vehicle is null || !c.Transform.IsChildOf(vehicle);
+        // Only the scenery stands in the way: a car or a walker passing between would snap the lens into the coach.
+        notVehicle = c => c.AttachedRigidbody is null && (vehicle is null || !c.Transform.IsChildOf(vehicle));
     }
 
     protected internal override void LateUpdate()

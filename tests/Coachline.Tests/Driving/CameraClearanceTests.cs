@@ -1,4 +1,5 @@
 using System.Numerics;
+using Coachline.Platform.Physics;
 using Coachline.Platform.Rendering;
 using Coachline.Scenes.Coaches;
 
@@ -37,5 +38,25 @@ public sealed class CameraClearanceTests
         run.Host.Engine.Objects.Find("Tree")!.SetActive(false);
         run.Host.Step(5);
         Assert.True(Vector3.Distance(camera.Transform.Position, free) < 0.5f, "did not go back");
+    }
+
+    [Theory]
+    [InlineData(CoachBuilder.ChaseCameraName)]
+    [InlineData(CoachBuilder.ParkingCameraName)]
+    public void A_car_passing_between_the_camera_and_the_coach_is_looked_past(string name)
+    {
+        using var run = new TestDriveRun(1);
+        var camera = run.Coach.GameObject.FindChild(name)!;
+        camera.SetActive(true);
+        run.Host.Step(5);
+        var free = camera.Transform.Position;
+        var coach = run.Coach.Transform.Position;
+        var car = run.Host.Engine.CreateObject("Car");
+        car.Transform.Position = Vector3.Lerp(coach, free, 0.5f);
+        car.AddComponent<BoxCollider>().Size = new Vector3(4f, 3f, 4f);
+        car.AddComponent<Rigidbody>().IsKinematic = true;
+        run.Host.Step(5);
+
+        Assert.True(Vector3.Distance(camera.Transform.Position, free) < 0.5f, $"pulled in to {Flat(camera.Transform.Position, coach):0.0} m of {Flat(free, coach):0.0}");
     }
 }

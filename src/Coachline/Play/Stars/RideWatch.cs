@@ -46,6 +46,8 @@ public sealed class RideWatch : Component
     private float lookIn;
     private int offRoadLooks;
     private string offRoadSurface = "";
+    /// <summary>Made once: a lambda made at each look was most of a frame's garbage.</summary>
+    private Func<Collider, bool>? notOurs;
 
     /// <summary>Whether the passengers are aboard: comfort counts only then.</summary>
     public bool Aboard { get; set; }
@@ -71,6 +73,7 @@ public sealed class RideWatch : Component
     {
         body = GetComponent<Rigidbody>();
         wheels = GetComponent<VehicleController>()?.Wheels ?? [];
+        notOurs = c => !c.Transform.IsChildOf(Transform);
     }
 
     protected override void FixedUpdate()
@@ -139,18 +142,25 @@ public sealed class RideWatch : Component
         var physics = PhysicsWorld.Of(Engine);
         var rotation = body!.Rotation;
         var centre = body.Position;
-        foreach (var settings in wheels)
+        for (var i = 0; i < wheels.Count; i++)
         {
             // Under the tyre's inner half: a tyre whose outer edge brushes the kerb line is still on the road.
-            var at = settings.Position with { X = settings.Position.X * 0.85f, Y = 0f };
+            var at = wheels[i].Position with { X = wheels[i].Position.X * 0.85f, Y = 0f };
             var wheel = centre + Vector3.Transform(at, rotation);
-            if (physics.RayCast(wheel + Vector3.UnitY * 2f, -Vector3.UnitY, 6f, out var hit, c => !c.Transform.IsChildOf(Transform))
-                && OffRoadSurfaces.Any(s => hit.Collider.Name.StartsWith(s, StringComparison.Ordinal)))
+            if (physics.RayCast(wheel + Vector3.UnitY * 2f, -Vector3.UnitY, 6f, out var hit, notOurs) && IsOffRoad(hit.Collider.Name))
             {
                 offRoadSurface = hit.Collider.Name;
                 return true;
             }
         }
+        return false;
+    }
+
+    private static bool IsOffRoad(string surface)
+    {
+        foreach (var name in OffRoadSurfaces)
+            if (surface.StartsWith(name, StringComparison.Ordinal))
+                return true;
         return false;
     }
 }
