@@ -47,6 +47,13 @@ internal sealed class Maker(WorldScenery world, PhysicsWorld physics)
         stops.Add(made.Stop);
     }
 
+    /// <summary>Gives back what <see cref="Keep"/> took for <paramref name="made"/>, when its mode is laid out again.</summary>
+    public void Forget(MadeLevel made)
+    {
+        Starts(made.Mode).Remove((made.Start, made.Heading));
+        stops.Remove(made.Stop);
+    }
+
     private MadeLevel Lay(LevelMode mode, int level, Lane lane, float startAt, float stopAt, float dropAt, int time)
     {
         var city = mode == LevelMode.City;
@@ -90,7 +97,7 @@ internal sealed class Maker(WorldScenery world, PhysicsWorld physics)
         file.Append("\n  ]\n}\n");
         var summary = $"route {dropAt - startAt:0} m, stop at {stopAt - startAt:0} m, {count} waiting, {gates.Count} gate(s), {water.Count} water, {weather}";
         var drop = lane.At(dropAt);
-        return new MadeLevel(mode, file.ToString(), lane.Slice(startAt, dropAt), lane.At(startAt), lane.Direction(startAt), stop.Position, drop, summary);
+        return new MadeLevel(mode, level, file.ToString(), lane.Slice(startAt, dropAt), lane.At(startAt), lane.Direction(startAt), stop.Position, drop, summary);
     }
 
     /// <summary>A stop at <paramref name="s"/> along the lane: its bay, the shelter on the coach's right and
