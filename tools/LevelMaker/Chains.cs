@@ -41,11 +41,12 @@ internal static class Chains
     }
 
     /// <summary>Whether going <paramref name="from"/> → <paramref name="at"/> → <paramref name="to"/> turns back on itself at
-    /// the junction: a coach cannot swing round a hairpin there in its lane.</summary>
+    /// the junction, by more than about 100°: a coach cannot swing round so sharp a turn there in its lane, and
+    /// its wheels would cross the mouth of a road between the two.</summary>
     private static bool Hairpin(int from, int at, int to)
     {
         var arriving = -Leaving(at, from);
-        return Vector2.Dot(arriving, Leaving(at, to)) < -0.5f;
+        return Vector2.Dot(arriving, Leaving(at, to)) < -0.2f;
     }
 
     /// <summary>The heading of the road from junction <paramref name="node"/> toward <paramref name="other"/> as it leaves the junction.</summary>

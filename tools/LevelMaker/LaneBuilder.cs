@@ -50,7 +50,10 @@ internal static class LaneBuilder
             Swing(legs[k], lengths[k], fromEnd: true, SwingOut);
             Swing(legs[k + 1], lengths[k + 1], fromEnd: false, SwingOut);
         }
-        var lane = Join(legs, lengths, (a, b) => a.X * b.Y - a.Y * b.X > 0.2f ? 12f : TurnReach(a, b, 10f, 30f), p => index.Nearest(p, 40f)?.Height);
+        // Each turn as tight as a coach steers comfortably and no wider: a wider arc leaves the road where two roads
+        // part at a narrow angle, its inner wheels on the ground between them.
+        var lane = Join(legs, lengths, (a, b) => MathF.Max(a.X * b.Y - a.Y * b.X > 0.2f ? 12f : 10f, Steerable(a, b)),
+            p => index.Nearest(p, 40f)?.Height, Circular);
         lane.LegRoads.AddRange(legRoads);
         return lane;
     }
@@ -85,7 +88,8 @@ internal static class LaneBuilder
             Swing(legs[k], lengths[k], fromEnd: true, CitySwingOut);
             Swing(legs[k + 1], lengths[k + 1], fromEnd: false, CitySwingOut);
         }
-        return Join(legs, lengths, (a, b) => a.X * b.Y - a.Y * b.X > 0 ? 12f : 15f, _ => 0f);
+        // The streets' square corners keep their own, fuller turns: the city's levels were proven on them.
+        return Join(legs, lengths, (a, b) => a.X * b.Y - a.Y * b.X > 0 ? 12f : 15f, _ => 0f, angle => 0.34f + 0.22f * angle / (MathF.PI / 2f));
     }
 
     /// <summary>Moves the lane up to <paramref name="amount"/> metres left over the 30 m next to one end of a leg.</summary>
@@ -106,15 +110,24 @@ internal static class LaneBuilder
     private const float SwingOut = 2.5f, CitySwingOut = 1.6f;
     private const float BridgeShift = 1.3f;
 
-    /// <summary>Metres before and after a junction where the turn begins and ends.</summary>
-    private static float TurnReach(Vector2 a, Vector2 b, float least, float most)
+    /// <summary>The tightest radius a lane turns at, metres: a coach at full lock turns about 11 m at its rear axle,
+    /// and a driver needs some wheel left to spare.</summary>
+    private const float LeastTurnRadius = 15f;
+
+    /// <summary>Metres before and after a junction where a circular turn of <see cref="LeastTurnRadius"/> begins and ends.</summary>
+    private static float Steerable(Vector2 a, Vector2 b)
     {
         var angle = MathF.Acos(Math.Clamp(Vector2.Dot(a, b), -1f, 1f));
-        return Math.Clamp(least + (most - least) * angle / (MathF.PI * 0.75f), least, most);
+        return MathF.Min(LeastTurnRadius * MathF.Tan(angle / 2f), 30f);
     }
 
+    /// <summary>The handles, as a share of the chord, of a cubic that comes close to a circular arc turning through
+    /// <paramref name="angle"/> (4/3·tan(θ/4) of the radius); longer ones bunch the turn into its middle, tighter
+    /// than a coach can steer.</summary>
+    private static float Circular(float angle) => (2f / 3f) * MathF.Tan(angle / 4f) / MathF.Max(MathF.Sin(angle / 2f), 1e-3f);
+
     private static Lane Join(List<List<(Vector3 P, Vector2 Dir, float D)>> legs, List<float> lengths,
-        Func<Vector2, Vector2, float> reach, Func<Vector2, float?> height)
+        Func<Vector2, Vector2, float> reach, Func<Vector2, float?> height, Func<float, float> handles)
     {
         var points = new List<LanePoint>();
         var turns = new List<(int From, int To)>();
@@ -134,8 +147,7 @@ internal static class LaneBuilder
                 var db = kept[0].Dir;
                 var chord = Vector2.Distance(Lane.Flat(a), Lane.Flat(b));
                 var angle = MathF.Acos(Math.Clamp(Vector2.Dot(da, db), -1f, 1f));
-                // Handles of a cubic that comes close to a circular arc for the turn's angle.
-                var handle = chord * (0.34f + 0.22f * angle / (MathF.PI / 2f));
+                var handle = chord * handles(angle);
                 var c1 = Lane.Flat(a) + da * handle;
                 var c2 = Lane.Flat(b) - db * handle;
                 var steps = Math.Max(3, (int)(chord / TurnStep));

@@ -4,7 +4,7 @@ using Coachline.Play.Levels;
 namespace LevelMaker;
 
 /// <summary>A level laid out on a lane: its file's text, and what the search weighs it by.</summary>
-internal sealed record MadeLevel(LevelMode Mode, string Text, List<Vector3> Route, Vector3 Start, Vector2 Heading, Vector3 Stop, Vector3 Drop, string Summary)
+internal sealed record MadeLevel(LevelMode Mode, int Level, string Text, List<Vector3> Route, Vector3 Start, Vector2 Heading, Vector3 Stop, Vector3 Drop, string Summary)
 {
     public float Length
     {

@@ -36,24 +36,52 @@ foreach (var mode in LevelModes.WithLevels)
     var lanes = mode == LevelMode.City
         ? Chains.City().Select(LaneBuilder.City).ToList()
         : Chains.Terrain(mode).Select(chain => LaneBuilder.Terrain(world.Terrain.Roads, index, chain)).ToList();
-    // The longest drives first: they have the fewest ways to keep apart, the short ones fit between them.
-    for (var level = LevelFile.LevelsPerMode; level >= 1; level--)
+    // The longest drives first: they have the fewest ways to keep apart, the short ones fit between them. A level
+    // that finds no room is laid out first on the next try.
+    var order = Enumerable.Range(1, LevelFile.LevelsPerMode).Reverse().ToList();
+    while (true)
     {
-        var want = Plan.RouteLength(mode, level);
-        var level1 = level;
-        // A drive may also set off partway along its first road, where the road has room before the next junction.
-        var chosen = lanes.SelectMany(l => starts.Select(from => (Lane: l, From: from)))
-            .OrderBy(c => MathF.Abs(c.Lane.Length - c.From - want - 120f)).Take(6000)
-            .Select(c => maker.Make(mode, level1, c.Lane, c.From))
-            .FirstOrDefault(m => m is not null && MathF.Abs(m.Length - want) < MathF.Max(want * 0.35f, 360f) && Apart(m, made, green))
-            ?? throw new InvalidOperationException($"{mode} level {level}: no drive of about {want:0} m keeps apart from the others");
-        maker.Keep(chosen);
-        made.Add(chosen);
+        var mine = new List<MadeLevel>();
+        int? failed = null;
+        foreach (var level in order)
+        {
+            if (Choose(mode, level, lanes, starts, maker, [.. made, .. mine], green) is not { } chosen)
+            {
+                failed = level;
+                break;
+            }
+            maker.Keep(chosen);
+            mine.Add(chosen);
+        }
+        if (failed is not { } stuck)
+        {
+            made.AddRange(mine);
+            break;
+        }
+        mine.ForEach(maker.Forget);
+        if (order[0] == stuck)
+            throw new InvalidOperationException($"{mode} level {stuck}: no drive of about {Plan.RouteLength(mode, stuck):0} m keeps apart from the others");
+        order.Remove(stuck);
+        order.Insert(0, stuck);
+    }
+    foreach (var chosen in made.Where(m => m.Mode == mode).OrderBy(m => m.Level))
+    {
         if (mode == LevelMode.Green)
             green.Add(chosen.Route);
-        File.WriteAllText(Path.Combine(output, LevelFile.FileName(mode, level)), chosen.Text);
-        Console.WriteLine($"{LevelFile.FileName(mode, level)}: {chosen.Summary}");
+        File.WriteAllText(Path.Combine(output, LevelFile.FileName(mode, chosen.Level)), chosen.Text);
+        Console.WriteLine($"{LevelFile.FileName(mode, chosen.Level)}: {chosen.Summary}");
     }
+}
+
+// The drive for a level nearest the length it asks for that keeps apart from the levels made before it.
+static MadeLevel? Choose(LevelMode mode, int level, List<Lane> lanes, float[] starts, Maker maker, List<MadeLevel> made, RouteGrid green)
+{
+    var want = Plan.RouteLength(mode, level);
+    // A drive may also set off partway along its first road, where the road has room before the next junction.
+    return lanes.SelectMany(l => starts.Select(from => (Lane: l, From: from)))
+        .OrderBy(c => MathF.Abs(c.Lane.Length - c.From - want - 120f)).Take(6000)
+        .Select(c => maker.Make(mode, level, c.Lane, c.From))
+        .FirstOrDefault(m => m is not null && MathF.Abs(m.Length - want) < MathF.Max(want * 0.35f, 360f) && Apart(m, made, green));
 }
 
 // A margin inside the level check's limits, so rounding in the files never tips a level over them.

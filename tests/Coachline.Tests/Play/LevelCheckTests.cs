@@ -278,11 +278,31 @@ public sealed class LevelCheckTests(LevelCheckTests.Roads fixture) : IClassFixtu
             return "is not near any road";
         var flat = new Vector2(p.X, p.Z);
         var atJunction = TerrainLayout.Nodes.Any(n => Vector2.Distance(n, flat) < 22f);
+        if (atJunction && hit.Distance > hit.Road.HalfWidth && OnCorner(flat))
+            return null;
         if (hit.Distance > hit.Road.HalfWidth + (atJunction ? JunctionAllowance : EdgeAllowance))
             return $"is {hit.Distance - hit.Road.HalfWidth:0.0} m off {hit.Road.Name}";
         if (MathF.Abs(hit.Height - p.Y) > heightTolerance)
             return $"is at height {p.Y:0.00}, {hit.Road.Name} at {hit.Height:0.00}";
         return null;
+    }
+
+    private static readonly Lazy<List<(Vector2 Inside, List<Vector2> Kerb)>> Corners = new(() => HillRoadBuilder.CornerOutlines(HillCountryPlan.Shared.Roads));
+
+    /// <summary>Whether <paramref name="p"/> lies on a junction's paved corner, between its fan's start and its kerb.</summary>
+    private static bool OnCorner(Vector2 p) => Corners.Value.Any(c =>
+    {
+        for (var i = 0; i < c.Kerb.Count - 1; i++)
+            if (InTriangle(p, c.Inside, c.Kerb[i], c.Kerb[i + 1]))
+                return true;
+        return false;
+    });
+
+    private static bool InTriangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
+    {
+        static float Side(Vector2 p, Vector2 a, Vector2 b) => (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
+        var (d1, d2, d3) = (Side(p, a, b), Side(p, b, c), Side(p, c, a));
+        return !((d1 < 0 || d2 < 0 || d3 < 0) && (d1 > 0 || d2 > 0 || d3 > 0));
     }
 
     internal static Vector2 Flat(Vector3 v) => new(v.X, v.Z);

@@ -48,7 +48,8 @@ public sealed class SceneryTests(WorldFixture fixture) : IClassFixture<WorldFixt
     {
         var roads = World.Terrain.Root.GetComponentsInChildren<MeshRenderer>()
             .Where(r => r.Name.StartsWith("Road ", StringComparison.Ordinal) || r.Name.StartsWith("Junction", StringComparison.Ordinal)).ToList();
-        Assert.Equal(World.Terrain.Roads.Count + TerrainLayout.Nodes.Length, roads.Count);
+        var corners = Enumerable.Range(0, TerrainLayout.Nodes.Length).Sum(n => HillRoadBuilder.Corners(World.Terrain.Roads, n).Count());
+        Assert.Equal(World.Terrain.Roads.Count + TerrainLayout.Nodes.Length + corners, roads.Count);
         Assert.All(roads, r => Assert.Same(World.Terrain.RoadMat, r.Material));
         try
         {

@@ -10,7 +10,7 @@ namespace Coachline.Play.Autopilot;
 /// </summary>
 public sealed class ParkingController
 {
-    /// <summary>The last metres are crept at this speed, m/s.</summary>
+    /// <summary>The speed the coach comes to its mark at, m/s, before the brakes hold it.</summary>
     public const float CreepSpeed = 0.9f;
 
     private const float Arrived = 0.35f;
@@ -54,8 +54,6 @@ public sealed class ParkingController
             Holding = true;
         if (Holding)
             return follower.Pedals(0f);
-        var toGo = StopAt - follower.Progress;
-        var command = follower.Drive(StopAt + Arrived);
-        return toGo < 4f ? follower.Pedals(MathF.Min(CreepSpeed, follower.TrafficLimit)) with { Steer = command.Steer } : command;
+        return follower.Drive(StopAt);
     }
 }

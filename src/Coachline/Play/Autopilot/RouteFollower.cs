@@ -12,13 +12,22 @@ namespace Coachline.Play.Autopilot;
 public sealed class RouteFollower
 {
     /// <summary>Sideways acceleration the planned speed allows in a bend, m/s²: within what standing passengers bear.</summary>
-    public const float BendAcceleration = 1.8f;
+    public const float BendAcceleration = 1.5f;
 
     /// <summary>Deceleration the plan counts on before a bend or a stop, m/s²; the brakes can do far more.</summary>
     public const float PlannedBraking = 1.3f;
 
-    /// <summary>The most the driver lets the coach speed up or slow down, m/s², easing off the pedal beyond it.</summary>
+    /// <summary>The most the driver lets the coach slow down, m/s², easing off the brake beyond it: above the
+    /// planned braking, so the plan is kept.</summary>
     public const float ComfortAcceleration = 1.5f;
+
+    /// <summary>The most the driver lets the coach speed up, m/s²: a gentle pull, so a gear change, which drops the
+    /// pull at once, is no jolt.</summary>
+    public const float GentlePull = 1.1f;
+
+    /// <summary>How far the coach's acceleration may fall at once when a gear change drops the pull, m/s²: on a climb
+    /// the hill pulls back as well, so the driver pulls more gently still.</summary>
+    private const float ShiftDrop = 1.9f;
 
     /// <summary>How fast a pedal moves, full travel per second: a foot that squeezes, never stamps.</summary>
     public const float PedalRate = 1.0f;
@@ -108,7 +117,8 @@ public sealed class RouteFollower
         Track();
         var toGo = stopAt - progress;
         var target = PlannedSpeed(progress + 2f);
-        target = MathF.Min(target, MathF.Sqrt(2f * braking * MathF.Max(0f, toGo)));
+        // Slowing all the way down to a crawl at the stop, never braking again for the last metres.
+        target = MathF.Min(target, MathF.Sqrt(ParkingController.CreepSpeed * ParkingController.CreepSpeed + 2f * braking * MathF.Max(0f, toGo)));
         target = MathF.Min(target, TurnLimit());
         target = MathF.Min(target, TrafficSpeed());
         var speed = coach.ForwardSpeed;
@@ -152,6 +162,7 @@ public sealed class RouteFollower
             acceleration += ((speed - lastSpeed) / dt - acceleration) * 0.3f;
         lastSpeed = speed;
         float wantThrottle = 0f, wantBrake = 0f;
+        var grade = Vector3.Transform(-Vector3.UnitZ, coach.Body!.Rotation).Y;
         var resting = target < 0.05f && MathF.Abs(speed) < 0.3f;
         if (target < 0.05f)
             // Rolling to rest on a light brake; at rest, held hard.
@@ -159,14 +170,13 @@ public sealed class RouteFollower
         else
         {
             // Uphill needs more pedal to hold a speed, downhill less.
-            var grade = Vector3.Transform(-Vector3.UnitZ, coach.Body!.Rotation).Y;
             var u = 0.6f * (target - speed) + 0.12f + grade * 3f;
             if (u > 0f)
                 wantThrottle = Math.Clamp(u, 0.06f, 1f);
             else if (u < -0.15f)
                 wantBrake = Math.Clamp(-u * 0.6f, 0f, 0.6f);
         }
-        if (acceleration > ComfortAcceleration)
+        if (acceleration > MathF.Min(GentlePull, ShiftDrop - 9.81f * MathF.Max(grade, 0f)))
             wantThrottle = MathF.Min(wantThrottle, throttle - 0.05f);
         if (acceleration < -ComfortAcceleration && !resting)
             wantBrake = MathF.Min(wantBrake, brake - 0.05f);
@@ -191,6 +201,21 @@ public sealed class RouteFollower
         return MathF.Max(CrawlSpeed, MathF.Sqrt(BendAcceleration * 1.3f * radius));
     }
 
+    /// <summary>The speed, m/s, at which the wheel at <paramref name="share"/> of its lock now turns the coach with <paramref name="lateral"/> m/s² sideways.</summary>
+    public float SpeedForTurn(float share, float lateral)
+    {
+        var angle = MathF.Abs(share) * LockAngle() * MathF.PI / 180f;
+        return angle < 0.001f ? float.PositiveInfinity : MathF.Sqrt(lateral * wheelbase / MathF.Tan(angle));
+    }
+
+    /// <summary>The full lock at the coach's speed now, degrees.</summary>
+    private float LockAngle()
+    {
+        var s = coach.Settings;
+        var fade = Math.Clamp(coach.SpeedKmh / s.SteerFadeSpeed, 0f, 1f);
+        return s.MaxSteerAngle * (1f + (s.HighSpeedSteerShare - 1f) * fade);
+    }
+
     /// <summary>Pure pursuit from the rear axle: the steering angle whose arc passes through the point ahead.</summary>
     public float Steer() => SteerAt(Math.Clamp(4f + MathF.Abs(coach.ForwardSpeed) * 0.7f, 6f, 26f));
 
@@ -204,10 +229,7 @@ public sealed class RouteFollower
         var aim = Path.PointAt(rearProgress + lookAhead) - rear;
         var alpha = MathF.Atan2(Vector2.Dot(aim, right), Vector2.Dot(aim, forward));
         var angle = MathF.Atan(2f * wheelbase * MathF.Sin(alpha) / MathF.Max(aim.Length(), 1f)) * 180f / MathF.PI;
-        var s = coach.Settings;
-        var fade = Math.Clamp(coach.SpeedKmh / s.SteerFadeSpeed, 0f, 1f);
-        var lockAngle = s.MaxSteerAngle * (1f + (s.HighSpeedSteerShare - 1f) * fade);
-        return Math.Clamp(angle / lockAngle, -1f, 1f);
+        return Math.Clamp(angle / LockAngle(), -1f, 1f);
     }
 
     private static Vector2 Flat(Vector3 p) => new(p.X, p.Z);

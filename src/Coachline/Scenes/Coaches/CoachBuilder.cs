@@ -6,6 +6,7 @@ using Coachline.Platform.Physics;
 using Coachline.Platform.Rendering;
 using Coachline.Platform.Vehicles;
 using Coachline.Play;
+using Coachline.Play.Dashboard;
 
 namespace Coachline.Scenes.Coaches;
 
@@ -92,6 +93,7 @@ public static class CoachBuilder
         controller.BrakeLamps = lamps.Brake;
         controller.ReverseLamps = lamps.Reverse;
         Paths(engine, root, d, doorZ);
+        Dials(engine, root, d);
         Sign(engine, root, d, doorZ);
         Cameras(engine, root, d, doorZ);
         Exhaust(engine, root, d);
@@ -101,6 +103,25 @@ public static class CoachBuilder
         box.Center += lift;
         rigidbody.CenterOfMass += lift;
         return root;
+    }
+
+    /// <summary>The dashboard's two needles, turned by the coach's speed and revs.</summary>
+    private static void Dials(Engine engine, GameObject root, CoachDesign d)
+    {
+        var (speed, revs) = CoachMeshes.DialCentres(d);
+        var needle = CoachMeshes.Needle();
+        Transform Needle(string name, Vector3 at)
+        {
+            var obj = engine.CreateObject(name, root.Transform);
+            obj.Transform.LocalPosition = at;
+            var mesh = obj.AddComponent<MeshRenderer>();
+            mesh.Mesh = needle;
+            mesh.CastShadows = false;
+            return obj.Transform;
+        }
+        var dials = root.AddComponent<CabinDials>();
+        dials.SpeedNeedle = Needle("SpeedNeedle", speed);
+        dials.RevNeedle = Needle("RevNeedle", revs);
     }
 
     /// <summary>Springs sized so the coach settles about 9 cm into its travel, damped a little under half critical.</summary>

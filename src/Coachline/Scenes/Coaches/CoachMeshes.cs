@@ -312,32 +312,37 @@ internal static class CoachMeshes
         var top = d.Height - d.RoofRise - 0.2f;
         b.AddBox(new Vector3(0, screenFoot, -d.Length / 2 + 0.14f), new Vector3(2 * inner, 0.08f, 0.12f), Trim);
         b.AddBox(new Vector3(0, top, -d.Length / 2 + 0.12f + d.WindscreenRake), new Vector3(2 * inner, 0.12f, 0.16f), Trim);
-        Dashboard(b, half, f, z0, d.Width);
+        Dashboard(b, d, half, f, z0);
     }
 
+    /// <summary>Where the speedometer's and the rev counter's needles turn, just in front of their dials' faces.</summary>
+    public static (Vector3 Speed, Vector3 Revs) DialCentres(CoachDesign d)
+    {
+        var driverX = -d.Width / 2 + 0.75f;
+        Vector3 At(float dx) => new(driverX + dx, d.FloorHeight + 0.97f, -d.Length / 2 + 0.15f + 0.76f + 0.012f);
+        return (At(-0.15f), At(0.15f));
+    }
+
+    /// <summary>A dial's needle, pointing straight up from the point it turns about.</summary>
+    public static Mesh Needle() => new MeshBuilder().AddBox(new Vector3(0, 0.035f, 0), new Vector3(0.012f, 0.07f, 0.004f), Color.Hex("#e0503a")).Build("Needle");
+
     /// <summary>
-    /// The driver's place: a two-tone dashboard kept below the windscreen's foot, a hood over a speedometer and a
-    /// rev counter with their needles, and a wheel with a rim and spokes the road shows through.
+    /// The driver's place: a two-tone dashboard kept below the windscreen's foot, a hood over the faces of a
+    /// speedometer and a rev counter (their needles are objects of their own, see <see cref="DialCentres"/>), and a
+    /// wheel with a rim and spokes the road shows through.
     /// </summary>
-    private static void Dashboard(MeshBuilder b, float half, float floor, float z0, float width)
+    private static void Dashboard(MeshBuilder b, CoachDesign d, float half, float floor, float z0)
     {
         var dashTop = Color.Hex("#4a505a");
         var dashFace = Color.Hex("#2a2e35");
         var dial = Color.Hex("#e9eef2");
-        var needle = Color.Hex("#e0503a");
         var rim = Color.Hex("#16181c");
-        b.AddBox(new Vector3(0, floor + 0.72f, z0 + 0.45f), new Vector3(width - 0.2f, 0.3f, 0.6f), dashFace, dashTop);
+        b.AddBox(new Vector3(0, floor + 0.72f, z0 + 0.45f), new Vector3(d.Width - 0.2f, 0.3f, 0.6f), dashFace, dashTop);
         var driverX = -half + 0.75f;
         b.AddBox(new Vector3(driverX, floor + 0.95f, z0 + 0.62f), new Vector3(0.62f, 0.2f, 0.26f), dashFace, dashTop);
-        foreach (var (dx, angle) in new[] { (-0.15f, 0.6f), (0.15f, -0.3f) })
-        {
-            var centre = new Vector3(driverX + dx, floor + 0.97f, z0 + 0.76f);
-            b.AddCylinder(centre, 0.09f, 0.02f, 16, 2, rim, dial);
-            b.Transform = Matrix4x4.CreateTranslation(0, 0.035f, 0) * Matrix4x4.CreateRotationZ(angle)
-                * Matrix4x4.CreateTranslation(centre + new Vector3(0, 0, 0.012f));
-            b.AddBox(Vector3.Zero, new Vector3(0.012f, 0.07f, 0.004f), needle);
-            b.Transform = Matrix4x4.Identity;
-        }
+        var (speed, revs) = DialCentres(d);
+        foreach (var centre in new[] { speed, revs })
+            b.AddCylinder(centre - new Vector3(0, 0, 0.012f), 0.09f, 0.02f, 16, 2, rim, dial);
         // The wheel leans toward the driver; its column goes down into the dashboard.
         var wheel = Matrix4x4.CreateRotationX(-0.9f) * Matrix4x4.CreateTranslation(driverX, floor + 1.1f, z0 + 0.98f);
         const int segments = 16;

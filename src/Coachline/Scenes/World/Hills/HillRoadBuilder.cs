@@ -44,6 +44,77 @@ internal static class HillRoadBuilder
             var any = roads.First(r => r.From == n || r.To == n);
             var centre = any.From == n ? any.Points[0] : any.Points[^1];
             plan.Drawn($"Junction {n}", group, RoadMeshes.Plate($"Junction {n}", centre, plates[n], 0.6f), RoadMaterial, solid: true, castShadows: false);
+            var k = 0;
+            foreach (var (a, b, radius, heightA, heightB) in Corners(roads, n))
+            {
+                var name = $"Junction {n} corner {++k}";
+                // Between the two roads' heights, each edge at its own road's, so the corner meets both without a step.
+                float Height(Vector2 p)
+                {
+                    var (da, ha) = heightA(p);
+                    var (db, hb) = heightB(p);
+                    var wa = MathF.Max(db - TerrainLayout.RoadHalfWidth, 0.01f);
+                    var wb = MathF.Max(da - TerrainLayout.RoadHalfWidth, 0.01f);
+                    var h = (ha * wa + hb * wb) / (wa + wb);
+                    // Under the plate it never stands above it.
+                    return Vector2.Distance(p, new Vector2(centre.X, centre.Z)) < plates[n] ? MathF.Min(h, centre.Y) : h;
+                }
+                plan.Drawn(name, group, RoadMeshes.Corner(name, new Vector2(centre.X, centre.Z), a, b, TerrainLayout.RoadHalfWidth, radius, Height, 0.6f),
+                    RoadMaterial, solid: true, castShadows: false);
+            }
+        }
+    }
+
+    /// <summary>The kerb radius of a junction's corners, metres: a coach's inner wheels, which cut inside its lane
+    /// in a turn, stay on the corner's paving.</summary>
+    public const float CornerRadius = 14f;
+
+    /// <summary>How far along the roads' edges a corner reaches at most, metres: where they are still about level
+    /// with the junction, so the paving between them has no step.</summary>
+    private const float CornerReach = 16f;
+
+    /// <summary>The ground outline of every paved corner of the hill roads' junctions (see <see cref="RoadMeshes.CornerOutline"/>).</summary>
+    public static List<(Vector2 Inside, List<Vector2> Kerb)> CornerOutlines(IReadOnlyList<RoadPath> roads) =>
+        [.. Enumerable.Range(0, TerrainLayout.Nodes.Length).SelectMany(n => Corners(roads, n).Select(c =>
+            RoadMeshes.CornerOutline(NodeCentre(roads, n), c.A, c.B, TerrainLayout.RoadHalfWidth, c.Radius)))];
+
+    private static Vector2 NodeCentre(IReadOnlyList<RoadPath> roads, int node)
+    {
+        var any = roads.First(r => r.From == node || r.To == node);
+        return any.From == node ? any.Flat[0] : any.Flat[^1];
+    }
+
+    /// <summary>
+    /// The directions, out of junction <paramref name="node"/>, of each two neighbouring roads a coach may turn
+    /// between there: from about 55° apart (sharper is a hairpin no route takes) to 150° (nearly straight on);
+    /// the kerb's radius; and for each road, the distance of a point from its centre line and the road's height there.
+    /// </summary>
+    public static IEnumerable<(Vector2 A, Vector2 B, float Radius, Func<Vector2, (float, float)> HeightA, Func<Vector2, (float, float)> HeightB)> Corners(
+        IReadOnlyList<RoadPath> roads, int node)
+    {
+        // Each road's way out over its first 12 m, where it leaves the plate, and its first 40 m to measure on.
+        var ways = roads.Where(r => r.From == node || r.To == node)
+            .Select(r =>
+            {
+                var out0 = r.From == node;
+                var n = r.Flat.Length;
+                var way = Vector2.Normalize(out0 ? r.Flat[Math.Min(3, n - 1)] - r.Flat[0] : r.Flat[Math.Max(n - 4, 0)] - r.Flat[^1]);
+                var (first, last) = out0 ? (0, Math.Min(10, n - 1)) : (Math.Max(n - 11, 0), n - 1);
+                Func<Vector2, (float, float)> height = p =>
+                {
+                    var (d, h, _) = r.Nearest(p, first, last);
+                    return (d, h);
+                };
+                return (Way: way, Height: height);
+            })
+            .OrderBy(w => MathF.Atan2(w.Way.Y, w.Way.X)).ToList();
+        for (var i = 0; i < ways.Count && ways.Count > 1; i++)
+        {
+            var a = ways[i];
+            var b = ways[(i + 1) % ways.Count];
+            var apart = MathF.Atan2(a.Way.X * b.Way.Y - a.Way.Y * b.Way.X, Vector2.Dot(a.Way, b.Way));
+            if (apart is > 55f * MathF.PI / 180f and < 150f * MathF.PI / 180f)
+                yield return (a.Way, b.Way, MathF.Min(CornerRadius, CornerReach * MathF.Tan(apart / 2f)), a.Height, b.Height);
         }
     }
 

@@ -13,6 +13,9 @@ public static class RoadMeshes
     /// <summary>A junction plate sits this much above the roads that run under it.</summary>
     public const float PlateLift = 0.04f;
 
+    /// <summary>A paved corner between two roads sits this much below them.</summary>
+    public const float CornerDrop = 0.03f;
+
     /// <summary>
     /// The surface of <paramref name="road"/> from <paramref name="start"/> to <paramref name="end"/> metres along it,
     /// with side faces reaching <paramref name="sideDepth"/> down so the edge reads as solid from any angle.
@@ -68,6 +71,61 @@ public static class RoadMeshes
         i = Math.Clamp(~i, 1, d.Length - 1);
         var t = (distance - d[i - 1]) / MathF.Max(d[i] - d[i - 1], 1e-4f);
         return Vector3.Lerp(road.Points[i - 1], road.Points[i], t);
+    }
+
+    /// <summary>
+    /// A paved corner between two roads leaving a junction at <paramref name="node"/> along <paramref name="a"/> and
+    /// then, turning counter-clockwise, <paramref name="b"/> (unit directions, less than a half turn apart): the
+    /// ground between their edges up to a kerb of <paramref name="radius"/> metres that meets both edges square,
+    /// each point at the height <paramref name="height"/> gives the road there.
+    /// </summary>
+    public static Mesh Corner(string name, Vector2 node, Vector2 a, Vector2 b, float halfWidth, float radius, Func<Vector2, float> height, float sideDepth)
+    {
+        var (inside, kerb) = CornerOutline(node, a, b, halfWidth, radius);
+        var segments = kerb.Count - 1;
+        // Cut into rings, so its surface follows the heights between the roads rather than cutting straight across.
+        const int rings = 6;
+        Vector2 Point(int i, int ring) => inside + (kerb[i] - inside) * (ring / (float)rings);
+        // Just under the roads and the plate it meets, so its edges never stand proud of them.
+        Vector3 At(Vector2 p) => new(p.X, height(p) - CornerDrop, p.Y);
+        var mesh = new MeshBuilder();
+        var down = new Vector3(0, sideDepth, 0);
+        for (var i = 0; i < segments; i++)
+        {
+            // Wound as the plates are: the kerb runs counter-clockwise round the corner.
+            mesh.AddTriangle(At(inside), At(Point(i + 1, 1)), At(Point(i, 1)), Color.White);
+            for (var ring = 1; ring < rings; ring++)
+                mesh.AddQuad(At(Point(i, ring)), At(Point(i + 1, ring)), At(Point(i + 1, ring + 1)), At(Point(i, ring + 1)), Color.White);
+            var (p0, p1) = (At(kerb[i]), At(kerb[i + 1]));
+            mesh.AddQuad(p0, p1, p1 - down, p0 - down, Color.White);
+        }
+        var built = mesh.Build(name);
+        for (var i = 0; i < built.Uvs.Length; i++)
+            built.Uvs[i] = new Vector2(0.25f, built.Vertices[i].Z / TextureLength);
+        return built;
+    }
+
+    /// <summary>
+    /// The outline of the corner <see cref="Corner"/> paves: the point a little inside both roads its fan starts
+    /// from, so no crack opens along their edges, and the kerb from road a's edge round to road b's.
+    /// </summary>
+    public static (Vector2 Inside, List<Vector2> Kerb) CornerOutline(Vector2 node, Vector2 a, Vector2 b, float halfWidth, float radius)
+    {
+        const int segments = 10;
+        var half = MathF.Acos(Math.Clamp(Vector2.Dot(a, b), -1f, 1f)) / 2f;
+        var bisector = Vector2.Normalize(a + b);
+        var corner = node + bisector * (halfWidth / MathF.Sin(half));
+        var centre = corner + bisector * (radius / MathF.Sin(half));
+        // The kerb faces the corner, meeting both edges square.
+        var from = corner + a * (radius / MathF.Tan(half)) - centre;
+        var sweep = MathF.PI - 2f * half;
+        var kerb = new List<Vector2>();
+        for (var i = 0; i <= segments; i++)
+        {
+            var (sin, cos) = MathF.SinCos(-sweep * i / segments);
+            kerb.Add(centre + new Vector2(from.X * cos - from.Y * sin, from.X * sin + from.Y * cos));
+        }
+        return (corner - bisector * 1.5f, kerb);
     }
 
     /// <summary>A round plate of plain asphalt covering where roads meet.</summary>

@@ -85,6 +85,16 @@ public sealed class RoadPath
             smooth[i] = h;
         }
         LimitGrade(smooth, startHeight, endHeight);
+        // The grade limit leaves kinks where a climb meets a descent or a deck; rounded over some metres, a coach at
+        // speed rides through them instead of being thrown off its wheels.
+        var rounded = Smooth(Smooth(smooth, 1), 1);
+        for (var i = 0; i < n; i++)
+        {
+            var ws = Smoothstep(1f - Math.Clamp((Distance[i] - 12f) / 30f, 0f, 1f));
+            var we = Smoothstep(1f - Math.Clamp((Length - Distance[i] - 12f) / 30f, 0f, 1f));
+            smooth[i] += (rounded[i] - smooth[i]) * (1f - MathF.Max(ws, we));
+        }
+        LimitGrade(smooth, startHeight, endHeight);
         for (var i = 0; i < n; i++)
             Points[i] = new Vector3(Flat[i].X, smooth[i], Flat[i].Y);
     }
