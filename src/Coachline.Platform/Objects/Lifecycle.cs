@@ -8,6 +8,13 @@ namespace Coachline.Platform.Objects;
 /// </summary>
 public sealed class Lifecycle
 {
+    // Made once: a method group made a new delegate at every call, and renderers switched on and off (a car's
+    // blinking lamps) made one each time.
+    private static readonly Action<Component> AwakeStep = static c => c.Awake();
+    private static readonly Action<Component> OnEnableStep = static c => c.OnEnable();
+    private static readonly Action<Component> StartStep = static c => c.Start();
+    private static readonly Action<Component> OnDisableStep = static c => c.OnDisable();
+    private static readonly Action<Component> OnDestroyStep = static c => c.OnDestroy();
     private readonly List<Component> live = [];
     private readonly List<Component> pendingStart = [];
     private readonly List<Component> deferredAwake = [];
@@ -79,7 +86,7 @@ public sealed class Lifecycle
             if (c.Started || !c.IsActiveAndEnabled)
                 continue;
             c.Started = true;
-            engine.Guard(c, c.Start);
+            engine.Guard(c, StartStep);
         }
     }
 
@@ -109,7 +116,7 @@ public sealed class Lifecycle
         if (c.EnableInvoked)
             Disable(c);
         if (c.Awoken)
-            engine.Guard(c, c.OnDestroy);
+            engine.Guard(c, OnDestroyStep);
         c.IsDestroyed = true;
         engine.Scheduler.StopAll(c);
         c.GameObject.RemoveComponent(c);
@@ -142,7 +149,7 @@ public sealed class Lifecycle
         foreach (var c in obj.Components.ToArray())
         {
             if (callbacks && c.Awoken)
-                engine.Guard(c, c.OnDestroy);
+                engine.Guard(c, OnDestroyStep);
             c.IsDestroyed = true;
             engine.Scheduler.StopAll(c);
         }
@@ -169,7 +176,7 @@ public sealed class Lifecycle
         if (!c.Awoken)
         {
             c.Awoken = true;
-            engine.Guard(c, c.Awake);
+            engine.Guard(c, AwakeStep);
             // Awake may have deactivated or destroyed its own object.
             if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy)
                 return;
@@ -193,7 +200,7 @@ public sealed class Lifecycle
         }
         if (!c.Started)
             pendingStart.Add(c);
-        engine.Guard(c, c.OnEnable);
+        engine.Guard(c, OnEnableStep);
     }
 
     private void Disable(Component c)
@@ -205,7 +212,7 @@ public sealed class Lifecycle
             liveDirty = true;
         }
         engine.Scheduler.StopRoutines(c);
-        engine.Guard(c, c.OnDisable);
+        engine.Guard(c, OnDisableStep);
     }
 
     private bool StepsPerFrame(
