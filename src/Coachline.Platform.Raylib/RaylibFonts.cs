@@ -17,8 +17,12 @@ public sealed class RaylibFonts
     /// <summary>An outline's width as a share of the font size.</summary>
     public const float OutlineOfSize = 1f / 18f;
 
-    /// <summary>Room round each glyph of the atlas for its outline (raylib's own is 4 pixels).</summary>
-    private const int GlyphPadding = 8;
+    /// <summary>
+    /// Room round each glyph of an atlas: raylib's own for the text, twice that for the outline's grown glyphs.
+    /// Every glyph is drawn with its room, so the text's atlas keeps the smaller.
+    /// </summary>
+    private const int TextPadding = 4;
+    private const int OutlinePadding = 8;
 
     /// <summary>Well above the fonts we ship (under 1 MB each).</summary>
     private const long MaxFontBytes = 16 * 1024 * 1024;
@@ -70,22 +74,29 @@ public sealed class RaylibFonts
             log.Warning($"Font '{Path.Combine(dir, file)}' is not a font raylib can draw; using the built-in font.");
             return (GetFontDefault(), GetFontDefault());
         }
-        // As raylib loads a font, with more room round each glyph.
+        // As raylib loads a font; the outline's atlas places the same glyphs further apart.
+        var font = Atlas(glyphs, codepoints.Length, TextPadding, grow: 0);
+        var outline = Atlas(glyphs, codepoints.Length, OutlinePadding, grow: (int)MathF.Round(BaseSize * OutlineOfSize));
+        return (font, outline);
+    }
+
+    private static unsafe Font Atlas(GlyphInfo* glyphs, int count, int padding, int grow)
+    {
         Rectangle* recs;
-        var atlas = GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
+        var atlas = GenImageFontAtlas(glyphs, &recs, count, BaseSize, padding, 0);
+        if (grow > 0)
+            Grow(atlas, grow);
         var font = new Font
         {
             BaseSize = BaseSize,
-            GlyphCount = codepoints.Length,
-            GlyphPadding = GlyphPadding,
+            GlyphCount = count,
+            GlyphPadding = padding,
             Texture = Smooth(LoadTextureFromImage(atlas)),
             Recs = recs,
             Glyphs = glyphs,
         };
-        Grow(atlas, (int)MathF.Round(BaseSize * OutlineOfSize));
-        var outline = font with { Texture = Smooth(LoadTextureFromImage(atlas)) };
         UnloadImage(atlas);
-        return (font, outline);
+        return font;
     }
 
     private static Texture2D Smooth(Texture2D texture)
