@@ -18,7 +18,9 @@ internal sealed class Maker(WorldScenery world, PhysicsWorld physics)
     private const float CityShelterRight = 5.4f, CityWaitRight = 4.6f;
     private static readonly Vector3 StopSize = new(3.6f, 3.5f, 8f);
     private static readonly Vector3 DropSize = new(4f, 4f, 12f);
-    private static readonly Vector3 GateSize = new(5f, 4f, 24f);
+    /// <summary>A gate's volume reaches only 4 m before its arm, which rises as the coach's front enters it: the
+    /// coach must creep up to it.</summary>
+    private static readonly Vector3 GateSize = new(5f, 4f, 8f);
     private readonly RoadIndex terrainIndex = new(world.Terrain.Roads);
 
     /// <summary>Lays out level <paramref name="level"/> of <paramref name="mode"/> along <paramref name="lane"/>, or

@@ -58,6 +58,9 @@ public sealed class KeyDriver
         plan = RouteFollower.PlanSpeeds(follower.Path, CruiseKmh / 3.6f, bend, braking, Crawl);
     }
 
+    /// <summary>Keeps to <paramref name="speed"/> between <paramref name="from"/> and <paramref name="to"/> metres along the route.</summary>
+    public void SlowFor(float from, float to, float speed) => RouteFollower.Slow(plan, from, to, speed, braking);
+
     /// <summary>The volume being driven to, or none (then the driver stands on the brake).</summary>
     public ParkingController? Parking => parking;
 

@@ -254,6 +254,19 @@ public sealed class RouteFollower
         return speeds;
     }
 
+    /// <summary>Holds <paramref name="plan"/> (from <see cref="PlanSpeeds"/>) to <paramref name="speed"/> between
+    /// <paramref name="from"/> and <paramref name="to"/> metres along the route, slowing for it at <paramref name="braking"/>.</summary>
+    public static void Slow(float[] plan, float from, float to, float speed, float braking)
+    {
+        for (var i = Math.Max(0, (int)(from / ProfileStep)); i <= Math.Min(plan.Length - 1, (int)(to / ProfileStep)); i++)
+            plan[i] = MathF.Min(plan[i], speed);
+        for (var i = plan.Length - 2; i >= 0; i--)
+            plan[i] = MathF.Min(plan[i], MathF.Sqrt(plan[i + 1] * plan[i + 1] + 2f * braking * ProfileStep));
+    }
+
+    /// <summary>Keeps to <paramref name="speed"/> between <paramref name="from"/> and <paramref name="to"/> metres along the route.</summary>
+    public void SlowFor(float from, float to, float speed) => Slow(profile, from, to, speed, braking);
+
     /// <summary>The entry of a plan from <see cref="PlanSpeeds"/> at <paramref name="s"/> metres along the route.</summary>
     public static float PlanAt(float[] plan, float s) => plan[Math.Clamp((int)(s / ProfileStep), 0, plan.Length - 1)];
 }
