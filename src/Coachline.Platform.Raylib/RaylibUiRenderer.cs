@@ -219,6 +219,7 @@ public sealed class RaylibUiRenderer(RaylibTextures textures, RaylibFonts fonts)
         if (size < 1f)
             return;
         var font = text.Bold ? fonts.Bold : fonts.Regular;
+        var outline = text.Bold ? fonts.BoldOutline : fonts.RegularOutline;
         var layout = layouts.Get(font, text.Value, size, rect.Width);
         if (text.BestFit)
         {
@@ -252,13 +253,18 @@ public sealed class RaylibUiRenderer(RaylibTextures textures, RaylibFonts fonts)
             };
             fixed (byte* p = line.Utf8)
             {
-                if (text.Outline)
+                if (text.Outline && size * RaylibFonts.OutlineOfSize >= 1f)
                 {
-                    var o = Math.Max(1f, size / 18f);
+                    // The outline font's grown glyphs, once: where the eight copies overlapped they were all but opaque.
+                    DrawTextEx(outline, (sbyte*)p, new Vector2(x, y), size, spacing, shadow with { A = color.A });
+                }
+                else if (text.Outline)
+                {
+                    // Below a pixel's width the outline keeps to a pixel: the text drawn at the eight points round it.
                     for (var dx = -1; dx <= 1; dx++)
                         for (var dy = -1; dy <= 1; dy++)
                             if (dx != 0 || dy != 0)
-                                DrawTextEx(font, (sbyte*)p, new Vector2(x + dx * o, y + dy * o), size, spacing, shadow);
+                                DrawTextEx(font, (sbyte*)p, new Vector2(x + dx, y + dy), size, spacing, shadow);
                 }
                 DrawTextEx(font, (sbyte*)p, new Vector2(x, y), size, spacing, color);
             }

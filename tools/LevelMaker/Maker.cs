@@ -18,7 +18,9 @@ internal sealed class Maker(WorldScenery world, PhysicsWorld physics)
     private const float CityShelterRight = 5.4f, CityWaitRight = 4.6f;
     private static readonly Vector3 StopSize = new(3.6f, 3.5f, 8f);
     private static readonly Vector3 DropSize = new(4f, 4f, 12f);
-    private static readonly Vector3 GateSize = new(5f, 4f, 24f);
+    /// <summary>A gate's volume reaches only 4 m before its arm, which rises as the coach's front enters it: the
+    /// coach must creep up to it.</summary>
+    private static readonly Vector3 GateSize = new(5f, 4f, 8f);
     private readonly RoadIndex terrainIndex = new(world.Terrain.Roads);
 
     /// <summary>Lays out level <paramref name="level"/> of <paramref name="mode"/> along <paramref name="lane"/>, or
@@ -61,6 +63,8 @@ internal sealed class Maker(WorldScenery world, PhysicsWorld physics)
         if (Plan.HasGate(level) && FindGate(lane, city, startAt, stopAt, dropAt) is { } gateAt)
             gates.Add(Volume(lane, gateAt, GateSize));
         var water = city ? CityWater(lane, startAt, dropAt) : TerrainWater(lane, startAt, dropAt);
+        if (!city && Plan.WaterBeside(level))
+            water.AddRange(WaterBeside(lane, startAt, dropAt));
 
         var weather = (mode switch
         {
@@ -368,6 +372,44 @@ internal sealed class Maker(WorldScenery world, PhysicsWorld physics)
                     found.Add(new LevelVolume(new Vector3(c.X, TerrainLayout.WaterLevel - 2.5f, c.Y), 0f, new Vector3(10f, 3f, 10f)));
                     break;
                 }
+        }
+        return found;
+    }
+
+    /// <summary>How far beyond the road's edge the water beside it may begin, metres: a wheel that leaves the road
+    /// there is in the river.</summary>
+    private const float BesideEdge = 1.5f;
+
+    /// <summary>
+    /// The river or a lake right beside the road (where the road runs along a bank or onto a bridge): its water
+    /// begins <see cref="BesideEdge"/> beyond the road's edge, so a careless line ends the level. At most two
+    /// stretches, well apart.
+    /// </summary>
+    public List<LevelVolume> WaterBeside(Lane lane, float startAt, float dropAt)
+    {
+        var found = new List<LevelVolume>();
+        var size = new Vector3(10f, 3f, 14f);
+        for (var s = startAt + 30f; s < dropAt - 30f && found.Count < 2; s += 4f)
+        {
+            var p = Lane.Flat(lane.At(s));
+            var right = lane.Right(s);
+            var ahead = lane.Direction(s);
+            if (terrainIndex.Nearest(p, 10f) is not { } road)
+                continue;
+            // The lane keeps to the right of the road's middle: its edges lie unevenly either side of it.
+            foreach (var (side, edge) in new[] { (1f, road.Road.HalfWidth - TerrainRoutes.LaneOffset), (-1f, road.Road.HalfWidth + TerrainRoutes.LaneOffset) })
+            {
+                var centre = p + right * side * (edge + BesideEdge + size.X / 2f);
+                var wet = true;
+                for (var a = -1; a <= 1 && wet; a++)
+                    for (var r = -1; r <= 1 && wet; r++)
+                        wet = TerrainLayout.WaterDepth(centre + ahead * (a * size.Z / 2f) + right * side * (r * size.X / 2f)) > 0.6f;
+                if (!wet || !FarFromRoute(lane, centre, edge + BesideEdge + size.X / 2f - 0.5f, startAt, dropAt)
+                    || found.Any(w => Vector2.Distance(Lane.Flat(w.Position), centre) < 150f))
+                    continue;
+                found.Add(new LevelVolume(new Vector3(centre.X, TerrainLayout.WaterLevel - 2.5f, centre.Y), lane.Yaw(s), size));
+                break;
+            }
         }
         return found;
     }

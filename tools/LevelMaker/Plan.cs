@@ -39,5 +39,8 @@ internal static class Plan
     /// <summary>From the fourth level on every other level has a gate to pass, and so do the first, the eleventh and the last.</summary>
     public static bool HasGate(int level) => (level >= 4 && level % 2 == 0) || level is 1 or 11 or 15;
 
+    /// <summary>From the fourth level on, the river and lakes lie right beside the road wherever it runs along them.</summary>
+    public static bool WaterBeside(int level) => level >= 4;
+
     public static readonly string[] Names = ["Male1", "Female1", "Male2", "Female2", "Male3"];
 }

@@ -129,7 +129,6 @@ internal static class SceneShaders
         }
         """;
 
-    /// <summary>A fragment source with its variant settings after the version line.</summary>
     /// <summary>Variant feature: the surface has a main texture.</summary>
     public const int Textured = 1;
     /// <summary>Variant feature: the terrain blends in its second layer.</summary>
@@ -141,10 +140,17 @@ internal static class SceneShaders
     /// <summary>Variant feature: the surface takes no light.</summary>
     public const int Unlit = 16;
 
-    /// <summary>A shader source with its variant settings after the version line.</summary>
-    public static string Variant(string source, int spots, int points, int shadows, int features) =>
-        source.Replace("#version 330\n", string.Create(CultureInfo.InvariantCulture,
-            $"#version 330\n#define LAMPS {spots + points}\n#define SPOTS {spots}\n#define SHADOWS {shadows}\n#define TEXTURED {On(features, Textured)}\n#define LAYER1 {On(features, Layer1)}\n#define LAYER2 {On(features, Layer2)}\n#define EMISSIVE {On(features, Emissive)}\n#define UNLIT {On(features, Unlit)}\n"));
+    /// <summary>The line every source starts with; a variant's settings follow it.</summary>
+    public const string Version = "#version 330\n";
+
+    /// <summary>A variant's settings as <c>#define</c> lines into <paramref name="into"/>; the count of characters written.</summary>
+    public static int VariantDefines(Span<char> into, int spots, int points, int shadows, int features)
+    {
+        into.TryWrite(CultureInfo.InvariantCulture,
+            $"#define LAMPS {spots + points}\n#define SPOTS {spots}\n#define SHADOWS {shadows}\n#define TEXTURED {On(features, Textured)}\n#define LAYER1 {On(features, Layer1)}\n#define LAYER2 {On(features, Layer2)}\n#define EMISSIVE {On(features, Emissive)}\n#define UNLIT {On(features, Unlit)}\n",
+            out var written);
+        return written;
+    }
 
     private static int On(int features, int feature) => (features & feature) != 0 ? 1 : 0;
 

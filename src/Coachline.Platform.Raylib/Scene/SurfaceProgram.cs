@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Text;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -80,14 +82,48 @@ internal sealed class SurfaceVariant : IDisposable
         this.spots = spots;
         this.points = points;
         this.shadows = shadows;
-        Shader = LoadShaderFromMemory(
-            SceneShaders.Variant(SceneShaders.SurfaceVertex, spots, points, shadows, features),
-            SceneShaders.Variant(fragment, spots, points, shadows, features));
+        Shader = Compile(fragment, spots, points, shadows, features);
         if (Location("shadowMap") >= 0)
             SetShaderValue(Shader, Location("shadowMap"), ShadowSlot, ShaderUniformDataType.Sampler2D);
     }
 
     public Shader Shader { get; }
+
+    /// <summary>
+    /// The variant's sources written out as UTF-8 in native memory, its settings after the version line: variants
+    /// are made when a level first shows a surface with a new set of lamps, and managed copies of the sources
+    /// (about 12 KB a variant) were most of such a frame's garbage.
+    /// </summary>
+    private static unsafe Shader Compile(string fragment, int spots, int points, int shadows, int features)
+    {
+        Span<char> defines = stackalloc char[256];
+        defines = defines[..SceneShaders.VariantDefines(defines, spots, points, shadows, features)];
+        var vertexCode = Utf8(SceneShaders.SurfaceVertex, defines);
+        var fragmentCode = Utf8(fragment, defines);
+        try
+        {
+            return LoadShaderFromMemory((sbyte*)vertexCode, (sbyte*)fragmentCode);
+        }
+        finally
+        {
+            NativeMemory.Free(vertexCode);
+            NativeMemory.Free(fragmentCode);
+        }
+    }
+
+    /// <summary>The source with <paramref name="defines"/> after its version line, zero-terminated; freed by the caller.</summary>
+    private static unsafe byte* Utf8(string source, ReadOnlySpan<char> defines)
+    {
+        var body = source.AsSpan(SceneShaders.Version.Length);
+        var size = Encoding.UTF8.GetByteCount(SceneShaders.Version) + Encoding.UTF8.GetByteCount(defines) + Encoding.UTF8.GetByteCount(body) + 1;
+        var code = (byte*)NativeMemory.Alloc((nuint)size);
+        var into = new Span<byte>(code, size);
+        var n = Encoding.UTF8.GetBytes(SceneShaders.Version, into);
+        n += Encoding.UTF8.GetBytes(defines, into[n..]);
+        n += Encoding.UTF8.GetBytes(body, into[n..]);
+        into[n] = 0;
+        return code;
+    }
 
     public int Location(string name)
     {

@@ -66,7 +66,30 @@ public sealed class DrivingControls
     /// How much faster than its own rate the vehicle's wheel may follow: while the steering keys hold it, as fast as
     /// the player's sensitivity and self-centring ask, so those settings still act above the default.
     /// </summary>
-    internal float SteerRateScale => keySteering.Position == 0f ? 1f : MathF.Max(1f, MathF.Max(keyboardSensitivity / DefaultKeyboardSteerSensitivity, keyboardCentring));
+    internal float SteerRateScale => RateScale(keySteering);
+
+    private float RateScale(KeySteering filter) =>
+        filter.Position == 0f ? 1f : MathF.Max(1f, MathF.Max(keyboardSensitivity / DefaultKeyboardSteerSensitivity, keyboardCentring));
+
+    /// <summary>The steering keys' filter one step on with <paramref name="direction"/> held, at the player's settings; returns its position and the rate scale it gives the wheel.</summary>
+    private (float Position, float RateScale) StepKeys(KeySteering filter, int direction, float speedKmh, float holdLimit, float dt) =>
+        (filter.Step(direction, speedKmh, holdLimit, dt, keyboardSensitivity / DefaultKeyboardSteerSensitivity, keyboardCentring), RateScale(filter));
+
+    /// <summary>
+    /// Where a vehicle's wheel, now at <paramref name="wheel"/>, stands after the steering keys are held as
+    /// <paramref name="keys"/> says, one entry a physics step (−1 left, 0 none, 1 right), at the speed of now and with
+    /// nothing else steering: the keyboard's feel a practised driver counts on. Nothing here moves.
+    /// </summary>
+    internal float WheelAfter(ReadOnlySpan<sbyte> keys, float wheel, VehicleSettings settings, float speedKmh, float holdLimit, float dt)
+    {
+        var filter = keySteering.Copy();
+        foreach (var key in keys)
+        {
+            var (input, scale) = StepKeys(filter, key, speedKmh, holdLimit, dt);
+            wheel = Steering.Follow(settings, wheel, Math.Clamp(input + WheelSteer, -1f, 1f), dt, scale);
+        }
+        return wheel;
+    }
 
     private float CleanRate(float value, string name, float current)
     {
@@ -144,8 +167,7 @@ public sealed class DrivingControls
         var pad = input.Gamepad;
         var keyDirection = (steerRight.Held(input) || IsHeld(OnScreenControlKind.SteerRight) ? 1 : 0)
             - (steerLeft.Held(input) || IsHeld(OnScreenControlKind.SteerLeft) ? 1 : 0);
-        var steer = keySteering.Step(keyDirection, speedKmh, holdLimit, dt, keyboardSensitivity / DefaultKeyboardSteerSensitivity, keyboardCentring)
-            + WheelSteer;
+        var steer = StepKeys(keySteering, keyDirection, speedKmh, holdLimit, dt).Position + WheelSteer;
         var throttle = throttleRamp.Step(throttleKeys.Held(input) || IsHeld(OnScreenControlKind.Accelerator), dt);
         var brake = brakeRamp.Step(brakeKeys.Held(input) || IsHeld(OnScreenControlKind.Brake), dt);
         var handbrake = handbrakeKeys.Held(input);

@@ -43,4 +43,7 @@ internal sealed class KeySteering
     }
 
     public void Reset() => Position = 0f;
+
+    /// <summary>A filter standing where this one stands, to try keys on without moving this one.</summary>
+    public KeySteering Copy() => new() { Position = Position };
 }

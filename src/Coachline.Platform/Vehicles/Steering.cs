@@ -22,8 +22,7 @@ internal sealed class Steering(IReadOnlyList<WheelState> wheels, float wheelbase
     /// </summary>
     public void Update(VehicleSettings s, float input, float speedKmh, float dt, float rateScale = 1f)
     {
-        var returning = MathF.Abs(input) < MathF.Abs(position);
-        position = MathUtil.MoveTowards(position, input, s.SteerRate * rateScale * (returning ? 1.5f : 1f) * dt);
+        position = Follow(s, position, input, dt, rateScale);
         var lockAngle = LockAngle(s, speedKmh);
         Angle = position * lockAngle;
         var rad = MathF.Abs(Angle) * MathUtil.Deg2Rad;
@@ -42,6 +41,13 @@ internal sealed class Steering(IReadOnlyList<WheelState> wheels, float wheelbase
             var angle = MathF.Atan(wheelbase / MathF.Max(0.5f, radius - side)) * MathUtil.Rad2Deg;
             w.SteerAngle = MathF.CopySign(angle, Angle);
         }
+    }
+
+    /// <summary>The wheel at <paramref name="position"/> one step of <paramref name="dt"/> on toward <paramref name="input"/>.</summary>
+    public static float Follow(VehicleSettings s, float position, float input, float dt, float rateScale = 1f)
+    {
+        var returning = MathF.Abs(input) < MathF.Abs(position);
+        return MathUtil.MoveTowards(position, input, s.SteerRate * rateScale * (returning ? 1.5f : 1f) * dt);
     }
 
     /// <summary>The full lock at this speed, degrees: it narrows as speed rises.</summary>

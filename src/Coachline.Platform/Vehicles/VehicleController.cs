@@ -174,6 +174,14 @@ public sealed class VehicleController : Component
     /// <summary>Where the steering wheel is now, −1 full left lock to 1 full right.</summary>
     public float SteerPosition => steering?.Position ?? 0f;
 
+    /// <summary>
+    /// Where the steering wheel will stand if the player's steering keys are held as <paramref name="keys"/> says, one
+    /// entry a physics step (−1 left, 0 none, 1 right), at the speed of now: what a driver who knows the keyboard's
+    /// feel expects. Nothing of the vehicle changes.
+    /// </summary>
+    public float SteerAfterKeys(ReadOnlySpan<sbyte> keys) => steering is null || controls is null ? 0f
+        : controls.WheelAfter(keys, steering.Position, Settings, SpeedKmh, steering.ShareForLateral(Settings, SpeedKmh, KeyHoldLateral), GameTime.FixedDeltaTime);
+
     public int GroundedWheelCount => solver?.GroundedWheelCount ?? 0;
     public Rigidbody? Body => body;
 

@@ -40,6 +40,40 @@ public sealed class VehicleControllerTests
         return vehicle;
     }
 
+    public static TheoryData<string, string> KeySchedules => new()
+    {
+        // Steering keys a physics step each (R right, L left, . none), first from a centred wheel, then on from where that left it.
+        { "RRRRRRRRRRRRRRRRRRRR", "...................." },
+        { "...RRRRR", "LLLLLLLLLLLLLLL....." },
+        { "RRRRRRRRRRRRRRR", "RRRRR.RRRRR.RRRRR.RR" },
+        { "LLLLLLLLLL", "RRRRRRRRRRRRRRRRRRRR" },
+    };
+
+    /// <summary>What a driver counting on the keyboard's feel expects of a run of steering keys is where the wheel then stands.</summary>
+    [Theory]
+    [MemberData(nameof(KeySchedules))]
+    public void The_wheel_foreseen_for_a_run_of_steering_keys_is_where_it_ends(string first, string then)
+    {
+        using var host = new TestHost { FrameDelta = Platform.Timing.GameTime.FixedDeltaTime };
+        var vehicle = Vehicle(host);
+        host.Step();
+        foreach (var run in new[] { first, then })
+        {
+            var keys = run.Select(c => (sbyte)(c == 'R' ? 1 : c == 'L' ? -1 : 0)).ToArray();
+            var foreseen = vehicle.SteerAfterKeys(keys);
+            foreach (var key in keys)
+            {
+                host.Engine.Input.SetKey(Platform.Input.Key.Right, key > 0);
+                host.Engine.Input.SetKey(Platform.Input.Key.Left, key < 0);
+                host.Step();
+            }
+            Assert.Equal(foreseen, vehicle.SteerPosition, 3);
+            // The first run turns the wheel: the foresight is not of a wheel that never moves.
+            if (run == first)
+                Assert.NotEqual(0f, foreseen);
+        }
+    }
+
     [Theory]
     [MemberData(nameof(FrameDeltas.Each), MemberType = typeof(FrameDeltas))]
     public void The_engine_cranks_for_about_a_second_before_it_runs_and_the_sounds_live_under_their_child(double frameDelta)

@@ -20,24 +20,28 @@ public sealed class KeyDriver
     public const float StopApproachKmh = 12f;
     public const float StopApproachDistance = 25f;
 
-    /// <summary>Sideways pull the driver allows itself in a bend, m/s², and the slowing it counts on before one or a stop on a dry road.</summary>
+    /// <summary>Sideways pull the driver allows itself in a bend, m/s², and the slowing it counts on before one or a stop, on a dry road;
+    /// on a slippery one both shrink with the grip.</summary>
     public const float BendAcceleration = 1.6f;
     public const float PlannedBraking = 1.2f;
 
-    /// <summary>How far the wheel may be from where the driver wants it before a key goes down, shares of lock.</summary>
+    /// <summary>How much nearer where the driver wants it another key must bring the wheel than the one decided last, shares of lock.</summary>
     private const float SteerBand = 0.03f;
     private const float Arrived = 0.35f;
     private const float Crawl = 1.5f;
+
+    /// <summary>Physics steps a steering decision is judged over: the reaction time, then the shortest press.</summary>
+    private static readonly int Horizon = (int)MathF.Ceiling((ReactionDelay + ShortestPress) / Platform.Timing.GameTime.FixedDeltaTime);
 
     private readonly RouteFollower follower;
     private readonly VehicleController coach;
     private readonly InputState input;
     private readonly Key left, right, accelerate, brake;
     private readonly float[] plan;
-    private readonly float braking;
+    private readonly float braking, bend;
     private readonly Queue<(double At, int Steer, int Pedal)> decided = new();
     private ParkingController? parking;
-    private int steer, pedal, wantedSteer;
+    private int steer, pedal, lastKey;
     private double now, steerSince, pedalSince;
 
     public KeyDriver(RouteFollower follower, VehicleController coach, InputState input, InputBindings bindings)
@@ -50,8 +54,12 @@ public sealed class KeyDriver
         accelerate = bindings.Find(DrivingActions.Throttle)!.Keys[0];
         brake = bindings.Find(DrivingActions.Brake)!.Keys[0];
         braking = PlannedBraking * coach.RoadGrip;
-        plan = RouteFollower.PlanSpeeds(follower.Path, CruiseKmh / 3.6f, BendAcceleration, braking, Crawl);
+        bend = BendAcceleration * coach.RoadGrip;
+        plan = RouteFollower.PlanSpeeds(follower.Path, CruiseKmh / 3.6f, bend, braking, Crawl);
     }
+
+    /// <summary>Keeps to <paramref name="speed"/> between <paramref name="from"/> and <paramref name="to"/> metres along the route.</summary>
+    public void SlowFor(float from, float to, float speed) => RouteFollower.Slow(plan, from, to, speed, braking);
 
     /// <summary>The volume being driven to, or none (then the driver stands on the brake).</summary>
     public ParkingController? Parking => parking;
@@ -106,6 +114,60 @@ public sealed class KeyDriver
             input.SetKey(key, false);
     }
 
+    /// <summary>
+    /// The steering key to press now: the one that brings the wheel nearest <paramref name="wanted"/> once it has reached
+    /// the keys a reaction time on and been held the shortest press, counting on the keys already on their way, as a
+    /// driver who knows the keyboard's feel lets go before the wheel gets there. The key decided last goes on unless
+    /// another does clearly better: a finger does not flicker between keys.
+    /// </summary>
+    private int SteerKey(float wanted)
+    {
+        Span<sbyte> keys = stackalloc sbyte[Horizon];
+        var best = lastKey;
+        var bestMiss = Miss(keys, lastKey, wanted) - SteerBand;
+        foreach (var key in (ReadOnlySpan<int>)[-1, 0, 1])
+        {
+            if (key == lastKey)
+                continue;
+            var miss = Miss(keys, key, wanted);
+            if (miss < bestMiss)
+                (best, bestMiss) = (key, miss);
+        }
+        return lastKey = best;
+    }
+
+    /// <summary>How far from <paramref name="wanted"/> the wheel ends if <paramref name="key"/> is decided now.</summary>
+    private float Miss(Span<sbyte> keys, int key, float wanted)
+    {
+        var held = steer;
+        var since = steerSince;
+        var at = now;
+        using var pending = decided.GetEnumerator();
+        var next = pending.MoveNext() ? pending.Current : ((double At, int Steer, int Pedal)?)null;
+        for (var i = 0; i < keys.Length; i++)
+        {
+            at += Platform.Timing.GameTime.FixedDeltaTime;
+            while (next is { } d && d.At <= at)
+            {
+                Press(d.Steer);
+                next = pending.MoveNext() ? pending.Current : null;
+            }
+            if (at >= now + ReactionDelay)
+                Press(key);
+            keys[i] = (sbyte)held;
+        }
+        return MathF.Abs(coach.SteerAfterKeys(keys) - wanted);
+
+        void Press(int s)
+        {
+            if (s != held && (held == 0 || at - since >= ShortestPress))
+            {
+                held = s;
+                since = at;
+            }
+        }
+    }
+
     /// <summary>What the driver would press, seeing the coach as it is now.</summary>
     private (int Steer, int Pedal) Decide()
     {
@@ -123,16 +185,13 @@ public sealed class KeyDriver
         var traffic = follower.TrafficSpeed();
         if (traffic < target)
             target = traffic;
-        var wheel = coach.SteerPosition;
         var wanted = follower.SteerAt(LookAhead);
-        // Held until the wheel is a little past where it is wanted, pressed again once it is a little short of it.
-        wantedSteer = wantedSteer switch
-        {
-            1 when wheel < wanted + SteerBand => 1,
-            -1 when wheel > wanted - SteerBand => -1,
-            _ => wanted > wheel + SteerBand ? 1 : wanted < wheel - SteerBand ? -1 : 0,
-        };
-        var s = wantedSteer;
+        // Still turning hard (out of a tight bend, or back onto the lane): no faster than that turn takes in comfort.
+        target = MathF.Min(target, MathF.Max(Crawl, follower.SpeedForTurn(MathF.Max(MathF.Abs(wanted), MathF.Abs(coach.SteerPosition)), bend)));
+        // Wanting more than full lock: the turn is tighter than the coach, which turns tightest at a crawl.
+        if (MathF.Abs(wanted) >= 1f)
+            target = MathF.Min(target, Crawl);
+        var s = SteerKey(wanted);
         var p = target < 0.1f || speed > target + 0.7f ? -1 : speed < target - 0.25f ? 1 : 0;
         return (s, p);
     }

@@ -80,6 +80,11 @@ public sealed class LevelDriver : Component
             keys = new KeyDriver(follower, coach, Engine.Input, DrivingControls.Of(Engine).Bindings);
         else
             DrivingControls.Of(Engine).AddSource(input = new AutopilotInput(follower));
+        foreach (var (from, to) in GateApproaches(follower))
+        {
+            follower.SlowFor(from, to, GateSpeed);
+            keys?.SlowFor(from, to, GateSpeed);
+        }
         if (line?.Run is { } run)
         {
             yield return DriveLine(ui, line, run);
@@ -186,6 +191,22 @@ public sealed class LevelDriver : Component
         keys?.Release();
         keys = null;
     }
+
+    /// <summary>The speed a driver creeps up to a gate at, m/s: slow enough for its arm to rise clear in time.</summary>
+    public const float GateSpeed = 2.5f;
+
+    /// <summary>
+    /// Where along the route the coach's centre is from a few metres before its front enters each gate's volume
+    /// until it is under the arm: the stretch to creep through.
+    /// </summary>
+    private IEnumerable<(float From, float To)> GateApproaches(RouteFollower follower) =>
+        Engine.Objects.FindObjectsOfType<BoxCollider>()
+            .Where(b => b.GameObject.CompareTag(Player.GateTag) && b.GameObject.ActiveInHierarchy)
+            .Select(b =>
+            {
+                var at = follower.Path.Project(new Vector2(b.Transform.Position.X, b.Transform.Position.Z), 0f, follower.Path.Length);
+                return (at - b.Size.Z / 2f - follower.HalfLength - 6f, at);
+            }).ToList();
 
     private GameObject? FindStop() =>
         Engine.Objects.FindObjectsOfType<BoxCollider>()

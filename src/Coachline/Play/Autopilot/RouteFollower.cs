@@ -201,6 +201,21 @@ public sealed class RouteFollower
         return MathF.Max(CrawlSpeed, MathF.Sqrt(BendAcceleration * 1.3f * radius));
     }
 
+    /// <summary>The speed, m/s, at which the wheel at <paramref name="share"/> of its lock now turns the coach with <paramref name="lateral"/> m/s² sideways.</summary>
+    public float SpeedForTurn(float share, float lateral)
+    {
+        var angle = MathF.Abs(share) * LockAngle() * MathF.PI / 180f;
+        return angle < 0.001f ? float.PositiveInfinity : MathF.Sqrt(lateral * wheelbase / MathF.Tan(angle));
+    }
+
+    /// <summary>The full lock at the coach's speed now, degrees.</summary>
+    private float LockAngle()
+    {
+        var s = coach.Settings;
+        var fade = Math.Clamp(coach.SpeedKmh / s.SteerFadeSpeed, 0f, 1f);
+        return s.MaxSteerAngle * (1f + (s.HighSpeedSteerShare - 1f) * fade);
+    }
+
     /// <summary>Pure pursuit from the rear axle: the steering angle whose arc passes through the point ahead.</summary>
     public float Steer() => SteerAt(Math.Clamp(4f + MathF.Abs(coach.ForwardSpeed) * 0.7f, 6f, 26f));
 
@@ -214,10 +229,7 @@ public sealed class RouteFollower
         var aim = Path.PointAt(rearProgress + lookAhead) - rear;
         var alpha = MathF.Atan2(Vector2.Dot(aim, right), Vector2.Dot(aim, forward));
         var angle = MathF.Atan(2f * wheelbase * MathF.Sin(alpha) / MathF.Max(aim.Length(), 1f)) * 180f / MathF.PI;
-        var s = coach.Settings;
-        var fade = Math.Clamp(coach.SpeedKmh / s.SteerFadeSpeed, 0f, 1f);
-        var lockAngle = s.MaxSteerAngle * (1f + (s.HighSpeedSteerShare - 1f) * fade);
-        return Math.Clamp(angle / lockAngle, -1f, 1f);
+        return Math.Clamp(angle / LockAngle(), -1f, 1f);
     }
 
     private static Vector2 Flat(Vector3 p) => new(p.X, p.Z);
@@ -241,6 +253,19 @@ public sealed class RouteFollower
             speeds[i] = MathF.Min(speeds[i], MathF.Sqrt(speeds[i + 1] * speeds[i + 1] + 2f * braking * ProfileStep));
         return speeds;
     }
+
+    /// <summary>Holds <paramref name="plan"/> (from <see cref="PlanSpeeds"/>) to <paramref name="speed"/> between
+    /// <paramref name="from"/> and <paramref name="to"/> metres along the route, slowing for it at <paramref name="braking"/>.</summary>
+    public static void Slow(float[] plan, float from, float to, float speed, float braking)
+    {
+        for (var i = Math.Max(0, (int)(from / ProfileStep)); i <= Math.Min(plan.Length - 1, (int)(to / ProfileStep)); i++)
+            plan[i] = MathF.Min(plan[i], speed);
+        for (var i = plan.Length - 2; i >= 0; i--)
+            plan[i] = MathF.Min(plan[i], MathF.Sqrt(plan[i + 1] * plan[i + 1] + 2f * braking * ProfileStep));
+    }
+
+    /// <summary>Keeps to <paramref name="speed"/> between <paramref name="from"/> and <paramref name="to"/> metres along the route.</summary>
+    public void SlowFor(float from, float to, float speed) => Slow(profile, from, to, speed, braking);
 
     /// <summary>The entry of a plan from <see cref="PlanSpeeds"/> at <paramref name="s"/> metres along the route.</summary>
     public static float PlanAt(float[] plan, float s) => plan[Math.Clamp((int)(s / ProfileStep), 0, plan.Length - 1)];

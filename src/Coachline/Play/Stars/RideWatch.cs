@@ -63,6 +63,24 @@ public sealed class RideWatch : Component
 
     public RideReport Report => new(Hits, OffRoad, Comfort.Breaches, RoadUserHits, RedRuns);
 
+    /// <summary>Seconds a gate's arm takes from the coach's front entering its volume to rise clear of a coach's roof.</summary>
+    public const float ArmClearTime = 0.8f;
+
+    /// <summary>
+    /// A gate's arm rises only as the coach's front enters its volume, which reaches half its length before the
+    /// arm: a coach that covers that ground sooner than the arm clears strikes the barrier.
+    /// </summary>
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (body is null || !other.GameObject.CompareTag(Player.GateTag) || other is not BoxCollider gate)
+            return;
+        var speed = body.Velocity.Length();
+        if (speed * ArmClearTime <= gate.Size.Z / 2f)
+            return;
+        Hits++;
+        Engine.Log.Info($"RideWatch: the coach struck the barrier of {other.GameObject.Name} at {speed * 3.6f:0} km/h");
+    }
+
     /// <summary>The coach drove hard into a road user.</summary>
     public void RoadUserHit() => RoadUserHits++;
 
