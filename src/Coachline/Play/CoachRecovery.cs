@@ -33,6 +33,19 @@ public sealed class CoachRecovery : Component
     /// <summary>How far behind the nearest point of the route the coach is set down, metres.</summary>
     private const float SetBack = 3f;
 
+    /// <summary>How many places back along the route, <see cref="ClearStep"/> apart, are tried for a clear one.</summary>
+    private const int ClearTries = 12;
+    private const float ClearStep = 4f;
+
+    /// <summary>Rays look for what stands on the road from this far above it.</summary>
+    private const float ProbeHeight = 5f;
+
+    /// <summary>What sticks up less than this under the coach's footprint is a kerb it can stand over.</summary>
+    private const float KerbHeight = 0.3f;
+
+    /// <summary>How far above the route's own height the road under the coach's middle may be found.</summary>
+    private const float RoadTolerance = 0.5f;
+
     private const float PenaltyShownSeconds = 2.5f;
 
     /// <summary>The hint, shown while the coach is stuck, and its text.</summary>
@@ -88,12 +101,20 @@ public sealed class CoachRecovery : Component
             return false;
         var at = route.Project(Flat(body.Position), 0f, route.Length * 2f);
         var s = Math.Clamp(MathF.Min(at, route.Length) - SetBack, 0f, route.Length);
+        var ground = route.HeightAt(s);
+        // Set down on a car, a gate or a kerb, the coach is thrown clear by the physics: further back along the
+        // route until its footprint is clear.
+        for (var tries = 0; tries < ClearTries; tries++)
+        {
+            if (ClearGround(route, s, coach, body) is { } clear)
+            {
+                ground = clear;
+                break;
+            }
+            s = MathF.Max(0f, s - ClearStep);
+        }
         var point = route.PointAt(s);
         var heading = route.DirectionAt(s);
-        var ground = route.HeightAt(s);
-        var start = new Vector3(point.X, ground + 3f, point.Y);
-        if (PhysicsWorld.Of(Engine).RayCast(start, -Vector3.UnitY, 10f, out var hit, c => c.AttachedRigidbody != body))
-            ground = hit.Point.Y;
         var yaw = MathF.Atan2(-heading.X, -heading.Y);
         player.Transform.Position = new Vector3(point.X, ground + OriginHeight(coach), point.Y);
         player.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
@@ -109,6 +130,50 @@ public sealed class CoachRecovery : Component
         Engine.Log.Info($"Recovery: coach set back on the route {s:0} m along it, {PenaltySeconds} s off the clock");
         ui.TakeTime(PenaltySeconds);
         return true;
+    }
+
+    /// <summary>
+    /// The road's height under the coach set <paramref name="s"/> metres along the route, or null when something
+    /// stands within its footprint: a vehicle, or anything more than a kerb above the road.
+    /// </summary>
+    private float? ClearGround(RoutePath route, float s, VehicleController coach, Rigidbody body)
+    {
+        var physics = PhysicsWorld.Of(Engine);
+        var point = route.PointAt(s);
+        var along = route.DirectionAt(s);
+        var side = new Vector2(-along.Y, along.X);
+        var top = route.HeightAt(s) + ProbeHeight;
+        bool NotSelf(Collider c) => c.AttachedRigidbody != body && !c.IsTrigger;
+        var centre = new Vector3(point.X, top, point.Y);
+        if (!physics.RayCast(centre, -Vector3.UnitY, ProbeHeight + 6f, out var hit, NotSelf) || hit.Collider.AttachedRigidbody is not null)
+            return null;
+        var ground = hit.Point.Y;
+        if (ground > route.HeightAt(s) + RoadTolerance)
+            return null;
+        var (halfLength, halfWidth) = Footprint(coach);
+        foreach (var (a, b) in new[] { (1f, 1f), (1f, -1f), (-1f, 1f), (-1f, -1f), (1f, 0f), (-1f, 0f), (0f, 1f), (0f, -1f) })
+        {
+            var p = point + along * (a * halfLength) + side * (b * halfWidth);
+            // The road climbs or falls along the coach as the route does.
+            var road = ground + route.HeightAt(s + a * halfLength) - route.HeightAt(s);
+            if (physics.RayCast(new Vector3(p.X, top, p.Y), -Vector3.UnitY, ProbeHeight + 6f, out var h, NotSelf)
+                && (h.Collider.AttachedRigidbody is not null || h.Point.Y > road + KerbHeight))
+                return null;
+        }
+        return ground;
+    }
+
+    /// <summary>Half the coach's length and width, from its wheels with the overhangs and a margin.</summary>
+    private static (float HalfLength, float HalfWidth) Footprint(VehicleController coach)
+    {
+        var length = 0f;
+        var width = 0f;
+        foreach (var w in coach.Wheels)
+        {
+            length = MathF.Max(length, MathF.Abs(w.Position.Z));
+            width = MathF.Max(width, MathF.Abs(w.Position.X));
+        }
+        return (length + 3f, width + 0.8f);
     }
 
     private bool IsStuck(VehicleController coach)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Coachline.Platform.Input;
+using Coachline.Platform.Rendering;
 using Coachline.Play.Dashboard;
 
 namespace Coachline.Tests.Driving;
@@ -13,6 +14,8 @@ public sealed class CabinDialsTests
     {
         using var run = new TestDriveRun(1);
         var dials = run.Coach.GetComponent<CabinDials>()!;
+        // A renderer without a material is not drawn.
+        Assert.All(new[] { dials.SpeedNeedle!, dials.RevNeedle! }, n => Assert.NotNull(n.GameObject.GetComponent<MeshRenderer>()!.Material));
         run.Host.RunSeconds(0.3);
         Assert.Equal(CabinDials.Sweep, dials.SpeedAngle, 2);
         run.PlaceAt(Vector3.Zero);

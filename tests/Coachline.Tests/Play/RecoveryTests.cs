@@ -131,4 +131,38 @@ public sealed class RecoveryTests
         Assert.Equal(passengers, player.PassengersSitCount);
         Assert.All(level.Passengers.Transform.Children, f => Assert.True(f.IsChildOf(player.Transform)));
     }
+
+    // A car or a gate's post on the route where the coach would be set down: set down on it the coach was thrown
+    // into the air (seen on city:1, by the car park's gate). It goes further back, to clear road.
+    [Theory]
+    [InlineData(LevelMode.City, true)]
+    [InlineData(LevelMode.City, false)]
+    [InlineData(LevelMode.Green, true)]
+    public void Something_standing_where_the_coach_would_be_set_down_sends_it_further_back(LevelMode mode, bool vehicle)
+    {
+        var (host, coach, _) = Running(mode);
+        using var _ = host;
+        var route = new RoutePath(LevelData.Instance!.Route);
+        var along = route.PointAt(60f);
+        var side = route.DirectionAt(60f);
+        coach.Transform.Position = new Vector3(along.X - side.Y * 6f, route.HeightAt(60f) + 2f, along.Y + side.X * 6f);
+        host.RunSeconds(0.5);
+        var nearest = route.Project(new Vector2(coach.Body!.Position.X, coach.Body.Position.Z), 0f, route.Length);
+        var spot = route.PointAt(nearest - 3f);
+        var obstacle = host.Engine.CreateObject("In the way");
+        obstacle.Transform.Position = new Vector3(spot.X, route.HeightAt(nearest - 3f) + 0.9f, spot.Y);
+        obstacle.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1.6f, 4f);
+        if (vehicle)
+            obstacle.AddComponent<Rigidbody>().Mass = 1200f;
+        host.RunSeconds(0.1);
+
+        host.PressKey(Key.T);
+        host.RunSeconds(2);
+        var at = new Vector2(coach.Body.Position.X, coach.Body.Position.Z);
+        var s = route.Project(at, 0f, route.Length);
+        Assert.True(s < nearest - 3f - 6f, $"set down {nearest - s:0.0} m behind where it lay, on the obstacle 3 m behind");
+        Assert.True(Up(coach).Y > 0.99f, "not upright");
+        Assert.True(coach.Body.Velocity.Length() < 0.5f, $"moving at {coach.Body.Velocity.Length():0.0} m/s");
+        Assert.True(Vector2.Distance(route.PointAt(s), at) < 1f, "not on the route");
+    }
 }

@@ -25,7 +25,7 @@ public sealed class KeyDriver
     public const float BendAcceleration = 1.6f;
     public const float PlannedBraking = 1.2f;
 
-    /// <summary>How much nearer where the driver wants it a key must bring the wheel than no key, shares of lock.</summary>
+    /// <summary>How much nearer where the driver wants it another key must bring the wheel than the one decided last, shares of lock.</summary>
     private const float SteerBand = 0.03f;
     private const float Arrived = 0.35f;
     private const float Crawl = 1.5f;
@@ -41,7 +41,7 @@ public sealed class KeyDriver
     private readonly float braking, bend;
     private readonly Queue<(double At, int Steer, int Pedal)> decided = new();
     private ParkingController? parking;
-    private int steer, pedal;
+    private int steer, pedal, lastKey;
     private double now, steerSince, pedalSince;
 
     public KeyDriver(RouteFollower follower, VehicleController coach, InputState input, InputBindings bindings)
@@ -117,20 +117,23 @@ public sealed class KeyDriver
     /// <summary>
     /// The steering key to press now: the one that brings the wheel nearest <paramref name="wanted"/> once it has reached
     /// the keys a reaction time on and been held the shortest press, counting on the keys already on their way, as a
-    /// driver who knows the keyboard's feel lets go before the wheel gets there. No key unless one does clearly better.
+    /// driver who knows the keyboard's feel lets go before the wheel gets there. The key decided last goes on unless
+    /// another does clearly better: a finger does not flicker between keys.
     /// </summary>
     private int SteerKey(float wanted)
     {
         Span<sbyte> keys = stackalloc sbyte[Horizon];
-        var best = 0;
-        var bestMiss = Miss(keys, 0, wanted) - SteerBand;
-        foreach (var key in (ReadOnlySpan<int>)[-1, 1])
+        var best = lastKey;
+        var bestMiss = Miss(keys, lastKey, wanted) - SteerBand;
+        foreach (var key in (ReadOnlySpan<int>)[-1, 0, 1])
         {
+            if (key == lastKey)
+                continue;
             var miss = Miss(keys, key, wanted);
             if (miss < bestMiss)
                 (best, bestMiss) = (key, miss);
         }
-        return best;
+        return lastKey = best;
     }
 
     /// <summary>How far from <paramref name="wanted"/> the wheel ends if <paramref name="key"/> is decided now.</summary>

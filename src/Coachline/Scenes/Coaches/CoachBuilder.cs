@@ -93,7 +93,7 @@ public static class CoachBuilder
         controller.BrakeLamps = lamps.Brake;
         controller.ReverseLamps = lamps.Reverse;
         Paths(engine, root, d, doorZ);
-        Dials(engine, root, d);
+        Dials(engine, root, d, bodyMaterial);
         Sign(engine, root, d, doorZ);
         Cameras(engine, root, d, doorZ);
         Exhaust(engine, root, d);
@@ -106,7 +106,7 @@ public static class CoachBuilder
     }
 
     /// <summary>The dashboard's two needles, turned by the coach's speed and revs.</summary>
-    private static void Dials(Engine engine, GameObject root, CoachDesign d)
+    private static void Dials(Engine engine, GameObject root, CoachDesign d, Material material)
     {
         var (speed, revs) = CoachMeshes.DialCentres(d);
         var needle = CoachMeshes.Needle();
@@ -116,6 +116,7 @@ public static class CoachBuilder
             obj.Transform.LocalPosition = at;
             var mesh = obj.AddComponent<MeshRenderer>();
             mesh.Mesh = needle;
+            mesh.Material = material;
             mesh.CastShadows = false;
             return obj.Transform;
         }
