@@ -60,6 +60,9 @@ public sealed class Lane
 
     public bool InJunction => Junction >= 0;
 
+    /// <summary>The foot crossings this lane runs over, and how far along it meets each one's line.</summary>
+    public List<(int Crossing, float S)> Crossings { get; } = [];
+
     /// <summary>Where on the lane <paramref name="s"/> metres along lies, and the direction of travel there (ground plane).</summary>
     public void Sample(float s, out Vector3 position, out Vector2 direction)
     {

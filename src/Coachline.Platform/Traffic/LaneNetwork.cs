@@ -15,6 +15,7 @@ public sealed class LaneNetwork
     private readonly List<Lane> lanes = [];
     private readonly List<LaneJunction> junctions = [];
     private readonly List<TrafficSignal> signals = [];
+    private readonly List<FootCrossing> crossings = [];
 
     public IReadOnlyList<Lane> Lanes => lanes;
 
@@ -22,6 +23,7 @@ public sealed class LaneNetwork
     public float VergeRoom { get; init; } = 1f;
     public IReadOnlyList<LaneJunction> Junctions => junctions;
     public IReadOnlyList<TrafficSignal> Signals => signals;
+    public IReadOnlyList<FootCrossing> Crossings => crossings;
 
     public int Add(Lane lane)
     {
@@ -34,6 +36,12 @@ public sealed class LaneNetwork
     {
         junctions.Add(junction);
         return junctions.Count - 1;
+    }
+
+    public int Add(FootCrossing crossing)
+    {
+        crossings.Add(crossing);
+        return crossings.Count - 1;
     }
 
     public int Add(TrafficSignal signal)
@@ -77,6 +85,24 @@ public sealed class LaneNetwork
                 }
             junction.Conflicts = conflicts;
         }
+        for (var c = 0; c < crossings.Count; c++)
+            foreach (var index in junctions[crossings[c].Junction].Crossing)
+                if (Meets(lanes[index], crossings[c]) is { } s)
+                    lanes[index].Crossings.Add((c, s));
+    }
+
+    /// <summary>Where along <paramref name="lane"/> it comes nearest the line of <paramref name="crossing"/>, if it runs over it.</summary>
+    private static float? Meets(Lane lane, FootCrossing crossing)
+    {
+        var (bestS, best) = (0f, float.MaxValue);
+        for (var s = 0f; s <= lane.Length; s += 0.25f)
+        {
+            lane.Sample(s, out var p, out _);
+            var d = crossing.DistanceTo(Lane.Flat(p));
+            if (d < best)
+                (bestS, best) = (s, d);
+        }
+        return best < 0.5f ? bestS : null;
     }
 
     /// <summary>The nearest the two lines come, sampled every half metre.</summary>

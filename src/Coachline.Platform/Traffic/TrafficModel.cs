@@ -92,6 +92,7 @@ public sealed class TrafficModel
         var sum = 0f;
         for (var i = 0; i < open.Length; i++)
             openLength[i] = sum += open[i].Length;
+        CrossingInUse = new bool[network.Crossings.Count];
         previousFront = new float[network.Lanes.Count];
         frontSeen = new bool[network.Lanes.Count];
         Array.Fill(previousFront, float.NaN);
@@ -114,6 +115,9 @@ public sealed class TrafficModel
 
     /// <summary>Lengths of the kinds of car, metres; a new car is one of them.</summary>
     public float[] KindLengths { get; set; } = [4.2f];
+
+    /// <summary>By foot crossing: whether someone is on it now, so cars wait short of it.</summary>
+    public bool[] CrossingInUse { get; }
 
     /// <summary>How many stop lines the coach has crossed on red.</summary>
     public int RedRuns { get; private set; }
@@ -204,8 +208,10 @@ public sealed class TrafficModel
                 ref readonly var cut = ref cuts[c];
                 var oncoming = cut.Facing < -0.3f;
                 var (from, side, reach) = crossing || oncoming ? (cut.NowFrom, cut.NowSide, cut.NowAcross) : (cut.From, cut.Side, cut.Across);
-                // A coach whose back is behind this car's middle is following it or alongside, not ahead.
-                if (cut.Lane != l || float.IsNaN(from) || (hop == 0 && from < car.S && !oncoming) || MathF.Abs(side - car.Shift) > reach + car.HalfWidth + 0.15f)
+                // A coach whose back is behind this car's middle is following it or alongside, not ahead; inside a
+                // junction, where it may stand across the car's way, only one whose middle is behind.
+                var behind = crossing ? cut.NowAt < car.S : from < car.S;
+                if (cut.Lane != l || float.IsNaN(from) || (hop == 0 && behind && !oncoming) || MathF.Abs(side - car.Shift) > reach + car.HalfWidth + 0.15f)
                     continue;
                 var g = MathF.Max(0f, baseDistance + from - half);
                 if (g < gap)
@@ -214,6 +220,16 @@ public sealed class TrafficModel
                     // Queued behind the coach a car just waits; only one the coach stands across or faces is stuck with it.
                     coachClose = g < StallGap && cut.Facing <= 0.7f;
                 }
+            }
+            // Someone on a crossing ahead: the car stops short of its stripes.
+            var meets = current.Crossings;
+            for (var m = 0; m < meets.Count; m++)
+            {
+                if (!CrossingInUse[meets[m].Crossing])
+                    continue;
+                var g = baseDistance + meets[m].S - FootCrossing.HalfWidth - 0.5f - half;
+                if (g > -1f && g < gap)
+                    (gap, leaderSpeed) = (MathF.Max(0f, g), 0f);
             }
             var next = hop == 0 ? car.Next : current.Next.Count == 1 ? current.Next[0] : -1;
             var toEnd = baseDistance + current.Length - half;
@@ -499,7 +515,7 @@ public sealed class TrafficModel
             var acrossNowExtent = MathF.Abs(Vector2.Dot(o.Forward, acrossNow)) * o.HalfLength + MathF.Abs(Vector2.Dot(right, acrossNow)) * o.HalfWidth;
             var now = MathF.Abs(sideNow) <= acrossNowExtent + LaneHalfWidth && sNow > 1e-3f && sNow < lane.Length - 1e-3f;
             cuts[cutCount++] = new Cut(lane.Index, from, to, Vector2.Dot(o.Velocity, dir), Vector2.Dot(o.Forward, dir), side, acrossExtent,
-                now ? sNow - alongNow : float.NaN, sideNow, acrossNowExtent);
+                now ? sNow - alongNow : float.NaN, sNow, sideNow, acrossNowExtent);
         }
     }
 
@@ -662,9 +678,9 @@ public sealed class TrafficModel
 
     /// <summary>
     /// A stretch of a lane the coach covers or will soon, its speed along the lane, how squarely it faces along it,
-    /// where its centre is to the side of the lane's line and how far it reaches across; and where it starts, lies
-    /// and reaches now (NaN where the coach does not touch the lane yet).
+    /// where its centre is to the side of the lane's line and how far it reaches across; and where it starts, has its
+    /// middle, lies and reaches now (NaN where the coach does not touch the lane yet).
     /// </summary>
     private readonly record struct Cut(int Lane, float From, float To, float Speed, float Facing, float Side, float Across,
-        float NowFrom, float NowSide, float NowAcross);
+        float NowFrom, float NowAt, float NowSide, float NowAcross);
 }

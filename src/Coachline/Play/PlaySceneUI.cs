@@ -24,6 +24,9 @@ public sealed class PlaySceneUI : Component
     public GameObject? PlayPanel;
     public GameObject? PausePanel;
     public GameObject? LevelFailPanel;
+
+    /// <summary>The ending when the coach runs someone down.</summary>
+    public GameObject? PedestrianPanel;
     public GameObject? TimeUpPanel;
     public GameObject? LevelCompletePanel;
     public GameObject? LineCompletePanel;
@@ -247,6 +250,13 @@ public sealed class PlaySceneUI : Component
     {
         if (TryEnd(out _))
             ShowEnding(LevelFailPanel, "failed");
+    }
+
+    /// <summary>The coach hit someone on foot: the level is over.</summary>
+    public void PedestrianHit()
+    {
+        if (TryEnd(out _))
+            ShowEnding(PedestrianPanel, "failed, a pedestrian hit");
     }
 
     private void SaveGameStatus(LevelItem? won, List<LevelItem> levels)

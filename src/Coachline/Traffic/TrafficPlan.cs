@@ -39,6 +39,12 @@ public static class TrafficPlan
         return Math.Clamp((int)MathF.Round(count), 1, MaxCars);
     }
 
+    /// <summary>The most people a city level keeps on its pavements.</summary>
+    public const int MaxWalkers = 60;
+
+    /// <summary>People on the city's pavements: a few for every car, as busy as its roads.</summary>
+    public static int Walkers(int cars) => Math.Clamp((int)MathF.Round(cars * 0.8f), 0, MaxWalkers);
+
     /// <summary>Metres around the coach the traffic is kept within.</summary>
     public static float Reach(LevelMode mode) => mode == LevelMode.City ? 170f : 400f;
 

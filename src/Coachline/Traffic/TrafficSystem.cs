@@ -52,6 +52,7 @@ public sealed class TrafficSystem : Component, IRoadAhead, IMapSignals
     private Rigidbody? coachBody;
     private BoxCollider? coachBox;
     private readonly List<(float S, int Lane)> stopLines = [];
+    private readonly List<(float S, int Crossing, float Entry)> crossingsOnRoute = [];
     private RoutePath? stopLinesFor;
     private float sweepTurn;
     private int toldRedRuns;
@@ -140,6 +141,17 @@ public sealed class TrafficSystem : Component, IRoadAhead, IMapSignals
             if (stop && toLine < clear.Distance)
                 clear = new RoadAhead(MathF.Max(0f, toLine), 0f);
         }
+        // Someone on a crossing ahead: the coach stops short of its stripes.
+        foreach (var (s, crossing, entry) in crossingsOnRoute)
+        {
+            var toStripes = s - FootCrossing.HalfWidth - 1f - front;
+            if (toStripes <= -1f || toStripes > 150f || toStripes > clear.Distance || !Model.CrossingInUse[crossing])
+                continue;
+            // One on the far side of a junction: the coach waits at the junction's line, not in the middle of it
+            // where cars turning across would meet it.
+            var toEntry = entry - 1f - front;
+            clear = new RoadAhead(MathF.Max(0f, toEntry > -0.5f ? toEntry : toStripes), 0f);
+        }
         var cars = Model.Cars;
         var at = path.PointAt(progress);
         var coachHalfWidth = (coachBox?.Size.X ?? 2.5f) * 0.5f;
@@ -193,13 +205,14 @@ public sealed class TrafficSystem : Component, IRoadAhead, IMapSignals
         for (var i = 0; i < cars.Count; i++)
         {
             var car = cars[i];
-            // A car edging past the standing coach is not solid, and the coach may go on through it.
+            // A car edging past the standing coach is not solid, and the coach may go on through it; one beside the
+            // coach (turning in alongside) counts, one behind its back does not.
             if (!car.Active || car.Squeezing)
                 continue;
             var p = Flat(car.Position);
             var toCar = p - centre;
             if (toCar.LengthSquared() > (reach + coach.HalfLength + car.Length) * (reach + coach.HalfLength + car.Length)
-                || Vector2.Dot(toCar, coach.Forward) < 0f)
+                || Vector2.Dot(toCar, coach.Forward) < -coach.HalfLength)
                 continue;
             var forward = Normalised(Flat(car.Forward));
             var (at, heading) = (centre, coach.Forward);
@@ -208,7 +221,9 @@ public sealed class TrafficSystem : Component, IRoadAhead, IMapSignals
                 // The yaw rate per metre turns the heading: ω × forward, on the ground plane.
                 heading = Normalised(heading + new Vector2(heading.Y, -heading.X) * turn);
                 at += heading;
-                if (!Overlap(at, heading, coach.HalfLength + 0.3f, coach.HalfWidth + 0.3f, p, forward, car.Length * 0.5f, car.HalfWidth))
+                // Where the car will be by the time the coach is here: one turning in beside it closes on it too.
+                var then = p + forward * (car.Speed * d / MathF.Max(speed, 1f));
+                if (!Overlap(at, heading, coach.HalfLength + 0.3f, coach.HalfWidth + 0.3f, then, forward, car.Length * 0.5f, car.HalfWidth))
                     continue;
                 clear = new RoadAhead(MathF.Max(0f, d - 1f), MathF.Max(0f, car.Speed * Vector2.Dot(forward, heading)));
                 break;
@@ -345,7 +360,23 @@ public sealed class TrafficSystem : Component, IRoadAhead, IMapSignals
     private void FindStopLines(RoutePath path)
     {
         stopLines.Clear();
+        crossingsOnRoute.Clear();
         stopLinesFor = path;
+        for (var c = 0; c < Network!.Crossings.Count; c++)
+        {
+            var crossing = Network.Crossings[c];
+            var middle = Flat(crossing.Middle);
+            var s = path.Project(middle, path.Length / 2f, path.Length);
+            var across = Normalised(Flat(crossing.B - crossing.A));
+            // The route runs over it, not along beside it.
+            if (crossing.DistanceTo(path.PointAt(s)) >= 0.5f || MathF.Abs(Vector2.Dot(path.DirectionAt(s), across)) >= 0.5f)
+                continue;
+            // Beyond the junction's middle along the route: where the coach comes into that junction.
+            var junction = Network.Junctions[crossing.Junction];
+            var outward = Vector2.Dot(path.DirectionAt(s), middle - Flat(junction.Centre)) > 0f;
+            var entry = outward ? path.Project(Flat(junction.Centre), s - junction.Radius, junction.Radius * 2f) - junction.Radius : s;
+            crossingsOnRoute.Add((s, c, entry));
+        }
         foreach (var lane in Network!.Lanes)
         {
             if (lane.Signal < 0)

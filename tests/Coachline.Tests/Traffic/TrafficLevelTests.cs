@@ -2,6 +2,8 @@ using System.Numerics;
 using Coachline.Platform.Diagnostics;
 using Coachline.Platform.Rendering;
 using Coachline.Platform.Traffic;
+using Coachline.Platform.UI;
+using Coachline.Play;
 using Coachline.Play.Dashboard;
 using Coachline.Play.Levels;
 using Coachline.Scenes.Play;
@@ -93,5 +95,29 @@ public sealed class TrafficLevelTests
         host.LoadScene(GamePlayScene.Name);
         host.RunSeconds(3);
         Assert.Null(MapSignals.Of(host.Engine).Current);
+    }
+
+    [Fact]
+    public void A_city_level_has_people_on_its_pavements_and_running_one_down_ends_it_on_its_own_panel()
+    {
+        using var host = PlayHost.Level(LevelMode.City, level: 2);
+        var ui = PlaySceneUI.Instance!;
+        host.RunSeconds(2.2);
+        var people = host.Engine.FindObjectOfType<PedestrianSystem>()!;
+        Assert.NotNull(people.Model);
+        Assert.Equal(TrafficPlan.Walkers(TrafficSystem.Instance!.Model!.Target), people.Model.Target);
+        var walking = people.Model.Walkers.Where(w => w.Active).ToList();
+        Assert.InRange(walking.Count, people.Model.Target * 3 / 4, people.Model.Target);
+        // On the pavements: 6 to 10 m from the centre line of the street they walk beside.
+        static bool Pavement(float v) => MathF.Abs(((v % 100f) + 150f) % 100f - 50f) is > 6f and < 10f;
+        Assert.All(walking, w => Assert.True(Pavement(w.Position.X - 3000f) || Pavement(w.Position.Z), $"someone off the pavements at {w.Position}"));
+        Assert.All(people.Figures.Where(f => f.ActiveSelf), f => Assert.Contains(walking, w => Vector3.Distance(w.Position, f.Transform.Position) < 0.01f));
+
+        ui.PedestrianHit();
+        host.RunSeconds(1);
+        Assert.True(ui.PedestrianPanel!.ActiveSelf);
+        Assert.False(ui.LevelFailPanel!.ActiveSelf);
+        Assert.Contains(ui.PedestrianPanel.GetComponentsInChildren<Text>(), t => t.Value == "The coach hit a pedestrian.");
+        Assert.Single(host.Log, l => l.Contains("Level ended"));
     }
 }

@@ -113,7 +113,7 @@ public sealed class LevelDriver : Component
     {
         yield return new WaitUntil(() => Over);
         Outcome = ui.LevelCompletePanel is { ActiveSelf: true } || ui.LineCompletePanel is { ActiveSelf: true } ? LevelOutcome.Completed
-            : ui.LevelFailPanel is { ActiveSelf: true } ? LevelOutcome.Failed
+            : ui.LevelFailPanel is { ActiveSelf: true } || ui.PedestrianPanel is { ActiveSelf: true } ? LevelOutcome.Failed
             : LevelOutcome.TimeUp;
         TimeUsed = LevelTime - ui.time;
         Stars = ui.Stars;

@@ -45,6 +45,25 @@ public static class PassengerFigures
     /// <summary>The figure named <paramref name="name"/>, standing with its feet at its origin, facing −Z.</summary>
     public static GameObject Build(Engine engine, string name, Transform parent)
     {
+        var root = Figure(engine, name, parent);
+        var look = Looks[name];
+        var w = look.Width;
+        var box = root.AddComponent<BoxCollider>();
+        box.Center = new Vector3(0, look.Height / 2, 0);
+        box.Size = new Vector3(0.5f * w, look.Height, 0.35f * w);
+        var rigidbody = root.AddComponent<Rigidbody>();
+        rigidbody.Mass = 70f;
+        rigidbody.UseGravity = false;
+        rigidbody.DetectCollisions = false;
+        var move = root.AddComponent<PassengerMove>();
+        move.speed = WalkSpeed;
+        move.Enabled = false;
+        return root;
+    }
+
+    /// <summary>The figure alone, jointed and with its animator, and nothing of a passenger's: someone on the pavement.</summary>
+    public static GameObject Figure(Engine engine, string name, Transform parent)
+    {
         var look = Looks[name];
         var root = engine.CreateObject(name, parent);
         var s = look.Height / 1.75f;
@@ -103,17 +122,6 @@ public static class PassengerFigures
         animator.AddMotion(Player.WalkParameter, 0.25f, (weight, seconds) => pose.Walk(weight, seconds));
         // Quicker than the second the coach waits before it fixes the seated figures for good.
         animator.AddMotion(Player.SitParameter, 0.6f, (weight, _) => pose.Sit(weight));
-
-        var box = root.AddComponent<BoxCollider>();
-        box.Center = new Vector3(0, look.Height / 2, 0);
-        box.Size = new Vector3(0.5f * w, look.Height, 0.35f * w);
-        var rigidbody = root.AddComponent<Rigidbody>();
-        rigidbody.Mass = 70f;
-        rigidbody.UseGravity = false;
-        rigidbody.DetectCollisions = false;
-        var move = root.AddComponent<PassengerMove>();
-        move.speed = WalkSpeed;
-        move.Enabled = false;
         return root;
     }
 

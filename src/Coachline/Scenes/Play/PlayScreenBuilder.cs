@@ -65,6 +65,7 @@ public static class PlayScreenBuilder
         ui.PausePanel = EndPanel(screen, ui, keys, new("PausePanel", "PAUSED", "The clock is stopped.", "pause", Palette.Blue, [home, replay, resume],
             new PanelLink("MoreGamesButton", "More games", Key.F2, ui.MoreGames)));
         ui.LevelFailPanel = EndPanel(screen, ui, keys, new("LevelFailPanel", "LEVEL FAILED", "The coach went into the water.", "water", Palette.Red, [home, replayOnEnter]));
+        ui.PedestrianPanel = EndPanel(screen, ui, keys, new("PedestrianPanel", "LEVEL FAILED", "The coach hit a pedestrian.", "hazard", Palette.Red, [home, replayOnEnter]));
         ui.TimeUpPanel = EndPanel(screen, ui, keys, new("TimeUpPanel", "TIME'S UP", "The passengers missed their stop.", "clock", Palette.Amber, [home, replayOnEnter]));
         ui.LevelCompletePanel = EndPanel(screen, ui, keys, new("LevelCompletePanel", "LEVEL COMPLETE", "Everyone got off at the right place.", "star", Palette.Go,
             [home, replay, next], new PanelLink("RateUsButton", "Rate this game", Key.F2, ui.RateUs), ShowsReward: true));

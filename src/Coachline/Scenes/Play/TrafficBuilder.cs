@@ -15,7 +15,7 @@ namespace Coachline.Scenes.Play;
 /// <summary>
 /// The traffic of one level, under its root: the traffic system on the mode's lane network, a pool of car
 /// objects as large as the level's number of cars (none with the setting off, so the level is as it always was),
-/// and in the city the signal posts at each lit junction, one facing each approach.
+/// and in the city the signal posts at each lit junction, one facing each approach, and the people on the pavements.
 /// </summary>
 public static class TrafficBuilder
 {
@@ -58,7 +58,27 @@ public static class TrafficBuilder
             Head: Glow("Car Headlamp", Color.Hex("#fff6d8")));
         system.Slots = [.. Enumerable.Range(0, cars).Select(i => Slot(engine, root.Transform, i, paints, taxi, lamps))];
         if (city)
+        {
             system.Heads = Signals(engine, root.Transform, network);
+            Pedestrians(engine, root.Transform, TrafficPlan.Walkers(cars), seed);
+        }
+    }
+
+    /// <summary>The people on the pavements: a pool of the passengers' figures, each as one of them dresses.</summary>
+    private static void Pedestrians(Engine engine, Transform parent, int count, int seed)
+    {
+        var pedestrians = parent.GameObject.AddComponent<PedestrianSystem>();
+        pedestrians.Walkways = CityPlan.Shared.Walkways;
+        pedestrians.Seed = seed + 1;
+        pedestrians.Target = count;
+        pedestrians.KeepRadius = TrafficPlan.Reach(LevelMode.City);
+        var names = PassengerFigures.Names.ToArray();
+        pedestrians.Figures = [.. Enumerable.Range(0, count).Select(i =>
+        {
+            var figure = PassengerFigures.Figure(engine, names[i % names.Length], parent);
+            figure.SetActive(false);
+            return figure;
+        })];
     }
 
     private static CarSlot Slot(Engine engine, Transform parent, int index, Material[] paints, Material taxi,

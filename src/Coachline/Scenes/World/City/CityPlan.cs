@@ -38,6 +38,7 @@ internal sealed class CityPlan
         Outskirts(Scenery);
         Routes = CityRoutes.Build();
         Lanes = CityLanes.Build();
+        Walkways = CityWalkways.Build(Lanes);
     }
 
     public static CityPlan Shared => Built.Value;
@@ -56,6 +57,7 @@ internal sealed class CityPlan
     public IReadOnlyList<Vector3> StreetPoints { get; }
     public IReadOnlyList<WorldRoute> Routes { get; }
     public LaneNetwork Lanes { get; }
+    public Walkways Walkways { get; }
 
     /// <summary>Open land beyond the city's edge, so the view ends in fog over fields, not in a void.</summary>
     private static void Outskirts(SceneryPlan plan)
