@@ -410,14 +410,16 @@ public static class BenchRun
         }
 
         /// <summary>
-        /// The traffic model's own step with 80 cars about a coach in the city, on this thread: its time and what it
-        /// allocates, against the 1 ms a frame the traffic may cost (the objects it moves count in the frame rows).
+        /// The traffic's and the pedestrians' own steps with 80 cars and 60 people about a coach in the city, on this
+        /// thread: their time and what they allocate, against the 1 ms a frame they may cost (the objects they move
+        /// count in the frame rows).
         /// </summary>
         public void Traffic()
         {
-            const int cars = 80, warmUp = 500, steps = 3000;
+            const int cars = 80, walkers = 60, warmUp = 500, steps = 3000;
             var centre = Scenes.World.City.CityLayout.Centre;
-            var model = new Platform.Traffic.TrafficModel(Scenes.World.City.CityLanes.Build(), cars, 1)
+            var network = Scenes.World.City.CityLanes.Build();
+            var model = new Platform.Traffic.TrafficModel(network, cars, 1)
             {
                 Target = cars,
                 KeepRadius = 250f,
@@ -425,17 +427,28 @@ public static class BenchRun
                 View = new Platform.Traffic.TrafficView(centre + new System.Numerics.Vector3(0, 3, 0), -System.Numerics.Vector3.UnitZ, 0.5f, 400f, 30f),
                 Coach = new Platform.Traffic.TrafficObstacle(centre + new System.Numerics.Vector3(-3, 0, -40), new System.Numerics.Vector2(0, 1), 6f, 1.25f, System.Numerics.Vector2.Zero),
             };
+            var people = new Platform.Traffic.PedestrianModel(Scenes.World.City.CityWalkways.Build(network), model, walkers, 2)
+            {
+                Target = walkers,
+                KeepRadius = 250f,
+            };
             model.Populate();
-            for (var i = 0; i < warmUp; i++)
+            people.Populate();
+            void Step()
+            {
                 model.Step((float)HeadlessStepSeconds);
+                people.Step((float)HeadlessStepSeconds);
+            }
+            for (var i = 0; i < warmUp; i++)
+                Step();
             var allocated = GC.GetAllocatedBytesForCurrentThread();
             var watch = Stopwatch.StartNew();
             for (var i = 0; i < steps; i++)
-                model.Step((float)HeadlessStepSeconds);
+                Step();
             var ms = watch.Elapsed.TotalMilliseconds / steps;
             var bytes = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)steps;
             var missed = ms > TrafficTarget || bytes >= 1 ? Missed : "";
-            Print($"traffic {model.ActiveCount} cars, model step", $"{ms:0.000} ms (target {TrafficTarget} ms), {bytes:0.0} B a step (0){missed}");
+            Print($"traffic {model.ActiveCount} cars and {people.ActiveCount} pedestrians, model steps", $"{ms:0.000} ms (target {TrafficTarget} ms), {bytes:0.0} B a step (0){missed}");
         }
 
         private void Print(string name, FormattableString value) => output.WriteLine($"{name}: {value.ToString(CultureInfo.InvariantCulture)}");
