@@ -41,6 +41,9 @@ public sealed class CommandLine
           --capture FILE            for bench's bare references: in a window, what the scene draws
                                     after the warm-up; headless, the physics world at the end
           --driver-view             with --play or --autoplay: the driver's view all the way
+          --slow-motion F           with --play: game time runs at F (0.05 to 1) of the wall clock, so a
+                                    play-test by script, which looks only every few seconds, reacts as
+                                    quickly in game time as a person does
           --probe                   print frame, allocation and load figures for bench
           --probe-level MODE:LEVEL  with --probe: from the menu, once it has been up 3 s, load the
                                     level as the menu does and time it
@@ -69,6 +72,9 @@ public sealed class CommandLine
     public string? CaptureFile { get; private set; }
     public bool Probe { get; private set; }
     public bool DriverView { get; private set; }
+
+    /// <summary>Game seconds per wall second in a window, 1 unless <c>--slow-motion</c>.</summary>
+    public double TimeRate { get; private set; } = 1;
 
     /// <summary>The level of <c>--probe-level</c>, as given ("green:1").</summary>
     public string? ProbeLevel { get; private set; }
@@ -243,6 +249,12 @@ public sealed class CommandLine
                 case "--driver-view":
                     options.DriverView = true;
                     break;
+                case "--slow-motion":
+                    if (double.TryParse(Next(), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var rate) && rate is >= 0.05 and <= 1)
+                        options.TimeRate = rate;
+                    else
+                        error = "--slow-motion needs a share of real time from 0.05 to 1";
+                    break;
                 case "--reloads":
                     if (int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var reloads) && reloads >= 1)
                         options.Reloads = reloads;
@@ -297,6 +309,8 @@ public sealed class CommandLine
             error = $"{(options.Reloads > 0 ? "--reloads" : "--probe-level")} goes with --probe";
         else if (options.DriverView && options.Play is null && options.Autoplay is null)
             error = "--driver-view goes with --play or --autoplay";
+        else if (given.Contains("--slow-motion") && (options.Play is null || options.Headless))
+            error = "--slow-motion goes with --play in a window";
         else if ((options.ScreenshotFile is null) != (options.ScreenshotAt is null))
             error = "--screenshot and --at go together";
         else if (options.ScreenshotAt >= options.Seconds)

@@ -134,6 +134,7 @@ int Run()
             ScreenshotFile = options.ScreenshotFile,
             ScreenshotAt = options.ScreenshotAt,
             Uncapped = options.Uncapped,
+            TimeRate = options.TimeRate,
             CaptureFile = options.CaptureFile,
             CaptureFrom = BenchProbe.DefaultWarmupSeconds,
         });

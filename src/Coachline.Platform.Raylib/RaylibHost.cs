@@ -66,7 +66,7 @@ public sealed class RaylibHost(Engine engine, WindowOptions options)
                 input.Poll(engine.Input);
                 window.BeforeFrame(engine.Input);
                 shot = options.ScreenshotFile is not null && engine.Time.Time >= options.ScreenshotAt;
-                engine.RunFrame(Math.Min(GetFrameTime(), MaxFrameDelta), draw);
+                engine.RunFrame(Math.Min(GetFrameTime() * options.TimeRate, MaxFrameDelta), draw);
                 if (shot || (endTime is { } end && engine.Time.Time >= end))
                     break;
             }

@@ -12,6 +12,9 @@ public sealed class WindowOptions
     /// <summary>No frame cap and no vsync, for measuring what a frame costs.</summary>
     public bool Uncapped { get; init; }
 
+    /// <summary>Game seconds per wall second; below 1 for a scripted play-test that looks only now and then.</summary>
+    public double TimeRate { get; init; } = 1;
+
     /// <summary>Writes down what the scene draws from <see cref="CaptureFrom"/> of game time on, for bench's bare reference.</summary>
     public string? CaptureFile { get; init; }
     public double CaptureFrom { get; init; }

@@ -64,6 +64,12 @@ public class CommandLineTests
         { "--autoplay green:1 --clock 600 --headless", null },
         { "--autoplay green:1 --clock 0", "--clock needs" },
         { "--play green:1 --clock 600", "--clock goes with --autoplay" },
+        { "--play city:1 --slow-motion 0.25", null },
+        { "--play city:1 --slow-motion 0.01", "--slow-motion needs a share of real time from 0.05 to 1" },
+        { "--play city:1 --slow-motion 2", "--slow-motion needs a share of real time from 0.05 to 1" },
+        { "--play city:1 --slow-motion NaN", "--slow-motion needs a share" },
+        { "--autoplay city:1 --slow-motion 0.5", "--slow-motion goes with --play in a window" },
+        { "--play city:1 --headless --slow-motion 0.5", "--slow-motion goes with --play in a window" },
     };
 
     [Theory]
