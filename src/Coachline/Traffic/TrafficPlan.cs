@@ -45,6 +45,9 @@ public static class TrafficPlan
     /// <summary>People on the city's pavements: a few for every car, as busy as its roads.</summary>
     public static int Walkers(int cars) => Math.Clamp((int)MathF.Round(cars * 0.8f), 0, MaxWalkers);
 
+    /// <summary>Metres around the coach the people on foot are kept within: nearer than the cars, since a figure is small far off.</summary>
+    public const float WalkerReach = 110f;
+
     /// <summary>Metres around the coach the traffic is kept within.</summary>
     public static float Reach(LevelMode mode) => mode == LevelMode.City ? 170f : 400f;
 

@@ -71,7 +71,7 @@ public static class TrafficBuilder
         pedestrians.Walkways = CityPlan.Shared.Walkways;
         pedestrians.Seed = seed + 1;
         pedestrians.Target = count;
-        pedestrians.KeepRadius = TrafficPlan.Reach(LevelMode.City);
+        pedestrians.KeepRadius = TrafficPlan.WalkerReach;
         var names = PassengerFigures.Names.ToArray();
         pedestrians.Figures = [.. Enumerable.Range(0, count).Select(i =>
         {
