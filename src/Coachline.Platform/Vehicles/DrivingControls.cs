@@ -17,9 +17,10 @@ public sealed class DrivingControls
     private readonly Diagnostics.Log log;
     private readonly ActionBinding steerLeft, steerRight, throttleKeys, brakeKeys, handbrakeKeys;
     private readonly KeySteering keySteering = new();
-    // The accelerator goes down a little slower than the brake: a careful start, a prompt stop.
-    private readonly PedalRamp throttleRamp = new(0.4f, 0.15f);
-    private readonly PedalRamp brakeRamp = new(0.3f, 0.15f);
+    // The passengers feel a change of pull of more than about 2 m/s² within half a second: the accelerator goes
+    // down and comes up over 0.6 s, and the brake key slows the coach at a service rate before it goes on.
+    private readonly PedalRamp throttleRamp = new(0.6f, 0.6f);
+    private readonly BrakeKey brakeKey = new();
 
     /// <summary>The steering keys' speed the settings start at: the filter's own rates.</summary>
     public const float DefaultKeyboardSteerSensitivity = 0.5f;
@@ -110,7 +111,7 @@ public sealed class DrivingControls
             playerVehicle = value;
             keySteering.Reset();
             throttleRamp.Reset();
-            brakeRamp.Reset();
+            brakeKey.Reset();
         }
     }
 
@@ -169,7 +170,7 @@ public sealed class DrivingControls
             - (steerLeft.Held(input) || IsHeld(OnScreenControlKind.SteerLeft) ? 1 : 0);
         var steer = StepKeys(keySteering, keyDirection, speedKmh, holdLimit, dt).Position + WheelSteer;
         var throttle = throttleRamp.Step(throttleKeys.Held(input) || IsHeld(OnScreenControlKind.Accelerator), dt);
-        var brake = brakeRamp.Step(brakeKeys.Held(input) || IsHeld(OnScreenControlKind.Brake), dt);
+        var brake = brakeKey.Step(brakeKeys.Held(input) || IsHeld(OnScreenControlKind.Brake), speedKmh, dt);
         var handbrake = handbrakeKeys.Held(input);
         if (pad.Connected)
         {

@@ -28,6 +28,9 @@ internal sealed class WheelContactSolver
     /// <summary>The most of a tyre's grip the brakes and rolling resistance may use.</summary>
     private const float BrakingShare = 0.9f;
 
+    /// <summary>The share of the brakes the hold at a standstill uses: enough for the heaviest coach on a 12 % slope.</summary>
+    private const float HoldShare = 0.35f;
+
     /// <summary>Room around a wheel's rays for the edge guard's nudge and rounding.</summary>
     private const float Margin = 0.01f;
     private readonly List<IDynamicTreeProxy> near = [];
@@ -101,7 +104,9 @@ internal sealed class WheelContactSolver
         }
         ApplyAntiRoll(s);
         var speed = MathF.Abs(input.ForwardSpeed);
-        var hold = input.Throttle < 0.05f && speed < Drivetrain.AutoHoldSpeed ? 1f - speed / Drivetrain.AutoHoldSpeed : 0f;
+        // The hold at a standstill grips no harder than it needs to keep a coach on a steep ramp, so a stop ends
+        // without a lurch at the last moment.
+        var hold = input.Throttle < 0.05f && speed < Drivetrain.AutoHoldSpeed ? (1f - speed / Drivetrain.AutoHoldSpeed) * HoldShare : 0f;
         var serviceBrake = MathF.Max(input.Brake, hold) * s.BrakeForce;
         var brakeWheelsFront = 0;
         var handbrakeWheels = 0;

@@ -147,11 +147,17 @@ public sealed class DrivingControlsTests
         Assert.True(MathF.Abs(quickBack - keen) > MathF.Abs(slowBack - normal), "self-centring did not speed the return");
     }
 
-    // The pedal keys: a tap is a touch of the pedal, a hold reaches full in a few tenths of a second, a release lifts quicker.
+    // The accelerator key goes down over 0.6 s; the brake key, held at a standstill (where it is also what backs
+    // the coach up), goes on down to the floor. Let go, both come up within 0.6 s. How the brake key settles at a
+    // service rate on the move is the driving tests' (KeyboardComfortTests).
     [Theory]
-    [InlineData(Key.Up, 0.2f, 0.3f, 0.4f)]
-    [InlineData(Key.Down, 0.25f, 0.4f, 0.3f)]
-    public void Pedal_keys_ramp_down_over_a_few_tenths_and_lift_quicker(Key key, float tapMin, float tapMax, float fullSeconds)
+    [InlineData(Key.Up, 0.1f, 0.1f, 0.2f)]
+    [InlineData(Key.Up, 0.3f, 0.45f, 0.55f)]
+    [InlineData(Key.Up, 0.62f, 1f, 1f)]
+    [InlineData(Key.Down, 0.1f, 0.05f, 0.06f)]
+    [InlineData(Key.Down, 0.5f, 0.27f, 0.28f)]
+    [InlineData(Key.Down, 1.0f, 1f, 1f)]
+    public void Pedal_keys_go_down_by_how_long_they_are_held_and_come_up_within_a_moment(Key key, float seconds, float min, float max)
     {
         using var host = new TestHost();
         var controls = DrivingControls.Of(host.Engine);
@@ -159,14 +165,12 @@ public sealed class DrivingControlsTests
         float Pedal(DriverCommand c) => key == Key.Up ? c.Throttle : c.Brake;
 
         input.SetKey(key, true);
-        Assert.InRange(Pedal(Hold(controls, input, 0.1f)), tapMin, tapMax);
-        Assert.True(Pedal(Hold(controls, input, fullSeconds - 0.12f)) < 1f, "full too soon");
-        Assert.Equal(1f, Pedal(Hold(controls, input, 0.04f)), 3);
+        Assert.InRange(Pedal(Hold(controls, input, seconds)), min - 0.005f, max + 0.005f);
         input.SetKey(key, false);
         var lift = 0f;
         while (Pedal(controls.Read(input, 0f, 1f, Step)) > 0f)
             lift += Step;
-        Assert.True(lift < fullSeconds, $"lifted in {lift:0.00} s");
+        Assert.True(lift < 0.6f, $"lifted in {lift:0.00} s");
     }
 
     private sealed class FixedSource : IDriverCommandSource

@@ -37,7 +37,7 @@ public sealed class OnScreenControlsTests
         Assert.Equal(0f, run.Coach.SteerInput);
         Assert.Equal(1f, run.Coach.FuelInput);
         gas.IsDown = false;
-        run.Host.RunSeconds(0.3);
+        run.Host.RunSeconds(0.7);
         Assert.Equal(0f, run.Coach.FuelInput);
     }
 
