@@ -1,4 +1,5 @@
 using System.Numerics;
+using Coachline.Platform.Objects;
 using Coachline.Platform.Physics;
 using Coachline.Platform.Rendering;
 using Coachline.Scenes.Coaches;
@@ -14,6 +15,15 @@ public sealed class CameraClearanceTests
         obj.AddComponent<CameraObstacleSet>().Obstacles = [new CameraObstacles.Obstacle(foot, 1.5f, 12f)];
     }
 
+    /// <summary>The camera switched on and settled where nothing is in its way, and the coach it looks at.</summary>
+    private static (GameObject Camera, Vector3 Free, Vector3 Coach) Settled(TestDriveRun run, string name)
+    {
+        var camera = run.Coach.GameObject.FindChild(name)!;
+        camera.SetActive(true);
+        run.Host.Step(5);
+        return (camera, camera.Transform.Position, run.Coach.Transform.Position);
+    }
+
     private static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
 
     [Theory]
@@ -22,11 +32,7 @@ public sealed class CameraClearanceTests
     public void A_camera_behind_a_tree_pulls_in_in_front_of_it_and_goes_back_once_it_is_gone(string name)
     {
         using var run = new TestDriveRun(1);
-        var camera = run.Coach.GameObject.FindChild(name)!;
-        camera.SetActive(true);
-        run.Host.Step(5);
-        var free = camera.Transform.Position;
-        var coach = run.Coach.Transform.Position;
+        var (camera, free, coach) = Settled(run, name);
         // A tree halfway along the sight line from the coach to where the camera stands.
         var foot = new Vector3((coach.X + free.X) / 2, 0f, (coach.Z + free.Z) / 2);
         Tree(run, foot);
@@ -46,11 +52,7 @@ public sealed class CameraClearanceTests
     public void A_car_passing_between_the_camera_and_the_coach_is_looked_past(string name)
     {
         using var run = new TestDriveRun(1);
-        var camera = run.Coach.GameObject.FindChild(name)!;
-        camera.SetActive(true);
-        run.Host.Step(5);
-        var free = camera.Transform.Position;
-        var coach = run.Coach.Transform.Position;
+        var (camera, free, coach) = Settled(run, name);
         var car = run.Host.Engine.CreateObject("Car");
         car.Transform.Position = Vector3.Lerp(coach, free, 0.5f);
         car.AddComponent<BoxCollider>().Size = new Vector3(4f, 3f, 4f);

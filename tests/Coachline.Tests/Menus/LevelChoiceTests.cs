@@ -1,5 +1,4 @@
 using Coachline.Menus;
-using Coachline.Platform.Hosting;
 using Coachline.Platform.Objects;
 using Coachline.Platform.UI;
 using Coachline.Play.Levels;
@@ -14,18 +13,10 @@ public class LevelChoiceTests
     private static int[] Glowing(GameObject[] buttons) =>
         [.. buttons.Select((b, i) => (b, i)).Where(x => x.b.FindChild("Glow")!.ActiveSelf).Select(x => x.i + 1)];
 
-    private static TestHost AtModes(Action<Platform.Storage.PreferenceStore>? seed = null)
-    {
-        var host = MenuHost.InMenu(seed);
-        host.Press("PlayButton");
-        host.Press("PlayButtonOnBusSelection");
-        return host;
-    }
-
     [Fact]
     public void On_a_fresh_store_only_the_first_level_of_each_mode_is_pressable_and_chosen()
     {
-        using var host = AtModes();
+        using var host = MenuHost.AtModes();
         host.Press("GreenModeButton");
         var menu = MenuHost.Menu;
         var game = GameManager.Instance!;
@@ -45,7 +36,7 @@ public class LevelChoiceTests
     [Fact]
     public void The_highest_of_an_unbroken_run_is_preselected_and_a_pressed_level_takes_the_glow_until_the_mode_is_chosen_again()
     {
-        using var host = AtModes(p =>
+        using var host = MenuHost.AtModes(p =>
         {
             foreach (var n in new[] { 2, 3, 4 })
                 p.SetInt($"Level{n}IsLocked", 0);
@@ -82,7 +73,7 @@ public class LevelChoiceTests
     public void A_mode_sets_exactly_its_own_flag_after_any_earlier_choice_and_back_hides_every_level_panel(string mode, string panel,
         bool green, bool snow, bool city)
     {
-        using var host = AtModes();
+        using var host = MenuHost.AtModes();
         var game = GameManager.Instance!;
         foreach (var earlier in new[] { "CityModeButton", "GreenModeButton", "SnowModeButton" })
         {
@@ -105,7 +96,7 @@ public class LevelChoiceTests
     [Fact]
     public void A_mode_number_outside_the_three_shows_no_panel_and_changes_no_flag()
     {
-        using var host = AtModes();
+        using var host = MenuHost.AtModes();
         var game = GameManager.Instance!;
         MenuHost.Menu.OnModeSelectionClick(3);
         Assert.False(host.Shown("ModeSelectionPanel"));
@@ -116,7 +107,7 @@ public class LevelChoiceTests
     [Fact]
     public void Play_shows_the_loading_panel_waits_for_the_interstitial_and_loads_the_level()
     {
-        using var host = AtModes();
+        using var host = MenuHost.AtModes();
         host.Press("SnowModeButton");
         host.Press("LevelPlayButton");
         var start = host.Engine.Time.RealTime;

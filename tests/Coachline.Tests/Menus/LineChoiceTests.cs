@@ -12,9 +12,7 @@ public sealed class LineChoiceTests
 
     private static TestHost AtLines(Action<Platform.Storage.PreferenceStore>? seed = null)
     {
-        var host = MenuHost.InMenu(seed);
-        host.Press("PlayButton");
-        host.Press("PlayButtonOnBusSelection");
+        var host = MenuHost.AtModes(seed);
         host.Press("LineModeButton");
         return host;
     }

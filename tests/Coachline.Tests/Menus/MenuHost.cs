@@ -46,6 +46,15 @@ internal static class MenuHost
         return host;
     }
 
+    /// <summary>The menu opened on a fresh (or seeded) store and walked to the mode choice.</summary>
+    public static TestHost AtModes(Action<PreferenceStore>? seed = null)
+    {
+        var host = InMenu(seed);
+        host.Press("PlayButton");
+        host.Press("PlayButtonOnBusSelection");
+        return host;
+    }
+
     public static void ReachMenu(TestHost host)
     {
         if (!host.RunUntil(() => host.Engine.Scenes.ActiveScene == "MainMenu", 15))
